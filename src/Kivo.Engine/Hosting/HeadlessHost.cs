@@ -14,6 +14,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (!(frameTime > 0f) || float.IsInfinity(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime), $"Frame time must be positive, got {frameTime}");
         FrameTime = frameTime;
+        StaticState.ResetAll();
         World = new World(seed) { InputSource = Input };
         World.Current = World;
     }

@@ -1,0 +1,39 @@
+using Kivo.Bench;
+
+// Runs every benchmark, or the ones named on the command line.
+var all = typeof(IBenchmark).Assembly.GetTypes()
+    .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+    .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+    .OrderBy(b => b.Name, StringComparer.Ordinal)
+    .ToList();
+
+if (args.Contains("--help") || args.Contains("-h"))
+{
+    Console.WriteLine("usage: Kivo.Bench [NAME...]   (names: " + string.Join(", ", all.Select(b => b.Name)) + ")");
+    return 0;
+}
+
+var unknown = args.Where(a => all.All(b => b.Name != a)).ToList();
+if (unknown.Count > 0)
+{
+    Console.Error.WriteLine($"unknown benchmark(s): {string.Join(", ", unknown)}; known: {string.Join(", ", all.Select(b => b.Name))}");
+    return 2;
+}
+
+var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToList();
+var report = new BenchReport();
+var failed = 0;
+foreach (var bench in chosen)
+{
+    report.Note($"benchmark {bench.Name}");
+    try
+    {
+        bench.Run(report);
+    }
+    catch (Exception e)
+    {
+        failed++;
+        Console.Error.WriteLine($"benchmark {bench.Name} failed: {e}");
+    }
+}
+return failed == 0 ? 0 : 1;

@@ -1,0 +1,26 @@
+namespace Kivo.Engine.Hosting;
+
+/// <summary>
+/// One registry of reset actions for process-wide state (singleton instances, static events,
+/// scene singletons). Every new host calls <see cref="ResetAll"/> so a run starts clean, which is
+/// what lets tests run one after another in the same process.
+/// </summary>
+public static class StaticState
+{
+    private static readonly object Gate = new();
+    private static readonly List<Action> Resets = new();
+
+    /// <summary>Registers a reset; registering the same delegate twice keeps one.</summary>
+    public static void Register(Action reset)
+    {
+        lock (Gate)
+            if (!Resets.Contains(reset)) Resets.Add(reset);
+    }
+
+    public static void ResetAll()
+    {
+        Action[] all;
+        lock (Gate) all = Resets.ToArray();
+        foreach (var reset in all) reset();
+    }
+}
