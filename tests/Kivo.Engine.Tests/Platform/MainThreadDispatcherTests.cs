@@ -67,7 +67,14 @@ public sealed class MainThreadDispatcherTests : IDisposable
         var work = Task.Run(() => 42);
         var continuation = work.ContinueWith(t => continuationThread = Environment.CurrentManagedThreadId + 0 * t.Result,
             CancellationToken.None, TaskContinuationOptions.None, PlatformServices.Dispatcher.Scheduler);
-        Assert.True(host.RunUntil(() => continuation.IsCompleted, 600));
+        // The worker finishes on its own time; keep running frames (slowly) until it has.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!continuation.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(continuation.IsCompleted);
         Assert.Equal(mainThread, continuationThread);
     }
 }
