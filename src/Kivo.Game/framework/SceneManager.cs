@@ -30,8 +30,6 @@ public sealed partial class SceneManager : Singleton<SceneManager>
     private readonly Queue<Action> actions = new(4);
     private readonly Dictionary<string, SceneBase> scenes = new(10);
 
-    private IScreenStages stages = null!;
-
     /// <summary>The stage name the request in progress waits for, so a stage without a screen cannot stall the queue.</summary>
     private string? awaitedStage;
 
@@ -65,8 +63,7 @@ public sealed partial class SceneManager : Singleton<SceneManager>
     protected override void OnCreated()
     {
         Initialized = true;
-        stages = ScreenStages.For(World);
-        stages.Loaded += OnStageLoaded;
+        World.Stages.Loaded += OnStageLoaded;
 
         poolNode = MakeChild("pool");
         sceneNode = MakeChild("scenes");
@@ -107,7 +104,7 @@ public sealed partial class SceneManager : Singleton<SceneManager>
             }
             // Never unload the stage this manager itself still sits in (it is moved to the
             // persistent stage only after its creation).
-            if (!ReferenceEquals(stage, SceneObject.Stage)) stages.Unload(stage);
+            if (!ReferenceEquals(stage, SceneObject.Stage)) World.Stages.Unload(stage.Name);
             if (popupShield != null) popupShield.Transform.SetSiblingIndex(sceneNode.SiblingIndex);
         }
     }
@@ -263,14 +260,13 @@ public sealed partial class SceneManager : Singleton<SceneManager>
         var name = SceneNames.GetSceneName(id);
         if (!TryGetHeld(name, out var entry))
         {
-            if (!stages.CanLoad(name))
+            if (!World.Stages.IsRegistered(name))
             {
                 Log.Error($"SceneManager: cannot load scene {id}: there is no stage named '{name}'; request {action?.type} ended");
                 FailAction();
                 return;
             }
-            awaitedStage = name;
-            stages.LoadAdditive(name);
+            StartLoad(name);
             return;
         }
         if (entry.SceneObject.ActiveSelf)
@@ -284,6 +280,7 @@ public sealed partial class SceneManager : Singleton<SceneManager>
 
     private void OnStageLoaded(Stage stage)
     {
+        if (!IsAlive) return;
         var screen = GetScene(stage);
         if (screen == null)
         {
@@ -298,7 +295,7 @@ public sealed partial class SceneManager : Singleton<SceneManager>
         scenes[stage.Name] = screen;
         if (awaitedStage == stage.Name) awaitedStage = null;
         OnSceneLoaded(screen);
-        stages.Unload(stage);
+        World.Stages.Unload(stage.Name);
     }
 
     private void OnSceneLoaded(SceneBase scene)
@@ -494,13 +491,24 @@ public sealed partial class SceneManager : Singleton<SceneManager>
         if (entry is Scene scene) visibleScenes.Remove(scene);
         scenes.Remove(name);
         entry.SceneObject.Destroy();
-        if (!stages.CanLoad(name))
+        if (!World.Stages.IsRegistered(name))
         {
             Log.Error($"SceneManager: cannot reload scene {id}: there is no stage named '{name}'; request ended");
             FailAction();
             return;
         }
+        StartLoad(name);
+    }
+
+    /// <summary>Loads a screen's stage additively; the request goes on when it has loaded.</summary>
+    private void StartLoad(string name)
+    {
         awaitedStage = name;
-        stages.LoadAdditive(name);
+        var waitingFor = action;
+        World.Stages.Load(name, StageLoadMode.Additive).OnCompleted(operation =>
+        {
+            // The stages log why a load failed; what is left here is to free the queue.
+            if (!operation.Succeeded && ReferenceEquals(action, waitingFor) && awaitedStage == name) FailAction();
+        });
     }
 }

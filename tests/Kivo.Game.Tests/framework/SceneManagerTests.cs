@@ -415,7 +415,7 @@ public sealed class SceneManagerTests : IDisposable
     public void AScreenLoadedWithoutARequestIsNotAdoptedAndALaterOpenLoadsItAnew()
     {
         _ = Manager;
-        ScreenStages.For(bench.World).LoadAdditive("Gameplay");
+        bench.World.Stages.Load("Gameplay", StageLoadMode.Additive);
         bench.Host.Step(2);
         Assert.Empty(Manager.VisibleScenes);
         Assert.Empty(Calls);
@@ -425,5 +425,21 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal(2, bench.GameplayLoads);
         Assert.Equal(["gameplay.Init(late)", "gameplay.In"], Calls);
         Assert.Single(Manager.VisibleScenes);
+    }
+
+    [Fact]
+    public void ABuilderThatThrowsEndsTheRequestSoTheQueueGoesOn()
+    {
+        var fail = true;
+        bench.GameplayScreen = w => fail ? throw new InvalidOperationException("broken content") : ScreenBench.Make<RecordingScene>(w, "gameplay");
+        Manager.OpenScene(SceneID.Gameplay, 1, SceneOpenType.Additive);
+        bench.Host.Step(2);
+        Assert.Null(Manager.CurrentAction);
+        Assert.Contains(bench.Log.Messages(LogLevel.Error), m => m.Contains("broken content"));
+
+        fail = false;
+        Manager.OpenScene(SceneID.Gameplay, 2, SceneOpenType.Additive);
+        bench.Host.Step(2);
+        Assert.Equal(["gameplay.Init(2)", "gameplay.In"], Calls);
     }
 }

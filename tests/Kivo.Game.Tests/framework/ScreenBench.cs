@@ -82,7 +82,7 @@ public sealed class ScreenBench : IDisposable
     {
         RecordingScene.Calls.Clear();
         GameplayScreen = w => Make<RecordingScene>(w, "gameplay", alive: true);
-        ScreenStages.For(World).Register("Gameplay", _ =>
+        World.Stages.Register("Gameplay", _ =>
         {
             GameplayLoads++;
             new SceneObject(World, "gameplay-extra");
