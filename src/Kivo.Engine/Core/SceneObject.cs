@@ -6,7 +6,7 @@ namespace Kivo.Engine.Core;
 /// A node of the scene: a name, tag, layer, active flag, a <see cref="Transform"/>, components
 /// and children. A destroyed object compares equal to null through <c>==</c>.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     public const string Untagged = "Untagged";
 
