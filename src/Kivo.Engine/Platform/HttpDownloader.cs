@@ -20,9 +20,8 @@ public sealed class HttpDownloader : IDisposable
         client.Timeout = Timeout.InfiniteTimeSpan;
     }
 
-    public Task<string> GetTextAsync(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes, CancellationToken cancel = default) =>
-        GetBytesAsync(url, timeout, maxBytes, cancel).ContinueWith(t => System.Text.Encoding.UTF8.GetString(t.Result), cancel,
-            TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+    public async Task<string> GetTextAsync(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes, CancellationToken cancel = default) =>
+        System.Text.Encoding.UTF8.GetString(await GetBytesAsync(url, timeout, maxBytes, cancel).ConfigureAwait(false));
 
     public async Task<byte[]> GetBytesAsync(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes, CancellationToken cancel = default)
     {

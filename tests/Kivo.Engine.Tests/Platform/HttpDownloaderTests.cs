@@ -51,6 +51,9 @@ public sealed class HttpDownloaderTests : IDisposable
         Assert.Contains(expected, e.Message);
         Assert.Contains(url, e.Message);
         Assert.False(File.Exists(file));
+
+        var asText = await Assert.ThrowsAsync<DownloadException>(() => downloader.GetTextAsync(url, TimeSpan.FromMilliseconds(300), maxBytes: 1000));
+        Assert.Contains(expected, asText.Message);
     }
 
     [Fact]
