@@ -12,6 +12,7 @@ internal sealed class TouchTracker
     private readonly Dictionary<int, Vector2> previous = new();
     private readonly Dictionary<int, Vector2> current = new();
     private readonly List<int> ended = new();
+    private readonly List<int> held = new();
 
     public void BeginSample() => current.Clear();
 
@@ -20,8 +21,12 @@ internal sealed class TouchTracker
     /// <summary>Adds this frame's touches (held fingers in id order, then the released ones) to the state.</summary>
     public void Emit(InputState state)
     {
-        foreach (var (id, pos) in current.OrderBy(p => p.Key))
+        held.Clear();
+        held.AddRange(current.Keys);
+        held.Sort();
+        foreach (var id in held)
         {
+            var pos = current[id];
             if (previous.TryGetValue(id, out var before))
                 state.AddTouch(new Touch(id, pos, pos - before, pos != before ? TouchPhase.Moved : TouchPhase.Stationary));
             else
