@@ -9,6 +9,8 @@ namespace Kivo.Engine.Rendering;
 public sealed class RenderRegistry : WorldSystem
 {
     private readonly List<IRenderSource> sources = new();
+    // Membership by reference, so registering thousands of renderers stays linear.
+    private readonly HashSet<IRenderSource> sourceSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<IOverlay> overlays = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
@@ -75,10 +77,20 @@ public sealed class RenderRegistry : WorldSystem
 
     public void AddSource(IRenderSource source)
     {
-        if (!sources.Contains(source)) sources.Add(source);
+        if (sourceSet.Add(source)) sources.Add(source);
     }
 
-    public void RemoveSource(IRenderSource source) => sources.Remove(source);
+    public void RemoveSource(IRenderSource source)
+    {
+        if (!sourceSet.Remove(source)) return;
+        // Search from the end by reference: recently added sources are the likeliest to go.
+        for (var i = sources.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(sources[i], source)) continue;
+            sources.RemoveAt(i);
+            return;
+        }
+    }
 
     public void AddOverlay(IOverlay overlay)
     {
