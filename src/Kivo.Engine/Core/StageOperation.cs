@@ -1,10 +1,12 @@
+using Kivo.Engine.Time;
+
 namespace Kivo.Engine.Core;
 
 /// <summary>
 /// A stage load or unload in progress. It completes at the start of a later frame, successfully
 /// or not; a failed operation carries the reason and never leaves a caller waiting.
 /// </summary>
-public sealed class StageOperation
+public sealed class StageOperation : IWaitCondition
 {
     private List<Action<StageOperation>>? callbacks;
 
@@ -22,6 +24,9 @@ public sealed class StageOperation
     public bool IsUnload { get; }
 
     public bool IsDone { get; private set; }
+
+    /// <summary>A timed sequence can yield the operation to wait for it.</summary>
+    bool IWaitCondition.KeepWaiting => !IsDone;
 
     public bool Succeeded { get; private set; }
 

@@ -47,6 +47,7 @@ public readonly struct Tween : IEquatable<Tween>
 
     public Tween WithEase(Ease ease)
     {
+        if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease");
         if (Editable() is { } n)
         {
             n.ease = ease;

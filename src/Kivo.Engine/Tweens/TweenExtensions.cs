@@ -32,6 +32,10 @@ public static class TweenExtensions
     public static int KillTweens(this Transform transform, bool complete = false) =>
         transform.World.TryGetSystem<TweenRunner>(out var runner) ? runner.KillAll(transform, complete) : 0;
 
+    /// <summary>Kills the tweens of this object and of its components.</summary>
+    public static int KillTweens(this SceneObject obj, bool complete = false) =>
+        obj.World.TryGetSystem<TweenRunner>(out var runner) ? runner.KillAll(obj, complete) : 0;
+
     public static Tween FadeTo(this IColorTarget target, float alpha, float duration) => Runner(target).FadeTo(target, alpha, duration);
 
     public static Tween ColorTo(this IColorTarget target, Color to, float duration) => Runner(target).ColorTo(target, to, duration);

@@ -27,6 +27,7 @@ public sealed class TweenRunner : WorldSystem
     private readonly Stack<PropertyTweenNode> propertyPool = new();
     private readonly Stack<ShakeTweenNode> shakePool = new();
     private readonly Stack<SequenceNode> sequencePool = new();
+    private Ease defaultEase = Ease.OutQuad;
     private int aliveCount;
     private bool walking;
     private bool needsCompact;
@@ -34,9 +35,13 @@ public sealed class TweenRunner : WorldSystem
     public override IReadOnlyList<FramePhase> Phases => RunPhases;
 
     /// <summary>Ease given to new tweens that are not told otherwise (sequences, shakes and delayed calls stay linear).</summary>
-    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public Ease DefaultEase
+    {
+        get => defaultEase;
+        set => defaultEase = Enum.IsDefined(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown ease");
+    }
 
-    /// <summary>Tweens started and not yet finished or killed, sequence children not counted.</summary>
+    /// <summary>Tweens alive now (paused and kept-after-complete ones included, sequence children not).</summary>
     public int ActiveCount => aliveCount;
 
     // ---- transform tweens ----
@@ -50,24 +55,16 @@ public sealed class TweenRunner : WorldSystem
         TransformTween(transform, TweenBinding.LocalPosition, new Vector4(to, 0f), duration);
 
     /// <summary>Turns a transform's world rotation to <paramref name="to"/> along the shortest arc.</summary>
-    public Tween RotateTo(Transform transform, Quaternion to, float duration)
-    {
-        var node = TransformTween(transform, TweenBinding.Rotation, default, duration);
-        ((PropertyTweenNode)node.Node!).rotationEnd = Quaternion.Normalize(to);
-        return node;
-    }
+    public Tween RotateTo(Transform transform, Quaternion to, float duration) =>
+        RotationTween(transform, TweenBinding.Rotation, to, duration);
 
     /// <summary>Turns a transform's world rotation to the given Euler degrees along the shortest arc.</summary>
     public Tween RotateTo(Transform transform, Vector3 eulerDegrees, float duration) =>
         RotateTo(transform, MathEx.Euler(eulerDegrees), duration);
 
     /// <summary>Turns a transform's local rotation to <paramref name="to"/> along the shortest arc.</summary>
-    public Tween RotateLocalTo(Transform transform, Quaternion to, float duration)
-    {
-        var node = TransformTween(transform, TweenBinding.LocalRotation, default, duration);
-        ((PropertyTweenNode)node.Node!).rotationEnd = Quaternion.Normalize(to);
-        return node;
-    }
+    public Tween RotateLocalTo(Transform transform, Quaternion to, float duration) =>
+        RotationTween(transform, TweenBinding.LocalRotation, to, duration);
 
     /// <summary>
     /// Turns a transform by Euler degrees on top of its rotation when the tween starts, in its own
@@ -75,7 +72,8 @@ public sealed class TweenRunner : WorldSystem
     /// </summary>
     public Tween RotateBy(Transform transform, Vector3 eulerDegrees, float duration)
     {
-        Guard.Finite(eulerDegrees, nameof(eulerDegrees), null);
+        ArgumentNullException.ThrowIfNull(transform);
+        Guard.Finite(eulerDegrees, nameof(eulerDegrees), transform.SceneObject);
         var node = TransformTween(transform, TweenBinding.RotateBy, default, duration);
         ((PropertyTweenNode)node.Node!).rotateBy = eulerDegrees;
         return node;
@@ -249,12 +247,14 @@ public sealed class TweenRunner : WorldSystem
             for (var i = 0; i < n; i++)
             {
                 var node = active[i];
-                if (!node.alive || !node.playing || node.finished || node.parent is not null) continue;
+                if (!node.alive || node.parent is not null) continue;
+                // Checked before the pause so a paused tween of a destroyed object is let go too.
                 if (!node.LinkAlive)
                 {
                     Release(node);
                     continue;
                 }
+                if (!node.playing || node.finished) continue;
                 var id = node.runId;
                 try
                 {
@@ -395,11 +395,18 @@ public sealed class TweenRunner : WorldSystem
     private Tween TransformTween(Transform transform, TweenBinding binding, Vector4 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        if (binding is TweenBinding.Position or TweenBinding.LocalPosition or TweenBinding.Scale)
-            Guard.Finite(new Vector3(end.X, end.Y, end.Z), binding.ToString(), null);
         var node = NewProperty(binding, transform, end, duration);
         node.transform = transform;
         return new Tween(node);
+    }
+
+    private Tween RotationTween(Transform transform, TweenBinding binding, Quaternion to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        Guard.Finite(to, nameof(to), transform.SceneObject);
+        var tween = TransformTween(transform, binding, default, duration);
+        ((PropertyTweenNode)tween.Node!).rotationEnd = Quaternion.Normalize(to);
+        return tween;
     }
 
     private Tween Value(TweenBinding binding, Delegate getter, Delegate setter, Vector4 end, float duration)
@@ -416,6 +423,7 @@ public sealed class TweenRunner : WorldSystem
     {
         ArgumentNullException.ThrowIfNull(setter);
         var node = NewProperty(binding, OwnerOf(setter), to, duration);
+        CheckFinite(from, "start value");
         node.setter = setter;
         node.hasFrom = true;
         node.from = from;
@@ -428,6 +436,7 @@ public sealed class TweenRunner : WorldSystem
     private PropertyTweenNode NewProperty(TweenBinding binding, object? target, Vector4 end, float duration)
     {
         CheckDuration(duration);
+        CheckFinite(end, "end value");
         var node = propertyPool.Count > 0 ? propertyPool.Pop() : new PropertyTweenNode();
         Prepare(node, target, target, duration, DefaultEase);
         node.binding = binding;
@@ -448,6 +457,12 @@ public sealed class TweenRunner : WorldSystem
         node.inList = true;
         active.Add(node);
         aliveCount++;
+    }
+
+    private static void CheckFinite(Vector4 v, string what)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z) || !float.IsFinite(v.W))
+            throw new ArgumentException($"The tween's {what} must be finite, got {v}");
     }
 
     private static void CheckDuration(float duration)

@@ -59,6 +59,20 @@ public sealed class TransformTweenTests : TweenTestHost
         Assert.Equal(0f, MathEx.Angle(MathEx.Euler(0, 90, 0), t.Rotation), 3);
     }
 
+    [Fact]
+    public void RotateLocalToWorksInTheParentsFrame()
+    {
+        var parent = NewTransform("parent");
+        parent.Rotation = MathEx.Euler(0, 90, 0);
+        var child = new SceneObject(World, "child", parent).Transform;
+
+        child.RotateLocalTo(MathEx.Euler(0, 90, 0), 1f);
+        Host.Step(4);
+
+        Assert.True(MathEx.Angle(MathEx.Euler(0, 90, 0), child.LocalRotation) < 0.01f);
+        Assert.True(MathEx.Angle(MathEx.Euler(0, 180, 0), child.Rotation) < 0.01f);
+    }
+
     [Theory]
     // turn, quarter-way angle from the start, loops
     [InlineData(0f, 0f, 360f, 90f, 1)]
@@ -129,6 +143,7 @@ public sealed class TransformTweenTests : TweenTestHost
         var fade = tinted.FadeTo(0f, 1f).OnComplete(() => completed++);
         var fill = Runner.FromTo(0f, 1f, 1f, tinted.SetFill).OnComplete(() => completed++);
         var shake = obj.Transform.ShakePosition(1f, 1f);
+        var paused = obj.Transform.ScaleTo(2f, 1f).Pause();
         Host.Step(1);
 
         obj.Destroy();
@@ -138,6 +153,7 @@ public sealed class TransformTweenTests : TweenTestHost
         Assert.False(fade.IsActive);
         Assert.False(fill.IsActive);
         Assert.False(shake.IsActive);
+        Assert.False(paused.IsActive);
         Assert.Equal(0, completed);
         Assert.Equal(0, errors);
         Assert.Equal(0, Runner.ActiveCount);

@@ -322,4 +322,54 @@ public sealed class TweenTimingTests : TweenTestHost
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Count(0f, 1f, 1f).WithLoops(-2));
     }
+
+    [Fact]
+    public void BadValuesAreRejectedWhereTheTweenIsMade()
+    {
+        Assert.Throws<ArgumentException>(() => Runner.FromTo(0f, float.NaN, 1f, _ => { }));
+        Assert.Throws<ArgumentException>(() => NewTransform().MoveTo(new(float.PositiveInfinity, 0, 0), 1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Count(0f, 1f, 1f).WithEase((Ease)999));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Runner.DefaultEase = (Ease)(-1));
+    }
+
+    [Fact]
+    public void KillingEverythingFromACallbackMidWalkIsSafe()
+    {
+        var values = new float[10];
+        var handles = new Tween[10];
+        for (var i = 0; i < handles.Length; i++)
+        {
+            var k = i;
+            handles[i] = Runner.FromTo(0f, 1f, 1f, v => values[k] = v).WithEase(Ease.Linear);
+        }
+        handles[3].OnUpdate(() => Runner.KillAll());
+
+        Host.Step(1);
+
+        Assert.All(handles, h => Assert.False(h.IsActive));
+        Assert.Equal(0, Runner.ActiveCount);
+        Assert.Equal(0.25f, values[3]);
+        Assert.Equal(0f, values[4]);
+        Host.Step(4);
+        Assert.Equal(0f, values[9]);
+    }
+
+    [Fact]
+    public void PooledTweensStayIndependentAcrossManyRounds()
+    {
+        for (var round = 0; round < 5; round++)
+        {
+            var results = new float[50];
+            var completions = 0;
+            for (var i = 0; i < results.Length; i++)
+            {
+                var k = i;
+                Runner.FromTo(0f, k, (1 + k % 4) * Frame, v => results[k] = v).OnComplete(() => completions++);
+            }
+            Host.Step(4);
+            Assert.Equal(results.Length, completions);
+            Assert.Equal(Enumerable.Range(0, results.Length).Select(i => (float)i), results);
+            Assert.Equal(0, Runner.ActiveCount);
+        }
+    }
 }
