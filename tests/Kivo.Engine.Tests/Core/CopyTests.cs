@@ -38,6 +38,8 @@ public sealed class CopyTests : IDisposable
         public float[] numbers = [];
         public Stats stats = new();
         public Action? callback;
+        public Action[] listeners = [];
+        public List<Action<int>> typedListeners = new();
         public event Action? Hit;
         [RuntimeState] public int counter = 7;
         [field: RuntimeState] public int RuntimeProperty { get; set; } = 3;
@@ -156,6 +158,8 @@ public sealed class CopyTests : IDisposable
         piece.Extra = 42;
         piece.Enabled = false;
         piece.callback = () => { };
+        piece.listeners = [() => { }];
+        piece.typedListeners.Add(_ => { });
         piece.Hit += () => { };
         piece.counter = 99;
         piece.RuntimeProperty = 99;
@@ -165,6 +169,8 @@ public sealed class CopyTests : IDisposable
 
         Assert.Equal((9, 2.5f, 11, 42, false), (copy.hp, copy.Speed, copy.Power, copy.Extra, copy.Enabled));
         Assert.Null(copy.callback);
+        Assert.Empty(copy.listeners);
+        Assert.Empty(copy.typedListeners);
         Assert.False(copy.HasHitHandlers);
         Assert.Equal((7, 3), (copy.counter, copy.RuntimeProperty));
         Assert.Empty(copy.cache);

@@ -49,14 +49,17 @@ internal static class CopyPlanBuilder
         if (typeof(Delegate).IsAssignableFrom(t)) return CopyKind.Skip;
         if (t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t)) return CopyKind.Reference;
         if (t == typeof(object) || t.IsInterface) return CopyKind.MaybeReference;
-        if (t.IsArray && t.GetArrayRank() == 1) return CopyKind.Array;
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return CopyKind.List;
+        // Arrays and lists of delegates hold listeners added in code: runtime state.
+        if (t.IsArray && t.GetArrayRank() == 1) return IsDelegate(t.GetElementType()!) ? CopyKind.Skip : CopyKind.Array;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsDelegate(t.GetGenericArguments()[0]) ? CopyKind.Skip : CopyKind.List;
         // Dictionaries, sets, queues and the like are built while running, not authored.
         if (typeof(ICollection).IsAssignableFrom(t) || ImplementsGeneric(t, typeof(ICollection<>)) || ImplementsGeneric(t, typeof(IReadOnlyCollection<>)))
             return CopyKind.Skip;
         if (t.IsDefined(typeof(CopyDeepAttribute), true)) return CopyKind.Deep;
         return CopyKind.Plain;
     }
+
+    private static bool IsDelegate(Type t) => typeof(Delegate).IsAssignableFrom(t);
 
     private static bool MarkedDeep(FieldInfo field) =>
         field.IsDefined(typeof(CopyDeepAttribute), true) || (BackingProperty(field)?.IsDefined(typeof(CopyDeepAttribute), true) ?? false);
