@@ -4,7 +4,18 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("Kivo: the desktop window is not wired yet.");
-        return 0;
+        var (options, problem) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Kivo.Desktop: {problem}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return new DesktopRunner(Console.Out, Console.Error).Run(options);
     }
 }

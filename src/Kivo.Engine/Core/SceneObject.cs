@@ -6,7 +6,7 @@ namespace Kivo.Engine.Core;
 /// A node of the scene: a name, tag, layer, active flag, a <see cref="Transform"/>, components
 /// and children. A destroyed object compares equal to null through <c>==</c>.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     public const string Untagged = "Untagged";
 
@@ -204,9 +204,11 @@ public sealed class SceneObject
                 if (!b.created) World.AwakenBehaviour(b);
                 else if (b.Enabled) World.EnableBehaviour(b);
             }
-            else if (b.live)
+            else
             {
-                World.DisableBehaviour(b);
+                if (b.live) World.DisableBehaviour(b);
+                // Timed sequences end with their object's activity, not with the behaviour's flag.
+                if (b.runningSequences > 0) World.Sequences.StopAll(b);
             }
             if (activeInHierarchy != now) return; // a callback changed activation again
         }

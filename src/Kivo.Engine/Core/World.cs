@@ -287,6 +287,7 @@ public sealed partial class World
     internal void AwakenBehaviour(Behaviour b)
     {
         if (b.created || b.destroyed) return;
+        if (TryDeferCreation(b)) return;
         b.created = true;
         Guarded(b, static x => x.OnCreated(), nameof(Behaviour.OnCreated));
         if (!b.destroyed && b.Enabled && b.owner is not null && b.owner.ActiveInHierarchy && !b.live) EnableBehaviour(b);

@@ -1,5 +1,6 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Input;
+using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Hosting;
 
@@ -17,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
         StaticState.ResetAll();
         World = new World(seed) { InputSource = Input };
         World.Current = World;
+        PlatformServices.AttachTo(World);
     }
 
     public World World { get; }

@@ -20,6 +20,13 @@ public interface IPainter2D
     /// <summary>Draws only the filled part of an image: <paramref name="amount"/> in 0..1.</summary>
     void DrawFilledImage(Texture? texture, RectF rect, Color tint, FillMethod method, float amount, bool clockwise = true);
 
+    /// <summary>
+    /// Draws a texture over <paramref name="rect"/> turned by <paramref name="degrees"/> about its
+    /// centre (counter-clockwise on screen for positive angles). Painters that cannot rotate
+    /// draw it unrotated.
+    /// </summary>
+    void DrawImageRotated(Texture? texture, RectF rect, Color tint, float degrees) => DrawImage(texture, rect, tint);
+
     void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap);
 
     /// <summary>Size in pixels of one line of text at a font size.</summary>

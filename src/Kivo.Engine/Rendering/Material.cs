@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Tweens;
 
 namespace Kivo.Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace Kivo.Engine.Rendering;
 /// optional transparency, named shader values and tags (such as "RenderType", which replacement
 /// shaders select by). Materials are shared between renderers, so many objects batch together.
 /// </summary>
-public sealed class Material
+public sealed class Material : IColorTarget
 {
     public const string DefaultShader = "Lit";
 

@@ -9,12 +9,55 @@ namespace Kivo.Engine.Rendering;
 public sealed class RenderRegistry : WorldSystem
 {
     private readonly List<IRenderSource> sources = new();
+    // Membership by reference, so registering thousands of renderers stays linear.
+    private readonly HashSet<IRenderSource> sourceSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<IOverlay> overlays = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+    private bool camerasSorted = true;
     private bool overlaysSorted = true;
 
     public override IReadOnlyList<FramePhase> Phases => [];
 
     public IReadOnlyList<IRenderSource> Sources => sources;
+
+    /// <summary>Enabled cameras in render order (depth, then the order they were enabled).</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            if (!camerasSorted)
+            {
+                var ordered = cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+                cameras.Clear();
+                cameras.AddRange(ordered);
+                camerasSorted = true;
+            }
+            return cameras;
+        }
+    }
+
+    /// <summary>Enabled lights; the renderer uses the first.</summary>
+    public IReadOnlyList<Light> Lights => lights;
+
+    public void AddCamera(Camera camera)
+    {
+        if (cameras.Contains(camera)) return;
+        cameras.Add(camera);
+        camerasSorted = false;
+    }
+
+    public void RemoveCamera(Camera camera) => cameras.Remove(camera);
+
+    /// <summary>Call when a camera's depth changes (the renderer also re-sorts each frame).</summary>
+    public void CameraOrderChanged() => camerasSorted = false;
+
+    public void AddLight(Light light)
+    {
+        if (!lights.Contains(light)) lights.Add(light);
+    }
+
+    public void RemoveLight(Light light) => lights.Remove(light);
 
     /// <summary>Overlays in draw order (sort order, then registration order).</summary>
     public IReadOnlyList<IOverlay> Overlays
@@ -34,10 +77,20 @@ public sealed class RenderRegistry : WorldSystem
 
     public void AddSource(IRenderSource source)
     {
-        if (!sources.Contains(source)) sources.Add(source);
+        if (sourceSet.Add(source)) sources.Add(source);
     }
 
-    public void RemoveSource(IRenderSource source) => sources.Remove(source);
+    public void RemoveSource(IRenderSource source)
+    {
+        if (!sourceSet.Remove(source)) return;
+        // Search from the end by reference: recently added sources are the likeliest to go.
+        for (var i = sources.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(sources[i], source)) continue;
+            sources.RemoveAt(i);
+            return;
+        }
+    }
 
     public void AddOverlay(IOverlay overlay)
     {

@@ -28,6 +28,9 @@ public class Texture
     /// <summary>Bumped whenever the pixels change so the backend re-uploads.</summary>
     public int Version { get; private set; }
 
+    /// <summary>How the texture is sampled when drawn scaled (wrap is always clamp).</summary>
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
     /// <summary>Backend-owned handle; null until uploaded.</summary>
     public object? NativeHandle { get; set; }
 

@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Kivo.Desktop;
+
+/// <summary>Parses the desktop command line; any mistake is reported in one sentence for the usage message.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        usage: Kivo.Desktop [options]
+          --data-dir DIR     where settings and saves live (default: $XDG_DATA_HOME/kivo or ~/.local/share/kivo)
+          --seed N           seed of the game's random numbers (default 1)
+          --headless         run without a window (fixed 1/60 s frames)
+          --frames N         stop after N frames (headless default: 600)
+          --screenshot FILE  save the last frame as a PNG (needs the window)
+          --demo             the battle plays itself
+          --test-scene       show the built-in lit test scene instead of the game
+          --help             show this text
+        """;
+
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--demo":
+                    o = o with { Demo = true };
+                    break;
+                case "--test-scene":
+                    o = o with { TestScene = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a directory");
+                    o = o with { DataDirectory = v };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v is null) return (null, "--seed needs a whole number");
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return (null, $"--seed needs a whole number, got '{v}'");
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null) return (null, "--frames needs a positive whole number");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                        return (null, $"--frames needs a positive whole number, got '{v}'");
+                    o = o with { Frames = frames };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file name");
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (null, $"--screenshot writes a PNG file; '{v}' does not end in .png");
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                default:
+                    return (null, $"unknown option '{arg}'");
+            }
+        }
+        if (o.Headless && o.Screenshot is not null && !o.Help) return (null, "--screenshot needs the window; it cannot be combined with --headless");
+        return (o, null);
+    }
+
+    /// <summary>The data directory to use: the option, else the user's data directory.</summary>
+    public static string ResolveDataDirectory(string? option, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kivo");
+        var home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "kivo");
+    }
+}

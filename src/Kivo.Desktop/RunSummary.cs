@@ -1,0 +1,34 @@
+using System.Globalization;
+using System.Text;
+using Kivo.Engine.Core;
+using Kivo.Engine.Hosting;
+
+namespace Kivo.Desktop;
+
+/// <summary>The one line a finished run prints: <c>summary frames=… stage=… objects=… managed_mb=…</c> plus the game's keys.</summary>
+internal static class RunSummary
+{
+    public static string Line(World world, int frames, IGameEntry? game)
+    {
+        var values = new Dictionary<string, string>
+        {
+            ["frames"] = frames.ToString(CultureInfo.InvariantCulture),
+            ["stage"] = world.ActiveStage.Name,
+        };
+        try
+        {
+            game?.AddSummary(world, values);
+        }
+        catch (Exception e)
+        {
+            world.ExceptionHandler(e, "game summary");
+        }
+        values["objects"] = world.LiveObjectCount.ToString(CultureInfo.InvariantCulture);
+        values["managed_mb"] = (GC.GetTotalMemory(false) / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
+        var line = new StringBuilder("summary");
+        // frames and stage first, the game's figures next, memory last, as the line is read left to right.
+        foreach (var key in new[] { "frames", "stage" }.Concat(values.Keys.Where(k => k is not ("frames" or "stage" or "objects" or "managed_mb"))).Concat(["objects", "managed_mb"]))
+            line.Append(' ').Append(key).Append('=').Append(values[key].Replace(' ', '_'));
+        return line.ToString();
+    }
+}

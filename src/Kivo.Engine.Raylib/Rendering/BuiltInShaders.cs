@@ -1,0 +1,184 @@
+using Kivo.Engine.Rendering;
+
+namespace Kivo.Engine.Raylib.Rendering;
+
+/// <summary>The GLSL 330 programs the renderer ships with; game code adds more through <see cref="ShaderLibrary"/>.</summary>
+internal static class BuiltInShaders
+{
+    public const string Lit = "Lit";
+    public const string Unlit = "Unlit";
+    public const string VertexColor = "VertexColor";
+    public const string ShadowDepth = "ShadowDepth";
+    public const string Blit = "Blit";
+    public const string Ripple = "Ripple";
+    public const string Grayscale = "Grayscale";
+
+    /// <summary>
+    /// Mesh vertex stage. Per-instance model matrix (four vec4 rows of the engine's row-vector
+    /// matrix, which read as columns give the column-vector form GL wants) and tint.
+    /// </summary>
+    public const string SurfaceVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 11) in vec4 instanceRow3;
+        layout(location = 12) in vec4 instanceTint;
+        uniform mat4 _ViewProj;
+        uniform vec4 _Color;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = mat3(model) * vertexNormal;
+            fragColor = vertexColor * _Color * instanceTint;
+            gl_Position = _ViewProj * world;
+        }
+        """;
+
+    public const string ImageVertex = """
+        #version 330
+        layout(location = 0) in vec2 vertexPosition;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexPosition * 0.5 + 0.5;
+            gl_Position = vec4(vertexPosition, 0.0, 1.0);
+        }
+        """;
+
+    private const string ShadowFunctions = """
+        uniform int _ShadowOn;
+        uniform int _ShadowTexIsDepth;
+        uniform int _ReceiveShadows;
+        uniform sampler2D _ShadowTex;
+        uniform mat4 _ShadowMatrix;
+        uniform float _ShadowBias;
+        uniform float _ShadowFactor;
+        float unpackDepth(vec3 c) { return dot(c, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
+        float shadowAt(vec3 p)
+        {
+            if (_ShadowOn == 0 || _ReceiveShadows == 0) return 1.0;
+            vec4 s = _ShadowMatrix * vec4(p, 1.0);
+            if (s.w <= 0.0) return 1.0;
+            vec3 c = s.xyz / s.w;
+            if (c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z > 1.0) return 1.0;
+            vec4 t = texture(_ShadowTex, c.xy);
+            float d = _ShadowTexIsDepth == 1 ? t.r : unpackDepth(t.rgb);
+            return c.z - _ShadowBias > d ? _ShadowFactor : 1.0;
+        }
+        """;
+
+    private const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec3 _LightDir;
+        uniform vec3 _LightColor;
+        uniform vec3 _Ambient;
+        out vec4 finalColor;
+        """ + "\n" + ShadowFunctions + "\n" + """
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -_LightDir), 0.0);
+            float shade = shadowAt(fragPosition);
+            vec3 light = _Ambient + _LightColor * ndl;
+            finalColor = vec4(fragColor.rgb * light * shade, fragColor.a);
+        }
+        """;
+
+    private const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    // Depth packed into colour so colour-target shadow maps work like depth textures.
+    private const string ShadowDepthFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = gl_FragCoord.z;
+            vec3 enc = fract(vec3(1.0, 255.0, 65025.0) * d);
+            enc -= enc.yzz * vec3(1.0 / 255.0, 1.0 / 255.0, 0.0);
+            finalColor = vec4(enc, 1.0);
+        }
+        """;
+
+    private const string BlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        out vec4 finalColor;
+        void main() { finalColor = texture(_MainTex, fragTexCoord); }
+        """;
+
+    // A ring of displacement around the impact, its strength following _Amount (0 = a plain copy).
+    private const string RippleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        uniform float _Amount;
+        uniform float _CenterX;
+        uniform float _CenterY;
+        uniform float _CenterZ;
+        uniform mat4 _CameraWorldToClip;
+        uniform vec2 _ScreenSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = _CameraWorldToClip * vec4(_CenterX, _CenterY, _CenterZ, 1.0);
+            vec2 center = c.w > 0.0 ? c.xy / c.w * 0.5 + 0.5 : vec2(0.5);
+            vec2 aspect = vec2(_ScreenSize.x / max(_ScreenSize.y, 1.0), 1.0);
+            vec2 d = (fragTexCoord - center) * aspect;
+            float dist = length(d);
+            float strength = clamp(_Amount / 50.0, 0.0, 1.0);
+            float radius = (1.0 - strength) * 0.8;
+            float ring = exp(-pow((dist - radius) * 18.0, 2.0));
+            vec2 dir = dist > 1e-4 ? d / dist : vec2(0.0);
+            vec2 offset = dir / aspect * ring * strength * 0.03;
+            finalColor = texture(_MainTex, fragTexCoord - offset);
+        }
+        """;
+
+    private const string GrayscaleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        uniform float _Amount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(_MainTex, fragTexCoord);
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(g), clamp(_Amount, 0.0, 1.0)), c.a);
+        }
+        """;
+
+    public static IReadOnlyList<ShaderSource> All { get; } =
+    [
+        new(Lit, ShaderKind.Surface, LitFragment),
+        new(Unlit, ShaderKind.Surface, UnlitFragment),
+        new(VertexColor, ShaderKind.Surface, UnlitFragment),
+        new(ShadowDepth, ShaderKind.Surface, ShadowDepthFragment),
+        new(Blit, ShaderKind.Image, BlitFragment),
+        new(Ripple, ShaderKind.Image, RippleFragment),
+        new(Grayscale, ShaderKind.Image, GrayscaleFragment),
+    ];
+}

@@ -1,0 +1,80 @@
+using Raylib_cs;
+
+namespace Kivo.Engine.Raylib.Rendering;
+
+/// <summary>Vertex arrays through rlgl: positions at location 0, normals 2, colours 3, instance rows 8–11 and tint 12.</summary>
+internal sealed unsafe class GlMeshUploader : IMeshUploader
+{
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const uint FirstInstanceAttribute = 8;
+
+    public GpuMesh Upload(MeshData data, string name)
+    {
+        var gpu = new GpuMesh { DrawCount = data.DrawCount, Indexed = data.Indices is not null };
+        gpu.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(gpu.Vao);
+        fixed (void* p = data.Positions) gpu.PositionBuffer = Rlgl.LoadVertexBuffer(p, data.VertexCount * 12, false);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        fixed (void* p = data.Normals) gpu.NormalBuffer = Rlgl.LoadVertexBuffer(p, data.VertexCount * 12, false);
+        Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(2);
+        fixed (void* p = data.Colors) gpu.ColorBuffer = Rlgl.LoadVertexBuffer(p, data.VertexCount * 4, false);
+        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, 0, 0);
+        Rlgl.EnableVertexAttribute(3);
+        if (data.Indices is { } indices)
+            fixed (void* p = indices) gpu.IndexBuffer = Rlgl.LoadVertexBufferElement(p, indices.Length * 2, false);
+        CreateInstanceBuffer(gpu, 64);
+        Rlgl.DisableVertexArray();
+        return gpu;
+    }
+
+    /// <summary>Grows the mesh's instance buffer to hold at least <paramref name="count"/> instances.</summary>
+    public void EnsureInstanceCapacity(GpuMesh gpu, int count)
+    {
+        if (count <= gpu.InstanceCapacity) return;
+        var capacity = gpu.InstanceCapacity;
+        while (capacity < count) capacity *= 2;
+        Rlgl.EnableVertexArray(gpu.Vao);
+        Rlgl.UnloadVertexBuffer(gpu.InstanceBuffer);
+        CreateInstanceBuffer(gpu, capacity);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Uploads the instances and draws them with the program that is bound; one draw call.</summary>
+    public void DrawInstanced(GpuMesh gpu, InstanceData[] instances, int count)
+    {
+        if (count <= 0) return;
+        EnsureInstanceCapacity(gpu, count);
+        Rlgl.EnableVertexArray(gpu.Vao);
+        fixed (InstanceData* p = instances) Rlgl.UpdateVertexBuffer(gpu.InstanceBuffer, p, count * InstanceData.Stride, 0);
+        if (gpu.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.DrawCount, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.DrawCount, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void CreateInstanceBuffer(GpuMesh gpu, int capacity)
+    {
+        gpu.InstanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.Stride, true);
+        gpu.InstanceCapacity = capacity;
+        for (uint i = 0; i < 5; i++)
+        {
+            var loc = FirstInstanceAttribute + i;
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, InstanceData.Stride, (int)(i * 16));
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+    }
+
+    public void Free(GpuMesh gpu)
+    {
+        Rlgl.UnloadVertexBuffer(gpu.PositionBuffer);
+        Rlgl.UnloadVertexBuffer(gpu.NormalBuffer);
+        Rlgl.UnloadVertexBuffer(gpu.ColorBuffer);
+        if (gpu.IndexBuffer != 0) Rlgl.UnloadVertexBuffer(gpu.IndexBuffer);
+        Rlgl.UnloadVertexBuffer(gpu.InstanceBuffer);
+        Rlgl.UnloadVertexArray(gpu.Vao);
+        gpu.Vao = 0;
+    }
+}

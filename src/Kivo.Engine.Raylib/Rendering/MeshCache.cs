@@ -1,0 +1,70 @@
+using Kivo.Engine.Rendering;
+
+namespace Kivo.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Uploads each mesh once (again after it changes) and keeps the GPU copy in
+/// <see cref="Mesh.NativeHandle"/>. Meshes not drawn for a while are freed; everything is freed
+/// at shutdown.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private readonly IMeshUploader uploader;
+    private readonly Dictionary<Mesh, GpuMesh> live = new();
+    private readonly List<Mesh> scratch = new();
+
+    public MeshCache(IMeshUploader uploader, int freeAfterIdleFrames = 300)
+    {
+        this.uploader = uploader;
+        FreeAfterIdleFrames = freeAfterIdleFrames;
+    }
+
+    public int FreeAfterIdleFrames { get; }
+
+    public int Count => live.Count;
+
+    public int Uploads { get; private set; }
+
+    public GpuMesh Get(Mesh mesh, int frame)
+    {
+        if (mesh.NativeHandle is GpuMesh gpu && live.ContainsKey(mesh))
+        {
+            if (gpu.Version == mesh.Version)
+            {
+                gpu.LastUsedFrame = frame;
+                return gpu;
+            }
+            uploader.Free(gpu);
+            live.Remove(mesh);
+        }
+        gpu = uploader.Upload(MeshData.From(mesh), mesh.Name);
+        gpu.Version = mesh.Version;
+        gpu.LastUsedFrame = frame;
+        mesh.NativeHandle = gpu;
+        live[mesh] = gpu;
+        Uploads++;
+        return gpu;
+    }
+
+    /// <summary>Frees meshes that have not been drawn for <see cref="FreeAfterIdleFrames"/> frames.</summary>
+    public void Sweep(int frame)
+    {
+        scratch.Clear();
+        foreach (var (mesh, gpu) in live)
+            if (frame - gpu.LastUsedFrame > FreeAfterIdleFrames) scratch.Add(mesh);
+        foreach (var mesh in scratch) Free(mesh);
+        scratch.Clear();
+    }
+
+    private void Free(Mesh mesh)
+    {
+        if (!live.Remove(mesh, out var gpu)) return;
+        uploader.Free(gpu);
+        if (ReferenceEquals(mesh.NativeHandle, gpu)) mesh.NativeHandle = null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in live.Keys.ToList()) Free(mesh);
+    }
+}

@@ -1,0 +1,446 @@
+using System.Numerics;
+using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
+using Raylib_cs;
+using Material = Kivo.Engine.Rendering.Material;
+
+namespace Kivo.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a world's frame: collects every render source once, then renders the cameras in depth
+/// order (each clears, draws its layers with one instanced call per mesh/material pair, runs its
+/// image passes), and leaves the screen ready for the overlays. Also serves image-pass blits.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
+{
+    private readonly ShaderCache shaders = new();
+    private readonly GlMeshUploader uploader = new();
+    private readonly MeshCache meshes;
+    private readonly GpuTextures textures = new();
+    private readonly FrameDrawList drawList = new();
+    private readonly FullScreenQuad quad = new();
+    private readonly List<Camera> cameraOrder = new();
+    private readonly List<Behaviour> passes = new();
+    private readonly List<RenderTexture> freeTemps = new();
+    private readonly List<RenderTexture> usedTemps = new();
+    private InstanceData[] filtered = new InstanceData[256];
+    private int frame;
+    private int screenWidth;
+    private int screenHeight;
+    private Camera? currentCamera;
+    private LightSetup light;
+
+    public SceneRenderer()
+    {
+        meshes = new MeshCache(uploader);
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    internal GpuTextures Textures => textures;
+
+    private readonly record struct LightSetup(Vector3 Direction, Vector3 Color, Vector3 Ambient);
+
+    /// <summary>Renders every camera of the world; afterwards the screen framebuffer is bound with a 2D-ready state.</summary>
+    public void Render(World world, int width, int height)
+    {
+        frame++;
+        screenWidth = Math.Max(width, 1);
+        screenHeight = Math.Max(height, 1);
+        Stats.Reset();
+        Rlgl.DrawRenderBatchActive();
+
+        var registry = world.GetSystem<RenderRegistry>();
+        drawList.Begin();
+        drawList.CollectFrom(registry);
+        drawList.End();
+        Stats.Batches = drawList.Batches.Count;
+        Stats.Instances = drawList.InstanceCount;
+        light = LightOf(registry);
+
+        cameraOrder.Clear();
+        cameraOrder.AddRange(registry.Cameras);
+        var stable = cameraOrder.ToArray();
+        cameraOrder.Sort((a, b) =>
+        {
+            var d = a.Depth.CompareTo(b.Depth);
+            return d != 0 ? d : Array.IndexOf(stable, a).CompareTo(Array.IndexOf(stable, b));
+        });
+
+        BindScreen();
+        if (cameraOrder.Count == 0)
+        {
+            Rlgl.ClearColor(20, 20, 24, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        foreach (var camera in cameraOrder)
+        {
+            if (!camera.IsActiveAndEnabled) continue;
+            try
+            {
+                RenderCamera(camera);
+            }
+            catch (Exception e)
+            {
+                world.ExceptionHandler(e, $"rendering camera '{camera.Name}'");
+            }
+            Stats.Cameras++;
+        }
+        currentCamera = null;
+        BindScreen();
+        RestoreTwoDState();
+        meshes.Sweep(frame);
+        Stats.MeshesOnGpu = meshes.Count;
+    }
+
+    private static LightSetup LightOf(RenderRegistry registry)
+    {
+        foreach (var l in registry.Lights)
+        {
+            if (!l.IsActiveAndEnabled) continue;
+            var c = l.Color * l.Intensity;
+            return new LightSetup(Vector3.Normalize(l.Direction), new Vector3(c.R, c.G, c.B), new Vector3(l.AmbientColor.R, l.AmbientColor.G, l.AmbientColor.B));
+        }
+        var a = Light.DefaultAmbient;
+        return new LightSetup(Light.DefaultDirection, new Vector3(0.9f, 0.88f, 0.82f), new Vector3(a.R, a.G, a.B));
+    }
+
+    private void RenderCamera(Camera camera)
+    {
+        currentCamera = camera;
+        camera.GetImagePasses(passes);
+        var finalTarget = camera.TargetTexture;
+        var size = camera.PixelSize;
+        var w = Math.Max(1, (int)size.X);
+        var h = Math.Max(1, (int)size.Y);
+
+        RenderTexture? image = null;
+        if (passes.Count > 0)
+        {
+            image = AcquireTemp(w, h);
+            if (camera.ClearFlags != CameraClearFlags.SolidColor) Blit(finalTarget, image); // draw over what is there
+        }
+        var drawTarget = image ?? finalTarget;
+        if (!BindTarget(drawTarget)) return;
+        Clear(camera);
+        DrawScene(camera, drawTarget);
+        camera.NotifyRendered();
+
+        if (image is not null)
+        {
+            var source = image;
+            for (var i = 0; i < passes.Count; i++)
+            {
+                var last = i == passes.Count - 1;
+                var destination = last && finalTarget is not null ? finalTarget : AcquireTemp(w, h);
+                camera.RunImagePass(passes[i], source, destination);
+                source = destination;
+            }
+            if (finalTarget is null) BlitToScreen(source);
+            ReleaseTemps();
+        }
+    }
+
+    private void Clear(Camera camera)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                var c = camera.BackgroundColor;
+                Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.EnableDepthMask();
+                GlNative.Clear(GlNative.DepthBufferBit);
+                break;
+        }
+    }
+
+    private void DrawScene(Camera camera, RenderTexture? target)
+    {
+        var viewProj = camera.WorldToClipMatrix;
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+
+        var replacement = camera.ReplacementShader;
+        var replacementSource = replacement is null ? null : shaders.FindSource(replacement);
+        var castersOnly = camera.ShadowCastersOnly;
+        var shadow = ShadowFor(target);
+        ShaderProgram? bound = null;
+        var globalsDirty = true;
+        var blending = false;
+        var batches = drawList.Batches;
+        for (var bi = 0; bi < batches.Count; bi++)
+        {
+            var batch = batches[bi];
+            if ((batch.LayerMaskUnion & camera.CullingMask) == 0) continue;
+            string shaderName;
+            if (replacement is not null)
+            {
+                if (camera.ReplacementTag.Length > 0)
+                {
+                    var value = batch.Material.GetTag(camera.ReplacementTag);
+                    if (value is null) continue;
+                    if (replacementSource?.RenderTypes is { } types && !types.Contains(value)) continue;
+                }
+                shaderName = replacement;
+            }
+            else
+            {
+                shaderName = batch.Material.Unlit && batch.Material.Shader == Material.DefaultShader ? BuiltInShaders.Unlit : batch.Material.Shader;
+            }
+
+            var count = Filter(batch, camera.CullingMask, castersOnly, out var instances);
+            if (count == 0) continue;
+
+            var program = shaders.Surface(shaderName);
+            if (!ReferenceEquals(program, bound))
+            {
+                Rlgl.EnableShader(program.Id);
+                bound = program;
+                SetCameraUniforms(program, viewProj, shadow);
+                globalsDirty = true;
+            }
+            if (globalsDirty)
+            {
+                SetGlobals(program, 3);
+                globalsDirty = false;
+            }
+            var wantBlend = batch.IsTransparent;
+            if (wantBlend != blending)
+            {
+                blending = wantBlend;
+                if (blending)
+                {
+                    Rlgl.EnableColorBlend();
+                    Rlgl.SetBlendMode(BlendMode.Alpha);
+                    Rlgl.DisableDepthMask();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                    Rlgl.EnableDepthMask();
+                }
+            }
+            globalsDirty = SetMaterial(program, batch.Material, 3 + ShaderGlobals.Textures.Count);
+
+            var gpu = meshes.Get(batch.Mesh, frame);
+            uploader.DrawInstanced(gpu, instances, count);
+            Stats.DrawCalls++;
+        }
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The instances of a batch this camera draws; the batch's own array when nothing is filtered out.</summary>
+    private int Filter(DrawBatch batch, int mask, bool castersOnly, out InstanceData[] instances)
+    {
+        var allLayers = (batch.LayerMaskUnion & ~mask) == 0;
+        if (allLayers && (!castersOnly || batch.AllCastShadows))
+        {
+            instances = batch.Instances;
+            return batch.Count;
+        }
+        if (filtered.Length < batch.Count) filtered = new InstanceData[Math.Max(batch.Count, filtered.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if ((mask & (1 << batch.LayerAt(i))) == 0) continue;
+            if (castersOnly && !batch.CastsShadowAt(i)) continue;
+            filtered[n++] = batch.Instances[i];
+        }
+        instances = filtered;
+        return n;
+    }
+
+    private readonly record struct ShadowSetup(bool On, uint TextureId, bool IsDepth, float Factor, float Bias);
+
+    private ShadowSetup ShadowFor(RenderTexture? target)
+    {
+        if (ShaderGlobals.GetTexture("_ShadowTex") is not RenderTexture tex || ReferenceEquals(tex, target)) return default;
+        if (textures.Get(tex) is null) return default;
+        var isDepth = tex.DepthOnly;
+        var floats = ShaderGlobals.Floats;
+        var factor = isDepth
+            ? floats.GetValueOrDefault("_OneMinusShadowStrength", 0.75f)
+            : 1f - floats.GetValueOrDefault("_ShadowStrength", 0.25f);
+        var bias = floats.GetValueOrDefault("_ShadowBias", isDepth ? 0.005f : 0.002f);
+        return new ShadowSetup(true, isDepth ? textures.DepthOf(tex) : textures.ColorOf(tex), isDepth, factor, bias);
+    }
+
+    private void SetCameraUniforms(ShaderProgram p, in Matrix4x4 viewProj, in ShadowSetup shadow)
+    {
+        ShaderProgram.SetMatrix(p.ViewProj, viewProj);
+        ShaderProgram.SetVec3(p.LightDir, light.Direction);
+        ShaderProgram.SetVec3(p.LightColor, light.Color);
+        ShaderProgram.SetVec3(p.Ambient, light.Ambient);
+        ShaderProgram.SetInt(p.ShadowOn, shadow.On ? 1 : 0);
+        if (shadow.On)
+        {
+            ShaderProgram.SetTexture(p.ShadowTex, 1, shadow.TextureId);
+            ShaderProgram.SetInt(p.ShadowTexIsDepth, shadow.IsDepth ? 1 : 0);
+            ShaderProgram.SetMatrix(p.ShadowMatrix, ShaderGlobals.GetMatrix("_ShadowMatrix"));
+            ShaderProgram.SetFloat(p.ShadowBias, shadow.Bias);
+            ShaderProgram.SetFloat(p.ShadowFactor, shadow.Factor);
+        }
+        else if (p.ShadowTex >= 0)
+        {
+            ShaderProgram.SetTexture(p.ShadowTex, 1, textures.White);
+        }
+    }
+
+    /// <summary>Sends every global value the program declares; textures from unit <paramref name="firstUnit"/>.</summary>
+    private void SetGlobals(ShaderProgram p, int firstUnit)
+    {
+        foreach (var (name, v) in ShaderGlobals.Floats) ShaderProgram.SetFloat(p.Location(name), v);
+        foreach (var (name, v) in ShaderGlobals.Vectors) ShaderProgram.SetVec4(p.Location(name), v);
+        foreach (var (name, m) in ShaderGlobals.Matrices)
+            if (name != "_ShadowMatrix") ShaderProgram.SetMatrix(p.Location(name), m);
+        var unit = firstUnit;
+        foreach (var (name, t) in ShaderGlobals.Textures)
+        {
+            if (name == "_ShadowTex") continue;
+            var loc = p.Location(name);
+            if (loc >= 0) ShaderProgram.SetTexture(loc, unit, textures.ColorOf(t));
+            unit++;
+        }
+    }
+
+    /// <summary>Sends the material's values; true when they may have hidden a global of the same name.</summary>
+    private bool SetMaterial(ShaderProgram p, Material m, int firstUnit)
+    {
+        ShaderProgram.SetVec4(p.Color, m.Color.ToVector4());
+        var receive = m.Floats.TryGetValue("_ReceiveShadows", out var r) ? r : 1f;
+        ShaderProgram.SetInt(p.ReceiveShadows, receive > 0.5f ? 1 : 0);
+        if (m.Floats.Count == 0 && m.Vectors.Count == 0 && m.Textures.Count == 0) return false;
+        foreach (var (name, v) in m.Floats) ShaderProgram.SetFloat(p.Location(name), v);
+        foreach (var (name, v) in m.Vectors) ShaderProgram.SetVec4(p.Location(name), v);
+        var unit = firstUnit;
+        foreach (var (name, t) in m.Textures)
+        {
+            var loc = p.Location(name);
+            if (loc >= 0) ShaderProgram.SetTexture(loc, unit++, textures.ColorOf(t));
+        }
+        return true;
+    }
+
+    /// <summary>Image pass: source over the whole destination through the material's image shader.</summary>
+    public void Blit(RenderTexture source, RenderTexture destination, Material? material)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(destination);
+        if (ReferenceEquals(source, destination))
+        {
+            var copy = AcquireTemp(source.Width, source.Height);
+            Blit(source, copy, null);
+            source = copy;
+        }
+        var src = textures.Get(source);
+        if (src is null || !BindTarget(destination)) return;
+        DrawImage(src.ColorId, material, destination.Width, destination.Height);
+    }
+
+    private void Blit(RenderTexture? source, RenderTexture destination)
+    {
+        if (source is null)
+        {
+            // Draws over the screen: nothing of the screen to copy in, start from black.
+            if (!BindTarget(destination)) return;
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+            return;
+        }
+        Blit(source, destination, null);
+    }
+
+    private void BlitToScreen(RenderTexture source)
+    {
+        var src = textures.Get(source);
+        if (src is null) return;
+        BindScreen();
+        DrawImage(src.ColorId, null, screenWidth, screenHeight);
+    }
+
+    private void DrawImage(uint sourceTexture, Material? material, int width, int height)
+    {
+        var program = shaders.Image(material?.Shader ?? BuiltInShaders.Blit);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(program.Id);
+        ShaderProgram.SetTexture(program.MainTex, 0, sourceTexture);
+        ShaderProgram.SetVec2(program.Location("_ScreenSize"), new Vector2(width, height));
+        if (currentCamera is not null) ShaderProgram.SetMatrix(program.Location("_CameraWorldToClip"), currentCamera.WorldToClipMatrix);
+        SetGlobals(program, 2);
+        if (material is not null) SetMaterial(program, material, 2 + ShaderGlobals.Textures.Count);
+        quad.Draw();
+        Stats.DrawCalls++;
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+    }
+
+    private bool BindTarget(RenderTexture? target)
+    {
+        if (target is null)
+        {
+            BindScreen();
+            return true;
+        }
+        var gpu = textures.Get(target);
+        if (gpu is null) return false;
+        Rlgl.EnableFramebuffer(gpu.Framebuffer);
+        Rlgl.Viewport(0, 0, gpu.Width, gpu.Height);
+        return true;
+    }
+
+    private void BindScreen()
+    {
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    private static void RestoreTwoDState()
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private RenderTexture AcquireTemp(int w, int h)
+    {
+        for (var i = 0; i < freeTemps.Count; i++)
+        {
+            var t = freeTemps[i];
+            if (t.Width != w || t.Height != h) continue;
+            freeTemps.RemoveAt(i);
+            usedTemps.Add(t);
+            return t;
+        }
+        var made = new RenderTexture($"CameraImage{usedTemps.Count + freeTemps.Count}", w, h);
+        usedTemps.Add(made);
+        return made;
+    }
+
+    private void ReleaseTemps()
+    {
+        freeTemps.AddRange(usedTemps);
+        usedTemps.Clear();
+        // Keep a few for the next frame; sizes that went out of use (after a resize) are dropped.
+        while (freeTemps.Count > 6) freeTemps.RemoveAt(0);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        shaders.Dispose();
+        quad.Dispose();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Kivo.Engine.Animation.Timeline;
+
+public enum DirectorState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

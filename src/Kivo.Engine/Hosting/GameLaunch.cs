@@ -1,0 +1,4 @@
+namespace Kivo.Engine.Hosting;
+
+/// <summary>What the command line gave the run, as the game's entry sees it.</summary>
+public sealed record GameLaunch(string DataDirectory, int Seed, bool Demo, bool Headless);

@@ -1,0 +1,20 @@
+namespace Kivo.Engine.Platform;
+
+/// <summary>Headless stand-in: checks the address and writes it to the log instead of opening a browser.</summary>
+public sealed class LoggingUrlOpener : IUrlOpener
+{
+    private readonly List<string> opened = new();
+
+    /// <summary>Addresses asked for, in order.</summary>
+    public IReadOnlyList<string> Opened
+    {
+        get { lock (opened) return opened.ToArray(); }
+    }
+
+    public void Open(string url)
+    {
+        var uri = WebAddress.Require(url);
+        lock (opened) opened.Add(uri.AbsoluteUri);
+        Log.Info($"Open address (no browser in this run): {uri.AbsoluteUri}");
+    }
+}

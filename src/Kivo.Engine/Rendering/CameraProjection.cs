@@ -1,0 +1,7 @@
+namespace Kivo.Engine.Rendering;
+
+public enum CameraProjection
+{
+    Perspective,
+    Orthographic,
+}

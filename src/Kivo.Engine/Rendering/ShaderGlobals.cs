@@ -1,0 +1,80 @@
+using System.Numerics;
+using Kivo.Engine.Hosting;
+
+namespace Kivo.Engine.Rendering;
+
+/// <summary>
+/// Shader values every shader sees (shadow matrix and texture, effect parameters). A material's
+/// own value of the same name wins. Matrices are row-vector like the rest of the engine; the
+/// backend converts them for the graphics device.
+/// </summary>
+public static class ShaderGlobals
+{
+    private static readonly Dictionary<string, float> FloatValues = new();
+    private static readonly Dictionary<string, Vector4> VectorValues = new();
+    private static readonly Dictionary<string, Matrix4x4> MatrixValues = new();
+    private static readonly Dictionary<string, Texture> TextureValues = new();
+
+    static ShaderGlobals() => StaticState.Register(Clear);
+
+    /// <summary>Bumped on every change so the backend can skip re-sending unchanged values.</summary>
+    public static int Version { get; private set; }
+
+    public static IReadOnlyDictionary<string, float> Floats => FloatValues;
+
+    public static IReadOnlyDictionary<string, Vector4> Vectors => VectorValues;
+
+    public static IReadOnlyDictionary<string, Matrix4x4> Matrices => MatrixValues;
+
+    public static IReadOnlyDictionary<string, Texture> Textures => TextureValues;
+
+    public static void SetFloat(string name, float value)
+    {
+        FloatValues[Checked(name)] = value;
+        Version++;
+    }
+
+    public static void SetVector(string name, Vector4 value)
+    {
+        VectorValues[Checked(name)] = value;
+        Version++;
+    }
+
+    public static void SetColor(string name, Color value) => SetVector(name, value.ToVector4());
+
+    public static void SetMatrix(string name, Matrix4x4 value)
+    {
+        MatrixValues[Checked(name)] = value;
+        Version++;
+    }
+
+    public static void SetTexture(string name, Texture? value)
+    {
+        if (value is null) TextureValues.Remove(Checked(name));
+        else TextureValues[Checked(name)] = value;
+        Version++;
+    }
+
+    public static float GetFloat(string name) => FloatValues.GetValueOrDefault(name);
+
+    public static Vector4 GetVector(string name) => VectorValues.GetValueOrDefault(name);
+
+    public static Matrix4x4 GetMatrix(string name) => MatrixValues.TryGetValue(name, out var m) ? m : Matrix4x4.Identity;
+
+    public static Texture? GetTexture(string name) => TextureValues.GetValueOrDefault(name);
+
+    public static void Clear()
+    {
+        FloatValues.Clear();
+        VectorValues.Clear();
+        MatrixValues.Clear();
+        TextureValues.Clear();
+        Version++;
+    }
+
+    private static string Checked(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        return name;
+    }
+}

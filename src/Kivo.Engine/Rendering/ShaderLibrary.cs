@@ -1,0 +1,24 @@
+using Kivo.Engine.Hosting;
+
+namespace Kivo.Engine.Rendering;
+
+/// <summary>Shaders added by game code next to the backend's built-in ones ("Lit", "Unlit", "ShadowDepth", "Blit", "Ripple", ...).</summary>
+public static class ShaderLibrary
+{
+    private static readonly Dictionary<string, ShaderSource> Sources = new();
+
+    static ShaderLibrary() => StaticState.Register(Sources.Clear);
+
+    public static IReadOnlyDictionary<string, ShaderSource> All => Sources;
+
+    /// <summary>Adds or replaces a shader; the backend compiles it on first use.</summary>
+    public static void Register(ShaderSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentException.ThrowIfNullOrEmpty(source.Name);
+        if (string.IsNullOrWhiteSpace(source.FragmentCode)) throw new ArgumentException($"Shader '{source.Name}' has no fragment code");
+        Sources[source.Name] = source;
+    }
+
+    public static ShaderSource? Find(string name) => Sources.GetValueOrDefault(name);
+}

@@ -1,0 +1,81 @@
+namespace Kivo.Engine.Tweens;
+
+/// <summary>
+/// The ease curves. Every curve gives exactly 0 at 0 and exactly 1 at 1; Back and Elastic leave
+/// the 0..1 range in between (overshoot).
+/// </summary>
+public static class Easing
+{
+    /// <summary>How far Back eases pull past their ends.</summary>
+    public const float BackOvershoot = 1.70158f;
+
+    private const float BackOvershootPlusOne = BackOvershoot + 1f;
+    private const float BackInOut = BackOvershoot * 1.525f;
+    private const float ElasticFrequency = 2f * MathF.PI / 3f;
+    private const float ElasticInOutFrequency = 2f * MathF.PI / 4.5f;
+
+    public static float Evaluate(Ease ease, float t)
+    {
+        if (t <= 0f) return 0f;
+        if (t >= 1f) return 1f;
+        switch (ease)
+        {
+            case Ease.Linear: return t;
+            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
+            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
+            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
+            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - Pow2(-2f * t + 2f) / 2f;
+            case Ease.InCubic: return t * t * t;
+            case Ease.OutCubic: return 1f - Pow3(1f - t);
+            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - Pow3(-2f * t + 2f) / 2f;
+            case Ease.InQuart: return Pow2(t * t);
+            case Ease.OutQuart: return 1f - Pow2(Pow2(1f - t));
+            case Ease.InOutQuart: return t < 0.5f ? 8f * Pow2(t * t) : 1f - Pow2(Pow2(-2f * t + 2f)) / 2f;
+            case Ease.InExpo: return MathF.Pow(2f, 10f * t - 10f);
+            case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
+            case Ease.InOutExpo:
+                return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
+            case Ease.InBack: return BackOvershootPlusOne * t * t * t - BackOvershoot * t * t;
+            case Ease.OutBack: return 1f + BackOvershootPlusOne * Pow3(t - 1f) + BackOvershoot * Pow2(t - 1f);
+            case Ease.InOutBack:
+                return t < 0.5f
+                    ? Pow2(2f * t) * ((BackInOut + 1f) * 2f * t - BackInOut) / 2f
+                    : (Pow2(2f * t - 2f) * ((BackInOut + 1f) * (t * 2f - 2f) + BackInOut) + 2f) / 2f;
+            case Ease.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticFrequency);
+            case Ease.OutElastic: return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * ElasticFrequency) + 1f;
+            case Ease.InOutElastic:
+                return t < 0.5f
+                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutFrequency)) / 2f
+                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutFrequency) / 2f + 1f;
+            case Ease.InBounce: return 1f - OutBounce(1f - t);
+            case Ease.OutBounce: return OutBounce(t);
+            case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
+            default: throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease");
+        }
+    }
+
+    private static float Pow2(float x) => x * x;
+
+    private static float Pow3(float x) => x * x * x;
+
+    private static float OutBounce(float t)
+    {
+        const float k = 7.5625f;
+        const float d = 2.75f;
+        if (t < 1f / d) return k * t * t;
+        if (t < 2f / d)
+        {
+            t -= 1.5f / d;
+            return k * t * t + 0.75f;
+        }
+        if (t < 2.5f / d)
+        {
+            t -= 2.25f / d;
+            return k * t * t + 0.9375f;
+        }
+        t -= 2.625f / d;
+        return k * t * t + 0.984375f;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Kivo.Engine.UI;
+
+public enum PaintKind
+{
+    FillRect,
+    Outline,
+    Image,
+    FilledImage,
+    Text,
+    PushClip,
+    PopClip,
+}

@@ -1,0 +1,82 @@
+namespace Kivo;
+
+/// <summary>
+/// The framework event bus. <see cref="Annouce"/> only queues; the component delivers at most one
+/// queued event per frame, in announcement order, to the handlers subscribed at that moment.
+/// Main thread only.
+/// </summary>
+public sealed class EventManager : Singleton<EventManager>
+{
+    private static readonly int EventTypeCount = Enum.GetValues<EventType>().Length;
+
+    private readonly List<Action<object?>?> actions = new(EventTypeCount);
+    private readonly Queue<Event> events = new();
+
+    /// <summary>One queued announcement.</summary>
+    public sealed class Event
+    {
+        public readonly EventType type;
+        public readonly object? data;
+
+        public Event(EventType type, object? data)
+        {
+            this.type = type;
+            this.data = data;
+        }
+    }
+
+    /// <summary>Events announced and not yet dispatched.</summary>
+    public int PendingCount => events.Count;
+
+    protected override void OnCreated()
+    {
+        for (var i = 0; i < EventTypeCount; i++) actions.Add(null);
+    }
+
+    protected override void OnFrame() => Dispatch();
+
+    /// <summary>Adds a handler; the same handler (same target and method) is kept only once.</summary>
+    public void Subscribe(EventType type, Action<object?> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var slot = actions[SlotOf(type)];
+        if (slot is null)
+        {
+            actions[SlotOf(type)] = handler;
+            return;
+        }
+        foreach (var existing in slot.GetInvocationList())
+            if (existing.Equals(handler)) return;
+        actions[SlotOf(type)] = slot + handler;
+    }
+
+    public void Unsubscribe(EventType type, Action<object?> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var slot = actions[SlotOf(type)];
+        if (slot is null) return;
+        actions[SlotOf(type)] = slot - handler;
+    }
+
+    /// <summary>Queues an event for a later frame; never calls a handler directly.</summary>
+    public void Annouce(EventType type, object? data)
+    {
+        SlotOf(type);
+        events.Enqueue(new Event(type, data));
+    }
+
+    private void Dispatch()
+    {
+        if (events.Count == 0) return;
+        // Off the queue before the handlers run, so a throwing handler cannot cause a redelivery.
+        var next = events.Dequeue();
+        actions[SlotOf(next.type)]?.Invoke(next.data);
+    }
+
+    private int SlotOf(EventType type)
+    {
+        var index = (int)type;
+        if ((uint)index >= (uint)actions.Count) throw new ArgumentOutOfRangeException(nameof(type), $"Unknown event type {index}");
+        return index;
+    }
+}

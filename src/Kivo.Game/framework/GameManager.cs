@@ -1,0 +1,77 @@
+using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
+
+namespace Kivo;
+
+/// <summary>
+/// Boot component of the first stage: aims for 60 frames per second, starts the cloud services'
+/// dependency check and the social SDK, then polls <see cref="ServicesOK"/> each frame and, the
+/// first time it is set, opens the battle additively through the scene manager and disables itself.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    public const int TargetFrameRate = 60;
+
+    // Written once (false to true) by the check's continuation on a worker thread, read by the main thread.
+    private static volatile bool servicesOK;
+
+    // Bumped by every reset so a continuation left over from an earlier run cannot set the flag of the next.
+    private static int generation;
+
+    static GameManager() => StaticState.Register(static () =>
+    {
+        Interlocked.Increment(ref generation);
+        servicesOK = false;
+    });
+
+    public static bool ServicesOK
+    {
+        get => servicesOK;
+        set => servicesOK = value;
+    }
+
+    /// <summary>The dependency check started at creation; the boot screen reads its outcome to say what it waits for.</summary>
+    public Task<DependencyStatus>? DependencyCheck { get; private set; }
+
+    /// <summary>The continuation attached to <see cref="DependencyCheck"/>.</summary>
+    public Task? ServicesContinuation { get; private set; }
+
+    protected override void OnCreated()
+    {
+        World.Clock.TargetFrameRate = TargetFrameRate;
+
+        var cloud = GamePlatform.Cloud;
+        var analytics = cloud.Analytics;
+        var runGeneration = Volatile.Read(ref generation);
+        DependencyCheck = cloud.CheckAndFixDependenciesAsync();
+        ServicesContinuation = DependencyCheck.ContinueWith(
+            task => OnDependenciesChecked(task, analytics, runGeneration),
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+
+        GamePlatform.Social.Init();
+    }
+
+    // Worker thread.
+    private static void OnDependenciesChecked(Task<DependencyStatus> task, ICloudAnalytics analytics, int runGeneration)
+    {
+        if (!task.IsCompletedSuccessfully)
+        {
+            // Not a status, so say why: the boot screen stays up and shows the failure too.
+            Log.Error($"Cloud services dependency check failed: {task.Exception?.GetBaseException().Message ?? "cancelled"}");
+            return;
+        }
+        if (task.Result != DependencyStatus.Available) return;
+        if (Volatile.Read(ref generation) != runGeneration) return;
+        analytics.SetAnalyticsCollectionEnabled(true);
+        servicesOK = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!ServicesOK) return;
+        Enabled = false;
+        SceneManager.Instance.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Text.Json;
+
+namespace Kivo;
+
+/// <summary>
+/// Appends analytics events as JSON lines to one file, creating its folder; safe to call from
+/// several threads. The desktop services use it so events can be read back after a run.
+/// </summary>
+public sealed class AnalyticsLogFile
+{
+    private readonly object gate = new();
+
+    public AnalyticsLogFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("An analytics log needs a file path", nameof(path));
+        Path = System.IO.Path.GetFullPath(path);
+    }
+
+    public string Path { get; }
+
+    public void Append(string name, IEnumerable<KeyValuePair<string, object?>>? parameters, float? valueToSum = null)
+    {
+        var record = new Dictionary<string, object?>
+        {
+            ["time"] = DateTime.UtcNow.ToString("O"),
+            ["name"] = name,
+        };
+        if (valueToSum.HasValue) record["valueToSum"] = valueToSum.Value;
+        if (parameters is not null)
+        {
+            var values = new Dictionary<string, object?>();
+            foreach (var (key, value) in parameters) values[key] = value;
+            record["parameters"] = values;
+        }
+        var line = JsonSerializer.Serialize(record) + "\n";
+        lock (gate)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            File.AppendAllText(Path, line);
+        }
+    }
+}

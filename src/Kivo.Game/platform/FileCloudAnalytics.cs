@@ -1,0 +1,38 @@
+namespace Kivo;
+
+/// <summary>Cloud analytics of a desktop run: collected events are appended to a JSON-lines file.</summary>
+public sealed class FileCloudAnalytics : ICloudAnalytics
+{
+    private readonly AnalyticsLogFile file;
+    private volatile bool collectionEnabled;
+
+    public FileCloudAnalytics(string path) => file = new AnalyticsLogFile(path);
+
+    public string Path => file.Path;
+
+    public bool CollectionEnabled => collectionEnabled;
+
+    /// <summary>Events written so far (collection on).</summary>
+    public int EventsWritten => Volatile.Read(ref eventsWritten);
+
+    private int eventsWritten;
+
+    public void SetAnalyticsCollectionEnabled(bool enabled) => collectionEnabled = enabled;
+
+    public void LogEvent(string name) => Write(name, null);
+
+    public void LogEvent(string name, CloudParameter[] parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        Write(name, parameters.Select(p => new KeyValuePair<string, object?>(p.Name, p.Value)));
+    }
+
+    private void Write(string name, IEnumerable<KeyValuePair<string, object?>>? parameters)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        // With collection off the service keeps nothing, as the real one would.
+        if (!collectionEnabled) return;
+        file.Append(name, parameters);
+        Interlocked.Increment(ref eventsWritten);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Kivo.Desktop.TestScene;
+using Kivo.Engine.Core;
+using Kivo.Engine.Raylib.Hosting;
+
+namespace Kivo.Desktop.Tests;
+
+/// <summary>The real window under a (virtual) display: one start, several checks, because each start costs seconds.</summary>
+public sealed class WindowTests : IClassFixture<VirtualDisplay>
+{
+    private sealed class QuitProbe : Behaviour
+    {
+        public int Quitting { get; private set; }
+
+        protected override void OnQuitting() => Quitting++;
+    }
+
+    [Fact]
+    public void Test_scene_draws_ground_objects_shadow_and_caption_then_quits_cleanly()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kivo-window-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(dir, "nested", "frame.png");
+        QuitProbe probe;
+        Vector3 boxPixel, shadowPixel, litPixel;
+        using (var host = new RaylibHost(new RaylibHostOptions { VSync = false, Audio = false }))
+        {
+            var scene = TestSceneBuilder.Build(host.World);
+            probe = new SceneObject(host.World, "Probe").AddComponent<QuitProbe>();
+            host.Run(maxFrames: 5);
+            Assert.Equal(5, host.FramesRun);
+            Assert.True(host.Stats.DrawCalls > 0);
+
+            host.ScreenCapture.CaptureToFile(shot);
+            Assert.True(host.Step());
+            Assert.Equal([Path.GetFullPath(shot)], host.ScreenCapture.Written);
+
+            boxPixel = scene.Camera.WorldToScreenPoint(TestSceneBuilder.BoxPosition);
+            var sun = host.World.FindObject("Sun")!.Transform.Forward;
+            var top = TestSceneBuilder.BoxPosition + new Vector3(0, 0.75f, 0);
+            var shadowOnGround = top + sun * (top.Y / -sun.Y);
+            shadowPixel = scene.Camera.WorldToScreenPoint(shadowOnGround);
+            litPixel = scene.Camera.WorldToScreenPoint(shadowOnGround - new Vector3(0, 0, 4f));
+
+            host.World.Quit();
+            Assert.False(host.Step());
+        }
+        Assert.Equal(1, probe.Quitting);
+
+        using var image = PngPixels.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        var ground = image.At(640, 700);
+        Assert.True(ground.G > ground.R + 40 && ground.G > ground.B + 40, $"expected the green ground at the bottom, got {ground}");
+
+        var box = image.At((int)boxPixel.X, (int)boxPixel.Y);
+        Assert.True(box.R > 150 && box.G < 110 && box.B < 110, $"expected the red box at {boxPixel}, got {box}");
+
+        var shade = image.At((int)shadowPixel.X, (int)shadowPixel.Y);
+        var lit = image.At((int)litPixel.X, (int)litPixel.Y);
+        Assert.True(shade.G < lit.G * 0.85, $"expected the box's shadow at {shadowPixel} ({shade}) darker than open ground at {litPixel} ({lit})");
+
+        var panel = TestSceneCaption.Panel;
+        int bright = 0, dark = 0;
+        for (var y = (int)panel.Y; y < (int)panel.Bottom; y++)
+            for (var x = (int)panel.X; x < (int)panel.Right; x++)
+            {
+                var p = image.At(x, y);
+                if (p.R > 200 && p.G > 200 && p.B > 200) bright++;
+                else if (p.R < 110 && p.G < 110) dark++;
+            }
+        Assert.True(bright > 100, $"expected caption text in the panel, found {bright} bright pixels");
+        Assert.True(dark > panel.Width * panel.Height / 2, $"expected the dark caption panel, found {dark} dark pixels");
+
+        Directory.Delete(dir, recursive: true);
+    }
+}

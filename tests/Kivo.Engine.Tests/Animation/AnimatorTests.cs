@@ -1,0 +1,156 @@
+using System.Numerics;
+using Kivo.Engine.Animation;
+using Kivo.Engine.Core;
+using Kivo.Engine.Hosting;
+
+namespace Kivo.Engine.Tests.Animation;
+
+public sealed class AnimatorTests : IDisposable
+{
+    private readonly HeadlessHost host = new(frameTime: 0.1f);
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>A figure with a root, a body and an arm, animated by Idle (loop), Attack (once → Idle, event "Hit" at 0.5) and Dead (once, holds).</summary>
+    private static AnimatorController Controller()
+    {
+        var idle = new AnimationClip("Idle", 1f, loop: true)
+            .Animate("Body", TransformProperty.Position, (0, Vector3.Zero), (0.5f, new Vector3(0, 1, 0)), (1, Vector3.Zero))
+            .AddEvent(0.5f, "Step");
+        var attack = new AnimationClip("Attack", 1f, loop: false)
+            .AnimateAxis("Body/Arm", TransformProperty.Rotation, 0, AnimationCurve.Linear(0, 0, 1, 90))
+            .AddEvent(0.5f, "Hit");
+        var dead = new AnimationClip("Dead", 0.5f, loop: false)
+            .AnimateAxis("", TransformProperty.Scale, 1, AnimationCurve.Linear(0, 1, 0.5f, 0.2f));
+        var c = new AnimatorController("Figure");
+        c.AddState("Idle", idle);
+        c.AddTransition(null, "Idle", "Idle");
+        c.AddTriggeredState("Attack", attack, nextState: "Idle");
+        c.AddTriggeredState("Dead", dead);
+        c.AddTransition("Dead", "Idle", "Idle");
+        return c;
+    }
+
+    private (SceneObject Root, Animator Animator, Receiver Receiver) Figure(AnimatorController controller)
+    {
+        var root = new SceneObject(host.World, "figure");
+        var body = new SceneObject(host.World, "Body", root.Transform);
+        _ = new SceneObject(host.World, "Arm", body.Transform);
+        var receiver = root.AddComponent<Receiver>();
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        return (root, animator, receiver);
+    }
+
+    [Fact]
+    public void ALoopingClipFiresItsEventExactlyOncePerLoop()
+    {
+        var (_, animator, receiver) = Figure(Controller());
+        host.RunSeconds(3.05f);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Equal(3, receiver.Calls.Count(c => c == "Step"));
+    }
+
+    [Fact]
+    public void AFrameLongerThanSeveralLoopsStillFiresOncePerLoop()
+    {
+        var (_, _, receiver) = Figure(Controller());
+        host.StepWith(0.3f); // under MaximumFrameTime, three such frames cover 0.9 s
+        host.StepWith(0.3f);
+        host.StepWith(0.3f);
+        host.StepWith(0.3f);
+        Assert.Equal(1, receiver.Calls.Count(c => c == "Step"));
+        var (_, solo, soloReceiver) = Figure(Controller());
+        solo.Enabled = false;
+        solo.Step(3.2f);
+        Assert.Equal(3, soloReceiver.Calls.Count(c => c == "Step"));
+    }
+
+    public static IEnumerable<object[]> TriggerCases() =>
+    [
+        // trigger, seconds after, expected state, expected "Hit" count
+        ["Attack", 0.25f, "Attack", 0],
+        ["Attack", 0.65f, "Attack", 1],
+        ["Attack", 1.45f, "Idle", 1],
+        ["Dead", 2f, "Dead", 0],
+        ["Nothing", 0.5f, "Idle", 0],
+    ];
+
+    [Theory]
+    [MemberData(nameof(TriggerCases))]
+    public void ATriggerStartsItsTransitionAndOneShotsGoOnToTheirNextState(string trigger, float seconds, string state, int hits)
+    {
+        var (_, animator, receiver) = Figure(Controller());
+        host.Step();
+        animator.SetTrigger(trigger);
+        host.RunSeconds(seconds);
+        Assert.Equal(state, animator.CurrentStateName);
+        Assert.Equal(hits, receiver.Calls.Count(c => c == "Hit"));
+    }
+
+    [Fact]
+    public void ClipsPoseBonesByPathAndADisabledAnimatorKeepsThePose()
+    {
+        var (root, animator, _) = Figure(Controller());
+        var arm = root.Transform.Find("Body/Arm")!;
+        animator.SetTrigger("Attack");
+        host.RunSeconds(0.5f);
+        Assert.Equal(45f, arm.LocalEulerAngles.X, 1);
+        animator.Enabled = false;
+        host.RunSeconds(1f);
+        Assert.Equal(45f, arm.LocalEulerAngles.X, 1);
+        Assert.Equal("Attack", animator.CurrentStateName);
+
+        animator.SetTrigger("Dead");
+        animator.Enabled = true;
+        host.RunSeconds(1f);
+        Assert.Equal(0.2f, root.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
+    public void TheFirstMatchingTransitionFromTheCurrentStateWinsOverAnyState()
+    {
+        var c = Controller();
+        c.AddState("Revive", null);
+        c.AddTransition("Dead", "Attack", "Revive");
+        var (_, animator, _) = Figure(c);
+        animator.Play("Dead");
+        animator.SetTrigger("Attack");
+        host.Step();
+        Assert.Equal("Revive", animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void SpeedScalesTimeAndUnknownTriggersAreReportedOnce()
+    {
+        using var log = new Kivo.Engine.Platform.CapturingLogSink();
+        var (_, animator, receiver) = Figure(Controller());
+        animator.Speed = 2f;
+        host.RunSeconds(1.05f);
+        Assert.Equal(2, receiver.Calls.Count(x => x == "Step"));
+        animator.SetTrigger("Fly");
+        animator.SetTrigger("Fly");
+        Assert.Single(log.Messages(Kivo.Engine.Platform.LogLevel.Warning), m => m.Contains("Fly"));
+    }
+
+    [Fact]
+    public void EachAnimatorPosesItsOwnBonesWhenFiguresShareAController()
+    {
+        var controller = Controller();
+        var (a, animA, _) = Figure(controller);
+        var (b, _, _) = Figure(controller);
+        animA.SetTrigger("Attack");
+        host.RunSeconds(0.5f);
+        Assert.Equal(45f, a.Transform.Find("Body/Arm")!.LocalEulerAngles.X, 1);
+        Assert.Equal(0f, b.Transform.Find("Body/Arm")!.LocalEulerAngles.X, 1);
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public readonly List<string> Calls = new();
+
+        public void Step() => Calls.Add("Step");
+
+        public void Hit() => Calls.Add("Hit");
+    }
+}

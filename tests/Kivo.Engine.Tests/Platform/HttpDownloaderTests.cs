@@ -1,0 +1,64 @@
+using Kivo.Engine.Platform;
+using Kivo.Tests.Support;
+
+namespace Kivo.Engine.Tests.Platform;
+
+public sealed class HttpDownloaderTests : IDisposable
+{
+    private readonly HttpDownloader downloader = new();
+    private readonly TempFolder folder = new();
+
+    public void Dispose()
+    {
+        downloader.Dispose();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public async Task ABodyWithinTheLimitsArrivesWhole()
+    {
+        using var server = LoopbackHttpServer.Answering("{\"a\":1}");
+        Assert.Equal("{\"a\":1}", await downloader.GetTextAsync(server.Url("config")));
+
+        var file = folder.File("cache/config.json");
+        await downloader.DownloadToFileAsync(server.Url("config"), file);
+        Assert.Equal("{\"a\":1}", File.ReadAllText(file));
+    }
+
+    public static TheoryData<string, string> Failures => new()
+    {
+        { "missing", "404" },
+        { "large", "over the limit" },
+        { "slow", "within" },
+        { "down", "could not reach" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public async Task FailuresSayWhatWentWrongAndLeaveNoFile(string kind, string expected)
+    {
+        using var server = kind switch
+        {
+            "missing" => LoopbackHttpServer.Answering("no", status: 404),
+            "large" => LoopbackHttpServer.Answering(new string('x', 2000)),
+            "slow" => LoopbackHttpServer.Answering("late", delay: TimeSpan.FromSeconds(5)),
+            _ => null,
+        };
+        var url = server?.Url("x") ?? $"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/x";
+        var file = folder.File("out.bin");
+        var e = await Assert.ThrowsAsync<DownloadException>(() =>
+            downloader.DownloadToFileAsync(url, file, TimeSpan.FromMilliseconds(300), maxBytes: 1000));
+        Assert.Contains(expected, e.Message);
+        Assert.Contains(url, e.Message);
+        Assert.False(File.Exists(file));
+
+        var asText = await Assert.ThrowsAsync<DownloadException>(() => downloader.GetTextAsync(url, TimeSpan.FromMilliseconds(300), maxBytes: 1000));
+        Assert.Contains(expected, asText.Message);
+    }
+
+    [Fact]
+    public async Task OnlyWebAddressesAreFetched()
+    {
+        await Assert.ThrowsAsync<ArgumentException>(() => downloader.GetBytesAsync("file:///etc/hostname"));
+    }
+}

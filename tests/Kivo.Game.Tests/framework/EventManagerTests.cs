@@ -1,0 +1,106 @@
+using Kivo;
+using Kivo.Engine.Hosting;
+
+namespace Kivo.Game.Tests.framework;
+
+public sealed class EventManagerTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<string> seen = new();
+
+    public void Dispose() => host.Dispose();
+
+    private EventManager Bus => EventManager.Instance;
+
+    private void First(object? data) => seen.Add("first:" + data);
+
+    private void Second(object? data) => seen.Add("second:" + data);
+
+    [Fact]
+    public void BusHasOneSlotPerEventType()
+    {
+        Assert.Equal(15, Enum.GetValues<EventType>().Length);
+        foreach (var type in Enum.GetValues<EventType>()) Bus.Subscribe(type, First);
+    }
+
+    [Fact]
+    public void EventsAnnouncedTogetherArriveOnePerFrameOldestFirst()
+    {
+        Bus.Subscribe(EventType.ConfigsLoaded, First);
+        Bus.Annouce(EventType.ConfigsLoaded, 1);
+        Bus.Annouce(EventType.ConfigsLoaded, 2);
+        Bus.Annouce(EventType.ConfigsLoaded, 3);
+        Assert.Empty(seen);
+
+        host.Step();
+        Assert.Equal(["first:1"], seen);
+        host.Step();
+        Assert.Equal(["first:1", "first:2"], seen);
+        host.Step();
+        host.Step();
+        Assert.Equal(["first:1", "first:2", "first:3"], seen);
+    }
+
+    [Fact]
+    public void HandlersRunInSubscriptionOrderAndADuplicateRunsOnce()
+    {
+        Bus.Subscribe(EventType.CoinAmountChanged, Second);
+        Bus.Subscribe(EventType.CoinAmountChanged, First);
+        Bus.Subscribe(EventType.CoinAmountChanged, Second);
+        Bus.Annouce(EventType.CoinAmountChanged, "x");
+        host.Step();
+        Assert.Equal(["second:x", "first:x"], seen);
+    }
+
+    [Fact]
+    public void UnsubscribingRemovesOnlyThatHandlerAndUnknownHandlersChangeNothing()
+    {
+        Bus.Unsubscribe(EventType.NewItem, First); // empty slot
+        Bus.Subscribe(EventType.NewItem, First);
+        Bus.Unsubscribe(EventType.NewItem, Second); // never subscribed
+        Bus.Subscribe(EventType.NewItem, Second);
+        Bus.Unsubscribe(EventType.NewItem, First);
+        Bus.Annouce(EventType.NewItem, 1);
+        host.Step();
+        Bus.Unsubscribe(EventType.NewItem, Second);
+        Bus.Annouce(EventType.NewItem, 2);
+        host.Step();
+        Assert.Equal(["second:1"], seen);
+    }
+
+    [Fact]
+    public void DeliveryGoesToHandlersSubscribedAtDispatchAndAnEmptySlotDropsTheEvent()
+    {
+        Bus.Annouce(EventType.ThemeChanged, "dropped");
+        Bus.Annouce(EventType.ThemeChanged, "kept");
+        host.Step(); // "dropped" meets an empty slot
+        Bus.Subscribe(EventType.ThemeChanged, First);
+        host.Step();
+        host.Step();
+        Assert.Equal(["first:kept"], seen);
+        Assert.Equal(0, Bus.PendingCount);
+    }
+
+    [Fact]
+    public void AThrowingHandlerDoesNotGetTheEventAgain()
+    {
+        var calls = 0;
+        Bus.Subscribe(EventType.LevelComplete, _ =>
+        {
+            calls++;
+            throw new InvalidOperationException("boom");
+        });
+        Bus.Annouce(EventType.LevelComplete, null);
+        using var log = new Kivo.Engine.Platform.CapturingLogSink();
+        host.Step(3);
+        Assert.Equal(1, calls);
+        Assert.Single(log.Messages(Kivo.Engine.Platform.LogLevel.Error));
+    }
+
+    [Fact]
+    public void UnknownEventTypesAreRejectedAtTheEdge()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Bus.Annouce((EventType)15, null));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Bus.Subscribe((EventType)(-1), First));
+    }
+}

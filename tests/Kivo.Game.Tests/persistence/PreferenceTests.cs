@@ -1,0 +1,98 @@
+using Kivo;
+using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
+using Kivo.Tests.Support;
+
+namespace Kivo.Game.Tests.Persistence;
+
+public sealed class PreferenceTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private HeadlessHost host;
+
+    public PreferenceTests() => host = Start();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folder.Dispose();
+    }
+
+    private HeadlessHost Start()
+    {
+        var next = new HeadlessHost();
+        PlatformServices.DataDirectory = folder.Path;
+        RemoteConfig.Service = new HttpRemoteConfigService(null, folder.File("RemoteConfig.json"), TimeSpan.FromSeconds(1));
+        return next;
+    }
+
+    private void Restart()
+    {
+        host.Dispose();
+        host = Start();
+    }
+
+    [Fact]
+    public void AnEmptyStoreGivesEffectsAndVibrationOnAndMusicOff()
+    {
+        var p = Preference.Instance;
+        Assert.Equal((true, false, true), (p.SfxOn, p.MusicOn, p.VibrationOn));
+        Assert.False(Statistics.Instance.RatingRequestShown);
+        Assert.False(PlatformServices.Settings.HasKey(Preference.OPTION_MUSIC));
+    }
+
+    [Fact]
+    public void SwitchesPersistAcrossARestart()
+    {
+        Preference.Instance.SfxOn = false;
+        Preference.Instance.VibrationOn = false;
+        Preference.Instance.MusicOn = true;
+        Statistics.Instance.RatingRequestShown = true;
+        host.Step();
+
+        Restart();
+
+        var p = Preference.Instance;
+        Assert.Equal((false, true, false), (p.SfxOn, p.MusicOn, p.VibrationOn));
+        Assert.True(Statistics.Instance.RatingRequestShown);
+        Assert.Equal(0, PlatformServices.Settings.GetInt("OPTION_SFX", -1));
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    public void AStoredValueReadsAsOnWhenPositive(int stored, bool on)
+    {
+        foreach (var key in new[] { "OPTION_SFX", "OPTION_MUSIC", "OPTION_VIBRATION", "RatingRequestShown" })
+            PlatformServices.Settings.SetInt(key, stored);
+        var p = Preference.Instance;
+        Assert.Equal((on, on, on, on), (p.SfxOn, p.MusicOn, p.VibrationOn, Statistics.Instance.RatingRequestShown));
+    }
+
+    [Fact]
+    public void MusicFollowsTheConfiguredDefaultUntilThePlayerSetsIt()
+    {
+        File.WriteAllText(folder.File("RemoteConfig.json"), "{\"default_music\": true}");
+        Restart();
+        Config.Instance.Init();
+        Assert.True(Preference.Instance.MusicOn);
+        Assert.False(PlatformServices.Settings.HasKey(Preference.OPTION_MUSIC));
+
+        Preference.Instance.MusicOn = false;
+        host.Step();
+        Restart();
+        Config.Instance.Init();
+        Assert.False(Preference.Instance.MusicOn);
+    }
+
+    [Fact]
+    public void SettingASwitchToItsValueStillWritesTheEntry()
+    {
+        var p = Preference.Instance;
+        Assert.False(PlatformServices.Settings.HasKey(Preference.OPTION_SFX));
+        p.SfxOn = p.SfxOn;
+        Assert.Equal(1, PlatformServices.Settings.GetInt(Preference.OPTION_SFX, -1));
+    }
+}

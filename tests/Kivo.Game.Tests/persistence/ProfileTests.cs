@@ -1,0 +1,229 @@
+using System.Globalization;
+using Kivo;
+using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
+using Kivo.Tests.Support;
+
+namespace Kivo.Game.Tests.Persistence;
+
+public sealed class ProfileTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly CapturingLogSink log = new();
+    private HeadlessHost host;
+
+    public ProfileTests() => host = Start();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    private string SavePath => folder.File("save.dat");
+
+    private HeadlessHost Start()
+    {
+        var next = new HeadlessHost();
+        PlatformServices.DataDirectory = folder.Path;
+        return next;
+    }
+
+    private void Restart()
+    {
+        host.Dispose();
+        host = Start();
+    }
+
+    private static string Decrypted(string path) => Security.Decrypt(File.ReadAllText(path), Profile.DEFAULT_PASSPHASE);
+
+    [Fact]
+    public void AFirstStartMakesAFreshProfileWrittenInTheNextFrame()
+    {
+        var profile = Profile.Instance;
+        Assert.Equal((1, 0, 0, 0), (profile.Level, profile.CoinAmount, profile.KeyAmount, profile.PlayCount));
+        Assert.InRange(profile.FirstOpenTime, DateTime.Now.AddMinutes(-1), DateTime.Now.AddSeconds(1));
+        Assert.False(File.Exists(SavePath));
+
+        host.Step();
+
+        var json = Decrypted(SavePath);
+        Assert.Matches("^\\{\"nCoins\":0,\"level\":1,\"playCount\":0,\"keyCount\":0,\"firstTime\":\"[^\"]+\"\\}$", json);
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.Contains("save"));
+    }
+
+    [Fact]
+    public void CoinsAndLevelSurviveARestart()
+    {
+        Profile.Instance.CoinAmount = 524;
+        Profile.Instance.Level = 4;
+        var first = Profile.Instance.data!.firstTime;
+        host.Step();
+
+        Restart();
+
+        Assert.Equal(524, Profile.Instance.CoinAmount);
+        Assert.Equal(4, Profile.Instance.Level);
+        Assert.Equal(first, Profile.Instance.data!.firstTime);
+        Assert.False(Profile.Instance.SavePending);
+    }
+
+    [Fact]
+    public void ChangesWithinOneFrameAreWrittenByOneSave()
+    {
+        _ = Profile.Instance;
+        host.Step();
+        var writes = 0;
+        AtomicFile.BeforeReplace = (_, target) => { if (target == SavePath) writes++; };
+        Profile.Instance.CoinAmount = 1;
+        Profile.Instance.CoinAmount = 2;
+        Profile.Instance.KeyAmount = 3;
+        host.Step(3);
+        Assert.Equal(1, writes);
+
+        Profile.Instance.PlayCount = Profile.Instance.PlayCount;
+        host.Step();
+        Assert.Equal(2, writes);
+    }
+
+    [Fact]
+    public void VipIsNeverSavedAndCausesNoWrite()
+    {
+        _ = Profile.Instance;
+        host.Step();
+        var writes = 0;
+        AtomicFile.BeforeReplace = (_, _) => writes++;
+        Profile.Instance.VIP = true;
+        host.Step(2);
+        Assert.Equal(0, writes);
+
+        Restart();
+        Assert.False(Profile.Instance.VIP);
+    }
+
+    [Fact]
+    public void ANegativeSavedLevelLoadsAsZero()
+    {
+        File.WriteAllText(SavePath, Security.Encrypt("{\"nCoins\":5,\"level\":-3,\"playCount\":0,\"keyCount\":0,\"firstTime\":\"\"}", Profile.DEFAULT_PASSPHASE));
+        Assert.Equal(0, Profile.Instance.Level);
+        Assert.Equal(5, Profile.Instance.CoinAmount);
+    }
+
+    public static TheoryData<string, string> UnreadableFiles()
+    {
+        var good = Security.Encrypt("{\"nCoins\":77,\"level\":2,\"playCount\":0,\"keyCount\":0,\"firstTime\":\"\"}", Profile.DEFAULT_PASSPHASE);
+        var bytes = Convert.FromBase64String(good);
+        var tampered = (byte[])bytes.Clone();
+        tampered[70] ^= 0x01;
+        tampered[^1] ^= 0x40;
+        return new()
+        {
+            { "tampered", Convert.ToBase64String(tampered) },
+            { "truncated", good[..(good.Length / 2)] },
+            { "not Base64", "this is not a save file" },
+            { "wrong pass phrase", Security.Encrypt("{\"nCoins\":77}", "another phrase") },
+            { "not the record", Security.Encrypt("[1,2,3]", Profile.DEFAULT_PASSPHASE) },
+            { "null record", Security.Encrypt("null", Profile.DEFAULT_PASSPHASE) },
+            { "empty file", "" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void AnUnreadableFileGivesAFreshProfileAndIsSetAsideBeforeTheFirstSave(string kind, string content)
+    {
+        File.WriteAllText(SavePath, content);
+
+        Assert.Equal(0, Profile.Instance.CoinAmount);
+        Assert.Equal(1, Profile.Instance.Level);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(SavePath) && m.Contains("unreadable"));
+        Assert.Equal(content, File.ReadAllText(SavePath));
+
+        host.Step();
+
+        var aside = Assert.Single(folder.FilesStartingWith("save.dat.corrupt-"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(aside));
+        Assert.Contains("\"level\":1", Decrypted(SavePath));
+        Assert.True(kind.Length > 0);
+    }
+
+    [Fact]
+    public void AKillDuringTheSaveLeavesTheOldFileIntact()
+    {
+        Profile.Instance.CoinAmount = 10;
+        host.Step();
+        var before = File.ReadAllText(SavePath);
+
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("killed between write and rename");
+        Profile.Instance.CoinAmount = 999;
+        host.Step();
+
+        Assert.Equal(before, File.ReadAllText(SavePath));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("killed"));
+        AtomicFile.BeforeReplace = null;
+        Restart();
+        Assert.Equal(10, Profile.Instance.CoinAmount);
+        Assert.Empty(folder.FilesStartingWith(".save.dat"));
+    }
+
+    [Fact]
+    public void ThePassPhraseIsASettingWithTheBuiltInDefault()
+    {
+        PlatformServices.Settings.SetString(Profile.PASSPHASE_SETTING, "another one");
+        Profile.Instance.CoinAmount = 3;
+        host.Step();
+        Assert.Contains("\"nCoins\":3", Security.Decrypt(File.ReadAllText(SavePath), "another one"));
+
+        PlatformServices.Settings.DeleteKey(Profile.PASSPHASE_SETTING);
+        Assert.Equal("Qorv5860", Profile.PASSPHASE);
+    }
+
+    public static TheoryData<string, string> Cultures => new()
+    {
+        // Files written under the usual month-first form open under any culture through the
+        // invariant fallback; a file read under the culture it was written in always opens.
+        { "en-US", "de-DE" },
+        { "en-US", "ja-JP" },
+        { "en-US", "ru-RU" },
+        { "de-DE", "de-DE" },
+        { "en-GB", "en-GB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cultures))]
+    public void TheFirstStartTimeReadsBackUnderAnotherCulture(string writer, string reader)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            var moment = new DateTime(2026, 3, 24, 17, 5, 9, DateTimeKind.Local);
+            CultureInfo.CurrentCulture = new CultureInfo(writer);
+            var text = Profile.FormatFirstTime(moment);
+            CultureInfo.CurrentCulture = new CultureInfo(reader);
+            Profile.Instance.data!.firstTime = text;
+            var read = Profile.Instance.FirstOpenTime;
+            // Day and month may swap between cultures that order them differently, but the
+            // moment must not silently become "now".
+            Assert.Equal(2026, read.Year);
+            Assert.Equal((17, 5, 9), (read.Hour, read.Minute, read.Second));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Theory]
+    [InlineData("2026-03-24T17:05:09.0000000", 17)]
+    [InlineData("not a date", -1)]
+    [InlineData("", -1)]
+    public void OtherFirstStartFormsParseOrFallBackToNow(string text, int hour)
+    {
+        Profile.Instance.data!.firstTime = text;
+        var read = Profile.Instance.FirstOpenTime;
+        if (hour >= 0) Assert.Equal(new DateTime(2026, 3, 24, hour, 5, 9), read);
+        else Assert.InRange(read, DateTime.Now.AddMinutes(-1), DateTime.Now.AddSeconds(1));
+    }
+}
