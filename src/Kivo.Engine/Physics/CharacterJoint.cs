@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 
 namespace Kivo.Engine.Physics;
 
@@ -22,12 +23,19 @@ public sealed class CharacterJoint : Behaviour
     private float highTwistLimit = 70f;
     private bool enableCollision;
 
+    [RuntimeState]
     internal PhysicsWorld? physics;
+    [RuntimeState]
     internal BallSocket? socket;
+    [RuntimeState]
     internal ConeLimit? cone;
+    [RuntimeState]
     internal TwistAngle? twist;
+    [RuntimeState]
     internal PhysicsBody? bodyA;
+    [RuntimeState]
     internal PhysicsBody? bodyB;
+    [RuntimeState]
     internal int slot = -1;
 
     /// <summary>The body this limb hangs from; none means the nearest body above this object (or the world).</summary>

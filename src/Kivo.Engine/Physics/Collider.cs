@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 
 namespace Kivo.Engine.Physics;
 
@@ -16,12 +17,19 @@ public abstract class Collider : Behaviour
     private bool isTrigger;
     private Vector3 center;
 
+    [RuntimeState]
     internal int id;
+    [RuntimeState]
     internal PhysicsWorld? physics;
+    [RuntimeState]
     internal PhysicsBody? host;
+    [RuntimeState]
     internal RigidBodyShape? shape;
+    [RuntimeState]
     internal int triggerSlot = -1;
+    [RuntimeState]
     internal int triggerPairs;
+    [RuntimeState]
     internal int ignoredPairs;
 
     /// <summary>A trigger reports overlaps (entered/stayed/exited) but never pushes anything.</summary>

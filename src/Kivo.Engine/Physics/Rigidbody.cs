@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 
 namespace Kivo.Engine.Physics;
 
@@ -20,14 +21,22 @@ public sealed class Rigidbody : Behaviour
     private bool useGravity = true;
     private bool isKinematic;
     private bool detectCollisions = true;
+    [RuntimeState]
     private Vector3 storedVelocity;
+    [RuntimeState]
     private Vector3 storedAngularVelocity;
+    [RuntimeState]
     private bool launchVelocitySet;
 
+    [RuntimeState]
     internal PhysicsWorld? physics;
+    [RuntimeState]
     internal PhysicsBody? body;
+    [RuntimeState]
     internal bool hasMoveTarget;
+    [RuntimeState]
     internal Vector3 movePosition;
+    [RuntimeState]
     internal Quaternion moveRotation = Quaternion.Identity;
 
     /// <summary>Mass in kilograms; must be positive.</summary>

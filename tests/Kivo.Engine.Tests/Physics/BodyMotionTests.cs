@@ -132,6 +132,25 @@ public sealed class BodyMotionTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfALiveBodyIsSimulatedOnItsOwn()
+    {
+        scene.Ground();
+        var original = scene.Body("Crate", new Vector3(0f, 0.5f, 0f));
+        PhysicsScene.Add<BoxCollider>(original).IsTrigger = false;
+        scene.Step(30);
+
+        var copy = scene.World.Copy(original.SceneObject, new Vector3(4f, 3f, 0f), Quaternion.Identity, activate: true);
+        var copyBody = copy.GetComponent<Rigidbody>()!;
+        Assert.NotSame(original, copyBody);
+        Assert.Same(copyBody, copy.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.Same(original, original.GetComponent<Collider>()!.AttachedRigidbody);
+        scene.Host.RunSeconds(2f);
+        Assert.InRange(copyBody.Transform.Position.Y, 0.47f, 0.51f);
+        Assert.InRange(original.Transform.Position.X, -0.01f, 0.01f);
+        Assert.Equal(2, scene.Physics.ContactCount);
+    }
+
+    [Fact]
     public void GravityIsSettablePerWorld()
     {
         Assert.Equal(new Vector3(0f, -9.81f, 0f), scene.Physics.Gravity);
