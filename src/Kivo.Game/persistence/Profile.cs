@@ -137,7 +137,7 @@ public sealed class Profile : Singleton<Profile>
     /// <summary>The general date and time form of the current culture, as the file has always held.</summary>
     internal static string FormatFirstTime(DateTime time) => time.ToString(CultureInfo.CurrentCulture);
 
-    private void LoadLocal()
+    internal void LoadLocal()
     {
         var path = SavePath;
         var exists = false;
@@ -162,7 +162,7 @@ public sealed class Profile : Singleton<Profile>
         if (data.level < 0) data.level = 0;
     }
 
-    private void SaveLocal()
+    internal void SaveLocal()
     {
         if (data is null) return;
         var path = SavePath;
