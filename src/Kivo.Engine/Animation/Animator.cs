@@ -1,6 +1,5 @@
-using System.Numerics;
-using System.Reflection;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Animation;
@@ -16,16 +15,21 @@ namespace Kivo.Engine.Animation;
 public sealed class Animator : Behaviour, IAnimated
 {
     private AnimatorController? controller;
-    private int state = -1;
-    private float time;
-    private float previousTime;
-    private bool[] pending = [];
-    private Transform?[][] bones = [];
-    private SceneObject? resolvedFor;
-    private AnimatorController? resolvedController;
-    private HashSet<string>? warned;
+    [RuntimeState] private int state = -1;
+    [RuntimeState] private float time;
+    [RuntimeState] private float previousTime;
+    [RuntimeState] private bool[] pending = [];
+    [RuntimeState] private Transform?[][] bones = [];
+    [RuntimeState] private SceneObject? resolvedFor;
+    [RuntimeState] private AnimatorController? resolvedController;
+    [RuntimeState] private HashSet<string>? warned;
+    [RuntimeState] private int animationSlot = -1;
 
-    int IAnimated.AnimationSlot { get; set; } = -1;
+    int IAnimated.AnimationSlot
+    {
+        get => animationSlot;
+        set => animationSlot = value;
+    }
 
     public AnimatorController? Controller
     {
@@ -182,15 +186,9 @@ public sealed class Animator : Behaviour, IAnimated
 
     private void Deliver(ClipEvent e)
     {
-        try
-        {
-            if (OperationInvoker.CallOnObject(SceneObject, e.Operation, e.Argument) == 0)
-                WarnOnce($"Animation event '{e.Operation}' on '{Name}' has no receiver");
-        }
-        catch (TargetInvocationException x) when (x.InnerException is not null)
-        {
-            World.ExceptionHandler(x.InnerException, $"Animation event '{e.Operation}' on '{Name}'");
-        }
+        // The call logs a throwing receiver itself and goes on with the others.
+        if (SceneObject.CallOperation(e.Operation, e.Argument) == 0)
+            WarnOnce($"Animation event '{e.Operation}' on '{Name}' has no receiver");
         EventFired?.Invoke(this, e);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.UI;
@@ -14,11 +15,12 @@ namespace Kivo.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour, IOverlay
 {
+    [RuntimeState]
     private readonly List<UINode> nodes = new(64);
-    private readonly List<Component> scratch = new(8);
     private int sortOrder;
     private Vector2 referenceResolution = new(1280, 720);
     private float match = 0.5f;
+    [RuntimeState]
     private int layoutCount;
 
     public int SortOrder

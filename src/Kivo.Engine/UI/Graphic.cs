@@ -1,4 +1,6 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Tweens;
 using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.UI;
@@ -8,9 +10,10 @@ namespace Kivo.Engine.UI;
 /// of the enclosing <see cref="AlphaGroup"/>s; a <see cref="Selectable"/> using it as its target
 /// multiplies in its state tint. Raycast targets catch the pointer.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     private Color color = Color.White;
+    [RuntimeState]
     internal Selectable? tintSource;
 
     public Color Color

@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 
 namespace Kivo.Engine.UI;
 
@@ -7,6 +8,7 @@ namespace Kivo.Engine.UI;
 /// Unlike listeners added in code, these belong to the widget's data, so a template copy carries
 /// them (with <see cref="Target"/> remapped to the copy when it points inside the copied tree).
 /// </summary>
+[CopyDeep]
 public sealed class PersistentCall
 {
     public PersistentCall()

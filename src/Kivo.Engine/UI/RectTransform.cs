@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.UI;
@@ -19,6 +20,7 @@ public sealed class RectTransform : Behaviour
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 sizeDelta = new(100, 100);
 
+    [RuntimeState]
     internal Canvas? canvas;
     internal RectF lastScreenRect;
     internal UIFrame lastFrame;

@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.UI;
@@ -11,7 +12,9 @@ namespace Kivo.Engine.UI;
 public abstract class Selectable : Behaviour, IPointerPressHandler, IPointerHoverHandler
 {
     private Graphic? targetGraphic;
+    [RuntimeState]
     private bool hovered;
+    [RuntimeState]
     private bool pressed;
 
     public bool Interactable { get; set; } = true;

@@ -1,8 +1,11 @@
+using Kivo.Engine.Core.Copying;
+
 namespace Kivo.Engine.UI;
 
 /// <summary>An event without a value (a click). Listeners added in code run after the stored ones.</summary>
 public sealed class UIEvent : UIEventBase
 {
+    [RuntimeState]
     private Action[] listeners = [];
 
     public override int RuntimeListenerCount => listeners.Length;

@@ -1,5 +1,5 @@
-using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.UI;
@@ -9,6 +9,7 @@ namespace Kivo.Engine.UI;
 /// the invoke of them by name. Listeners added in code live in the subclasses and are runtime
 /// state only.
 /// </summary>
+[CopyDeep]
 public abstract class UIEventBase
 {
     private List<PersistentCall> persistentCalls = new();
@@ -58,12 +59,13 @@ public abstract class UIEventBase
             };
             try
             {
-                if (!OperationInvoker.TryCall(call.Target, call.Method, argument))
-                    Log.Warning($"UI listener: '{call.Target.GetType().Name}' on '{call.Target.Name}' has no method '{call.Method}'");
+                var operation = OperationCache.Of(call.Target.GetType(), call.Method);
+                if (operation.IsEmpty || !operation.TryCall(call.Target, argument))
+                    Log.Warning($"UI listener: '{call.Target.GetType().Name}' on '{call.Target.Name}' has no method '{call.Method}'" + (argument is null ? "" : $" taking {argument.GetType().Name}"));
             }
-            catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e)
             {
-                Report(e.InnerException, call.ToString());
+                Report(e, call.ToString());
             }
         }
     }

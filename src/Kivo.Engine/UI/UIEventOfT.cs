@@ -1,8 +1,11 @@
+using Kivo.Engine.Core.Copying;
+
 namespace Kivo.Engine.UI;
 
 /// <summary>An event carrying a value (a toggle's state, a slider's value, a drop-down's index).</summary>
 public sealed class UIEvent<T> : UIEventBase
 {
+    [RuntimeState]
     private Action<T>[] listeners = [];
 
     public override int RuntimeListenerCount => listeners.Length;

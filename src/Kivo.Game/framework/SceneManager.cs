@@ -13,7 +13,7 @@ namespace Kivo;
 public sealed partial class SceneManager : Singleton<SceneManager>
 {
     /// <summary>Splash image; its parent object is the splash (scene data).</summary>
-    public object? loadingScreen; // PENDING-UI
+    public Engine.UI.Image? loadingScreen;
 
     /// <summary>Dimming shield behind popups (scene data).</summary>
     public SceneShield? popupShield;

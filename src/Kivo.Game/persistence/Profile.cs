@@ -137,12 +137,14 @@ public sealed class Profile : Singleton<Profile>
     /// <summary>The general date and time form of the current culture, as the file has always held.</summary>
     internal static string FormatFirstTime(DateTime time) => time.ToString(CultureInfo.CurrentCulture);
 
-    private void LoadLocal()
+    internal void LoadLocal()
     {
         var path = SavePath;
         var exists = false;
         try
         {
+            // A save cut off by a crash leaves its temporary file; the real file is untouched.
+            AtomicFile.RemoveLeftovers(path, TimeSpan.FromMinutes(1));
             exists = File.Exists(path);
             if (exists) data = JsonRecords.FromJson<UserData>(Security.Decrypt(File.ReadAllText(path), PASSPHASE));
             if (exists && data is null) throw new InvalidDataException("the profile record is empty");
@@ -162,7 +164,7 @@ public sealed class Profile : Singleton<Profile>
         if (data.level < 0) data.level = 0;
     }
 
-    private void SaveLocal()
+    internal void SaveLocal()
     {
         if (data is null) return;
         var path = SavePath;

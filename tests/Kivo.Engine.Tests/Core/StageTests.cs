@@ -166,6 +166,25 @@ public sealed class StageTests : IDisposable
     }
 
     [Fact]
+    public void DuringABuildOnlyTheNewStagesObjectsWaitForCreation()
+    {
+        var seenInsideBuild = new List<string>();
+        Stages.Register("C", stage =>
+        {
+            var kept = new SceneObject(stage.World, "Kept");
+            stage.World.KeepAcrossStages(kept);
+            kept.AddComponent<Marker>().id = "kept";
+            new SceneObject(stage.World, "Local").AddComponent<Marker>().id = "local";
+            seenInsideBuild.AddRange(Calls);
+        });
+
+        LoadNow("C", StageLoadMode.Additive);
+
+        Assert.Equal(["?.created"], seenInsideBuild); // made at once, before its id was set
+        Assert.Equal(["?.created", "local.created"], Calls);
+    }
+
+    [Fact]
     public void RegisteringANameTwiceIsRefused()
     {
         var e = Assert.Throws<ArgumentException>(() => Stages.Register("A", _ => { }));

@@ -71,15 +71,16 @@ public sealed class RecordingPopup : Popup, IRecordingScreen
 /// </summary>
 public sealed class ScreenBench : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly CapturingLogSink Log = new();
     public int GameplayLoads;
 
     /// <summary>Builds the screen of each "Gameplay" load (default: an alive-after-close scene).</summary>
     public Func<World, SceneBase?> GameplayScreen;
 
-    public ScreenBench()
+    public ScreenBench(float frameTime = 1f / 60f)
     {
+        Host = new HeadlessHost(frameTime);
         RecordingScene.Calls.Clear();
         GameplayScreen = w => Make<RecordingScene>(w, "gameplay", alive: true);
         World.Stages.Register("Gameplay", _ =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.Animation.Particles;
@@ -14,19 +15,24 @@ namespace Kivo.Engine.Animation.Particles;
 /// </summary>
 public sealed class ParticleSystem : Behaviour, IAnimated, IRenderSource
 {
-    private Particle[] particles = new Particle[64];
-    private int liveCount;
+    [RuntimeState] private Particle[] particles = new Particle[64];
+    [RuntimeState] private int liveCount;
     private int maxParticles = 1000;
-    private float time;
-    private float emitCarry;
-    private bool playing;
-    private bool emitting;
-    private bool registered;
+    [RuntimeState] private float time;
+    [RuntimeState] private float emitCarry;
+    [RuntimeState] private bool playing;
+    [RuntimeState] private bool emitting;
+    [RuntimeState] private bool registered;
     private List<ParticleBurst> bursts = new();
-    private int[] burstCyclesDone = [];
-    private int cycle;
+    [RuntimeState] private int[] burstCyclesDone = [];
+    [RuntimeState] private int cycle;
+    [RuntimeState] private int animationSlot = -1;
 
-    int IAnimated.AnimationSlot { get; set; } = -1;
+    int IAnimated.AnimationSlot
+    {
+        get => animationSlot;
+        set => animationSlot = value;
+    }
 
     /// <summary>Length of one cycle in seconds.</summary>
     public float Duration { get; set; } = 5f;
@@ -174,6 +180,7 @@ public sealed class ParticleSystem : Behaviour, IAnimated, IRenderSource
         var start = time;
         var end = time + dt;
         var cycleEnd = Duration > 0f ? Duration : float.PositiveInfinity;
+        if (burstCyclesDone.Length != bursts.Count) burstCyclesDone = new int[bursts.Count];
         var stepEnd = MathF.Min(end, cycleEnd);
 
         emitCarry += RateOverTime > 0f ? RateOverTime * (stepEnd - start) : 0f;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Animation.Timeline;
@@ -24,15 +23,7 @@ public sealed class EventTrack : TimelineTrack
     public EventTrack At(float time, SceneObject target, string operation, object? argument = null) =>
         At(time, () =>
         {
-            if (target == null) return;
-            try
-            {
-                OperationInvoker.CallOnObject(target, operation, argument);
-            }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
-            {
-                throw e.InnerException;
-            }
+            if (target != null) target.CallOperation(operation, argument, requireReceiver: true);
         });
 
     public override void Pass(float from, float to)

@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 
 namespace Kivo.Engine.Animation.Timeline;
 
@@ -11,11 +12,16 @@ namespace Kivo.Engine.Animation.Timeline;
 /// </summary>
 public sealed class TimelineDirector : Behaviour, IAnimated
 {
-    private float time;
-    private float lastPassed = -1f;
-    private bool finishedReported;
+    [RuntimeState] private float time;
+    [RuntimeState] private float lastPassed = -1f;
+    [RuntimeState] private bool finishedReported;
+    [RuntimeState] private int animationSlot = -1;
 
-    int IAnimated.AnimationSlot { get; set; } = -1;
+    int IAnimated.AnimationSlot
+    {
+        get => animationSlot;
+        set => animationSlot = value;
+    }
 
     public TimelineAsset? Timeline { get; set; }
 
@@ -26,6 +32,7 @@ public sealed class TimelineDirector : Behaviour, IAnimated
     /// <summary>Use real time instead of scaled frame time.</summary>
     public bool UnscaledTime { get; set; }
 
+    [RuntimeState]
     public DirectorState State { get; private set; } = DirectorState.Stopped;
 
     public float Duration => Timeline?.Duration ?? 0f;

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Kivo.Engine.Tweens;
+
+namespace Kivo;
+
+/// <summary>Pops a popup in by scaling its object up from nothing with an overshoot, and out the reverse way.</summary>
+public class PopupPoppingAnimation : PopupAnimation
+{
+    /// <summary>Seconds per scaling.</summary>
+    public float duration = 0.3f;
+
+    public override void AnimateIn()
+    {
+        Transform.LocalScale = Vector3.Zero;
+        Transform.ScaleTo(1f, duration).WithEase(Ease.OutBack).OnComplete(ReportIn);
+    }
+
+    public override void AnimateOut()
+    {
+        Transform.LocalScale = Vector3.One;
+        Transform.ScaleTo(0f, duration).WithEase(Ease.InBack).OnComplete(ReportOut);
+    }
+}

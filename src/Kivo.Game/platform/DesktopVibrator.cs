@@ -1,0 +1,40 @@
+using Kivo.Engine.Core;
+using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
+
+namespace Kivo;
+
+/// <summary>
+/// Vibration on a machine without a motor: each request is recorded and shown as a brief nudge
+/// of the screen edges (see <see cref="VibrationNudge"/>) in the running world.
+/// </summary>
+public static class DesktopVibrator
+{
+    /// <summary>Length of the device's own default vibration.</summary>
+    public const int DEFAULT_MILLISECONDS = 400;
+
+    private static readonly List<VibrationRecord> History = new();
+
+    static DesktopVibrator() => StaticState.Register(() =>
+    {
+        lock (History) History.Clear();
+    });
+
+    public static IReadOnlyList<VibrationRecord> Recorded
+    {
+        get { lock (History) return History.ToArray(); }
+    }
+
+    public static void Vibrate(int milliseconds, int amplitude, bool deviceDefault)
+    {
+        if (milliseconds < 0) throw new ArgumentOutOfRangeException(nameof(milliseconds), $"A vibration cannot last {milliseconds} ms");
+        var world = World.Current;
+        lock (History) History.Add(new VibrationRecord(milliseconds, amplitude, deviceDefault, world?.Clock.RealTime ?? 0));
+        if (world is null)
+        {
+            Log.Info($"Vibration {milliseconds} ms at {amplitude} (no world to show it)");
+            return;
+        }
+        world.GetSystem<VibrationNudge>().Start(milliseconds / 1000f, amplitude);
+    }
+}
