@@ -77,6 +77,13 @@ public sealed class AnimationCurve
         return new AnimationCurve(keys);
     }
 
+    /// <summary>Replaces every key (kept sorted by time).</summary>
+    public void SetKeys(Keyframe[] newKeys)
+    {
+        ArgumentNullException.ThrowIfNull(newKeys);
+        keys = Sorted(newKeys);
+    }
+
     public void AddKey(Keyframe key)
     {
         var list = new List<Keyframe>(keys) { key };

@@ -51,6 +51,26 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Removes temporary files a killed process left beside <paramref name="path"/> (older than
+    /// <paramref name="olderThan"/>, so a write in progress elsewhere is left alone). Returns how many.
+    /// </summary>
+    public static int RemoveLeftovers(string path, TimeSpan olderThan)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder)) return 0;
+        var removed = 0;
+        var cutoff = DateTime.UtcNow - olderThan;
+        foreach (var temp in Directory.EnumerateFiles(folder, $".{Path.GetFileName(full)}.*.tmp"))
+        {
+            if (File.GetLastWriteTimeUtc(temp) > cutoff) continue;
+            TryDelete(temp);
+            if (!File.Exists(temp)) removed++;
+        }
+        return removed;
+    }
+
     private static void TryDelete(string temp)
     {
         try

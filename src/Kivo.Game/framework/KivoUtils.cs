@@ -1,4 +1,5 @@
 using System.Collections;
+using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
 
 namespace Kivo;
@@ -42,6 +43,25 @@ public static partial class KivoUtils
         ICollection collection => collection.Count <= 0,
         _ => !enumerable.Any(),
     };
+
+    /// <summary>
+    /// Adds the key if the curve has none at its time (false), else replaces the first key at
+    /// exactly that time and writes the keys back (true).
+    /// </summary>
+    public static bool AddOrEditKeyFrame(AnimationCurve curve, Keyframe key)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        var keys = curve.Keys.ToArray();
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (keys[i].Time != key.Time) continue;
+            keys[i] = key;
+            curve.SetKeys(keys);
+            return true;
+        }
+        curve.AddKey(key);
+        return false;
+    }
 
     /// <summary>True with a chance of <paramref name="percent"/> in 100 (a draw from 0 to 99.99 below it).</summary>
     public static bool RandomPercentage(float percent)

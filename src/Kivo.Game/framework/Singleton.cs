@@ -44,11 +44,13 @@ public abstract class Singleton<T> : Behaviour where T : Component, new()
                     m_Instance = world.FindFirst<T>();
                     if (m_Instance == null)
                     {
-                        var obj = new SceneObject(world, typeof(T).Name);
-                        // The creation handler runs inside AddComponent, still under the lock.
-                        m_Instance = obj.AddComponent<T>();
-                        obj.Name = typeof(T).FullName + " (Singleton)";
+                        var obj = new SceneObject(world, typeof(T).FullName + " (Singleton)");
+                        // Kept across stages before the component is added: a stage being built
+                        // holds back creation of its own objects, and the caller needs the
+                        // manager created now. The creation handler runs inside AddComponent,
+                        // still under the lock.
                         world.KeepAcrossStages(obj);
+                        m_Instance = obj.AddComponent<T>();
                     }
                 }
                 return m_Instance!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
 using Kivo.Engine.Input;
 using Kivo.Engine.Rendering;
@@ -74,6 +75,18 @@ public sealed partial class Utils : Singleton<Utils>
         {
             return false;
         }
+    }
+
+    /// <summary>The curve's value at a uniformly random time from its first key to its last (both included).</summary>
+    public static float RandomCurveValue(AnimationCurve curve)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        if (curve.Length == 0) throw new ArgumentException("A random curve value needs a curve with keys", nameof(curve));
+        var world = World.Current;
+        var first = curve.Keys[0].Time;
+        var last = curve.Keys[^1].Time;
+        var time = world is null ? first + (last - first) * (float)System.Random.Shared.NextDouble() : world.Random.Range(first, last);
+        return curve.Evaluate(time);
     }
 
     /// <summary>Sets the layer of an object and of everything below it, inactive objects included.</summary>

@@ -143,6 +143,8 @@ public sealed class Profile : Singleton<Profile>
         var exists = false;
         try
         {
+            // A save cut off by a crash leaves its temporary file; the real file is untouched.
+            AtomicFile.RemoveLeftovers(path, TimeSpan.FromMinutes(1));
             exists = File.Exists(path);
             if (exists) data = JsonRecords.FromJson<UserData>(Security.Decrypt(File.ReadAllText(path), PASSPHASE));
             if (exists && data is null) throw new InvalidDataException("the profile record is empty");

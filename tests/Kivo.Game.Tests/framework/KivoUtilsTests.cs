@@ -1,4 +1,5 @@
 using Kivo;
+using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 
@@ -149,5 +150,26 @@ public sealed class KivoUtilsTests : IDisposable
         Assert.NotSame(template, copy);
         Assert.Equal(["x"], copy.strings);
         Assert.Throws<ArgumentException>(() => new ObjectPool<string>("not an object", 1));
+    }
+
+    [Fact]
+    public void AKeyAtAnExistingTimeReplacesItAndANewTimeAddsOne()
+    {
+        var curve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 2));
+        Assert.True(KivoUtils.AddOrEditKeyFrame(curve, new Keyframe(1, 5)));
+        Assert.Equal([1f, 5f], curve.Keys.Select(k => k.Value));
+
+        Assert.False(KivoUtils.AddOrEditKeyFrame(curve, new Keyframe(0.5f, 9)));
+        Assert.Equal([0f, 0.5f, 1f], curve.Keys.Select(k => k.Time));
+    }
+
+    [Fact]
+    public void RandomCurveValuesStayWithinTheKeys()
+    {
+        var curve = AnimationCurve.Linear(2, 10, 4, 20);
+        var values = Enumerable.Range(0, 500).Select(_ => Utils.RandomCurveValue(curve)).ToList();
+        Assert.All(values, v => Assert.InRange(v, 10f, 20f));
+        Assert.True(values.Max() - values.Min() > 8f);
+        Assert.Throws<ArgumentException>(() => Utils.RandomCurveValue(new AnimationCurve()));
     }
 }

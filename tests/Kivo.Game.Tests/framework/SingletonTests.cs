@@ -68,6 +68,23 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void InstanceAskedForWhileAStageIsBuiltIsCreatedAtOnce()
+    {
+        TestManager? seen = null;
+        var createdInsideBuilder = false;
+        host.World.Stages.Register("Level", _ =>
+        {
+            seen = TestManager.Instance;
+            createdInsideBuilder = seen.SawCreation;
+        });
+        host.World.Stages.Load("Level", StageLoadMode.Additive);
+        host.Step(2);
+
+        Assert.True(createdInsideBuilder);
+        Assert.Same(host.World.PersistentStage, seen!.SceneObject.Stage);
+    }
+
+    [Fact]
     public void EachClosedTypeHasItsOwnInstance()
     {
         var a = TestManager.Instance;

@@ -169,6 +169,21 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void TemporaryFilesLeftByAKilledSaveAreRemovedAtTheNextStart()
+    {
+        var stale = folder.File(".save.dat.123.abc.tmp");
+        var recent = folder.File(".save.dat.456.def.tmp");
+        File.WriteAllText(stale, "half a save");
+        File.WriteAllText(recent, "a save in progress");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+
+        _ = Profile.Instance;
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(recent));
+    }
+
+    [Fact]
     public void ThePassPhraseIsASettingWithTheBuiltInDefault()
     {
         PlatformServices.Settings.SetString(Profile.PASSPHASE_SETTING, "another one");

@@ -1,0 +1,38 @@
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Hosting;
+
+/// <summary>
+/// The game's start-up hook, called by the desktop program once the world is up: installs the
+/// desktop cloud and social services on the run's data directory, registers the stage builders
+/// and loads the boot stage.
+/// </summary>
+public sealed class GameStartup : IGameEntry
+{
+    public void Start(World world, GameLaunch launch) => Install(world, launch);
+
+    public static void Install(World world, GameLaunch launch)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(launch);
+        GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
+        GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory);
+
+        var boot = new BootStage();
+        world.Stages.Register(boot);
+        // The battle content replaces this builder with its own.
+        world.Stages.Register(new GameplayPlaceholderStage());
+        world.Stages.Load(boot.Name, StageLoadMode.Single);
+    }
+
+    /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>
+    public void AddSummary(World world, IDictionary<string, string> summary)
+    {
+        var check = world.FindFirst<GameManager>(includeInactive: true)?.DependencyCheck;
+        summary["services"] = GameManager.ServicesOK ? "available"
+            : check is null || !check.IsCompleted ? "waiting"
+            : check.IsCompletedSuccessfully ? check.Result.ToString() : "failed";
+        var manager = world.FindFirst<SceneManager>(includeInactive: true);
+        if (manager is not null && manager.VisibleScenes.Count > 0) summary["stage"] = manager.VisibleScenes[^1].SceneObject.Name;
+    }
+}

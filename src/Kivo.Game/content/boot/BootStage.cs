@@ -1,0 +1,62 @@
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
+
+/// <summary>
+/// The first stage, "GameManager": the boot component, the scene manager with its popup shield,
+/// loading shield and splash, and the boot screen (title, spinner, what it waits for).
+/// </summary>
+public sealed class BootStage : IStageBuilder
+{
+    public const int PopupShieldSortOrder = 100;
+    public const int SplashSortOrder = 300;
+    public const int LoadingShieldSortOrder = 400;
+    public const string Title = "KIVO";
+
+    public static readonly Color SplashColour = new(0.13f, 0.2f, 0.32f, 1f);
+    public static readonly Color AccentColour = new(0.98f, 0.75f, 0.2f, 1f);
+
+    public string Name => SceneNames.ScenesNameArray[(int)SceneID.GameManager];
+
+    public void Build(Stage stage)
+    {
+        var world = stage.World;
+        var boot = new SceneObject(world, "GameManager");
+        boot.AddComponent<GameManager>();
+        // Remote configuration: defaults at boot, one fetch, read back on the main thread when it lands.
+        boot.AddComponent<ConfigDriver>();
+
+        var managerObject = new SceneObject(world, "SceneManager");
+        var manager = managerObject.AddComponent<SceneManager>();
+        manager.popupShield = BuildPopupShield(world, managerObject.Transform);
+        manager.loadingShield = BuildLoadingShield(world, managerObject.Transform);
+
+        var splash = UiBuild.Canvas(world, "Splash", SplashSortOrder);
+        manager.loadingScreen = UiBuild.FullScreenImage(world, "SplashImage", splash.Transform, SplashColour);
+        UiBuild.CentredText(world, "Title", splash.Transform, Title, 120f, new Vector2(900f, 160f), new Vector2(0f, 110f), Color.White);
+        var spinner = UiBuild.CentredImage(world, "Spinner", splash.Transform, new Vector2(56f, 56f), new Vector2(0f, -40f), AccentColour);
+        var status = UiBuild.CentredText(world, "Status", splash.Transform, BootScreen.Describe(null, false, null), 28f, new Vector2(1100f, 120f), new Vector2(0f, -150f), new Color(1f, 1f, 1f, 0.85f));
+
+        var screen = boot.AddComponent<BootScreen>();
+        screen.status = status;
+        screen.spinner = spinner.Transform;
+    }
+
+    private static SceneShield BuildPopupShield(World world, Transform parent)
+    {
+        var canvas = UiBuild.Canvas(world, "PopupShield", PopupShieldSortOrder, parent, active: false);
+        var shield = canvas.SceneObject.AddComponent<SceneShield>();
+        shield.image = UiBuild.FullScreenImage(world, "Dim", canvas.Transform, Color.Black);
+        return shield;
+    }
+
+    private static LoadingShield BuildLoadingShield(World world, Transform parent)
+    {
+        var canvas = UiBuild.Canvas(world, "LoadingShield", LoadingShieldSortOrder, parent, active: false);
+        var shield = canvas.SceneObject.AddComponent<LoadingShield>();
+        shield.image = UiBuild.FullScreenImage(world, "Dim", canvas.Transform, new Color(0f, 0f, 0f, 0f));
+        shield.icon = UiBuild.CentredImage(world, "Icon", canvas.Transform, new Vector2(64f, 64f), Vector2.Zero, AccentColour with { A = 0f }, active: false);
+        return shield;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+
+/// <summary>Small helpers for building screens in code: canvases, stretched images, centred boxes, texts.</summary>
+internal static class UiBuild
+{
+    public static Canvas Canvas(World world, string name, int sortOrder, Transform? parent = null, bool active = true)
+    {
+        var obj = new SceneObject(world, name, parent, active);
+        obj.Layer = Kivo.Layers.UI;
+        obj.AddComponent<RectTransform>();
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>An image filling its parent.</summary>
+    public static Image FullScreenImage(World world, string name, Transform parent, Color color)
+    {
+        var obj = new SceneObject(world, name, parent);
+        obj.Layer = Kivo.Layers.UI;
+        obj.AddComponent<RectTransform>().Stretch();
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A box of a fixed size, centred on its parent and moved by <paramref name="offset"/> (canvas units, y up).</summary>
+    public static RectTransform CentredBox(World world, string name, Transform parent, Vector2 size, Vector2 offset, bool active = true)
+    {
+        var obj = new SceneObject(world, name, parent, active);
+        obj.Layer = Kivo.Layers.UI;
+        var rect = obj.AddComponent<RectTransform>();
+        var centre = new Vector2(0.5f, 0.5f);
+        rect.Set(centre, centre, centre, offset, size);
+        return rect;
+    }
+
+    public static Image CentredImage(World world, string name, Transform parent, Vector2 size, Vector2 offset, Color color, bool active = true)
+    {
+        var image = CentredBox(world, name, parent, size, offset, active).SceneObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Text CentredText(World world, string name, Transform parent, string content, float fontSize, Vector2 size, Vector2 offset, Color color)
+    {
+        var text = CentredBox(world, name, parent, size, offset).SceneObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Color = color;
+        // Words are not buttons: let the pointer through to whatever they sit on.
+        text.RaycastTarget = false;
+        return text;
+    }
+}
