@@ -42,8 +42,10 @@ public class Building : Behaviour
     public Vector3 GetNextTarget()
     {
         if (!Targetable) throw new InvalidOperationException($"Building '{Name}' has no aim point left to reserve; check Targetable first");
-        var part = parts[nPartsRemaining - 1];
-        var aim = CenterOfPieces(part) + MathEx.Forward;
+        // Hits that landed without a reservation (developer keys, stray projectiles) may already have
+        // removed the reserved part: aim at the top of what still stands instead of failing.
+        var index = Math.Min(nPartsRemaining, parts.Count) - 1;
+        var aim = (index >= 0 ? CenterOfPieces(parts[index]) : Transform.Position) + MathEx.Forward;
         nPartsRemaining -= nPartsRemaining / nTargetsRemaining;
         nTargetsRemaining -= 1;
         return aim;

@@ -54,6 +54,18 @@ public class BuildingTests
     }
 
     [Fact]
+    public void A_reservation_after_unreserved_hits_aims_at_what_still_stands()
+    {
+        using var host = new HeadlessHost();
+        var b = BattleFixture.MakeBuilding<Castle>(host.World, parts: 40, health: 4);
+        b.Damage(); // a hit nobody reserved: parts 30..39 are gone
+        Assert.Equal(new Vector3(29f, 1f, 1f), b.GetNextTarget());
+        Assert.Equal(30, b.nPartsRemaining); // the counters keep their own arithmetic
+        b.Destroy();
+        Assert.Equal(b.Transform.Position + Vector3.UnitZ, b.GetNextTarget());
+    }
+
+    [Fact]
     public void A_hit_that_removes_no_part_still_switches_to_the_damaged_model()
     {
         using var host = new HeadlessHost();
