@@ -116,9 +116,15 @@ public sealed class Profile : Singleton<Profile>
 
     public void RequestSave() => modifed = true;
 
-    protected override void OnCreated() => LoadLocal();
+    protected override void OnCreated()
+    {
+        LoadLocal();
+        World.GetSystem<ProfileShutdownSave>().Profile = this;
+    }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => SaveIfDue();
+
+    internal void SaveIfDue()
     {
         if (!modifed) return;
         modifed = false;

@@ -70,6 +70,18 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void AChangeInTheLastFrameIsWrittenAtShutdown()
+    {
+        _ = Profile.Instance;
+        host.Step();
+        Profile.Instance.CoinAmount = 42;
+
+        Restart();
+
+        Assert.Equal(42, Profile.Instance.CoinAmount);
+    }
+
+    [Fact]
     public void ChangesWithinOneFrameAreWrittenByOneSave()
     {
         _ = Profile.Instance;
