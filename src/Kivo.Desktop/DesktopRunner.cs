@@ -27,7 +27,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     private int RunHeadless(DesktopOptions options, GameLaunch launch)
     {
         using var host = new HeadlessHost(seed: options.Seed);
-        DesktopPlatform.InstallHeadless(launch.DataDirectory);
+        DesktopPlatform.InstallHeadless(host.World, launch.DataDirectory);
         var game = Start(host.World, options, launch);
         host.Step(options.Frames ?? DesktopOptions.DefaultHeadlessFrames);
         output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game));
@@ -56,7 +56,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
                 host.Run(options.Screenshot is null ? frames : frames - 1);
                 if (options.Screenshot is not null && !host.CloseRequested && !host.World.QuitRequested)
                 {
-                    host.ScreenCapture.CaptureToFile(options.Screenshot);
+                    host.ScreenCapture.CaptureToFile(Path.GetFullPath(options.Screenshot));
                     host.Step();
                 }
             }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kivo.Desktop.TestScene;
 using Kivo.Engine.Core;
 using Kivo.Engine.Raylib.Hosting;
+using Kivo.Engine.Raylib.Platform;
 
 namespace Kivo.Desktop.Tests;
 
@@ -40,6 +41,10 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
             var shadowOnGround = top + sun * (top.Y / -sun.Y);
             shadowPixel = scene.Camera.WorldToScreenPoint(shadowOnGround);
             litPixel = scene.Camera.WorldToScreenPoint(shadowOnGround - new Vector3(0, 0, 4f));
+
+            var clipboard = new RaylibClipboard();
+            clipboard.SetText("{\"Position\":{\"x\":1}} ü");
+            Assert.Equal("{\"Position\":{\"x\":1}} ü", clipboard.GetText());
 
             host.World.Quit();
             Assert.False(host.Step());

@@ -6,9 +6,10 @@ namespace Kivo.Engine.Raylib.Platform;
 /// <summary>
 /// Screenshots of the frame being drawn: a request made during the frame is written once the
 /// frame (3D and overlays) is complete, before it is presented. Folders are created as needed;
-/// a file that cannot be written is reported in the log.
+/// a file that cannot be written is reported in the log. Relative paths are taken from the data
+/// directory, so developer captures ("Preview/Level_007.png") land beside the player's files.
 /// </summary>
-public sealed class RaylibScreenCapture
+public sealed class RaylibScreenCapture : IScreenCapture
 {
     private readonly List<string> pending = new();
 
@@ -18,7 +19,7 @@ public sealed class RaylibScreenCapture
     public void CaptureToFile(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        var full = Path.GetFullPath(path);
+        var full = Path.IsPathRooted(path) ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(PlatformServices.DataDirectory, path));
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new ArgumentException($"Screenshots are written as PNG; '{path}' does not end in .png", nameof(path));
         pending.Add(full);

@@ -23,6 +23,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     private readonly List<Behaviour> passes = new();
     private readonly List<RenderTexture> freeTemps = new();
     private readonly List<RenderTexture> usedTemps = new();
+    private RenderTexture screenTarget = new("Screen", 1, 1);
+    private const int CullFront = 0;
     private InstanceData[] filtered = new InstanceData[256];
     private int frame;
     private int screenWidth;
@@ -132,11 +134,11 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             for (var i = 0; i < passes.Count; i++)
             {
                 var last = i == passes.Count - 1;
-                var destination = last && finalTarget is not null ? finalTarget : AcquireTemp(w, h);
+                // The last pass of a screen camera writes straight to the screen: one full-screen copy less.
+                var destination = last ? finalTarget ?? ScreenTarget(w, h) : AcquireTemp(w, h);
                 camera.RunImagePass(passes[i], source, destination);
                 source = destination;
             }
-            if (finalTarget is null) BlitToScreen(source);
             ReleaseTemps();
         }
     }
@@ -162,8 +164,9 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         var viewProj = camera.WorldToClipMatrix;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        var culling = false;
+        SetCulling(true, ref culling);
 
         var replacement = camera.ReplacementShader;
         var replacementSource = replacement is null ? null : shaders.FindSource(replacement);
@@ -209,6 +212,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
                 SetGlobals(program, 3);
                 globalsDirty = false;
             }
+            SetCulling(!batch.Material.DoubleSided, ref culling);
             var wantBlend = batch.IsTransparent;
             if (wantBlend != blending)
             {
@@ -233,6 +237,26 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         }
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Engine meshes have cross(b − a, c − a) pointing outward, which after projection winds
+    /// clockwise on screen; GL calls that the back, so what GL calls the front is culled.
+    /// </summary>
+    private static void SetCulling(bool on, ref bool current)
+    {
+        if (on == current) return;
+        current = on;
+        if (on)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
     }
 
     /// <summary>The instances of a batch this camera draws; the batch's own array when nothing is filtered out.</summary>
@@ -356,14 +380,6 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         Blit(source, destination, null);
     }
 
-    private void BlitToScreen(RenderTexture source)
-    {
-        var src = textures.Get(source);
-        if (src is null) return;
-        BindScreen();
-        DrawImage(src.ColorId, null, screenWidth, screenHeight);
-    }
-
     private void DrawImage(uint sourceTexture, Material? material, int width, int height)
     {
         var program = shaders.Image(material?.Shader ?? BuiltInShaders.Blit);
@@ -382,9 +398,16 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         Rlgl.DisableTexture();
     }
 
+    /// <summary>Stands for the window in image passes; binding it binds the default framebuffer.</summary>
+    private RenderTexture ScreenTarget(int w, int h)
+    {
+        if (screenTarget.Width != w || screenTarget.Height != h) screenTarget.Resize(w, h);
+        return screenTarget;
+    }
+
     private bool BindTarget(RenderTexture? target)
     {
-        if (target is null)
+        if (target is null || ReferenceEquals(target, screenTarget))
         {
             BindScreen();
             return true;

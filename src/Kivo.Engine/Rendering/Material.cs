@@ -36,6 +36,9 @@ public sealed class Material : IColorTarget
     /// <summary>Unlit materials ignore the light (sky, effects, UI-like quads in the world).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Draw both sides of each triangle (leaves, flat cards); otherwise faces seen from behind are skipped.</summary>
+    public bool DoubleSided { get; set; }
+
     public Texture? MainTexture { get; set; }
 
     public int RenderQueue { get; set; } = 2000;
@@ -62,7 +65,7 @@ public sealed class Material : IColorTarget
 
     public Material Clone(string? name = null)
     {
-        var m = new Material(name ?? Name, Color, Shader) { Transparent = Transparent, Unlit = Unlit, MainTexture = MainTexture, RenderQueue = RenderQueue };
+        var m = new Material(name ?? Name, Color, Shader) { Transparent = Transparent, Unlit = Unlit, DoubleSided = DoubleSided, MainTexture = MainTexture, RenderQueue = RenderQueue };
         foreach (var (k, v) in tags) m.tags[k] = v;
         foreach (var (k, v) in floats) m.floats[k] = v;
         foreach (var (k, v) in vectors) m.vectors[k] = v;

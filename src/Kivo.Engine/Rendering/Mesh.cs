@@ -5,6 +5,8 @@ namespace Kivo.Engine.Rendering;
 /// <summary>
 /// Triangle mesh data with per-vertex normals and colours. The backend uploads it once on first
 /// draw (and again after <see cref="MarkChanged"/>); meshes are shared, never copied per object.
+/// Triangles face the side <c>Vector3.Cross(b - a, c - a)</c> points to; the renderer skips faces
+/// seen from behind unless the material is double-sided.
 /// </summary>
 public sealed class Mesh
 {

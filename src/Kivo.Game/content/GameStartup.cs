@@ -20,8 +20,8 @@ public sealed class GameStartup : IGameEntry
 
         var boot = new BootStage();
         world.Stages.Register(boot);
-        // The battle content replaces this builder with its own.
-        world.Stages.Register(new GameplayPlaceholderStage());
+        // A "Gameplay" builder registered beforehand (a lighter stand-in in tests) is kept.
+        if (!world.Stages.IsRegistered(BattleStage.StageName)) BattleStage.Register(world);
         world.Stages.Load(boot.Name, StageLoadMode.Single);
     }
 

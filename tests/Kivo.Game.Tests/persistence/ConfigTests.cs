@@ -209,6 +209,23 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(3, Config.Instance.GamesForInterstitial);
     }
 
+    [Fact]
+    public void TheBootStageDrivesTheConfiguration()
+    {
+        using var server = LoopbackHttpServer.Answering("{\"games_for_interstitial\": 4}");
+        ServeFrom(server.Url());
+        host.World.Stages.Register(new BootStage());
+        host.World.Stages.Load("GameManager");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (Config.Instance.GamesForInterstitial != 4 && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Equal(4, Config.Instance.GamesForInterstitial);
+        Assert.Equal(2, Config.Instance.LoadCount);
+    }
+
     [Theory]
     [InlineData(-1, 100, 0, false)]
     [InlineData(0, 0, 0, true)]

@@ -24,6 +24,8 @@ public sealed class BootStage : IStageBuilder
         var world = stage.World;
         var boot = new SceneObject(world, "GameManager");
         boot.AddComponent<GameManager>();
+        // Remote configuration: defaults at boot, one fetch, read back on the main thread when it lands.
+        boot.AddComponent<ConfigDriver>();
 
         var managerObject = new SceneObject(world, "SceneManager");
         var manager = managerObject.AddComponent<SceneManager>();

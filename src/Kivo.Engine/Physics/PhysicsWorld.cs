@@ -1,0 +1,634 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kivo.Engine.Core;
+using Kivo.Engine.Platform;
+using JWorld = Jitter2.World;
+
+namespace Kivo.Engine.Physics;
+
+/// <summary>
+/// The world's physics, on Jitter2. Runs once per fixed step (after the behaviours' fixed-step
+/// callbacks): it reads moved transforms and kinematic targets, steps the solver, writes dynamic
+/// poses back to their transforms (parents before children), finds trigger overlaps, and then —
+/// on the main thread — calls <c>OnCollided</c> and <c>OnTriggerEntered/Stayed/Exited</c> on the
+/// behaviours of both objects of each pair. Bodies, colliders and joints join while enabled and
+/// leave at once when disabled, deactivated or destroyed.
+/// </summary>
+public sealed partial class PhysicsWorld : WorldSystem
+{
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>A kinematic body moved further than this in one step is placed, not swept.</summary>
+    private const float MaxKinematicSweep = 2f;
+
+    private const float MaxKinematicTurn = 1f;
+
+    private static readonly FramePhase[] RunPhases = [FramePhase.FixedStep];
+
+    private readonly JWorld jitter;
+    private readonly List<PhysicsBody> bodies = new();
+    private readonly List<PhysicsBody> writeOrder = new();
+    private readonly Comparison<PhysicsBody> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private readonly List<Collider> colliderScratch = new();
+    private readonly List<Arbiter> arbiterScratch = new();
+    private readonly HashSet<long> ignoredColliderPairs = new();
+    private readonly HashSet<long> ignoredBodyPairs = new();
+    private readonly Action<Arbiter> beginCollide;
+    private bool writeOrderDirty;
+    private int nextBodyId = 1;
+    private int nextColliderId = 1;
+    private bool disposed;
+
+    public PhysicsWorld()
+    {
+        // Two substeps keep each solver step at 0.01 s: joint limits and stacks hold at a 50 Hz step.
+        jitter = new JWorld { Gravity = DefaultGravity.ToJ(), SubstepCount = 2 };
+        jitter.BroadPhaseFilter = new PairFilter(this);
+        beginCollide = OnBeginCollide;
+    }
+
+    public override IReadOnlyList<FramePhase> Phases => RunPhases;
+
+    /// <summary>Gravity for every body with <see cref="Rigidbody.UseGravity"/>; default (0, −9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity.ToNumerics();
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentException($"Gravity must be finite, got {value}");
+            jitter.Gravity = value.ToJ();
+            foreach (var b in bodies)
+                if (b.Component is { IsKinematic: false }) b.Jitter.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Which layers interact.</summary>
+    public CollisionMatrix Layers { get; } = new();
+
+    /// <summary>
+    /// Steps the solver on Jitter2's worker threads. Off by default: single-threaded steps are
+    /// reproducible from run to run, which tests and seeded battles rely on.
+    /// </summary>
+    public bool Multithreaded { get; set; }
+
+    /// <summary>Solver substeps per fixed step (default 2); more is steadier for tall stacks and joints.</summary>
+    public int Substeps
+    {
+        get => jitter.SubstepCount;
+        set => jitter.SubstepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"Substeps must be >= 1, got {value}");
+    }
+
+    /// <summary>Bodies in the simulation, static hosts included.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Solid contact pairs the solver currently holds.</summary>
+    public int ContactCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in bodies) n += b.Jitter.Contacts.Count;
+            return n / 2;
+        }
+    }
+
+    /// <summary>Trigger pairs currently overlapping.</summary>
+    public int TriggerPairCount => triggerPairs.Count;
+
+    /// <summary>The Jitter2 world underneath, for tools and measurements.</summary>
+    internal JWorld Jitter => jitter;
+
+    // ---- registration -------------------------------------------------------------------
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.body is not null || disposed) return;
+        rb.physics = this;
+        var t = rb.Transform;
+        var jb = jitter.CreateRigidBody();
+        var body = new PhysicsBody(nextBodyId++, jb, t, rb);
+        jb.Tag = body;
+        jb.Position = t.Position.ToJ();
+        jb.Orientation = Quaternion.Normalize(t.Rotation).ToJ();
+        jb.AffectedByGravity = rb.UseGravity;
+        jb.BeginCollide += beginCollide;
+        rb.body = body;
+        AddBody(body);
+        ApplyMotionType(rb, joining: true);
+
+        // Colliders already simulated below this body (as static or under a body higher up) move here.
+        colliderScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(colliderScratch);
+        foreach (var c in colliderScratch)
+        {
+            if (c.host is null || ReferenceEquals(c.host, body) || !ReferenceEquals(FindHost(c), body)) continue;
+            Detach(c);
+            Attach(c, body);
+        }
+        colliderScratch.Clear();
+        UpdateMass(body);
+        jointsDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body is null) return;
+        var jb = body.Jitter;
+        if (!rb.IsKinematic) rb.RememberVelocity(jb.Velocity.ToNumerics(), jb.AngularVelocity.ToNumerics());
+        TearDownJoints(body);
+
+        colliderScratch.Clear();
+        colliderScratch.AddRange(body.Colliders);
+        foreach (var c in colliderScratch) Detach(c);
+
+        jb.BeginCollide -= beginCollide;
+        RemoveBody(body);
+        rb.body = null;
+
+        // Colliders that stay enabled fall back to the next body up, or become static.
+        foreach (var c in colliderScratch)
+        {
+            if (!c.live || c.destroyed || !c.SceneObject.ActiveInHierarchy || c.SceneObject.IsBeingDestroyed)
+            {
+                if (c.triggerPairs > 0) ExitAllPairs(c);
+                continue;
+            }
+            Attach(c, FindHost(c) ?? CreateStaticHost(c));
+        }
+        colliderScratch.Clear();
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.host is not null || disposed) return;
+        c.physics = this;
+        if (c.id == 0) c.id = nextColliderId++;
+        Attach(c, FindHost(c) ?? CreateStaticHost(c));
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.triggerPairs > 0) ExitAllPairs(c);
+        Detach(c);
+    }
+
+    /// <summary>Shape settings changed: rebuild the collider's shape where it is.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (c.host is null) return;
+        Detach(c);
+        Attach(c, FindHost(c) ?? CreateStaticHost(c));
+    }
+
+    private static PhysicsBody? FindHost(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is { body: not null }) return rb.body;
+        }
+        return null;
+    }
+
+    private PhysicsBody CreateStaticHost(Collider c)
+    {
+        var t = c.Transform;
+        var jb = jitter.CreateRigidBody();
+        var body = new PhysicsBody(nextBodyId++, jb, t, null);
+        jb.Tag = body;
+        jb.Position = t.Position.ToJ();
+        jb.Orientation = Quaternion.Normalize(t.Rotation).ToJ();
+        jb.MotionType = MotionType.Static;
+        AddBody(body);
+        return body;
+    }
+
+    private void Attach(Collider c, PhysicsBody body)
+    {
+        var shape = BuildShape(c, body);
+        c.shape = shape;
+        c.host = body;
+        body.Colliders.Add(c);
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        collidersByShape[shape.ShapeId] = c;
+        if (c.IsTrigger) AddTrigger(c);
+        if (!body.IsStatic) UpdateMass(body);
+    }
+
+    private void Detach(Collider c)
+    {
+        var body = c.host;
+        if (body is null) return;
+        var shape = c.shape!;
+        collidersByShape.Remove(shape.ShapeId);
+        body.Colliders.Remove(c);
+        if (body.Jitter.IsValid) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        c.host = null;
+        c.shape = null;
+        if (c.triggerSlot >= 0) RemoveTrigger(c);
+        if (body.IsStatic) RemoveBody(body);
+        else UpdateMass(body);
+    }
+
+    private static RigidBodyShape BuildShape(Collider c, PhysicsBody body)
+    {
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        Vector3 localPos;
+        Quaternion localRot;
+        if (ReferenceEquals(ct, body.Transform))
+        {
+            localPos = c.Center * scale;
+            localRot = c.ShapeRotation;
+        }
+        else
+        {
+            var bodyPos = body.Jitter.Position.ToNumerics();
+            var inv = Quaternion.Conjugate(Quaternion.Normalize(body.Jitter.Orientation.ToNumerics()));
+            localPos = Vector3.Transform(ct.TransformPoint(c.Center) - bodyPos, inv);
+            localRot = Quaternion.Normalize(inv * ct.Rotation * c.ShapeRotation);
+        }
+        if (localPos.LengthSquared() < 1e-12f && MathF.Abs(localRot.W) > 1f - 1e-7f) return c.CreateShape(scale, owned: true);
+        var rotation = JMatrix.CreateFromQuaternion(localRot.ToJ());
+        return new ColliderTransformedShape(c.CreateShape(scale, owned: false), localPos.ToJ(), rotation, c);
+    }
+
+    private void AddBody(PhysicsBody body)
+    {
+        body.Index = bodies.Count;
+        bodies.Add(body);
+        var t = body.Transform;
+        body.SyncedVersion = t.Version;
+        body.SyncedPosition = body.Jitter.Position.ToNumerics();
+        body.SyncedRotation = body.Jitter.Orientation.ToNumerics();
+        if (!body.IsStatic) writeOrderDirty = true;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        var i = body.Index;
+        if (i < 0) return;
+        var last = bodies.Count - 1;
+        if (i != last)
+        {
+            bodies[i] = bodies[last];
+            bodies[i].Index = i;
+        }
+        bodies.RemoveAt(last);
+        body.Index = -1;
+        if (body.Jitter.IsValid) jitter.Remove(body.Jitter);
+        if (!body.IsStatic) writeOrderDirty = true;
+    }
+
+    internal void UpdateMass(PhysicsBody body)
+    {
+        if (body.Component is not { } rb) return;
+        body.Jitter.SetMassInertia(rb.Mass);
+    }
+
+    /// <summary>Sets the solver's motion type from the body's kinematic flag.</summary>
+    internal void ApplyMotionType(Rigidbody rb, bool joining = false)
+    {
+        var body = rb.body!;
+        var jb = body.Jitter;
+        body.KinematicMoving = false;
+        rb.hasMoveTarget = false;
+        if (rb.IsKinematic)
+        {
+            jb.MotionType = MotionType.Kinematic;
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            if (!joining) rb.ForgetLaunchVelocity();
+        }
+        else
+        {
+            // Keep the pose the transform shows now; start from rest or the velocity given meanwhile.
+            var t = body.Transform;
+            if (t.Version != body.SyncedVersion)
+            {
+                jb.Position = t.Position.ToJ();
+                jb.Orientation = Quaternion.Normalize(t.Rotation).ToJ();
+                body.SyncedPosition = t.Position;
+                body.SyncedRotation = t.Rotation;
+                body.SyncedVersion = t.Version;
+            }
+            jb.MotionType = MotionType.Dynamic;
+            var (v, w) = rb.TakeLaunchVelocity();
+            jb.Velocity = v.ToJ();
+            jb.AngularVelocity = w.ToJ();
+            rb.ForgetLaunchVelocity();
+            UpdateMass(body);
+            jb.SetActivationState(true);
+        }
+        body.DampingStep = 0f;
+    }
+
+    internal void Teleport(PhysicsBody body, Vector3 position, Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        body.Jitter.Position = position.ToJ();
+        body.Jitter.Orientation = rotation.ToJ();
+        body.Transform.SetPositionAndRotation(position, rotation);
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+        body.SyncedVersion = body.Transform.Version;
+    }
+
+    /// <summary>Removes every solid contact the body has now (collision detection turned off).</summary>
+    internal void DropContacts(PhysicsBody body)
+    {
+        arbiterScratch.Clear();
+        foreach (var a in body.Jitter.Contacts) arbiterScratch.Add(a);
+        foreach (var a in arbiterScratch) jitter.Remove(a);
+        arbiterScratch.Clear();
+        foreach (var c in body.Colliders)
+            if (c.triggerPairs > 0) ExitAllPairs(c);
+    }
+
+    // ---- pair filtering -------------------------------------------------------------------
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Makes two colliders pass through each other (or interact again).</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a.id == 0) a.id = nextColliderId++;
+        if (b.id == 0) b.id = nextColliderId++;
+        var key = PairKey(a.id, b.id);
+        if (ignore)
+        {
+            if (!ignoredColliderPairs.Add(key)) return;
+            a.ignoredPairs++;
+            b.ignoredPairs++;
+            RemoveArbiter(a, b);
+        }
+        else if (ignoredColliderPairs.Remove(key))
+        {
+            a.ignoredPairs--;
+            b.ignoredPairs--;
+        }
+    }
+
+    public bool IsCollisionIgnored(Collider a, Collider b) =>
+        a.ignoredPairs > 0 && b.ignoredPairs > 0 && ignoredColliderPairs.Contains(PairKey(a.id, b.id));
+
+    internal void IgnoreBodies(PhysicsBody a, PhysicsBody b, bool ignore)
+    {
+        var key = PairKey(a.Id, b.Id);
+        if (ignore)
+        {
+            if (!ignoredBodyPairs.Add(key)) return;
+            a.IgnoredPairs++;
+            b.IgnoredPairs++;
+            arbiterScratch.Clear();
+            foreach (var arb in a.Jitter.Contacts)
+                if (ReferenceEquals(arb.Body1, b.Jitter) || ReferenceEquals(arb.Body2, b.Jitter)) arbiterScratch.Add(arb);
+            foreach (var arb in arbiterScratch) jitter.Remove(arb);
+            arbiterScratch.Clear();
+        }
+        else if (ignoredBodyPairs.Remove(key))
+        {
+            a.IgnoredPairs--;
+            b.IgnoredPairs--;
+        }
+    }
+
+    private void RemoveArbiter(Collider a, Collider b)
+    {
+        if (a.shape is null || b.shape is null) return;
+        if (jitter.GetArbiter(a.shape.ShapeId, b.shape.ShapeId, out var arb) || jitter.GetArbiter(b.shape.ShapeId, a.shape.ShapeId, out arb))
+            jitter.Remove(arb);
+    }
+
+    /// <summary>Whether two colliders may touch at all (layers, pair ignores, detect-collisions). Thread-safe reads only.</summary>
+    internal bool MayInteract(Collider a, Collider b)
+    {
+        var ha = a.host;
+        var hb = b.host;
+        if (ha is null || hb is null || ReferenceEquals(ha, hb)) return false;
+        if (ha.Component is { DetectCollisions: false } || hb.Component is { DetectCollisions: false }) return false;
+        if (!Layers.Collides(a.Owner.Layer, b.Owner.Layer)) return false;
+        if (a.ignoredPairs > 0 && b.ignoredPairs > 0 && ignoredColliderPairs.Contains(PairKey(a.id, b.id))) return false;
+        if (ha.IgnoredPairs > 0 && hb.IgnoredPairs > 0 && ignoredBodyPairs.Contains(PairKey(ha.Id, hb.Id))) return false;
+        return true;
+    }
+
+    /// <summary>Keeps trigger pairs and filtered pairs out of the solver. Called from worker threads.</summary>
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            var a = sa.Collider;
+            var b = sb.Collider;
+            if (a.IsTrigger || b.IsTrigger) return false;
+            return owner.MayInteract(a, b);
+        }
+    }
+
+    // ---- stepping -------------------------------------------------------------------------
+
+    protected internal override void Run(FramePhase phase)
+    {
+        if (disposed) return;
+        var dt = World.Clock.FixedStep;
+        if (jointsDirty) BuildPendingJoints();
+        SyncIn(dt);
+        seenArbiters.Clear();
+        jitter.Step(dt, Multithreaded);
+        SyncOut();
+        UpdateTriggers();
+        DispatchCollisions();
+        DispatchTriggers();
+    }
+
+    private void SyncIn(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var t = body.Transform;
+            if (body.Component is { } rb)
+            {
+                if (body.DampingStep != dt) ApplyDamping(body, rb, dt);
+                if (rb.IsKinematic)
+                {
+                    DriveKinematic(body, rb, dt);
+                    continue;
+                }
+                if (t.Version == body.SyncedVersion) continue;
+                var p = t.Position;
+                var r = t.Rotation;
+                if (Vector3.DistanceSquared(p, body.SyncedPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(r, body.SyncedRotation)) < 1f - 1e-6f)
+                {
+                    // Moved by hand: place the body there, keep its velocity.
+                    body.Jitter.Position = p.ToJ();
+                    body.Jitter.Orientation = Quaternion.Normalize(r).ToJ();
+                }
+                body.SyncedVersion = t.Version;
+                body.SyncedPosition = p;
+                body.SyncedRotation = r;
+            }
+            else if (t.Version != body.SyncedVersion)
+            {
+                var p = t.Position;
+                var r = t.Rotation;
+                if (Vector3.DistanceSquared(p, body.SyncedPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(r, body.SyncedRotation)) < 1f - 1e-7f)
+                {
+                    body.Jitter.Position = p.ToJ();
+                    body.Jitter.Orientation = Quaternion.Normalize(r).ToJ();
+                }
+                body.SyncedVersion = t.Version;
+                body.SyncedPosition = p;
+                body.SyncedRotation = r;
+            }
+        }
+    }
+
+    private static void ApplyDamping(PhysicsBody body, Rigidbody rb, float dt)
+    {
+        // Drag d per second removes d·dt/(1 + d·dt) of the velocity each step.
+        var lin = rb.Drag * dt / (1f + rb.Drag * dt);
+        var ang = rb.AngularDrag * dt / (1f + rb.AngularDrag * dt);
+        body.Jitter.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+        body.DampingStep = dt;
+    }
+
+    private static void DriveKinematic(PhysicsBody body, Rigidbody rb, float dt)
+    {
+        var t = body.Transform;
+        var jb = body.Jitter;
+        Vector3 targetPos;
+        Quaternion targetRot;
+        if (rb.hasMoveTarget)
+        {
+            targetPos = rb.movePosition;
+            targetRot = rb.moveRotation;
+            rb.hasMoveTarget = false;
+            body.WriteTarget = true;
+        }
+        else if (t.Version != body.SyncedVersion)
+        {
+            targetPos = t.Position;
+            targetRot = Quaternion.Normalize(t.Rotation);
+            body.SyncedVersion = t.Version;
+        }
+        else
+        {
+            if (body.KinematicMoving)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                body.KinematicMoving = false;
+            }
+            return;
+        }
+
+        body.SyncedPosition = targetPos;
+        body.SyncedRotation = targetRot;
+        var delta = targetPos - jb.Position.ToNumerics();
+        var dq = targetRot * Quaternion.Conjugate(jb.Orientation.ToNumerics());
+        if (dq.W < 0f) dq = Quaternion.Negate(dq);
+        var angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        if (delta.LengthSquared() > MaxKinematicSweep * MaxKinematicSweep || angle > MaxKinematicTurn)
+        {
+            // Too far for one step: place it rather than sweep through everything between.
+            jb.Position = targetPos.ToJ();
+            jb.Orientation = targetRot.ToJ();
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            body.KinematicMoving = false;
+            return;
+        }
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        var w = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
+        jb.Velocity = (delta / dt).ToJ();
+        jb.AngularVelocity = w.ToJ();
+        body.KinematicMoving = true;
+    }
+
+    private void SyncOut()
+    {
+        if (writeOrderDirty) RebuildWriteOrder();
+        for (var i = 0; i < writeOrder.Count; i++)
+        {
+            var body = writeOrder[i];
+            var rb = body.Component!;
+            var jb = body.Jitter;
+            if (rb.IsKinematic)
+            {
+                if (body.KinematicMoving) SettleKinematic(body);
+                if (body.WriteTarget)
+                {
+                    body.WriteTarget = false;
+                    body.Transform.SetPositionAndRotation(body.SyncedPosition, body.SyncedRotation);
+                    body.SyncedVersion = body.Transform.Version;
+                }
+                continue;
+            }
+            if (!jb.IsActive) continue;
+            var p = jb.Position;
+            var q = jb.Orientation;
+            if (!JitterConvert.IsFinite(p) || !JitterConvert.IsFinite(q) || !JitterConvert.IsFinite(jb.Velocity))
+            {
+                // Never let a blown-up body spread: put it back where it last was, at rest.
+                Log.Error($"Physics: body of '{body.Transform.SceneObject.Name}' left the finite range; reset to its last pose");
+                jb.Position = body.SyncedPosition.ToJ();
+                jb.Orientation = body.SyncedRotation.ToJ();
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            var pn = p.ToNumerics();
+            var qn = Quaternion.Normalize(q.ToNumerics());
+            body.Transform.SetPositionAndRotation(pn, qn);
+            body.SyncedPosition = pn;
+            body.SyncedRotation = qn;
+        }
+        // Versions are taken after all writes: a parent's write moves its children's transforms too.
+        for (var i = 0; i < writeOrder.Count; i++)
+        {
+            var body = writeOrder[i];
+            if (!body.Component!.IsKinematic && body.Jitter.IsActive) body.SyncedVersion = body.Transform.Version;
+        }
+    }
+
+    /// <summary>Corrects the small drift of a velocity-driven kinematic body from its target.</summary>
+    private static void SettleKinematic(PhysicsBody body)
+    {
+        var jb = body.Jitter;
+        var error = Vector3.DistanceSquared(jb.Position.ToNumerics(), body.SyncedPosition);
+        var turn = MathF.Abs(Quaternion.Dot(jb.Orientation.ToNumerics(), body.SyncedRotation));
+        if (error > 1e-6f) jb.Position = body.SyncedPosition.ToJ();
+        if (turn < 1f - 1e-6f) jb.Orientation = body.SyncedRotation.ToJ();
+    }
+
+    private void RebuildWriteOrder()
+    {
+        writeOrder.Clear();
+        foreach (var b in bodies)
+        {
+            if (b.IsStatic) continue;
+            var depth = 0;
+            for (var t = b.Transform.Parent; t is not null; t = t.Parent) depth++;
+            b.Depth = depth;
+            writeOrder.Add(b);
+        }
+        writeOrder.Sort(byDepth);
+        writeOrderDirty = false;
+    }
+
+    protected internal override void OnShutdown()
+    {
+        if (disposed) return;
+        disposed = true;
+        jitter.Dispose();
+    }
+}
