@@ -196,6 +196,21 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void AnUnusableDataDirectoryGivesAWorkingProfileInMemoryAndClearErrors()
+    {
+        var blocker = folder.File("not-a-folder");
+        File.WriteAllText(blocker, "a file where the data directory should be");
+        PlatformServices.Settings = new JsonFileSettingsStore(folder.File("settings.json"));
+        PlatformServices.DataDirectory = blocker;
+
+        Profile.Instance.CoinAmount = 5;
+        host.Step();
+
+        Assert.Equal(5, Profile.Instance.CoinAmount);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Could not write the save file"));
+    }
+
+    [Fact]
     public void ThePassPhraseIsASettingWithTheBuiltInDefault()
     {
         PlatformServices.Settings.SetString(Profile.PASSPHASE_SETTING, "another one");
