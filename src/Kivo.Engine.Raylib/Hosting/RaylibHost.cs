@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Kivo.Engine.Audio;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
+using Kivo.Engine.Raylib.Audio;
 using Kivo.Engine.Raylib.Input;
 using Kivo.Engine.Raylib.Platform;
 using Kivo.Engine.Raylib.Rendering;
@@ -24,6 +26,7 @@ public sealed class RaylibHost : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrameAt;
     private int appliedTargetFps = int.MinValue;
+    private readonly RaylibAudioBackend? audio;
     private bool disposed;
 
     public RaylibHost(RaylibHostOptions? options = null)
@@ -49,7 +52,13 @@ public sealed class RaylibHost : IDisposable
         painter = new RaylibPainter2D(renderer.Textures, RaylibPainter2D.FindSystemFont());
         capture = new RaylibScreenCapture();
         Graphics.Device = renderer;
+        if (Options.Audio)
+        {
+            audio = RaylibAudioBackend.TryOpen();
+            if (audio is not null) AudioOutput.Backend = audio;
+        }
         World = new World(Options.Seed) { InputSource = new RaylibInput() };
+        World.GetSystem<AudioSystem>();
         World.Current = World;
     }
 
@@ -141,6 +150,11 @@ public sealed class RaylibHost : IDisposable
         {
             if (ReferenceEquals(World.Current, World)) World.Current = null;
             Graphics.Device = new HeadlessGraphicsDevice();
+            if (audio is not null)
+            {
+                AudioOutput.Backend = new SilentAudioBackend();
+                audio.Dispose();
+            }
             painter.Dispose();
             renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();

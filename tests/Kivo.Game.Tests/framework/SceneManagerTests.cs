@@ -442,4 +442,17 @@ public sealed class SceneManagerTests : IDisposable
         bench.Host.Step(2);
         Assert.Equal(["gameplay.Init(2)", "gameplay.In"], Calls);
     }
+
+    [Fact]
+    public void APopupThatCannotLoadBringsBackThePopupItCovered()
+    {
+        var dialog = bench.Preloaded<RecordingPopup>("Dialog", "dialog");
+        Manager.OpenPopup(SceneID.GameManager, null);
+        bench.Host.Step();
+        Assert.Equal(["dialog.Out", "dialog.In"], Calls);
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Assert.Equal([dialog], Manager.VisiblePopups);
+        Assert.Null(Manager.CurrentAction);
+        Assert.Single(bench.Log.Messages(LogLevel.Error), m => m.Contains("'InvalidScene'"));
+    }
 }

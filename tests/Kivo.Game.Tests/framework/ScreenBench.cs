@@ -13,6 +13,25 @@ public interface IRecordingScreen
     bool HoldOut { get; set; }
 }
 
+/// <summary>What both recording screens do: log each call and say whether to report at once.</summary>
+internal static class Recorder
+{
+    public static void Note(IRecordingScreen screen, string what) => RecordingScene.Calls.Add($"{screen.Label}.{what}");
+
+    /// <summary>Logs the in-animation; true when the screen should report its end at once.</summary>
+    public static bool In(IRecordingScreen screen)
+    {
+        Note(screen, "In");
+        return !screen.HoldIn;
+    }
+
+    public static bool Out(IRecordingScreen screen)
+    {
+        Note(screen, "Out");
+        return !screen.HoldOut;
+    }
+}
+
 public sealed class RecordingScene : Scene, IRecordingScreen
 {
     public static readonly List<string> Calls = new();
@@ -21,23 +40,11 @@ public sealed class RecordingScene : Scene, IRecordingScreen
     public bool HoldIn { get; set; }
     public bool HoldOut { get; set; }
 
-    public override void Init(object? data) => Calls.Add($"{Label}.Init({data})");
-    public override void OnBackButtonPressed() => Calls.Add($"{Label}.Back");
-
-    public override void AnimateIn()
-    {
-        Calls.Add($"{Label}.In");
-        if (!HoldIn) base.AnimateIn();
-    }
-
-    public override void AnimateOut()
-    {
-        Calls.Add($"{Label}.Out");
-        if (!HoldOut) base.AnimateOut();
-    }
-
+    public override void Init(object? data) => Recorder.Note(this, $"Init({data})");
+    public override void OnBackButtonPressed() => Recorder.Note(this, "Back");
+    public override void AnimateIn() { if (Recorder.In(this)) base.AnimateIn(); }
+    public override void AnimateOut() { if (Recorder.Out(this)) base.AnimateOut(); }
     public void FinishIn() => SceneManager.Instance.OnSceneAnimatedIn(this);
-    public void FinishOut() => SceneManager.Instance.OnSceneAnimatedOut(this);
 }
 
 public sealed class RecordingPopup : Popup, IRecordingScreen
@@ -46,22 +53,10 @@ public sealed class RecordingPopup : Popup, IRecordingScreen
     public bool HoldIn { get; set; }
     public bool HoldOut { get; set; }
 
-    public override void Init(object? data) => RecordingScene.Calls.Add($"{Label}.Init({data})");
-    public override void OnBackButtonPressed() => RecordingScene.Calls.Add($"{Label}.Back");
-
-    public override void AnimateIn()
-    {
-        RecordingScene.Calls.Add($"{Label}.In");
-        if (!HoldIn) base.AnimateIn();
-    }
-
-    public override void AnimateOut()
-    {
-        RecordingScene.Calls.Add($"{Label}.Out");
-        if (!HoldOut) base.AnimateOut();
-    }
-
-    public void FinishIn() => SceneManager.Instance.OnSceneAnimatedIn(this);
+    public override void Init(object? data) => Recorder.Note(this, $"Init({data})");
+    public override void OnBackButtonPressed() => Recorder.Note(this, "Back");
+    public override void AnimateIn() { if (Recorder.In(this)) base.AnimateIn(); }
+    public override void AnimateOut() { if (Recorder.Out(this)) base.AnimateOut(); }
     public void FinishOut() => SceneManager.Instance.OnSceneAnimatedOut(this);
 }
 

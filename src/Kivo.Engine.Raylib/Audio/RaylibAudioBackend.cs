@@ -1,0 +1,159 @@
+using Kivo.Engine.Audio;
+using Kivo.Engine.Platform;
+using Raylib_cs;
+
+namespace Kivo.Engine.Raylib.Audio;
+
+/// <summary>
+/// Plays clips on the sound device: each clip is loaded once, each voice is an alias of it so one
+/// clip can sound several times at once. Loops restart when they reach their end.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private sealed class Voice
+    {
+        public Sound Sound;
+        public bool Loop;
+        public bool Paused;
+    }
+
+    private readonly Dictionary<AudioClip, Sound> clips = new();
+    private readonly HashSet<AudioClip> failed = new();
+    private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<int> finished = new();
+    private int next;
+
+    private RaylibAudioBackend()
+    {
+    }
+
+    /// <summary>Opens the default sound device; null (after one warning) when there is none.</summary>
+    public static RaylibAudioBackend? TryOpen()
+    {
+        if (OperatingSystem.IsLinux() && !AnySoundOutput())
+        {
+            Log.Warning("No sound device found (no /dev/snd, no sound server); the game runs silently");
+            return null;
+        }
+        Raylib_cs.Raylib.InitAudioDevice();
+        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        Log.Warning("No sound device could be opened; the game runs silently");
+        return null;
+    }
+
+    // Probing first keeps the sound library from printing pages of errors on machines without sound.
+    private static bool AnySoundOutput()
+    {
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (!TryGetSound(clip, out var source)) return 0;
+        var alias = Raylib_cs.Raylib.LoadSoundAlias(source);
+        Raylib_cs.Raylib.SetSoundVolume(alias, volume);
+        Raylib_cs.Raylib.SetSoundPitch(alias, pitch);
+        Raylib_cs.Raylib.PlaySound(alias);
+        var id = ++next;
+        voices[id] = new Voice { Sound = alias, Loop = loop };
+        return id;
+    }
+
+    private bool TryGetSound(AudioClip clip, out Sound sound)
+    {
+        if (clips.TryGetValue(clip, out sound)) return true;
+        if (failed.Contains(clip)) return false;
+        Wave wave;
+        if (clip.Samples is { } samples)
+        {
+            var pcm = new short[samples.Length];
+            for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)Math.Clamp((int)(samples[i] * 32767f), short.MinValue, short.MaxValue);
+            fixed (short* p = pcm)
+            {
+                wave = new Wave { SampleCount = (uint)clip.Frames, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = (uint)clip.Channels, Data = p };
+                sound = Raylib_cs.Raylib.LoadSoundFromWave(wave); // copies the samples
+            }
+        }
+        else
+        {
+            wave = Raylib_cs.Raylib.LoadWave(clip.FilePath ?? "");
+            if (wave.Data == null)
+            {
+                failed.Add(clip);
+                Log.Error($"Sound '{clip.Name}' could not be decoded from '{clip.FilePath}'; it stays silent");
+                return false;
+            }
+            sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+            Raylib_cs.Raylib.UnloadWave(wave);
+        }
+        if (sound.FrameCount == 0)
+        {
+            failed.Add(clip);
+            Log.Error($"Sound '{clip.Name}' could not be loaded on the sound device; it stays silent");
+            return false;
+        }
+        clips[clip] = sound;
+        return true;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        Raylib_cs.Raylib.StopSound(v.Sound);
+        Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
+    }
+
+    public void Pause(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        Raylib_cs.Raylib.PauseSound(v.Sound);
+        v.Paused = true;
+    }
+
+    public void Resume(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        Raylib_cs.Raylib.ResumeSound(v.Sound);
+        v.Paused = false;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v)) Raylib_cs.Raylib.SetSoundVolume(v.Sound, volume);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (voices.TryGetValue(voice, out var v)) Raylib_cs.Raylib.SetSoundPitch(v.Sound, pitch);
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (voices.TryGetValue(voice, out var v)) v.Loop = loop;
+    }
+
+    public bool IsActive(int voice) => voices.ContainsKey(voice);
+
+    public void Update(float realDeltaTime)
+    {
+        finished.Clear();
+        foreach (var (id, v) in voices)
+        {
+            if (v.Paused || Raylib_cs.Raylib.IsSoundPlaying(v.Sound)) continue;
+            if (v.Loop) Raylib_cs.Raylib.PlaySound(v.Sound);
+            else finished.Add(id);
+        }
+        foreach (var id in finished) Stop(id);
+    }
+
+    public void Dispose()
+    {
+        foreach (var id in voices.Keys.ToList()) Stop(id);
+        foreach (var s in clips.Values) Raylib_cs.Raylib.UnloadSound(s);
+        clips.Clear();
+        Raylib_cs.Raylib.CloseAudioDevice();
+    }
+}

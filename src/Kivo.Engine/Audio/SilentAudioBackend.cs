@@ -1,0 +1,73 @@
+namespace Kivo.Engine.Audio;
+
+/// <summary>
+/// No sound, but voices behave as if they played: each lasts its clip's length over its pitch in
+/// real time, loops last until stopped, paused voices wait. The default until a device is opened.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private sealed class Voice
+    {
+        public required AudioClip Clip;
+        public float Pitch;
+        public bool Loop;
+        public bool Paused;
+        public double Elapsed;
+    }
+
+    private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<int> finished = new();
+    private int next;
+
+    public int ActiveVoices => voices.Count;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var id = ++next;
+        voices[id] = new Voice { Clip = clip, Pitch = pitch, Loop = loop };
+        return id;
+    }
+
+    public void Stop(int voice) => voices.Remove(voice);
+
+    public void Pause(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v)) v.Paused = true;
+    }
+
+    public void Resume(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v)) v.Paused = false;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (voices.TryGetValue(voice, out var v)) v.Pitch = pitch;
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (voices.TryGetValue(voice, out var v)) v.Loop = loop;
+    }
+
+    public bool IsActive(int voice) => voices.ContainsKey(voice);
+
+    public void Update(float realDeltaTime)
+    {
+        finished.Clear();
+        foreach (var (id, v) in voices)
+        {
+            if (v.Paused) continue;
+            v.Elapsed += realDeltaTime * Math.Abs(v.Pitch);
+            if (v.Elapsed < v.Clip.Length) continue;
+            if (v.Loop) v.Elapsed %= Math.Max(v.Clip.Length, 1e-3f);
+            else finished.Add(id);
+        }
+        foreach (var id in finished) voices.Remove(id);
+    }
+}
