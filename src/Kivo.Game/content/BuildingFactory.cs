@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Physics;
 using Kivo.Engine.Rendering;
 
 /// <summary>
@@ -47,6 +48,18 @@ internal static class BuildingFactory
 
         var model = new SceneObject(world, "Model", root.Transform) { Layer = Layers.Building };
         ContentLibrary.AddRenderer(model, intact.Build($"{kind} intact"));
+        // While intact the parts are hidden, so the model's own box is what meteors and stones hit.
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        foreach (var list in pieces)
+        foreach (var (center, size, _) in list)
+        {
+            lo = Vector3.Min(lo, center - size * 0.5f);
+            hi = Vector3.Max(hi, center + size * 0.5f);
+        }
+        var hull = model.AddComponent<BoxCollider>();
+        hull.Center = (lo + hi) * 0.5f;
+        hull.Size = hi - lo;
 
         var rubble = new SceneObject(world, "Base", root.Transform, active: false) { Layer = Layers.Building };
         ContentLibrary.AddRenderer(rubble, BaseMesh(kind));
