@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Platform;
@@ -20,6 +21,7 @@ public sealed class Animator : Behaviour, IAnimated
     [RuntimeState] private float previousTime;
     [RuntimeState] private bool[] pending = [];
     [RuntimeState] private Transform?[][] bones = [];
+    [RuntimeState] private Vector3[][] restAngles = [];
     [RuntimeState] private SceneObject? resolvedFor;
     [RuntimeState] private AnimatorController? resolvedController;
     [RuntimeState] private HashSet<string>? warned;
@@ -231,7 +233,7 @@ public sealed class Animator : Behaviour, IAnimated
         var clip = s.Clip;
         if (clip is null) return;
         ResolveBones();
-        ClipPose.Apply(clip, bones[state], time);
+        ClipPose.Apply(clip, bones[state], restAngles[state], time);
     }
 
     private void ResolveBones()
@@ -240,6 +242,7 @@ public sealed class Animator : Behaviour, IAnimated
         if (ReferenceEquals(resolvedFor, owner) && ReferenceEquals(resolvedController, controller) && bones.Length == controller!.States.Count) return;
         var states = controller!.States;
         var result = new Transform?[states.Count][];
+        var rest = new Vector3[states.Count][];
         for (var s = 0; s < states.Count; s++)
         {
             var tracks = states[s].Clip?.Tracks;
@@ -251,8 +254,10 @@ public sealed class Animator : Behaviour, IAnimated
                 if (row[i] is null) WarnOnce($"Animator on '{Name}': clip '{states[s].Clip!.Name}' animates missing bone '{path}'");
             }
             result[s] = row;
+            rest[s] = ClipPose.RestAngles(row);
         }
         bones = result;
+        restAngles = rest;
         resolvedFor = owner;
         resolvedController = controller;
     }

@@ -53,6 +53,8 @@ public sealed class BootContentTests : IDisposable
     [Fact]
     public void TheDesktopStartBootsIntoTheBattleScreenWhichTheBackKeyReaches()
     {
+        // This test is about the boot path and the screen's back key, so it keeps the light placeholder screen.
+        World.Stages.Register(new GameplayPlaceholderStage());
         GameStartup.Install(World, new GameLaunch(data, 1, false, true));
         Assert.True(RunUntilGameplayShown());
 

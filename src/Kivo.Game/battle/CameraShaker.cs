@@ -1,0 +1,50 @@
+using System.Numerics;
+using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Tweens;
+
+/// <summary>
+/// Position shakes of the battle camera that never let it drift: the rest position is taken while
+/// no shake runs, a new shake replaces a running one from the rest position, and the camera is put
+/// back exactly at rest when the last shake ends.
+/// </summary>
+public sealed class CameraShaker : Behaviour
+{
+    [RuntimeState] private Tween current;
+    [RuntimeState] private Vector3 rest;
+    [RuntimeState] private bool shaking;
+
+    public bool IsShaking => shaking;
+
+    public Vector3 RestPosition => shaking ? rest : Transform.LocalPosition;
+
+    public void Shake(float duration, float strength, int vibrato, float randomness)
+    {
+        if (shaking)
+        {
+            current.Kill();
+            Transform.LocalPosition = rest;
+        }
+        else
+        {
+            rest = Transform.LocalPosition;
+            shaking = true;
+        }
+        current = Transform.ShakePosition(duration, strength, vibrato, randomness, fadeOut: true);
+        var mine = current;
+        current.OnComplete(() =>
+        {
+            if (mine != current) return;
+            Transform.LocalPosition = rest;
+            shaking = false;
+        });
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!shaking) return;
+        current.Kill();
+        Transform.LocalPosition = rest;
+        shaking = false;
+    }
+}

@@ -1,0 +1,79 @@
+using Kivo.Engine.Core;
+using Kivo.Engine.Physics;
+
+/// <summary>
+/// Bounds the debris of broken buildings. A tracked piece is removed once it has been at rest
+/// (speed below <see cref="RestSpeed"/>) for <see cref="RestSeconds"/>, once it is below
+/// <see cref="FloorY"/>, or after <see cref="MaxLifetime"/> whatever it does; when more than
+/// <see cref="MaxLive"/> pieces are tracked, the oldest go first.
+/// </summary>
+public sealed class DebrisSystem : WorldSystem
+{
+    public const int MaxLive = 400;
+    public const float RestSpeed = 0.15f;
+    public const float RestSeconds = 3f;
+    public const float FloorY = -2f;
+    public const float MaxLifetime = 12f;
+
+    private static readonly FramePhase[] RunAt = [FramePhase.AfterFrame];
+
+    private readonly List<Entry> live = new(MaxLive + 64);
+    private int skipRemaining;
+
+    private struct Entry
+    {
+        public SceneObject Piece;
+        public Rigidbody? Body;
+        public float Age;
+        public float Resting;
+    }
+
+    public override IReadOnlyList<FramePhase> Phases => RunAt;
+
+    public int LiveCount => live.Count;
+
+    /// <summary>
+    /// Announces a burst of <paramref name="count"/> new pieces in this frame. Pieces that the cap
+    /// would remove again in the same frame (before they are ever drawn) need not be made at all:
+    /// <see cref="SkipNext"/> says which.
+    /// </summary>
+    public void BeginBurst(int count) => skipRemaining = Math.Max(0, count - MaxLive);
+
+    /// <summary>True for the leading pieces of a burst that the cap would drop at once.</summary>
+    public bool SkipNext()
+    {
+        if (skipRemaining <= 0) return false;
+        skipRemaining--;
+        return true;
+    }
+
+    public void Track(SceneObject piece)
+    {
+        live.Add(new Entry { Piece = piece, Body = piece.GetComponent<Rigidbody>() });
+        var excess = live.Count - MaxLive;
+        if (excess <= 0) return;
+        for (var i = 0; i < excess; i++) live[i].Piece.Destroy();
+        live.RemoveRange(0, excess);
+    }
+
+    protected override void Run(FramePhase phase)
+    {
+        var dt = World.Clock.FrameTime;
+        var write = 0;
+        for (var read = 0; read < live.Count; read++)
+        {
+            var e = live[read];
+            if (e.Piece == null) continue;
+            e.Age += dt;
+            var speed = e.Body is null ? 0f : e.Body.Velocity.Length();
+            e.Resting = speed < RestSpeed ? e.Resting + dt : 0f;
+            if (e.Resting >= RestSeconds || e.Piece.Transform.Position.Y < FloorY || e.Age >= MaxLifetime)
+            {
+                e.Piece.Destroy();
+                continue;
+            }
+            live[write++] = e;
+        }
+        if (write < live.Count) live.RemoveRange(write, live.Count - write);
+    }
+}

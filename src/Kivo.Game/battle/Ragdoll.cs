@@ -1,0 +1,58 @@
+using System.Numerics;
+using Kivo.Engine.Core;
+using Kivo.Engine.Physics;
+
+/// <summary>Switches a zombie's limb bodies between animated (kinematic, no colliders) and physical.</summary>
+public class Ragdoll : Behaviour
+{
+    /// <summary>The limb objects; element 0 is the hip.</summary>
+    public SceneObject[] elements = [];
+
+    private Rigidbody? hipRib;
+
+    protected override void OnCreated()
+    {
+        if (elements.Length > 0) hipRib = elements[0]?.GetComponent<Rigidbody>();
+        foreach (var e in elements)
+        {
+            if (e is null) continue;
+            var c = e.GetComponent<Collider>();
+            if (c is not null) c.Enabled = false;
+            var body = e.GetComponent<Rigidbody>();
+            if (body is not null) body.IsKinematic = true;
+        }
+    }
+
+    /// <summary>"Active": the limbs fall under physics, the hip pushed forward.</summary>
+    public void Active()
+    {
+        foreach (var e in elements)
+        {
+            if (e is null) continue;
+            var c = e.GetComponent<Collider>();
+            if (c is not null) c.Enabled = true;
+            var body = e.GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                body.Velocity = Vector3.Zero;
+                body.IsKinematic = false;
+            }
+        }
+        if (hipRib is not null) hipRib.AddForce(MathEx.Forward * World.Random.Range(0.5f, 1f) * 50f, ForceMode.Impulse);
+    }
+
+    /// <summary>Lets the limbs pass through everything, so the body sinks.</summary>
+    public void DisablePhysic()
+    {
+        foreach (var e in elements)
+        {
+            if (e is null) continue;
+            var c = e.GetComponent<Collider>();
+            if (c is not null) c.Enabled = false;
+            var body = e.GetComponent<Rigidbody>();
+            if (body is not null) body.DetectCollisions = false;
+            var joint = e.GetComponent<CharacterJoint>();
+            if (joint is not null) joint.EnableCollision = false;
+        }
+    }
+}

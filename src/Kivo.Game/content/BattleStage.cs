@@ -1,0 +1,302 @@
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Animation;
+using Kivo.Engine.Core;
+using Kivo.Engine.Physics;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// Builds the battle stage "Gameplay" in code: camera rig, sky, sun, ground, the row of three
+/// buildings, launch points, meteor, zombie and coin templates, markers, areas and the buttons.
+/// Troops stand at the origin and look along +z to the buildings; zombies walk back towards -z.
+/// </summary>
+public static class BattleStage
+{
+    public const string StageName = "Gameplay";
+
+    public static readonly Vector3 TroopPoint = Vector3.Zero;
+    public static readonly Vector3 BuildingPoint = new(0f, 0f, 18f);
+    public static readonly Vector3 BuildingRowPoint = new(0f, 0f, 22f);
+    public static readonly Vector3 SpawnAreaCenter = new(0f, 0f, 14f);
+    public static readonly Vector3 SpawnAreaSize = new(14f, 2f, 5f);
+    public static readonly Vector3 AttackAreaCenter = new(0f, 0f, 8f);
+    public static readonly Vector3 AttackAreaSize = new(16f, 4f, 14f);
+    public static readonly Vector3 CameraPosition = new(0f, 6.5f, -7f);
+    public static readonly Vector3 CameraLookAt = new(0f, 2.2f, 13f);
+
+    /// <summary>Registers the builder under "Gameplay", replacing any earlier one.</summary>
+    public static void Register(World world) => world.Stages.Register(StageName, Build);
+
+    /// <summary>Fills <paramref name="stage"/> (the active stage while it runs) with the battle.</summary>
+    public static void Build(Stage stage)
+    {
+        var world = stage.World;
+        var root = new SceneObject(world, "Gameplay");
+        var screen = root.AddComponent<Scene>();
+        screen.aliveAfterClose = false;
+        var t = root.Transform;
+
+        var templates = new SceneObject(world, "Templates", t, active: false);
+
+        var (rig, camera) = CameraRig(world, t);
+        Sky(world, t);
+        Sun(world, t);
+        Ground(world, t);
+
+        var row = new SceneObject(world, "Buildings", t).Transform;
+        var buildings = new[]
+        {
+            BuildingFactory.Create(world, row, BuildingKind.House, BuildingRowPoint),
+            BuildingFactory.Create(world, row, BuildingKind.Castle, BuildingRowPoint),
+            BuildingFactory.Create(world, row, BuildingKind.Cave, BuildingRowPoint),
+        };
+
+        var coin = CoinTemplate(world, templates.Transform);
+        var zombies = ZombieFactory.Looks.Select(look => ZombieFactory.Create(world, templates.Transform, look, coin)).ToArray();
+
+        var effects = new SceneObject(world, "Effects", t);
+        var effectController = effects.AddComponent<EffectController>();
+        effectController.bloodEffectTemplate = EffectTemplates.Blood(world, templates.Transform);
+
+        var zombieManager = new SceneObject(world, "ZombieManager", t).AddComponent<ZombieManager>();
+        _ = zombieManager;
+
+        var helperObj = new SceneObject(world, "GameHelper", t);
+        var buildingMarker = Marker(world, t, "BuildingPos", BuildingPoint);
+        var troopMarker = Marker(world, t, "TroopPos", TroopPoint);
+        var spawnArea = AreaObject(world, t, "ZombieSpawnArea", SpawnAreaCenter, SpawnAreaSize, 10, 5);
+        var attackArea = AreaObject(world, t, "AttackArea", AttackAreaCenter, AttackAreaSize, 10, 5);
+
+        var gameplay = root.AddComponent<Gameplay>();
+        gameplay.camera = camera;
+        gameplay.shockWave = camera.GetComponent<ShockWave>();
+        gameplay.buildings = buildings;
+        gameplay.meteorTemplate = MeteorTemplate.Create(world, templates.Transform);
+        gameplay.guns =
+        [
+            Marker(world, t, "Gun0", new Vector3(-14f, 14f, 8f)),
+            Marker(world, t, "Gun1", new Vector3(14f, 14f, 8f)),
+        ];
+        var (restart, damage) = Buttons(world, t);
+        gameplay.restartButton = restart;
+        gameplay.damageButton = damage;
+
+        // The spawner is created after the controller so spawned zombies find their parent.
+        var helper = helperObj.AddComponent<GameHelper>();
+        helper.building = buildingMarker;
+        helper.troop = troopMarker;
+        helper.cameraEffect = rig.GetComponent<CameraEffect>();
+        helper.zombieSpawnArea = spawnArea;
+        helper.attackArea = attackArea;
+        helper.zombieTemplates = zombies.Where(z => z is not KingZombie).ToArray();
+        helper.kingZombieTemplate01 = (KingZombie)zombies.First(z => z.Type == ZombieType.Boss1);
+        helper.kingZombieTemplate02 = (KingZombie)zombies.First(z => z.Type == ZombieType.Boss2);
+
+        root.AddComponent<BattleDevKeys>();
+        BattleStageTroops.Add(world, t, templates.Transform, gameplay, helper, rig.Transform);
+    }
+
+    private static (SceneObject Rig, Camera Camera) CameraRig(World world, Transform parent)
+    {
+        var rig = new SceneObject(world, "CameraRig", parent);
+        rig.Transform.Position = CameraPosition;
+        rig.Transform.Rotation = MathEx.LookRotation(CameraLookAt - CameraPosition);
+        var animator = rig.AddComponent<Animator>();
+        animator.Controller = CameraController();
+        var effect = rig.AddComponent<CameraEffect>();
+        effect.CameraAni = animator;
+
+        var camObj = new SceneObject(world, "Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
+        var camera = camObj.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 300f;
+        camera.BackgroundColor = Palette.SkyHorizon;
+        camObj.AddComponent<CameraShaker>();
+        var wave = camObj.AddComponent<ShockWave>();
+        wave.RippleMaterial = RippleShader.CreateMaterial();
+        return (rig, camera);
+    }
+
+    /// <summary>The rig's "Shake": a short roll wobble of the rig (the camera's own position shake is a tween).</summary>
+    private static AnimatorController CameraController()
+    {
+        var c = new AnimatorController("CameraRig");
+        c.AddState("Still", null);
+        c.AddTriggeredState("Shake", new AnimationClip("Shake", 0.3f, loop: false)
+            .Animate("Main Camera", TransformProperty.Rotation,
+                (0f, Vector3.Zero), (0.07f, new(0f, 0f, 1.2f)), (0.15f, new(0f, 0f, -1f)), (0.22f, new(0f, 0f, 0.5f)), (0.3f, Vector3.Zero)),
+            nextState: "Still");
+        c.DefaultState = "Still";
+        return c;
+    }
+
+    private static void Sky(World world, Transform parent)
+    {
+        var sky = new SceneObject(world, "Sky", parent);
+        var mesh = ContentLibrary.Cached("sky", () =>
+        {
+            // A tall curved backdrop far behind the buildings, blue at the top fading to a pale horizon.
+            var b = new MeshBuilder();
+            const int columns = 16;
+            var rows = new[] { (-2f, Palette.SkyHorizon), (8f, Palette.SkyHorizon), (30f, Color.Lerp(Palette.SkyHorizon, Palette.SkyTop, 0.55f)), (70f, Palette.SkyTop) };
+            for (var i = 0; i < columns; i++)
+            {
+                var a0 = MathF.PI * (0.1f + 0.8f * i / columns);
+                var a1 = MathF.PI * (0.1f + 0.8f * (i + 1) / columns);
+                var p0 = new Vector3(MathF.Cos(a0) * -140f, 0f, MathF.Sin(a0) * 110f - 20f);
+                var p1 = new Vector3(MathF.Cos(a1) * -140f, 0f, MathF.Sin(a1) * 110f - 20f);
+                for (var r = 0; r + 1 < rows.Length; r++)
+                {
+                    var (y0, c0) = rows[r];
+                    var (y1, c1) = rows[r + 1];
+                    GradientQuad(b, p0 + Vector3.UnitY * y0, p1 + Vector3.UnitY * y0, p1 + Vector3.UnitY * y1, p0 + Vector3.UnitY * y1, c0, c1);
+                }
+            }
+            return b.Build("sky");
+        });
+        ContentLibrary.AddRenderer(sky, mesh, ContentLibrary.Unlit, castShadows: false).ReceiveShadows = false;
+    }
+
+    // A quad with a vertical colour ramp, split into bands so flat vertex colours still blend.
+    private static void GradientQuad(MeshBuilder b, Vector3 a, Vector3 bb, Vector3 c, Vector3 d, Color bottom, Color top)
+    {
+        const int bands = 6;
+        for (var i = 0; i < bands; i++)
+        {
+            var t0 = (float)i / bands;
+            var t1 = (float)(i + 1) / bands;
+            var color = Color.Lerp(bottom, top, (t0 + t1) * 0.5f);
+            b.Quad(Vector3.Lerp(a, d, t0), Vector3.Lerp(bb, c, t0), Vector3.Lerp(bb, c, t1), Vector3.Lerp(a, d, t1), color);
+        }
+    }
+
+    private static void Sun(World world, Transform parent)
+    {
+        var sun = new SceneObject(world, "Sun", parent);
+        sun.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f)));
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.FromHex("FFF4DE");
+        light.Intensity = 1.05f;
+        light.AmbientColor = Color.FromHex("8C9BB0");
+    }
+
+    private static void Ground(World world, Transform parent)
+    {
+        var ground = new SceneObject(world, "Ground", parent) { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 20f);
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(160f, 1f, 160f);
+        var mesh = ContentLibrary.Cached("ground", () =>
+        {
+            var b = new MeshBuilder();
+            // Checkered grass in two greens, a dirt road from the troops to the buildings.
+            for (var x = -8; x < 8; x++)
+            for (var z = -3; z < 9; z++)
+            {
+                var c = ((x + z) & 1) == 0 ? Palette.Grass : MeshBuilder.Shade(Palette.Grass, 0.95f);
+                if (Math.Abs(x) >= 6 || z >= 7) c = MeshBuilder.Shade(Palette.GrassDark, ((x + z) & 1) == 0 ? 1f : 0.95f);
+                b.Plane(new Vector3(x * 10f + 5f, 0.5f, z * 10f + 5f - 20f), new Vector2(10f, 10f), c);
+            }
+            b.Plane(new Vector3(0f, 0.51f, -12f), new Vector2(6f, 40f), Palette.Dirt);
+            b.Plane(new Vector3(0f, 0.51f, 9f), new Vector2(12f, 14f), MeshBuilder.Shade(Palette.Dirt, 0.96f));
+            // Grass tufts and a few low rocks for depth.
+            for (var i = 0; i < 40; i++)
+            {
+                var x = ((i * 37) % 60) - 30f;
+                var z = ((i * 53) % 70) - 12f;
+                if (Math.Abs(x) < 8f) x += x < 0 ? -8f : 8f;
+                if (i % 4 == 0) b.Icosphere(new Vector3(x, 0.6f, z), 0.5f + (i % 3) * 0.2f, 0, Palette.StoneDark, 0.25f, i);
+                else b.Cone(new Vector3(x, 0.5f, z), 0.45f, 0.9f, 5, Palette.GrassDark);
+            }
+            return b.Build("ground");
+        });
+        ContentLibrary.AddRenderer(ground, mesh, castShadows: false);
+        TreeLine(world, parent);
+    }
+
+    private static void TreeLine(World world, Transform parent)
+    {
+        var trees = new SceneObject(world, "Trees", parent);
+        var mesh = ContentLibrary.Cached("trees", () =>
+        {
+            var b = new MeshBuilder();
+            for (var i = 0; i < 26; i++)
+            {
+                var side = i % 2 == 0 ? -1f : 1f;
+                var x = side * (15f + (i * 7 % 9));
+                var z = -6f + (i / 2) * 5.5f;
+                var h = 2.2f + (i * 13 % 5) * 0.35f;
+                b.Cylinder(new Vector3(x, 0f, z), 0.28f, h * 0.45f, 6, Palette.Timber);
+                b.Cone(new Vector3(x, h * 0.35f, z), 1.3f, h, 7, i % 3 == 0 ? Palette.GrassDark : Color.FromHex("4E8F3A"));
+            }
+            return b.Build("trees");
+        });
+        ContentLibrary.AddRenderer(trees, mesh);
+    }
+
+    private static SceneObject CoinTemplate(World world, Transform holder)
+    {
+        var coin = new SceneObject(world, "Coin", holder) { Layer = Layers.Coin };
+        var face = new SceneObject(world, "Face", coin.Transform) { Layer = Layers.Coin };
+        face.Transform.LocalRotation = MathEx.Euler(90f, 0f, 0f);
+        ContentLibrary.AddRenderer(face, ContentLibrary.Cached("coin", () => new MeshBuilder()
+            .Cylinder(new Vector3(0f, -0.05f, 0f), 0.32f, 0.1f, 10, Palette.CoinEdge, Palette.Coin)
+            .Cylinder(new Vector3(0f, 0.05f, 0f), 0.18f, 0.02f, 10, Palette.CoinEdge)
+            .Build("coin")));
+        coin.AddComponent<CoinHop>();
+        return coin;
+    }
+
+    private static SceneObject Marker(World world, Transform parent, string name, Vector3 position)
+    {
+        var marker = new SceneObject(world, name, parent);
+        marker.Transform.Position = position;
+        return marker;
+    }
+
+    private static Area AreaObject(World world, Transform parent, string name, Vector3 center, Vector3 size, int x, int z)
+    {
+        var obj = new SceneObject(world, name, parent) { Layer = Kivo.Layers.Ignore_Raycast };
+        obj.Transform.Position = center;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        // The box only gives the area its size; kept out of physics so meteors do not "hit" it.
+        box.Enabled = false;
+        var area = obj.AddComponent<Area>();
+        area.box = box;
+        area.x = x;
+        area.z = z;
+        return area;
+    }
+
+    private static (Button Restart, Button Damage) Buttons(World world, Transform parent)
+    {
+        var canvasObj = new SceneObject(world, "Canvas", parent) { Layer = Layers.UI };
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        var restart = UiButton(world, canvasObj.Transform, "RestartButton", "Restart", new Vector2(0f, 1f), new Vector2(110f, -50f), Color.FromHex("F2F2F2"));
+        var damage = UiButton(world, canvasObj.Transform, "DamageButton", "Meteor", new Vector2(1f, 0f), new Vector2(-120f, 60f), Color.FromHex("FF8A3D"));
+        return (restart, damage);
+    }
+
+    private static Button UiButton(World world, Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Color color)
+    {
+        var obj = new SceneObject(world, name, parent) { Layer = Layers.UI };
+        var rect = obj.AddComponent<RectTransform>();
+        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), offset, new Vector2(190f, 64f));
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        var button = obj.AddComponent<Button>();
+        var textObj = new SceneObject(world, "Text", obj.Transform) { Layer = Layers.UI };
+        var textRect = textObj.AddComponent<RectTransform>();
+        textRect.Stretch();
+        var text = textObj.AddComponent<Text>();
+        text.Content = label;
+        text.FontSize = 30f;
+        text.Color = Color.FromHex("3A2A20");
+        return button;
+    }
+}

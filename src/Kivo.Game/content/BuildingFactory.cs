@@ -1,0 +1,224 @@
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Physics;
+using Kivo.Engine.Rendering;
+
+/// <summary>
+/// Builds a destructible building in code: child 0 is the intact model (one mesh), child 1 the
+/// damaged base, children 2+ the parts, each made of 3–8 box pieces with kinematic bodies that
+/// together are the building's volume, ordered bottom to top so hits eat it from the roof down.
+/// </summary>
+internal static class BuildingFactory
+{
+    /// <summary>Buildings are modelled small and shown at this scale; debris (children of the row) keeps its own size.</summary>
+    public const float Scale = 1.5f;
+
+    private readonly record struct Cell(Vector3 Center, Vector3 Size, Color Color, int Splits);
+
+    public static Building Create(World world, Transform parent, BuildingKind kind, Vector3 position, int health = 4)
+    {
+        var root = new SceneObject(world, kind.ToString(), parent, active: false) { Layer = Layers.Building };
+        root.Transform.Position = position;
+        root.Transform.LocalScale = new Vector3(Scale);
+        Building building = kind switch
+        {
+            BuildingKind.Castle => root.AddComponent<Castle>(),
+            BuildingKind.Cave => root.AddComponent<Cave>(),
+            _ => root.AddComponent<Building>(),
+        };
+        building.health = health;
+        var cells = kind switch
+        {
+            BuildingKind.Castle => CastleCells(),
+            BuildingKind.Cave => CaveCells(),
+            _ => HouseCells(),
+        };
+
+        var intact = new MeshBuilder();
+        var pieces = new List<List<(Vector3 Center, Vector3 Size, Color Color)>>();
+        var index = 0;
+        foreach (var cell in cells)
+        {
+            var list = SplitCell(cell, index++);
+            foreach (var p in list) intact.Box(p.Center, p.Size * 0.985f, p.Color, MeshBuilder.Shade(p.Color, 1.08f));
+            pieces.Add(list);
+        }
+        Decorate(intact, kind);
+
+        var model = new SceneObject(world, "Model", root.Transform) { Layer = Layers.Building };
+        ContentLibrary.AddRenderer(model, intact.Build($"{kind} intact"));
+        // While intact the parts are hidden, so the model's own box is what meteors and stones hit.
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        foreach (var list in pieces)
+        foreach (var (center, size, _) in list)
+        {
+            lo = Vector3.Min(lo, center - size * 0.5f);
+            hi = Vector3.Max(hi, center + size * 0.5f);
+        }
+        var hull = model.AddComponent<BoxCollider>();
+        hull.Center = (lo + hi) * 0.5f;
+        hull.Size = hi - lo;
+
+        var rubble = new SceneObject(world, "Base", root.Transform, active: false) { Layer = Layers.Building };
+        ContentLibrary.AddRenderer(rubble, BaseMesh(kind));
+
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var part = new SceneObject(world, $"Part {i}", root.Transform, active: false) { Layer = Layers.Building };
+            for (var j = 0; j < pieces[i].Count; j++)
+            {
+                var (center, size, color) = pieces[i][j];
+                var piece = new SceneObject(world, $"Piece {j}", part.Transform) { Layer = Layers.Building };
+                piece.Transform.LocalPosition = center;
+                var r = ContentLibrary.AddRenderer(piece, ContentLibrary.PieceMesh(size));
+                r.Tint = color;
+                Bodies.AddBox(piece, size, kinematic: true, mass: 1f);
+            }
+        }
+
+        if (kind != BuildingKind.Cave)
+        {
+            var door = new SceneObject(world, "Door", root.Transform) { Layer = Layers.Building };
+            door.Transform.LocalPosition = new Vector3(0f, 0f, kind == BuildingKind.Castle ? -1.75f : -1.62f);
+            ContentLibrary.AddRenderer(door, DoorMesh(kind));
+            building.door = door;
+        }
+        return building;
+    }
+
+    /// <summary>A part's pieces: the cell cut into 3–8 boxes, the pattern varying from cell to cell.</summary>
+    private static List<(Vector3 Center, Vector3 Size, Color Color)> SplitCell(Cell cell, int index)
+    {
+        var result = new List<(Vector3 Center, Vector3 Size, Color Color)>(8);
+        var (nx, ny, nz) = cell.Splits switch
+        {
+            3 => (3, 1, 1),
+            4 => (2, 2, 1),
+            6 => (2, 3, 1),
+            8 => (2, 2, 2),
+            _ => (2, 1, 2),
+        };
+        var step = new Vector3(cell.Size.X / nx, cell.Size.Y / ny, cell.Size.Z / nz);
+        var corner = cell.Center - cell.Size * 0.5f + step * 0.5f;
+        for (var y = 0; y < ny; y++)
+        for (var x = 0; x < nx; x++)
+        for (var z = 0; z < nz; z++)
+        {
+            var shade = ((x + y + z + index) & 1) == 0 ? 1f : 0.93f;
+            result.Add((corner + new Vector3(x * step.X, y * step.Y, z * step.Z), step, MeshBuilder.Shade(cell.Color, shade)));
+        }
+        return result;
+    }
+
+    private static List<Cell> HouseCells()
+    {
+        // 4 wide, 2 deep, 4 storeys of plaster and timber, then a stepped red roof: 40 parts.
+        var cells = new List<Cell>();
+        var size = new Vector3(1.25f, 1.2f, 1.5f);
+        for (var y = 0; y < 4; y++)
+        for (var x = 0; x < 4; x++)
+        for (var z = 0; z < 2; z++)
+        {
+            var corner = x is 0 or 3;
+            var color = corner ? Palette.Timber : y % 2 == 0 ? Palette.Plaster : Palette.PlasterShade;
+            cells.Add(new Cell(new Vector3(-1.875f + x * 1.25f, 0.6f + y * 1.2f, -0.75f + z * 1.5f), size, color, corner ? 3 : (x + y) % 2 == 0 ? 4 : 6));
+        }
+        for (var x = 0; x < 4; x++)
+        for (var z = 0; z < 2; z++)
+            cells.Add(new Cell(new Vector3(-1.875f + x * 1.25f, 5.25f, -0.75f + z * 1.5f), new Vector3(1.25f, 0.9f, 1.5f), Palette.RoofRed, 4));
+        return cells;
+    }
+
+    private static List<Cell> CastleCells()
+    {
+        // A keep of 5 × 3 × 2 stone cells, then merlons on the front and back walls: 40 parts.
+        var cells = new List<Cell>();
+        var size = new Vector3(1.3f, 1.4f, 1.6f);
+        for (var y = 0; y < 3; y++)
+        for (var x = 0; x < 5; x++)
+        for (var z = 0; z < 2; z++)
+        {
+            var color = (x + y) % 2 == 0 ? Palette.Stone : Palette.StoneDark;
+            cells.Add(new Cell(new Vector3(-2.6f + x * 1.3f, 0.7f + y * 1.4f, -0.8f + z * 1.6f), size, color, x is 0 or 4 ? 8 : 4));
+        }
+        for (var x = 0; x < 5; x++)
+        for (var z = 0; z < 2; z++)
+            cells.Add(new Cell(new Vector3(-2.6f + x * 1.3f, 4.5f, -1.25f + z * 2.5f), new Vector3(0.8f, 0.6f, 0.7f), Palette.Stone, 3));
+        return cells;
+    }
+
+    private static List<Cell> CaveCells()
+    {
+        // A rock mound: the cells of a 5 × 4 × 3 grid inside a half-ellipsoid (about 35 parts).
+        var cells = new List<Cell>();
+        var size = new Vector3(1.3f, 1.1f, 1.3f);
+        for (var y = 0; y < 4; y++)
+        for (var x = 0; x < 5; x++)
+        for (var z = 0; z < 3; z++)
+        {
+            var c = new Vector3(-2.6f + x * 1.3f, 0.55f + y * 1.1f, -1.3f + z * 1.3f);
+            var e = (c.X * c.X) / 12f + (c.Y * c.Y) / 20f + (c.Z * c.Z) / 5.5f;
+            if (e > 1f) continue;
+            var color = y == 3 || (y == 2 && (x is 0 or 4)) ? Palette.Moss : (x + z + y) % 2 == 0 ? Palette.Rock : Palette.RockDark;
+            cells.Add(new Cell(c, size, color, (x + y + z) % 3 == 0 ? 8 : 4));
+        }
+        return cells;
+    }
+
+    private static void Decorate(MeshBuilder b, BuildingKind kind)
+    {
+        switch (kind)
+        {
+            case BuildingKind.House:
+                foreach (var x in new[] { -0.625f, 0.625f })
+                foreach (var y in new[] { 1.8f, 3.0f, 4.2f })
+                    b.Box(new Vector3(x, y, -1.52f), new Vector3(0.6f, 0.6f, 0.06f), Palette.Window);
+                b.Cylinder(new Vector3(1.3f, 5.7f, 0.4f), 0.25f, 1.1f, 6, Palette.StoneDark);
+                break;
+            case BuildingKind.Castle:
+                b.Box(new Vector3(0f, 3.2f, -1.62f), new Vector3(0.7f, 1.4f, 0.06f), Palette.Banner);
+                foreach (var x in new[] { -3.55f, 3.55f })
+                {
+                    b.Cylinder(new Vector3(x, 0f, 0f), 0.9f, 5.2f, 8, Palette.StoneDark, Palette.Stone);
+                    b.Cone(new Vector3(x, 5.2f, 0f), 1.1f, 1.6f, 8, Palette.Banner);
+                }
+                break;
+            case BuildingKind.Cave:
+                b.Box(new Vector3(0f, 0.9f, -1.98f), new Vector3(1.6f, 1.8f, 0.08f), Palette.CaveMouth);
+                b.Icosphere(new Vector3(-3.2f, 0.5f, -0.6f), 0.8f, 1, Palette.RockDark, 0.2f, 3);
+                b.Icosphere(new Vector3(3.1f, 0.4f, 0.8f), 0.7f, 1, Palette.Rock, 0.2f, 5);
+                break;
+        }
+    }
+
+    private static Mesh BaseMesh(BuildingKind kind)
+    {
+        var b = new MeshBuilder();
+        var width = kind == BuildingKind.Castle ? 7f : 5.6f;
+        b.Box(new Vector3(0f, 0.12f, 0f), new Vector3(width, 0.24f, 3.8f), Palette.Rubble);
+        for (var i = 0; i < 9; i++)
+        {
+            var x = -width * 0.4f + i * width * 0.1f;
+            b.Icosphere(new Vector3(x, 0.25f, ((i * 37) % 5 - 2) * 0.5f), 0.3f + (i % 3) * 0.08f, 0, i % 2 == 0 ? Palette.Rubble : Palette.StoneDark, 0.25f, i);
+        }
+        return b.Build($"{kind} base");
+    }
+
+    private static Mesh DoorMesh(BuildingKind kind)
+    {
+        var b = new MeshBuilder();
+        if (kind == BuildingKind.Castle)
+        {
+            b.Box(new Vector3(0f, 0.9f, 0f), new Vector3(1.4f, 1.8f, 0.3f), Palette.Timber);
+            b.Box(new Vector3(0f, 1.9f, 0f), new Vector3(1.8f, 0.3f, 0.4f), Palette.StoneDark);
+        }
+        else
+        {
+            b.Box(new Vector3(0f, 0.75f, 0f), new Vector3(0.9f, 1.5f, 0.2f), Palette.Timber);
+            b.Box(new Vector3(0f, 1.6f, -0.15f), new Vector3(1.3f, 0.12f, 0.5f), Palette.RoofRed);
+        }
+        return b.Build($"{kind} door");
+    }
+}

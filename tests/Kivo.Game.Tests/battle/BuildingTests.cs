@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Hosting;
+
+namespace Kivo.Game.Tests.battle;
+
+public class BuildingTests
+{
+    [Theory]
+    // health, parts, parts left after each hit (the last hit destroys what is left)
+    [InlineData(4, 40, new[] { 30, 20, 10, 0 })]
+    [InlineData(3, 10, new[] { 7, 4, 0 })]
+    [InlineData(4, 2, new[] { 2, 2, 1, 0 })]
+    public void Hits_remove_shares_of_the_parts_from_the_end(int health, int parts, int[] left)
+    {
+        using var host = new HeadlessHost();
+        var b = BattleFixture.MakeBuilding<Castle>(host.World, parts, health);
+        var firstPart = b.parts[0];
+
+        for (var hit = 0; hit < left.Length; hit++)
+        {
+            b.Damage();
+            Assert.Equal(left[hit], b.parts.Count);
+            Assert.Equal(health - hit - 1, b.health);
+        }
+        Assert.All(b.parts, p => Assert.True(p.ActiveSelf));
+        if (b.parts.Count > 0) Assert.Same(firstPart, b.parts[0]);
+
+        b.Damage();
+        b.Destroy();
+        Assert.Equal(0, b.health);
+        Assert.Empty(b.parts);
+    }
+
+    [Theory]
+    [InlineData(4, 40, new[] { 39, 29, 19, 9 })]
+    [InlineData(3, 10, new[] { 9, 6, 3 })]
+    public void Reservations_aim_at_the_blocks_the_matching_hits_remove(int health, int parts, int[] aimedParts)
+    {
+        using var host = new HeadlessHost();
+        var b = BattleFixture.MakeBuilding<Castle>(host.World, parts, health);
+
+        foreach (var part in aimedParts)
+        {
+            Assert.True(b.Targetable);
+            var aim = b.GetNextTarget();
+            // Pieces of part i sit at x = i, y = 0..2: their mean, one unit forward.
+            Assert.Equal(new Vector3(part, 1f, 1f), aim);
+        }
+        Assert.False(b.Targetable);
+        Assert.Throws<InvalidOperationException>(() => b.GetNextTarget());
+        Assert.Equal(health, b.health); // reserving never damages
+    }
+
+    [Fact]
+    public void A_reservation_after_unreserved_hits_aims_at_what_still_stands()
+    {
+        using var host = new HeadlessHost();
+        var b = BattleFixture.MakeBuilding<Castle>(host.World, parts: 40, health: 4);
+        b.Damage(); // a hit nobody reserved: parts 30..39 are gone
+        Assert.Equal(new Vector3(29f, 1f, 1f), b.GetNextTarget());
+        Assert.Equal(30, b.nPartsRemaining); // the counters keep their own arithmetic
+        b.Destroy();
+        Assert.Equal(b.Transform.Position + Vector3.UnitZ, b.GetNextTarget());
+    }
+
+    [Fact]
+    public void A_hit_that_removes_no_part_still_switches_to_the_damaged_model()
+    {
+        using var host = new HeadlessHost();
+        var b = BattleFixture.MakeBuilding<Castle>(host.World, parts: 2, health: 4);
+        var model = b.Transform.GetChild(0).SceneObject;
+        var rubble = b.Transform.GetChild(1).SceneObject;
+        Assert.True(model.ActiveSelf);
+        Assert.Equal(0, BattleFixture.ActiveParts(b));
+
+        b.Damage();
+
+        Assert.Equal(3, b.health);
+        Assert.Equal(2, b.parts.Count);
+        Assert.False(model.ActiveSelf);
+        Assert.True(rubble.ActiveSelf);
+        Assert.Equal(2, BattleFixture.ActiveParts(b));
+    }
+
+    [Fact]
+    public void A_broken_part_hides_and_throws_forty_shrunken_debris_copies_next_to_the_building()
+    {
+        using var host = new HeadlessHost(seed: 5);
+        var b = BattleFixture.MakeBuilding<Building>(host.World, parts: 10, health: 2);
+        var row = b.Transform.Parent!;
+        var last = b.parts[^1];
+
+        b.Damage(); // 10 / 2 = 5 parts
+
+        Assert.False(last.ActiveSelf);
+        var debris = row.Children.Where(c => c != b.Transform).ToList();
+        Assert.Equal(5 * Building.DebrisPerPart, debris.Count);
+        Assert.All(debris, d =>
+        {
+            Assert.True(d.SceneObject.ActiveInHierarchy);
+            Assert.Equal(new Vector3(Building.DebrisScale), d.LocalScale);
+            Assert.StartsWith("Piece", d.Name);
+        });
+        // Every copy starts within 0.1 of the centre of the part it came from (parts 5..9 at x = 5..9).
+        Assert.All(debris, d => Assert.InRange(d.Position.Y, 0.9f, 1.1f));
+    }
+
+    [Fact]
+    public void Next_building_wraps_round_and_keeps_the_damage()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var row = new SceneObject(world, "Row");
+        var g = new SceneObject(world, "Gameplay", active: false).AddComponent<Gameplay>();
+        var first = BattleFixture.MakeBuilding<Castle>(world, 4, 4, active: false);
+        var second = BattleFixture.MakeBuilding<Cave>(world, 4, 4, active: false);
+        g.buildings = [first, second];
+        g.SceneObject.SetActive(true);
+        Assert.Same(first, g.Building);
+        first.Damage();
+
+        g.NextBuilding();
+        Assert.Same(second, g.Building);
+        Assert.False(first.SceneObject.ActiveSelf);
+        g.NextBuilding();
+        Assert.Same(first, g.Building);
+        Assert.Equal(3, first.health);
+        Assert.Equal(3, first.parts.Count);
+        _ = row;
+    }
+}
