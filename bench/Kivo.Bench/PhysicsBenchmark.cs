@@ -45,6 +45,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var (ours, baseline) = best[useMulti];
         report.Note($"single-threaded: engine {best[false].Engine:0.00} ms, raw {best[false].Raw:0.00} ms; multithreaded: engine {best[true].Engine:0.00} ms, raw {best[true].Raw:0.00} ms");
         report.Note("engine burst phases per step: " + phases);
+        report.Note($"runs repeat exactly: single-threaded {(fingerprints[false].Count == 1 ? "yes" : "no")}, multithreaded {(fingerprints[true].Count == 1 ? "yes" : "no")}");
         report.Note($"settled: raw Jitter2 allocates {rawBytesPerStep:0} bytes/step");
         report.Note($"reported with multithreading {(useMulti ? "on" : "off")}; goals: burst <= 6 ms/step, ratio <= 1.25, 0 bytes/step");
         report.Result("physics.burst_ms", ours, "ms");
@@ -52,7 +53,9 @@ public sealed class PhysicsBenchmark : IBenchmark
         report.Result("physics.bytes_per_step", bytesPerStep, "bytes");
     }
 
-    private static (double Engine, double Raw, double Bytes, double RawBytes, string Profile) Measure(bool multithreaded, bool profiled)
+    private readonly Dictionary<bool, HashSet<double>> fingerprints = new() { [false] = new(), [true] = new() };
+
+    private (double Engine, double Raw, double Bytes, double RawBytes, string Profile) Measure(bool multithreaded, bool profiled)
     {
         using var raw = new RawJitterBurstScene(multithreaded);
         using var engine = new EngineBurstScene(multithreaded);
@@ -76,6 +79,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             rawTicks += t1 - t0;
         }
         engine.World.GetSystem<PhysicsWorld>().Profile = null;
+        fingerprints[multithreaded].Add(engine.Fingerprint());
         var ms = 1000.0 / Stopwatch.Frequency / BurstSteps;
         if (!profiled) return (engineTicks * ms, rawTicks * ms, 0, 0, "");
 

@@ -230,7 +230,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         var shape = c.shape!;
         collidersByShape.Remove(shape.ShapeId);
         body.Colliders.Remove(c);
-        if (body.Jitter.IsValid) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (!disposed && body.Jitter.IsValid) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         c.host = null;
         c.shape = null;
         if (c.triggerSlot >= 0) RemoveTrigger(c);
@@ -284,7 +284,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         }
         bodies.RemoveAt(last);
         body.Index = -1;
-        if (body.Jitter.IsValid) jitter.Remove(body.Jitter);
+        if (!disposed && body.Jitter.IsValid) jitter.Remove(body.Jitter);
         if (!body.IsStatic) writeOrderDirty = true;
     }
 
