@@ -178,6 +178,8 @@ internal static class UiShowcaseBuilder
 
     private static void BuildPopup(ShowcaseKit kit, RectTransform root, ShowcaseStatus status)
     {
+        // Made before the popup layer, so the shield covers it too.
+        var open = kit.Button(root, "Open popup", 420, 92, 160, 40, null, new Color(0.55f, 0.35f, 0.8f));
         var layer = new SceneObject(kit.World, "Popup layer", root.Transform, active: false);
         var rt = layer.AddComponent<RectTransform>();
         rt.Stretch();
@@ -192,8 +194,8 @@ internal static class UiShowcaseBuilder
         kit.Label(popup, "A popup", 20, 16, 360, 36, 24f);
         kit.Label(popup, "The shield behind it catches every click, so nothing below reacts until the popup closes.", 20, 58, 360, 80, 17f, TextAlignment.UpperLeft, ShowcaseKit.MutedText);
         kit.Button(popup, "Close", 140, 156, 120, 40, () => { fader.Hide(); status.LastAction = "popup closed"; }, ShowcaseKit.Accent);
+        open.OnClick.AddListener(() => { fader.Show(); status.LastAction = "popup opened"; });
 
-        kit.Button(root, "Open popup", 420, 92, 160, 40, () => { fader.Show(); status.LastAction = "popup opened"; }, new Color(0.55f, 0.35f, 0.8f));
     }
 
     private static (Animator Figure, ParticleSystem Fountain, ParticleSystem Sparks) BuildScene(World world)

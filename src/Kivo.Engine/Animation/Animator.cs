@@ -219,6 +219,8 @@ public sealed class Animator : Behaviour, IAnimated
     private bool EnsureState()
     {
         if (controller is null || controller.States.Count == 0) return false;
+        // Sized before the first trigger, so firing one later never allocates.
+        if (pending.Length != controller.Triggers.Count) Array.Resize(ref pending, controller.Triggers.Count);
         if (state >= 0 && state < controller.States.Count) return true;
         controller.Compiled();
         var start = controller.DefaultState is null ? 0 : controller.StateIndex(controller.DefaultState);

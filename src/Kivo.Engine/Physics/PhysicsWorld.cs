@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld : WorldSystem
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    /// <summary>Solver substeps per fixed step unless changed through <see cref="Substeps"/>.</summary>
+    public const int DefaultSubsteps = 2;
+
     /// <summary>A kinematic body moved further than this in one step is placed, not swept.</summary>
     private const float MaxKinematicSweep = 2f;
 
@@ -45,7 +48,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     public PhysicsWorld()
     {
         // Two substeps keep each solver step at 0.01 s: joint limits and stacks hold at a 50 Hz step.
-        jitter = new JWorld { Gravity = DefaultGravity.ToJ(), SubstepCount = 2 };
+        jitter = new JWorld { Gravity = DefaultGravity.ToJ(), SubstepCount = DefaultSubsteps };
         jitter.BroadPhaseFilter = new PairFilter(this);
         beginCollide = OnBeginCollide;
     }
@@ -227,7 +230,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         var shape = c.shape!;
         collidersByShape.Remove(shape.ShapeId);
         body.Colliders.Remove(c);
-        if (body.Jitter.IsValid) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (!disposed && body.Jitter.IsValid) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         c.host = null;
         c.shape = null;
         if (c.triggerSlot >= 0) RemoveTrigger(c);
@@ -281,7 +284,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         }
         bodies.RemoveAt(last);
         body.Index = -1;
-        if (body.Jitter.IsValid) jitter.Remove(body.Jitter);
+        if (!disposed && body.Jitter.IsValid) jitter.Remove(body.Jitter);
         if (!body.IsStatic) writeOrderDirty = true;
     }
 
@@ -439,57 +442,59 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (disposed) return;
         var dt = World.Clock.FixedStep;
+        var profile = Profile;
+        if (profile is not null) profile.Begin();
         if (jointsDirty) BuildPendingJoints();
         SyncIn(dt);
         seenArbiters.Clear();
+        lastBegun = null;
+        profile?.Mark(PhysicsProfile.Phase.SyncIn);
         jitter.Step(dt, Multithreaded);
+        profile?.Mark(PhysicsProfile.Phase.Solver);
         SyncOut();
+        profile?.Mark(PhysicsProfile.Phase.SyncOut);
         UpdateTriggers();
+        profile?.Mark(PhysicsProfile.Phase.Triggers);
         DispatchCollisions();
         DispatchTriggers();
+        profile?.Mark(PhysicsProfile.Phase.Callbacks);
     }
+
+    /// <summary>When set, each step adds its time and allocations per phase (for benchmarks).</summary>
+    internal PhysicsProfile? Profile { get; set; }
 
     private void SyncIn(float dt)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            var t = body.Transform;
             if (body.Component is { } rb)
             {
                 if (body.DampingStep != dt) ApplyDamping(body, rb, dt);
-                if (rb.IsKinematic)
-                {
-                    DriveKinematic(body, rb, dt);
-                    continue;
-                }
-                if (t.Version == body.SyncedVersion) continue;
-                var p = t.Position;
-                var r = t.Rotation;
-                if (Vector3.DistanceSquared(p, body.SyncedPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(r, body.SyncedRotation)) < 1f - 1e-6f)
-                {
-                    // Moved by hand: place the body there, keep its velocity.
-                    body.Jitter.Position = p.ToJ();
-                    body.Jitter.Orientation = Quaternion.Normalize(r).ToJ();
-                }
-                body.SyncedVersion = t.Version;
-                body.SyncedPosition = p;
-                body.SyncedRotation = r;
+                if (rb.IsKinematic) DriveKinematic(body, rb, dt);
+                else if (body.Transform.Version != body.SyncedVersion) PlaceAtTransform(body, 1e-8f, 1e-6f); // moved by hand; keeps its velocity
             }
-            else if (t.Version != body.SyncedVersion)
+            else if (body.Transform.Version != body.SyncedVersion)
             {
-                var p = t.Position;
-                var r = t.Rotation;
-                if (Vector3.DistanceSquared(p, body.SyncedPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(r, body.SyncedRotation)) < 1f - 1e-7f)
-                {
-                    body.Jitter.Position = p.ToJ();
-                    body.Jitter.Orientation = Quaternion.Normalize(r).ToJ();
-                }
-                body.SyncedVersion = t.Version;
-                body.SyncedPosition = p;
-                body.SyncedRotation = r;
+                PlaceAtTransform(body, 1e-10f, 1e-7f);
             }
         }
+    }
+
+    /// <summary>Puts the body where its transform is, if that differs from the last synced pose by more than a rounding error.</summary>
+    private static void PlaceAtTransform(PhysicsBody body, float positionTolerance, float rotationTolerance)
+    {
+        var t = body.Transform;
+        var p = t.Position;
+        var r = t.Rotation;
+        if (Vector3.DistanceSquared(p, body.SyncedPosition) > positionTolerance || MathF.Abs(Quaternion.Dot(r, body.SyncedRotation)) < 1f - rotationTolerance)
+        {
+            body.Jitter.Position = p.ToJ();
+            body.Jitter.Orientation = Quaternion.Normalize(r).ToJ();
+        }
+        body.SyncedVersion = t.Version;
+        body.SyncedPosition = p;
+        body.SyncedRotation = r;
     }
 
     private static void ApplyDamping(PhysicsBody body, Rigidbody rb, float dt)
@@ -588,7 +593,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             }
             var pn = p.ToNumerics();
             var qn = Quaternion.Normalize(q.ToNumerics());
-            body.Transform.SetPositionAndRotation(pn, qn);
+            body.Transform.SetWorldPose(pn, qn);
             body.SyncedPosition = pn;
             body.SyncedRotation = qn;
         }

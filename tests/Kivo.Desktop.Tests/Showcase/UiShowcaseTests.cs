@@ -71,6 +71,15 @@ public sealed class UiShowcaseTests : IDisposable
     }
 
     [Fact]
+    public void TheCommandLineOptionSelectsTheShowcaseAndIsListedInTheUsage()
+    {
+        var (options, error) = CommandLine.Parse(["--ui-showcase", "--frames", "10"]);
+        Assert.Null(error);
+        Assert.True(options!.UiShowcase);
+        Assert.Contains("--ui-showcase", CommandLine.Usage);
+    }
+
+    [Fact]
     public void ThePointerOverTheUIIsReportedAndTheSceneIsNot()
     {
         host.Input.PointerMove(new Vector2(125, 160));
