@@ -32,6 +32,7 @@ public static class BattleStage
     public static void Build(Stage stage)
     {
         var world = stage.World;
+        world.GetSystem<PhysicsWorld>().Layers.Ignore(Debris.Layer, Debris.Layer);
         var root = new SceneObject(world, "Gameplay");
         var screen = root.AddComponent<Scene>();
         screen.aliveAfterClose = false;

@@ -23,7 +23,6 @@ public sealed class GameStartup : IGameEntry
         // A "Gameplay" builder registered beforehand (a lighter stand-in in tests) is kept.
         if (!world.Stages.IsRegistered(BattleStage.StageName)) BattleStage.Register(world);
         world.Stages.Load(boot.Name, StageLoadMode.Single);
-        new SceneObject(world, "zz").AddComponent<ZzDriver>(); world.KeepAcrossStages(world.FindObject("zz")!); // ZZTEMP
     }
 
     /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>
