@@ -14,6 +14,7 @@ internal static class CommandLine
           --screenshot FILE  save the last frame as a PNG (needs the window)
           --demo             the battle plays itself
           --test-scene       show the built-in lit test scene instead of the game
+          --ui-showcase      show every UI widget, the animator and particles instead of the game
           --help             show this text
         """;
 
@@ -41,6 +42,9 @@ internal static class CommandLine
                     break;
                 case "--test-scene":
                     o = o with { TestScene = true };
+                    break;
+                case "--ui-showcase":
+                    o = o with { UiShowcase = true };
                     break;
                 case "--data-dir":
                 {

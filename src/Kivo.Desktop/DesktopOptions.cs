@@ -14,6 +14,9 @@ internal sealed record DesktopOptions
     /// <summary>Show the built-in lit test scene instead of the game.</summary>
     public bool TestScene { get; init; }
 
+    /// <summary>Show the UI showcase stage instead of the game.</summary>
+    public bool UiShowcase { get; init; }
+
     /// <summary>Frames a headless run makes when --frames is not given.</summary>
     public const int DefaultHeadlessFrames = 600;
 }

@@ -80,6 +80,11 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
 
     private static IGameEntry? Start(World world, DesktopOptions options, GameLaunch launch)
     {
+        if (options.UiShowcase)
+        {
+            Showcase.UiShowcaseBuilder.Build(world);
+            return null;
+        }
         var game = options.TestScene ? null : GameEntryLocator.Find();
         if (game is null) TestSceneBuilder.Build(world);
         else game.Start(world, launch);

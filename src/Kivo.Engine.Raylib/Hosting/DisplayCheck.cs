@@ -19,6 +19,9 @@ public static partial class DisplayCheck
             return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) ? "no display available (neither DISPLAY nor WAYLAND_DISPLAY is set)" : null;
         try
         {
+            // Must be the process's first Xlib call: the window library turns on Xlib's threading
+            // later, and doing so after a display was opened without it corrupts Xlib's locks.
+            XInitThreads();
             var display = XOpenDisplay(x11);
             if (display == IntPtr.Zero) return $"no display available (cannot connect to the X display '{x11}')";
             XCloseDisplay(display);
@@ -29,6 +32,9 @@ public static partial class DisplayCheck
             return "no display available (the X11 client library libX11.so.6 is not installed)";
         }
     }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);

@@ -180,21 +180,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         {
             var batch = batches[bi];
             if ((batch.LayerMaskUnion & camera.CullingMask) == 0) continue;
-            string shaderName;
-            if (replacement is not null)
-            {
-                if (camera.ReplacementTag.Length > 0)
-                {
-                    var value = batch.Material.GetTag(camera.ReplacementTag);
-                    if (value is null) continue;
-                    if (replacementSource?.RenderTypes is { } types && !types.Contains(value)) continue;
-                }
-                shaderName = replacement;
-            }
-            else
-            {
-                shaderName = batch.Material.Unlit && batch.Material.Shader == Material.DefaultShader ? BuiltInShaders.Unlit : batch.Material.Shader;
-            }
+            var shaderName = ShaderChoice.For(batch.Material, replacement, camera.ReplacementTag, replacementSource);
+            if (shaderName is null) continue;
 
             var count = Filter(batch, camera.CullingMask, castersOnly, out var instances);
             if (count == 0) continue;

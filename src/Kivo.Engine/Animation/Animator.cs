@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Platform;
@@ -20,6 +21,7 @@ public sealed class Animator : Behaviour, IAnimated
     [RuntimeState] private float previousTime;
     [RuntimeState] private bool[] pending = [];
     [RuntimeState] private Transform?[][] bones = [];
+    [RuntimeState] private Vector3[][] restAngles = [];
     [RuntimeState] private SceneObject? resolvedFor;
     [RuntimeState] private AnimatorController? resolvedController;
     [RuntimeState] private HashSet<string>? warned;
@@ -217,6 +219,8 @@ public sealed class Animator : Behaviour, IAnimated
     private bool EnsureState()
     {
         if (controller is null || controller.States.Count == 0) return false;
+        // Sized before the first trigger, so firing one later never allocates.
+        if (pending.Length != controller.Triggers.Count) Array.Resize(ref pending, controller.Triggers.Count);
         if (state >= 0 && state < controller.States.Count) return true;
         controller.Compiled();
         var start = controller.DefaultState is null ? 0 : controller.StateIndex(controller.DefaultState);
@@ -231,7 +235,7 @@ public sealed class Animator : Behaviour, IAnimated
         var clip = s.Clip;
         if (clip is null) return;
         ResolveBones();
-        ClipPose.Apply(clip, bones[state], time);
+        ClipPose.Apply(clip, bones[state], restAngles[state], time);
     }
 
     private void ResolveBones()
@@ -240,6 +244,7 @@ public sealed class Animator : Behaviour, IAnimated
         if (ReferenceEquals(resolvedFor, owner) && ReferenceEquals(resolvedController, controller) && bones.Length == controller!.States.Count) return;
         var states = controller!.States;
         var result = new Transform?[states.Count][];
+        var rest = new Vector3[states.Count][];
         for (var s = 0; s < states.Count; s++)
         {
             var tracks = states[s].Clip?.Tracks;
@@ -251,8 +256,10 @@ public sealed class Animator : Behaviour, IAnimated
                 if (row[i] is null) WarnOnce($"Animator on '{Name}': clip '{states[s].Clip!.Name}' animates missing bone '{path}'");
             }
             result[s] = row;
+            rest[s] = ClipPose.RestAngles(row);
         }
         bones = result;
+        restAngles = rest;
         resolvedFor = owner;
         resolvedController = controller;
     }

@@ -6,7 +6,20 @@ namespace Kivo.Engine.Animation;
 /// <summary>Writes a clip's pose at a time onto resolved bones (one per track, none = skipped).</summary>
 internal static class ClipPose
 {
-    public static void Apply(AnimationClip clip, Transform?[] bones, float time)
+    /// <summary>
+    /// The rest rotation (Euler degrees) of each track's bone, taken when the bones are resolved:
+    /// a rotation track without a curve for an axis holds that axis at its rest angle. Reading
+    /// the angles back from the current rotation instead would be ambiguous (the same rotation
+    /// has several Euler forms) and could flip the bone mid-swing.
+    /// </summary>
+    public static Vector3[] RestAngles(Transform?[] bones)
+    {
+        var rest = new Vector3[bones.Length];
+        for (var i = 0; i < bones.Length; i++) rest[i] = bones[i]?.LocalEulerAngles ?? Vector3.Zero;
+        return rest;
+    }
+
+    public static void Apply(AnimationClip clip, Transform?[] bones, Vector3[] restAngles, float time)
     {
         var tracks = clip.Tracks;
         for (var i = 0; i < tracks.Count && i < bones.Length; i++)
@@ -20,9 +33,8 @@ internal static class ClipPose
                     bone.LocalPosition = Evaluate(track, bone.LocalPosition, time);
                     break;
                 case TransformProperty.Rotation:
-                    // Rotation keys are Euler degrees; an axis without a curve keeps the current angle.
-                    var euler = track.X is not null && track.Y is not null && track.Z is not null ? Vector3.Zero : bone.LocalEulerAngles;
-                    bone.LocalRotation = MathEx.Euler(Evaluate(track, euler, time));
+                    // Rotation keys are Euler degrees; an axis without a curve stays at its rest angle.
+                    bone.LocalRotation = MathEx.Euler(Evaluate(track, i < restAngles.Length ? restAngles[i] : Vector3.Zero, time));
                     break;
                 case TransformProperty.Scale:
                     bone.LocalScale = Evaluate(track, bone.LocalScale, time);

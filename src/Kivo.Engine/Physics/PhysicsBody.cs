@@ -56,6 +56,12 @@ internal sealed class PhysicsBody
     /// <summary>Number of body pairs this body is told to ignore (joined limbs).</summary>
     public int IgnoredPairs;
 
+    /// <summary>Component count the listener check below was made at.</summary>
+    public int ListenerStamp = -1;
+
+    /// <summary>Some behaviour on the body's objects may want contact callbacks.</summary>
+    public bool HasListeners;
+
     /// <summary>Damping was computed for this fixed step; recomputed when the step changes.</summary>
     public float DampingStep;
 }

@@ -13,21 +13,50 @@ public sealed partial class PhysicsWorld
     private readonly record struct ContactEvent(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);
 
     private readonly HashSet<ArbiterKey> seenArbiters = new();
+    private Arbiter? lastBegun;
     private readonly Dictionary<ulong, Collider> collidersByShape = new();
     private readonly List<ContactEvent> contactEvents = new();
 
     private void OnBeginCollide(Arbiter arbiter)
     {
-        ref var data = ref arbiter.Handle.Data;
-        var key = data.Key;
-        if (!seenArbiters.Add(key)) return; // raised for both bodies
-        if (!collidersByShape.TryGetValue(key.Key1, out var a) || !collidersByShape.TryGetValue(key.Key2, out var b)) return;
+        // Raised once for each body of the pair, usually back to back.
+        if (ReferenceEquals(arbiter, lastBegun)) return;
+        lastBegun = arbiter;
         var body1 = arbiter.Body1;
         var body2 = arbiter.Body2;
+        if (!MayListen(body1) && !MayListen(body2)) return;
+        ref var data = ref arbiter.Handle.Data;
+        var key = data.Key;
+        if (!seenArbiters.Add(key)) return;
+        if (!collidersByShape.TryGetValue(key.Key1, out var a) || !collidersByShape.TryGetValue(key.Key2, out var b)) return;
         if (!ReferenceEquals(a.host?.Jitter, body1)) (a, b) = (b, a);
         var point = (body1.Position + data.Contact0.RelativePosition1).ToNumerics();
         var normal = data.Contact0.Normal.ToNumerics();
         contactEvents.Add(new ContactEvent(a, b, point, normal, body1.Velocity.ToNumerics(), body2.Velocity.ToNumerics()));
+    }
+
+    /// <summary>
+    /// Whether any behaviour on the body's objects could hear of a contact, so that bursts of
+    /// debris with no listeners cost nothing here. Cached until the number of components on those
+    /// objects changes.
+    /// </summary>
+    private static bool MayListen(Jitter2.Dynamics.RigidBody jitterBody)
+    {
+        if (jitterBody.Tag is not PhysicsBody body) return false;
+        var stamp = body.Component?.Owner.components.Count ?? 0;
+        foreach (var c in body.Colliders) stamp += c.Owner.components.Count;
+        if (stamp == body.ListenerStamp) return body.HasListeners;
+        body.ListenerStamp = stamp;
+        body.HasListeners = HasListener(body.Component?.owner) || body.Colliders.Exists(c => HasListener(c.owner));
+        return body.HasListeners;
+    }
+
+    private static bool HasListener(SceneObject? obj)
+    {
+        if (obj is null) return false;
+        foreach (var c in obj.components)
+            if (c is Behaviour and not Collider and not Rigidbody and not CharacterJoint) return true;
+        return false;
     }
 
     private void DispatchCollisions()

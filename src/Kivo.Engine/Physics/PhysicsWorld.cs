@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld : WorldSystem
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    /// <summary>Solver substeps per fixed step unless changed through <see cref="Substeps"/>.</summary>
+    public const int DefaultSubsteps = 2;
+
     /// <summary>A kinematic body moved further than this in one step is placed, not swept.</summary>
     private const float MaxKinematicSweep = 2f;
 
@@ -45,7 +48,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     public PhysicsWorld()
     {
         // Two substeps keep each solver step at 0.01 s: joint limits and stacks hold at a 50 Hz step.
-        jitter = new JWorld { Gravity = DefaultGravity.ToJ(), SubstepCount = 2 };
+        jitter = new JWorld { Gravity = DefaultGravity.ToJ(), SubstepCount = DefaultSubsteps };
         jitter.BroadPhaseFilter = new PairFilter(this);
         beginCollide = OnBeginCollide;
     }
@@ -227,7 +230,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         var shape = c.shape!;
         collidersByShape.Remove(shape.ShapeId);
         body.Colliders.Remove(c);
-        if (body.Jitter.IsValid) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (!disposed && body.Jitter.IsValid) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         c.host = null;
         c.shape = null;
         if (c.triggerSlot >= 0) RemoveTrigger(c);
@@ -281,7 +284,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         }
         bodies.RemoveAt(last);
         body.Index = -1;
-        if (body.Jitter.IsValid) jitter.Remove(body.Jitter);
+        if (!disposed && body.Jitter.IsValid) jitter.Remove(body.Jitter);
         if (!body.IsStatic) writeOrderDirty = true;
     }
 
@@ -439,15 +442,26 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (disposed) return;
         var dt = World.Clock.FixedStep;
+        var profile = Profile;
+        if (profile is not null) profile.Begin();
         if (jointsDirty) BuildPendingJoints();
         SyncIn(dt);
         seenArbiters.Clear();
+        lastBegun = null;
+        profile?.Mark(PhysicsProfile.Phase.SyncIn);
         jitter.Step(dt, Multithreaded);
+        profile?.Mark(PhysicsProfile.Phase.Solver);
         SyncOut();
+        profile?.Mark(PhysicsProfile.Phase.SyncOut);
         UpdateTriggers();
+        profile?.Mark(PhysicsProfile.Phase.Triggers);
         DispatchCollisions();
         DispatchTriggers();
+        profile?.Mark(PhysicsProfile.Phase.Callbacks);
     }
+
+    /// <summary>When set, each step adds its time and allocations per phase (for benchmarks).</summary>
+    internal PhysicsProfile? Profile { get; set; }
 
     private void SyncIn(float dt)
     {
@@ -588,7 +602,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             }
             var pn = p.ToNumerics();
             var qn = Quaternion.Normalize(q.ToNumerics());
-            body.Transform.SetPositionAndRotation(pn, qn);
+            body.Transform.SetWorldPose(pn, qn);
             body.SyncedPosition = pn;
             body.SyncedRotation = qn;
         }

@@ -95,6 +95,7 @@ public static class BattleStage
         helper.kingZombieTemplate02 = (KingZombie)zombies.First(z => z.Type == ZombieType.Boss2);
 
         root.AddComponent<BattleDevKeys>();
+        BattleStageTroops.Add(world, t, templates.Transform, gameplay, helper, rig.Transform);
     }
 
     private static (SceneObject Rig, Camera Camera) CameraRig(World world, Transform parent)

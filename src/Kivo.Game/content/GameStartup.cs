@@ -17,6 +17,7 @@ public sealed class GameStartup : IGameEntry
         ArgumentNullException.ThrowIfNull(launch);
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory);
+        BattleOptions.Demo = launch.Demo;
 
         var boot = new BootStage();
         world.Stages.Register(boot);
@@ -34,5 +35,6 @@ public sealed class GameStartup : IGameEntry
             : check.IsCompletedSuccessfully ? check.Result.ToString() : "failed";
         var manager = world.FindFirst<SceneManager>(includeInactive: true);
         if (manager is not null && manager.VisibleScenes.Count > 0) summary["stage"] = manager.VisibleScenes[^1].SceneObject.Name;
+        BattleRecorder.AddSummary(world, summary);
     }
 }

@@ -12,8 +12,15 @@ public sealed class ConfigDriver : Behaviour
     protected override void OnCreated()
     {
         var config = Config.Instance;
-        config.Init();
-        config.Fetch();
+        try
+        {
+            config.Init();
+        }
+        finally
+        {
+            // A kept value of the wrong form makes Init throw; the fetch may bring a good one.
+            config.Fetch();
+        }
     }
 
     protected override void OnFrame() => Config.Instance.Sync();

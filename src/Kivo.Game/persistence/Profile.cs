@@ -116,9 +116,15 @@ public sealed class Profile : Singleton<Profile>
 
     public void RequestSave() => modifed = true;
 
-    protected override void OnCreated() => LoadLocal();
+    protected override void OnCreated()
+    {
+        LoadLocal();
+        World.GetSystem<ProfileShutdownSave>().Profile = this;
+    }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => SaveIfDue();
+
+    internal void SaveIfDue()
     {
         if (!modifed) return;
         modifed = false;
@@ -139,10 +145,11 @@ public sealed class Profile : Singleton<Profile>
 
     internal void LoadLocal()
     {
-        var path = SavePath;
+        var path = SAVE_FILE;
         var exists = false;
         try
         {
+            path = SavePath;
             // A save cut off by a crash leaves its temporary file; the real file is untouched.
             AtomicFile.RemoveLeftovers(path, TimeSpan.FromMinutes(1));
             exists = File.Exists(path);
@@ -167,9 +174,10 @@ public sealed class Profile : Singleton<Profile>
     internal void SaveLocal()
     {
         if (data is null) return;
-        var path = SavePath;
+        var path = SAVE_FILE;
         try
         {
+            path = SavePath;
             if (unreadableFileOnDisk)
             {
                 if (File.Exists(path))

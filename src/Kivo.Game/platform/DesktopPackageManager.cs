@@ -11,9 +11,6 @@ public sealed class DesktopPackageManager : INativeObject
 {
     public const string INSTALLED_APPS_SETTING = "installed_apps";
 
-    /// <summary>What a launch query answers for an installed application.</summary>
-    public sealed record LaunchIntent(string PackageName);
-
     public object? Call(string method, params object?[] args)
     {
         if (method != "getLaunchIntentForPackage" || args.Length != 1)

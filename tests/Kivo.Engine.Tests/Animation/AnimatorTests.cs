@@ -107,6 +107,24 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0.2f, root.Transform.LocalScale.Y, 3);
     }
 
+    [Theory]
+    [InlineData(-150f)]
+    [InlineData(170f)]
+    [InlineData(-95f)]
+    public void ASingleAxisRotationPastNinetyDegreesKeepsTheOtherAxesAtRest(float angle)
+    {
+        var clip = new AnimationClip("Swing", 1f, loop: false)
+            .AnimateAxis("Body/Arm", TransformProperty.Rotation, 0, AnimationCurve.Linear(0, 0, 1, angle));
+        var c = new AnimatorController();
+        c.AddState("Swing", clip);
+        var (root, animator, _) = Figure(c);
+        var arm = root.Transform.Find("Body/Arm")!;
+        arm.LocalEulerAngles = new Vector3(0, 30, 0);
+        for (var i = 0; i < 10; i++) animator.Step(0.1f);
+        var expected = MathEx.Euler(new Vector3(angle, 30, 0));
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, arm.LocalRotation)) > 0.9999f, $"arm at {arm.LocalEulerAngles}");
+    }
+
     [Fact]
     public void TheFirstMatchingTransitionFromTheCurrentStateWinsOverAnyState()
     {

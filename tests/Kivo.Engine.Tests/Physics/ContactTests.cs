@@ -61,6 +61,46 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(0, scene.Physics.TriggerPairCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATriggerThatSwitchesItselfOffOnEntryEndsThePairOnceForBothSides(bool meteorFirst)
+    {
+        // Like a meteor: the first trigger contact disables its own collider. Which side hears
+        // first depends on the order the two joined.
+        SceneObject MakeZone()
+        {
+            var zone = new SceneObject(scene.World, "Zone");
+            zone.Transform.Position = new Vector3(0f, 5f, 0f);
+            zone.AddComponent<BoxCollider>().IsTrigger = true;
+            zone.AddComponent<ContactLog>();
+            return zone;
+        }
+        SceneObject MakeMeteor()
+        {
+            var meteor = new SceneObject(scene.World, "Meteor");
+            meteor.Transform.Position = new Vector3(0.2f, 5f, 0f);
+            meteor.AddComponent<Rigidbody>().IsKinematic = true;
+            meteor.AddComponent<SphereCollider>().IsTrigger = true;
+            meteor.AddComponent<ContactLog>();
+            meteor.AddComponent<SwitchOffOnEntry>();
+            return meteor;
+        }
+        var (first, second) = meteorFirst ? (MakeMeteor(), MakeZone()) : (MakeZone(), MakeMeteor());
+        var (zoneObj, meteorObj) = meteorFirst ? (second, first) : (first, second);
+
+        scene.Step(5);
+
+        Assert.False(meteorObj.GetComponent<SphereCollider>()!.Enabled);
+        Assert.Equal(["enter Meteor", "exit Meteor"], zoneObj.GetComponent<ContactLog>()!.Events);
+        Assert.Equal(["enter Zone", "exit Zone"], meteorObj.GetComponent<ContactLog>()!.Events);
+    }
+
+    private sealed class SwitchOffOnEntry : Behaviour
+    {
+        protected internal override void OnTriggerEntered(Collider other) => GetComponent<Collider>()!.Enabled = false;
+    }
+
     [Fact]
     public void TriggersAreKeptOutOfTheSolver()
     {

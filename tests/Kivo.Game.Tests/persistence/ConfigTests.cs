@@ -210,6 +210,24 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
+    public void ABadKeptValueDoesNotStopTheFetchThatCanMendIt()
+    {
+        File.WriteAllText(folder.File(HttpRemoteConfigService.CACHE_FILE), "{\"games_for_interstitial\": \"many\"}");
+        using var server = LoopbackHttpServer.Answering("{\"games_for_interstitial\": 6}");
+        ServeFrom(server.Url());
+        new SceneObject(host.World, "Boot").AddComponent<ConfigDriver>();
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("games_for_interstitial"));
+
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (Config.Instance.GamesForInterstitial != 6 && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Equal(6, Config.Instance.GamesForInterstitial);
+    }
+
+    [Fact]
     public void TheBootStageDrivesTheConfiguration()
     {
         using var server = LoopbackHttpServer.Answering("{\"games_for_interstitial\": 4}");

@@ -70,6 +70,18 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void AChangeInTheLastFrameIsWrittenAtShutdown()
+    {
+        _ = Profile.Instance;
+        host.Step();
+        Profile.Instance.CoinAmount = 42;
+
+        Restart();
+
+        Assert.Equal(42, Profile.Instance.CoinAmount);
+    }
+
+    [Fact]
     public void ChangesWithinOneFrameAreWrittenByOneSave()
     {
         _ = Profile.Instance;
@@ -181,6 +193,21 @@ public sealed class ProfileTests : IDisposable
 
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(recent));
+    }
+
+    [Fact]
+    public void AnUnusableDataDirectoryGivesAWorkingProfileInMemoryAndClearErrors()
+    {
+        var blocker = folder.File("not-a-folder");
+        File.WriteAllText(blocker, "a file where the data directory should be");
+        PlatformServices.Settings = new JsonFileSettingsStore(folder.File("settings.json"));
+        PlatformServices.DataDirectory = blocker;
+
+        Profile.Instance.CoinAmount = 5;
+        host.Step();
+
+        Assert.Equal(5, Profile.Instance.CoinAmount);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Could not write the save file"));
     }
 
     [Fact]

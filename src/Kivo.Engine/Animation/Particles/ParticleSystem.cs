@@ -297,7 +297,12 @@ public sealed class ParticleSystem : Behaviour, IAnimated, IRenderSource
             if (size <= 0f) continue;
             var color = ColorOverLifetime is null ? p.Color : p.Color * ColorOverLifetime.Evaluate(t);
             if (color.A <= 0f) continue;
-            var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
+            // Scale × rotation × translation, composed directly (row-vector convention).
+            var m = Matrix4x4.CreateFromQuaternion(p.Rotation);
+            m.M11 *= size; m.M12 *= size; m.M13 *= size;
+            m.M21 *= size; m.M22 *= size; m.M23 *= size;
+            m.M31 *= size; m.M32 *= size; m.M33 *= size;
+            m.M41 = p.Position.X; m.M42 = p.Position.Y; m.M43 = p.Position.Z;
             if (local) m *= toWorld;
             list.Add(Mesh, Material, m, color, layer, CastShadows);
         }

@@ -6,6 +6,7 @@ namespace Kivo.Engine.Animation.Timeline;
 public sealed class TransformTrack : TimelineTrack
 {
     private Transform?[]? bones;
+    private System.Numerics.Vector3[] restAngles = [];
     private Transform? resolvedFor;
 
     public TransformTrack(Transform target, AnimationClip clip, float start = 0f)
@@ -31,8 +32,9 @@ public sealed class TransformTrack : TimelineTrack
         if (!ReferenceEquals(resolvedFor, Target) || bones is null)
         {
             bones = Clip.Tracks.Select(t => t.Path.Length == 0 ? Target : Target.Find(t.Path)).ToArray();
+            restAngles = ClipPose.RestAngles(bones);
             resolvedFor = Target;
         }
-        ClipPose.Apply(Clip, bones, local);
+        ClipPose.Apply(Clip, bones, restAngles, local);
     }
 }

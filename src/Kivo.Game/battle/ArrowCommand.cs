@@ -1,0 +1,5 @@
+/// <summary>Adds an archer.</summary>
+public sealed class ArrowCommand : Command
+{
+    public override void Excute() => Troops.AddTrooper(1);
+}

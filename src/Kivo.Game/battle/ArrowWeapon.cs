@@ -1,0 +1,4 @@
+/// <summary>An arrow: flies like a spear.</summary>
+public class ArrowWeapon : SpearWeapon
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>A stone: just flies.</summary>
+public class StoneWeapon : Weapon
+{
+}

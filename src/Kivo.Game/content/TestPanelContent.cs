@@ -1,0 +1,162 @@
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// Builds the battle's debug overlay: the test panel (one button per panel action, cooldown fills
+/// on the slow ones), a column with a button per debug command, the spawn-economy controls, the
+/// click-to-increase demo button and the coin counter.
+/// </summary>
+internal static class TestPanelContent
+{
+    public static readonly Vector2 ButtonSize = new(170f, 30f);
+    public const float RowStep = 34f;
+    public const float BossCooldown = 10f;
+    public const float SkillCooldown = Skill01.ActiveSeconds;
+    public const float MeteorCooldown = 2f;
+
+    private static readonly Color PanelButton = Color.FromHex("F4E9D8");
+    private static readonly Color CommandColor = Color.FromHex("DDE8F4");
+    private static readonly Color EconomyColor = Color.FromHex("E3F2D9");
+    private static readonly Color Ink = Color.FromHex("3A2A20");
+    private static readonly Color Fill = Color.FromHex("2A2A33").WithAlpha(0.45f);
+
+    public sealed record Parts(TestUI Panel, CoinFake Coins, LevelIncomeControls Economy, InCreatementWithClick Demo);
+
+    public static Parts Build(World world, Transform root, ZombieLevelIncome income)
+    {
+        var canvasObj = new SceneObject(world, "TestCanvas", root) { Layer = Layers.UI };
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortOrder = 20;
+        var c = canvasObj.Transform;
+
+        var panelObj = new SceneObject(world, "TestUI", c) { Layer = Layers.UI };
+        panelObj.AddComponent<RectTransform>().Stretch();
+        var p = panelObj.Transform;
+        var right = new Vector2(1f, 1f);
+        var x = -ButtonSize.X * 0.5f - 12f;
+        var row = 0;
+        Button Next(string name, string label, float cooldown = 0f) =>
+            MakeButton(world, p, name, label, right, new Vector2(x, -24f - RowStep * row++), PanelButton, cooldown);
+
+        var panel = panelObj.AddComponent<TestUI>();
+        panel.spawnTrooperButton = Next("SpawnTrooper", "Add trooper");
+        panel.upgradeoneTrooperButton = Next("UpgradeOne", "Upgrade one");
+        panel.upgradeAllTrooperButton = Next("UpgradeAll", "Upgrade all");
+        panel.boss01Button = Next("Boss01", "Boss 1", BossCooldown);
+        panel.boss02Button = Next("Boss02", "Boss 2 + destroy", BossCooldown);
+        panel.catapultButton = Next("Catapult", "Catapult skill", SkillCooldown);
+        panel.meteorButton = Next("Meteor", "Meteor", MeteorCooldown);
+        panel.spawnZombieButton = Next("SpawnZombie", "Random zombie");
+        panel.changeBuilding = Next("ChangeBuilding", "Next building");
+
+        row++;
+        var levelLabel = MakeLabel(world, p, "LevelLabel", right, new Vector2(x, -24f - RowStep * row++), 15f);
+        var economy = panelObj.AddComponent<LevelIncomeControls>();
+        economy.income = income;
+        economy.label = levelLabel;
+        economy.startButton = MakeButton(world, p, "EconomyStart", "Economy: level 1", right, new Vector2(x, -24f - RowStep * row++), EconomyColor, 0f);
+        economy.levelUpButton = MakeButton(world, p, "EconomyLevelUp", "Level up", right, new Vector2(x, -24f - RowStep * row++), EconomyColor, 0f);
+
+        var demoButton = MakeButton(world, p, "InCreatement", "", right, new Vector2(x, -24f - RowStep * row++), EconomyColor, 0f);
+        var demo = demoButton.SceneObject.AddComponent<InCreatementWithClick>();
+        var label = demoButton.SceneObject.GetComponentInChildren<Text>()!;
+        label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        demo.text1 = label;
+        var second = MakeLabel(world, demoButton.SceneObject.Transform, "Text2", new Vector2(0.5f, 0f), Vector2.Zero, 17f);
+        second.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        demo.text2 = second;
+
+        CommandColumn(world, p);
+
+        var coins = CoinCounter(world, c);
+        return new Parts(panel, coins, economy, demo);
+    }
+
+    /// <summary>A button per debug command down the left edge, under the restart button.</summary>
+    private static void CommandColumn(World world, Transform parent)
+    {
+        var commands = new (string Label, Command Command)[]
+        {
+            ("Zombie 1", new SpawnZombie1Command()),
+            ("Zombie 2", new SpawnZombie2Command()),
+            ("Zombie 3", new SpawnZombie3Command()),
+            ("Kill all", new KillAllZombieCommand()),
+            ("Boss 1 (destroy)", new Boss01Command()),
+            ("Boss 2 (destroy)", new Boss02Command()),
+            ("Kill boss", new KillBossCommand()),
+            ("Stone trooper", new StoneCommand()),
+            ("Arrow trooper", new ArrowCommand()),
+            ("Spear trooper", new SpearCommand()),
+            ("Axe trooper", new AxeCommand()),
+            ("UFO trooper", new UFOCommand()),
+            ("Upgrade trooper", new UpgradeTrooperCommand()),
+            ("Upgrade all", new UpgradeAllTrooperCommand()),
+            ("Next building", new NextBuildingCommand()),
+            ("Fire meteor", new FireMeteorCommand()),
+            ("Building -1", new BuildingDestroyOneCommand()),
+            ("Destroy building", new BuildingDestroyAllCommand()),
+        };
+        var left = new Vector2(0f, 1f);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            var (label, command) = commands[i];
+            var button = MakeButton(world, parent, command.GetType().Name, label, left, new Vector2(ButtonSize.X * 0.5f + 12f, -100f - RowStep * i), CommandColor, 0f);
+            button.SceneObject.AddComponent<CommandButton>().command = command;
+        }
+    }
+
+    private static CoinFake CoinCounter(World world, Transform canvas)
+    {
+        var obj = new SceneObject(world, "CoinCounter", canvas) { Layer = Layers.UI };
+        obj.AddComponent<RectTransform>().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(200f, 44f));
+        obj.AddComponent<Image>().Color = Color.FromHex("2A2A33").WithAlpha(0.55f);
+        var icon = new SceneObject(world, "Icon", obj.Transform) { Layer = Layers.UI };
+        icon.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(26f, 0f), new Vector2(28f, 28f));
+        icon.AddComponent<Image>().Color = Color.FromHex("FFC93C");
+        var text = MakeLabel(world, obj.Transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(16f, 0f), 28f);
+        text.RectTransform.SizeDelta = new Vector2(150f, 40f);
+        text.Color = Color.FromHex("FFE9A8");
+        var coins = obj.AddComponent<CoinFake>();
+        coins.text = text;
+        return coins;
+    }
+
+    private static Button MakeButton(World world, Transform parent, string name, string label, Vector2 anchor, Vector2 position, Color color, float cooldown)
+    {
+        var obj = new SceneObject(world, name, parent) { Layer = Layers.UI };
+        obj.AddComponent<RectTransform>().Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, ButtonSize);
+        obj.AddComponent<Image>().Color = color;
+        var button = obj.AddComponent<Button>();
+        if (cooldown > 0f)
+        {
+            var fillObj = new SceneObject(world, "Cooldown", obj.Transform) { Layer = Layers.UI };
+            fillObj.AddComponent<RectTransform>().Stretch();
+            var fill = fillObj.AddComponent<Image>();
+            fill.Color = Fill;
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.RaycastTarget = false;
+            var cool = obj.AddComponent<CooldownUI>();
+            cool.duration = cooldown;
+            cool.image = fill;
+        }
+        var text = MakeLabel(world, obj.Transform, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, 17f);
+        text.RectTransform.Stretch();
+        text.Content = label;
+        return button;
+    }
+
+    private static Text MakeLabel(World world, Transform parent, string name, Vector2 anchor, Vector2 position, float size)
+    {
+        var obj = new SceneObject(world, name, parent) { Layer = Layers.UI };
+        obj.AddComponent<RectTransform>().Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, ButtonSize);
+        var text = obj.AddComponent<Text>();
+        text.FontSize = size;
+        text.Color = Ink;
+        text.RaycastTarget = false;
+        return text;
+    }
+}
