@@ -180,8 +180,7 @@ public sealed class Animator : Behaviour, IAnimated
             }
             if (!clip.Loop || len <= 0f || to < len || ++passes > 1000) break;
             to -= len;
-            from = -1f;
-            if (to <= 0f) break;
+            from = -1f; // the new pass includes its start, so events at 0 fire on every loop
         }
         previousTime = time;
     }

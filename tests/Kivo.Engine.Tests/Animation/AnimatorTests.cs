@@ -66,6 +66,21 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(3, soloReceiver.Calls.Count(c => c == "Step"));
     }
 
+    [Theory]
+    [InlineData(0f, 0.25f, 8, 3)] // at the start of each loop, also when a frame ends exactly on the loop
+    [InlineData(1f, 0.25f, 8, 2)] // at the very end of each loop
+    [InlineData(0.5f, 0.1f, 25, 3)]
+    public void EventsAtTheEdgesOfALoopFireOncePerLoop(float at, float frame, int frames, int expected)
+    {
+        var clip = new AnimationClip("Loop", 1f, loop: true).AddEvent(at, "Step");
+        var c = new AnimatorController();
+        c.AddState("Loop", clip);
+        var (_, animator, receiver) = Figure(c);
+        animator.Enabled = false;
+        for (var i = 0; i < frames; i++) animator.Step(frame);
+        Assert.Equal(expected, receiver.Calls.Count);
+    }
+
     public static IEnumerable<object[]> TriggerCases() =>
     [
         // trigger, seconds after, expected state, expected "Hit" count
