@@ -86,5 +86,17 @@ internal sealed class EngineBurstScene : IDisposable
         }
     }
 
+    /// <summary>A fingerprint of every piece's position, to see whether two runs ended alike.</summary>
+    public double Fingerprint()
+    {
+        double sum = 0;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i].Transform.Position;
+            sum += (i + 1) * (p.X * 1.1 + p.Y * 1.3 + p.Z * 1.7);
+        }
+        return sum;
+    }
+
     public void Dispose() => host.Dispose();
 }

@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld
         public Collider B;
         public int Stamp;
         public int Generation;
+
+        /// <summary>Which sides have heard the enter (1 = A, 2 = B).</summary>
+        public byte Told;
     }
 
     private readonly record struct TriggerEvent(Collider A, Collider B, long Key, int Generation, TriggerKind Kind);
@@ -127,16 +130,28 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < triggerEvents.Count; i++)
         {
             var e = triggerEvents[i];
-            if (e.Kind != TriggerKind.Exited && !IsCurrent(e)) continue;
+            if (e.Kind == TriggerKind.Exited)
+            {
+                DeliverTrigger(e.A, e.B, e.Kind);
+                DeliverTrigger(e.B, e.A, e.Kind);
+                continue;
+            }
+            if (!MarkTold(e, 1)) continue;
             DeliverTrigger(e.A, e.B, e.Kind);
-            if (e.Kind != TriggerKind.Exited && !IsCurrent(e)) continue;
+            if (!MarkTold(e, 2)) continue;
             DeliverTrigger(e.B, e.A, e.Kind);
         }
         triggerEvents.Clear();
     }
 
-    private bool IsCurrent(in TriggerEvent e) =>
-        triggerPairs.TryGetValue(e.Key, out var pair) && pair.Generation == e.Generation;
+    /// <summary>False when the pair ended meanwhile; otherwise notes that this side is being told.</summary>
+    private bool MarkTold(in TriggerEvent e, byte side)
+    {
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, e.Key);
+        if (Unsafe.IsNullRef(ref pair) || pair.Generation != e.Generation) return false;
+        pair.Told |= side;
+        return true;
+    }
 
     /// <summary>A collider leaves the simulation: every trigger pair it is in ends now, with exits to both sides.</summary>
     private void ExitAllPairs(Collider c)
@@ -154,7 +169,10 @@ public sealed partial class PhysicsWorld
                 if (!triggerPairs.Remove(keys[i], out var pair)) continue;
                 pair.A.triggerPairs--;
                 pair.B.triggerPairs--;
+                // A side whose enter is still queued hears it first, so each side sees enter, then exit.
+                if ((pair.Told & 1) == 0) DeliverTrigger(pair.A, pair.B, TriggerKind.Entered);
                 DeliverTrigger(pair.A, pair.B, TriggerKind.Exited);
+                if ((pair.Told & 2) == 0) DeliverTrigger(pair.B, pair.A, TriggerKind.Entered);
                 DeliverTrigger(pair.B, pair.A, TriggerKind.Exited);
             }
         }

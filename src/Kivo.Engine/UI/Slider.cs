@@ -122,9 +122,9 @@ public sealed class Slider : Selectable, IDragHandler
     private void Set(float v, bool notify)
     {
         if (float.IsNaN(v)) return;
-        var lo = MathF.Min(minValue, maxValue);
-        var hi = MathF.Max(minValue, maxValue);
-        v = Math.Clamp(v, lo, hi);
+        // The lower end first, then the upper: while the ends are crossed (the minimum raised
+        // before the maximum) the value follows the minimum, and settles when the range is valid.
+        v = v < minValue ? minValue : v > maxValue ? maxValue : v;
         if (wholeNumbers) v = MathF.Round(v);
         if (value == v)
         {

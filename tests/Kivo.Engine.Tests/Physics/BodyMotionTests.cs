@@ -76,6 +76,40 @@ public sealed class BodyMotionTests : IDisposable
         Assert.True(rb.Transform.Position.X > 0.5f);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Force, 0.6f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 30f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void TorqueOfEachModeTurnsThroughTheBodysInertia(ForceMode mode, float expectedSpin)
+    {
+        // A unit cube of 2 kg has inertia 2·(1 + 1)/12 = 1/3 about each axis, so torque 10 gives:
+        // Force 3·10·0.02, Acceleration 10·0.02, Impulse 3·10, VelocityChange 10.
+        var rb = scene.Body("Cube", new Vector3(0f, 3f, 0f));
+        PhysicsScene.Add<BoxCollider>(rb);
+        rb.Mass = 2f;
+        rb.AngularDrag = 0f;
+        rb.UseGravity = false;
+        rb.AddTorque(new Vector3(0f, 10f, 0f), mode);
+        scene.Step();
+        Assert.InRange(rb.AngularVelocity.Y, expectedSpin * 0.999f, expectedSpin * 1.001f);
+        Assert.True(MathF.Abs(rb.Transform.EulerAngles.Y) > 0.01f);
+    }
+
+    [Fact]
+    public void ABodyMovedByHandIsPlacedThereAndKeepsItsVelocity()
+    {
+        var rb = scene.Body("Ball", new Vector3(0f, 3f, 0f));
+        PhysicsScene.Add<SphereCollider>(rb);
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        scene.Step(5);
+        rb.Transform.Position = new Vector3(10f, 3f, 0f);
+        scene.Step(5);
+        Assert.InRange(rb.Transform.Position.X, 10.09f, 10.11f);
+        Assert.Equal(new Vector3(1f, 0f, 0f), rb.Velocity);
+    }
+
     [Fact]
     public void VelocitySetWhileKinematicIsWhereTheBodyStartsWhenItTurnsDynamic()
     {
@@ -93,8 +127,10 @@ public sealed class BodyMotionTests : IDisposable
         Assert.True(p.Y > 1.3f);
     }
 
-    [Fact]
-    public void MovingKinematicBodyPushesADynamicOneAndIsNotPushedBack()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MovingKinematicBodyPushesADynamicOneAndIsNotPushedBack(bool byMovePosition)
     {
         scene.Ground();
         var pusher = scene.Body("Pusher", new Vector3(-2f, 0.5f, 0f), kinematic: true);
@@ -105,7 +141,9 @@ public sealed class BodyMotionTests : IDisposable
 
         for (var i = 0; i < 100; i++)
         {
-            pusher.MovePosition(pusher.Position + new Vector3(0.04f, 0f, 0f)); // 2 units/s
+            var next = pusher.Position + new Vector3(0.04f, 0f, 0f); // 2 units/s
+            if (byMovePosition) pusher.MovePosition(next);
+            else pusher.Transform.Position = next;
             scene.Step();
         }
         Assert.InRange(pusher.Transform.Position.X, 1.99f, 2.01f);

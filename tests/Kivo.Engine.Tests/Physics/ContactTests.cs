@@ -61,6 +61,70 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(0, scene.Physics.TriggerPairCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATriggerThatSwitchesItselfOffOnEntryEndsThePairOnceForBothSides(bool meteorFirst)
+    {
+        // Like a meteor: the first trigger contact disables its own collider. Which side hears
+        // first depends on the order the two joined.
+        SceneObject MakeZone()
+        {
+            var zone = new SceneObject(scene.World, "Zone");
+            zone.Transform.Position = new Vector3(0f, 5f, 0f);
+            zone.AddComponent<BoxCollider>().IsTrigger = true;
+            zone.AddComponent<ContactLog>();
+            return zone;
+        }
+        SceneObject MakeMeteor()
+        {
+            var meteor = new SceneObject(scene.World, "Meteor");
+            meteor.Transform.Position = new Vector3(0.2f, 5f, 0f);
+            meteor.AddComponent<Rigidbody>().IsKinematic = true;
+            meteor.AddComponent<SphereCollider>().IsTrigger = true;
+            meteor.AddComponent<ContactLog>();
+            meteor.AddComponent<SwitchOffOnEntry>();
+            return meteor;
+        }
+        var (first, second) = meteorFirst ? (MakeMeteor(), MakeZone()) : (MakeZone(), MakeMeteor());
+        var (zoneObj, meteorObj) = meteorFirst ? (second, first) : (first, second);
+
+        scene.Step(5);
+
+        Assert.False(meteorObj.GetComponent<SphereCollider>()!.Enabled);
+        Assert.Equal(["enter Meteor", "exit Meteor"], zoneObj.GetComponent<ContactLog>()!.Events);
+        Assert.Equal(["enter Zone", "exit Zone"], meteorObj.GetComponent<ContactLog>()!.Events);
+    }
+
+    private sealed class SwitchOffOnEntry : Behaviour
+    {
+        protected internal override void OnTriggerEntered(Collider other) => GetComponent<Collider>()!.Enabled = false;
+    }
+
+    [Fact]
+    public void AStoneHittingASleepingKinematicPieceIsToldOnceAndThePieceStaysPut()
+    {
+        var piece = scene.Body("Piece", new Vector3(0f, 1f, 0f), kinematic: true);
+        PhysicsScene.Add<BoxCollider>(piece);
+        var pieceLog = PhysicsScene.Add<ContactLog>(piece);
+        scene.Host.RunSeconds(2f); // long enough for the piece to fall asleep
+        Assert.True(piece.IsSleeping);
+
+        var stone = scene.Body("Stone", new Vector3(-3f, 1f, 0f));
+        PhysicsScene.Add<SphereCollider>(stone).Radius = 0.25f;
+        stone.UseGravity = false;
+        var stoneLog = PhysicsScene.Add<ContactLog>(stone);
+        stone.Velocity = new Vector3(10f, 0f, 0f);
+        scene.Host.RunSeconds(1f);
+
+        Assert.Equal(["hit Piece"], stoneLog.Events);
+        Assert.Equal(["hit Stone"], pieceLog.Events);
+        Assert.InRange(stoneLog.Collisions[0].RelativeVelocity.X, -10.1f, -9.9f);
+        Assert.InRange(stoneLog.Collisions[0].Point.X, -0.55f, -0.45f);
+        Assert.Equal(new Vector3(0f, 1f, 0f), piece.Transform.Position);
+        Assert.True(stone.Velocity.X < 1f, "the stone must bounce off or stop");
+    }
+
     [Fact]
     public void TriggersAreKeptOutOfTheSolver()
     {

@@ -57,6 +57,19 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void RaisingTheRangeMinimumFirstMovesTheValueOnceToTheNewMinimum()
+    {
+        using var ui = new UiFixture();
+        var slider = MakeSlider(ui, out _, out _);
+        var seen = new List<float>();
+        slider.OnValueChanged.AddListener(seen.Add);
+        slider.MinValue = 10;
+        slider.MaxValue = 20;
+        slider.Value = 15;
+        Assert.Equal([10f, 15f], seen);
+    }
+
+    [Fact]
     public void ClickingAndDraggingAlongTheSliderSetsTheValueAndMovesFillAndHandle()
     {
         using var ui = new UiFixture();

@@ -99,6 +99,20 @@ public sealed class PointerRoutingTests
         Assert.True(button.IsHovered);
     }
 
+    [Fact]
+    public void AButtonAddedBeforeItsImageStillTintsIt()
+    {
+        using var ui = new UiFixture();
+        var obj = ui.Widget("b", ui.Canvas, Vector2.Zero, new(100, 100));
+        var button = obj.AddComponent<Button>();
+        var image = obj.AddComponent<Image>();
+        button.Interactable = false;
+        var painter = new RecordingPainter();
+        ui.Canvas.Draw(painter);
+        Assert.Same(image, button.TargetGraphic);
+        Assert.Equal(button.DisabledColor.A, painter.Calls.Single().Color.A, 3);
+    }
+
     public static IEnumerable<object[]> OverUiCases() =>
     [
         [new Vector2(640, 360), true, "over a button"],
@@ -126,6 +140,41 @@ public sealed class PointerRoutingTests
         Assert.False(ui.Events.IsPointerOverUI(3), "a finger that is not down is over nothing");
         ui.Host.Input.PointerUp();
         ui.Host.Step();
+    }
+
+    [Fact]
+    public void EachFingerIsRoutedOnItsOwn()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        ui.ButtonAt("b", ui.Canvas, Vector2.Zero, new(100, 100), clicks);
+        var fingers = new TwoFingers();
+        ui.World.InputSource = fingers;
+        fingers.Frame((1, new Vector2(640, 360), Input.TouchPhase.Began), (2, new Vector2(100, 100), Input.TouchPhase.Began));
+        ui.Host.Step();
+        Assert.True(ui.Events.IsPointerOverUI(1));
+        Assert.False(ui.Events.IsPointerOverUI(2));
+        fingers.Frame((1, new Vector2(640, 360), Input.TouchPhase.Ended), (2, new Vector2(640, 360), Input.TouchPhase.Moved));
+        ui.Host.Step();
+        Assert.Equal(["b"], clicks);
+        Assert.True(ui.Events.IsPointerOverUI(2), "a finger that moved onto the button is over the UI now");
+        fingers.Frame((2, new Vector2(640, 360), Input.TouchPhase.Ended));
+        ui.Host.Step();
+        Assert.Equal(["b"], clicks); // finger 2 pressed outside, so its release is no click
+    }
+
+    private sealed class TwoFingers : Input.IInputSource
+    {
+        private (int Id, Vector2 Position, Input.TouchPhase Phase)[] next = [];
+
+        public void Frame(params (int Id, Vector2 Position, Input.TouchPhase Phase)[] touches) => next = touches;
+
+        public void Poll(Input.InputState state)
+        {
+            state.BeginFrame();
+            foreach (var (id, position, phase) in next) state.AddTouch(new Input.Touch(id, position, Vector2.Zero, phase));
+            next = [];
+        }
     }
 
     [Fact]
