@@ -35,9 +35,7 @@ public sealed class BattleDestroyBenchmark : IBenchmark
 
         var watch = Stopwatch.StartNew();
         building.Destroy();
-        var callMs = watch.Elapsed.TotalMilliseconds;
         host.Step();
-        Console.WriteLine($"# destroy call {callMs:0.00} ms");
         watch.Stop();
         destroyMs = watch.Elapsed.TotalMilliseconds;
         debris = world.GetSystem<DebrisSystem>().LiveCount;

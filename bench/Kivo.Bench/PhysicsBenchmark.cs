@@ -13,7 +13,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 {
     private const int SettleSteps = 50;
     private const int BurstSteps = 100; // 2 s at 0.02 s
-    private const int SettledAfterSteps = 300; // 6 s after the burst
+    private const int SettledAfterSteps = 500; // 10 s after the burst
     private const int SteadySteps = 100;
     private const int Rounds = 3;
 
@@ -46,12 +46,14 @@ public sealed class PhysicsBenchmark : IBenchmark
         report.Note($"single-threaded: engine {best[false].Engine:0.00} ms, raw {best[false].Raw:0.00} ms; multithreaded: engine {best[true].Engine:0.00} ms, raw {best[true].Raw:0.00} ms");
         report.Note("engine burst phases per step: " + phases);
         report.Note($"runs repeat exactly: single-threaded {(fingerprints[false].Count == 1 ? "yes" : "no")}, multithreaded {(fingerprints[true].Count == 1 ? "yes" : "no")}");
-        report.Note($"settled: raw Jitter2 allocates {rawBytesPerStep:0} bytes/step");
+        report.Note($"settled ({settledAwake} bodies still awake): raw Jitter2 allocates {rawBytesPerStep:0} bytes/step");
         report.Note($"reported with multithreading {(useMulti ? "on" : "off")}; goals: burst <= 6 ms/step, ratio <= 1.25, 0 bytes/step");
         report.Result("physics.burst_ms", ours, "ms");
         report.Result("physics.overhead_ratio", ours / baseline, "ratio");
         report.Result("physics.bytes_per_step", bytesPerStep, "bytes");
     }
+
+    private int settledAwake;
 
     private readonly Dictionary<bool, HashSet<double>> fingerprints = new() { [false] = new(), [true] = new() };
 
@@ -89,6 +91,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             raw.Step();
             engine.Step();
         }
+        settledAwake = engine.World.GetSystem<PhysicsWorld>().Jitter.RigidBodies.ActiveCount;
         var before = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < SteadySteps; i++) raw.Step();
         var rawBytes = (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)SteadySteps;

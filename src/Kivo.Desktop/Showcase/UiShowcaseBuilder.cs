@@ -264,9 +264,9 @@ internal static class UiShowcaseBuilder
             .AnimateAxis("Body", TransformProperty.Rotation, 1, AnimationCurve.Linear(0, 0, 0.8f, 360))
             .AnimateAxis("Body/Arm", TransformProperty.Rotation, 0, AnimationCurve.Constant(0, 0.8f, -170));
         var c = new AnimatorController("Showcase figure");
-        c.AddTriggeredState("Idle", idle);
-        c.AddTriggeredState("Attack", attack, nextState: "Idle");
-        c.AddTriggeredState("Win", win);
+        c.AddTriggeredState("Idle", idle, blendIn: 0.2f);
+        c.AddTriggeredState("Attack", attack, nextState: "Idle", blendIn: 0.08f);
+        c.AddTriggeredState("Win", win, blendIn: 0.15f);
         return c;
     }
 

@@ -22,6 +22,9 @@ public sealed class Animator : Behaviour, IAnimated
     [RuntimeState] private bool[] pending = [];
     [RuntimeState] private Transform?[][] bones = [];
     [RuntimeState] private Vector3[][] restAngles = [];
+    [RuntimeState] private BonePose[][] blendFrom = [];
+    [RuntimeState] private float blendTime;
+    [RuntimeState] private float blendDuration;
     [RuntimeState] private SceneObject? resolvedFor;
     [RuntimeState] private AnimatorController? resolvedController;
     [RuntimeState] private HashSet<string>? warned;
@@ -109,7 +112,7 @@ public sealed class Animator : Behaviour, IAnimated
         if (controller is null) throw new InvalidOperationException($"Animator on '{Name}' has no controller");
         var i = controller.StateIndex(stateName);
         if (i < 0) throw new ArgumentException($"Animator '{controller.Name}' has no state '{stateName}'", nameof(stateName));
-        Enter(i);
+        Enter(i, blend: false);
         var len = controller.States[i].Clip?.Length ?? 0f;
         time = normalizedTime * len;
         previousTime = time > 0f ? time : -1f;
@@ -131,6 +134,7 @@ public sealed class Animator : Behaviour, IAnimated
         var len = clip?.Length ?? 0f;
         var entered = state;
         time += dt;
+        blendTime += MathF.Abs(dt);
         if (clip is not null) FireEvents(clip, len);
         if (!IsAlive || state != entered) return; // an event destroyed us or changed the state
         if (len <= 0f || time >= len)
@@ -180,8 +184,7 @@ public sealed class Animator : Behaviour, IAnimated
             }
             if (!clip.Loop || len <= 0f || to < len || ++passes > 1000) break;
             to -= len;
-            from = -1f;
-            if (to <= 0f) break;
+            from = -1f; // the new pass includes its start, so events at 0 fire on every loop
         }
         previousTime = time;
     }
@@ -209,11 +212,18 @@ public sealed class Animator : Behaviour, IAnimated
         }
     }
 
-    private void Enter(int index)
+    private void Enter(int index, bool blend = true)
     {
         state = index;
         time = 0f;
         previousTime = -1f;
+        blendTime = 0f;
+        blendDuration = 0f;
+        var s = controller!.States[index];
+        if (!blend || s.BlendIn <= 0f || s.Clip is null) return;
+        ResolveBones();
+        ClipPose.Capture(bones[index], blendFrom[index]);
+        blendDuration = s.BlendIn;
     }
 
     private bool EnsureState()
@@ -224,7 +234,7 @@ public sealed class Animator : Behaviour, IAnimated
         if (state >= 0 && state < controller.States.Count) return true;
         controller.Compiled();
         var start = controller.DefaultState is null ? 0 : controller.StateIndex(controller.DefaultState);
-        Enter(start < 0 ? 0 : start);
+        Enter(start < 0 ? 0 : start, blend: false);
         return true;
     }
 
@@ -235,7 +245,8 @@ public sealed class Animator : Behaviour, IAnimated
         var clip = s.Clip;
         if (clip is null) return;
         ResolveBones();
-        ClipPose.Apply(clip, bones[state], restAngles[state], time);
+        var weight = blendDuration > 0f ? MathEx.Clamp01(blendTime / blendDuration) : 1f;
+        ClipPose.Apply(clip, bones[state], restAngles[state], time, blendFrom[state], weight);
     }
 
     private void ResolveBones()
@@ -245,6 +256,7 @@ public sealed class Animator : Behaviour, IAnimated
         var states = controller!.States;
         var result = new Transform?[states.Count][];
         var rest = new Vector3[states.Count][];
+        var from = new BonePose[states.Count][];
         for (var s = 0; s < states.Count; s++)
         {
             var tracks = states[s].Clip?.Tracks;
@@ -257,9 +269,11 @@ public sealed class Animator : Behaviour, IAnimated
             }
             result[s] = row;
             rest[s] = ClipPose.RestAngles(row);
+            from[s] = new BonePose[row.Length];
         }
         bones = result;
         restAngles = rest;
+        blendFrom = from;
         resolvedFor = owner;
         resolvedController = controller;
     }

@@ -30,11 +30,12 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 
-    public AnimatorState AddState(string name, AnimationClip? clip, float speed = 1f, string? nextState = null)
+    public AnimatorState AddState(string name, AnimationClip? clip, float speed = 1f, string? nextState = null, float blendIn = 0f)
     {
+        if (!(blendIn >= 0f) || float.IsInfinity(blendIn)) throw new ArgumentOutOfRangeException(nameof(blendIn), $"Blend time of state '{name}' must be 0 or more, got {blendIn}");
         if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("A state needs a name", nameof(name));
         if (stateIndex.ContainsKey(name)) throw new ArgumentException($"Animator '{Name}' already has a state '{name}'", nameof(name));
-        var state = new AnimatorState(states.Count, name, clip, speed, nextState);
+        var state = new AnimatorState(states.Count, name, clip, speed, nextState) { BlendIn = blendIn };
         stateIndex.Add(name, state.Index);
         states.Add(state);
         DefaultState ??= name;
@@ -60,9 +61,9 @@ public sealed class AnimatorController
     }
 
     /// <summary>A state and a trigger of the same name that enters it from any state — the usual "Attack", "Hited", "Dead".</summary>
-    public AnimatorState AddTriggeredState(string name, AnimationClip? clip, float speed = 1f, string? nextState = null)
+    public AnimatorState AddTriggeredState(string name, AnimationClip? clip, float speed = 1f, string? nextState = null, float blendIn = 0f)
     {
-        var state = AddState(name, clip, speed, nextState);
+        var state = AddState(name, clip, speed, nextState, blendIn);
         AddTransition(null, name, name);
         return state;
     }

@@ -19,8 +19,24 @@ internal static class ClipPose
         return rest;
     }
 
-    public static void Apply(AnimationClip clip, Transform?[] bones, Vector3[] restAngles, float time)
+    /// <summary>Records the bones' current local pose, the start of a blend.</summary>
+    public static void Capture(Transform?[] bones, BonePose[] into)
     {
+        for (var i = 0; i < bones.Length && i < into.Length; i++)
+        {
+            var b = bones[i];
+            if (b is null) continue;
+            into[i] = new BonePose(b.LocalPosition, b.LocalRotation, b.LocalScale);
+        }
+    }
+
+    /// <summary>
+    /// Writes the pose at <paramref name="time"/>; with <paramref name="weight"/> below 1 the
+    /// result lies that share of the way from <paramref name="from"/> to the clip's pose.
+    /// </summary>
+    public static void Apply(AnimationClip clip, Transform?[] bones, Vector3[] restAngles, float time, BonePose[]? from = null, float weight = 1f)
+    {
+        var blend = from is not null && weight < 1f;
         var tracks = clip.Tracks;
         for (var i = 0; i < tracks.Count && i < bones.Length; i++)
         {
@@ -30,14 +46,17 @@ internal static class ClipPose
             switch (track.Property)
             {
                 case TransformProperty.Position:
-                    bone.LocalPosition = Evaluate(track, bone.LocalPosition, time);
+                    var p = Evaluate(track, bone.LocalPosition, time);
+                    bone.LocalPosition = blend ? Vector3.Lerp(from![i].Position, p, weight) : p;
                     break;
                 case TransformProperty.Rotation:
                     // Rotation keys are Euler degrees; an axis without a curve stays at its rest angle.
-                    bone.LocalRotation = MathEx.Euler(Evaluate(track, i < restAngles.Length ? restAngles[i] : Vector3.Zero, time));
+                    var q = MathEx.Euler(Evaluate(track, i < restAngles.Length ? restAngles[i] : Vector3.Zero, time));
+                    bone.LocalRotation = blend ? Quaternion.Slerp(from![i].Rotation, q, weight) : q;
                     break;
                 case TransformProperty.Scale:
-                    bone.LocalScale = Evaluate(track, bone.LocalScale, time);
+                    var s = Evaluate(track, bone.LocalScale, time);
+                    bone.LocalScale = blend ? Vector3.Lerp(from![i].Scale, s, weight) : s;
                     break;
             }
         }

@@ -18,24 +18,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            RequirePositive(value, nameof(Radius), owner);
-            radius = value;
-            Rebuild();
-        }
+        set => SetPositive(ref radius, value, nameof(Radius));
     }
 
     /// <summary>Total height, end to end, including both half-spheres.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            RequirePositive(value, nameof(Height), owner);
-            height = value;
-            Rebuild();
-        }
+        set => SetPositive(ref height, value, nameof(Height));
     }
 
     /// <summary>The axis the capsule lies along: 0 = x, 1 = y (default), 2 = z.</summary>

@@ -82,10 +82,13 @@ public abstract class Collider : Behaviour
 
     protected void Rebuild() => physics?.Rebuild(this);
 
-    protected static void RequirePositive(float value, string what, SceneObject? owner)
+    /// <summary>Stores a size that must be positive and finite, then rebuilds the shape.</summary>
+    protected void SetPositive(ref float field, float value, string what)
     {
         if (!(value > 0f) || !float.IsFinite(value))
             throw new ArgumentException($"{what} of '{owner?.Name ?? "?"}' must be a positive finite number, got {value}");
+        field = value;
+        Rebuild();
     }
 
     /// <summary>World box of an oriented box with the given local centre and half-size.</summary>

@@ -468,42 +468,33 @@ public sealed partial class PhysicsWorld : WorldSystem
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            var t = body.Transform;
             if (body.Component is { } rb)
             {
                 if (body.DampingStep != dt) ApplyDamping(body, rb, dt);
-                if (rb.IsKinematic)
-                {
-                    DriveKinematic(body, rb, dt);
-                    continue;
-                }
-                if (t.Version == body.SyncedVersion) continue;
-                var p = t.Position;
-                var r = t.Rotation;
-                if (Vector3.DistanceSquared(p, body.SyncedPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(r, body.SyncedRotation)) < 1f - 1e-6f)
-                {
-                    // Moved by hand: place the body there, keep its velocity.
-                    body.Jitter.Position = p.ToJ();
-                    body.Jitter.Orientation = Quaternion.Normalize(r).ToJ();
-                }
-                body.SyncedVersion = t.Version;
-                body.SyncedPosition = p;
-                body.SyncedRotation = r;
+                if (rb.IsKinematic) DriveKinematic(body, rb, dt);
+                else if (body.Transform.Version != body.SyncedVersion) PlaceAtTransform(body, 1e-8f, 1e-6f); // moved by hand; keeps its velocity
             }
-            else if (t.Version != body.SyncedVersion)
+            else if (body.Transform.Version != body.SyncedVersion)
             {
-                var p = t.Position;
-                var r = t.Rotation;
-                if (Vector3.DistanceSquared(p, body.SyncedPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(r, body.SyncedRotation)) < 1f - 1e-7f)
-                {
-                    body.Jitter.Position = p.ToJ();
-                    body.Jitter.Orientation = Quaternion.Normalize(r).ToJ();
-                }
-                body.SyncedVersion = t.Version;
-                body.SyncedPosition = p;
-                body.SyncedRotation = r;
+                PlaceAtTransform(body, 1e-10f, 1e-7f);
             }
         }
+    }
+
+    /// <summary>Puts the body where its transform is, if that differs from the last synced pose by more than a rounding error.</summary>
+    private static void PlaceAtTransform(PhysicsBody body, float positionTolerance, float rotationTolerance)
+    {
+        var t = body.Transform;
+        var p = t.Position;
+        var r = t.Rotation;
+        if (Vector3.DistanceSquared(p, body.SyncedPosition) > positionTolerance || MathF.Abs(Quaternion.Dot(r, body.SyncedRotation)) < 1f - rotationTolerance)
+        {
+            body.Jitter.Position = p.ToJ();
+            body.Jitter.Orientation = Quaternion.Normalize(r).ToJ();
+        }
+        body.SyncedVersion = t.Version;
+        body.SyncedPosition = p;
+        body.SyncedRotation = r;
     }
 
     private static void ApplyDamping(PhysicsBody body, Rigidbody rb, float dt)

@@ -13,12 +13,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            RequirePositive(value, nameof(Radius), owner);
-            radius = value;
-            Rebuild();
-        }
+        set => SetPositive(ref radius, value, nameof(Radius));
     }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

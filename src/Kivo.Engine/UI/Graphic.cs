@@ -37,6 +37,9 @@ public abstract class Graphic : Behaviour, IColorTarget
     protected internal override void OnCreated()
     {
         if (GetComponent<RectTransform>() is null) SceneObject.AddComponent<RectTransform>();
+        // A control added before its graphic still gets tinted by it.
+        var control = GetComponent<Selectable>();
+        if (control is not null && control.TargetGraphic is null) control.TargetGraphic = this;
     }
 
     /// <summary>The colour to draw with: own colour × state tint × group alpha.</summary>

@@ -106,12 +106,25 @@ public class Building : Behaviour
             var piece = source.GetChild(random.Range(0, source.ChildCount)).SceneObject;
             var offset = random.InsideUnitSphere() * 0.1f;
             if (debris.SkipNext()) continue;
-            var copy = World.Copy(piece, debrisParent, activate: true);
+            // The copy waits, set up, in a hidden holder; the debris system moves it next to the
+            // building within a few frames, so it joins the physics once at its final pose and size.
+            var copy = World.Copy(piece, PendingDebrisHolder(debrisParent));
             copy.SetActive(true);
-            copy.Transform.Position = center + offset;
-            copy.Transform.LocalScale = new Vector3(DebrisScale);
-            Debris.Release(copy);
+            var t = copy.Transform;
+            var at = center + offset;
+            t.LocalPosition = debrisParent is null ? at : debrisParent.InverseTransformPoint(at);
+            t.LocalScale = new Vector3(DebrisScale);
+            Debris.Release(copy, debrisParent);
         }
+    }
+
+    [Kivo.Engine.Core.Copying.RuntimeState] private SceneObject? pendingDebris;
+
+    private Transform PendingDebrisHolder(Transform? debrisParent)
+    {
+        if (pendingDebris == null)
+            pendingDebris = new SceneObject(World, $"{Name} debris (pending)", debrisParent, active: false);
+        return pendingDebris.Transform;
     }
 
     private void Activate()

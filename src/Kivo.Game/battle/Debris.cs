@@ -9,12 +9,29 @@ using Kivo.Engine.Physics;
 /// </summary>
 internal static class Debris
 {
-    /// <summary>A debris copy: falls under physics from now on.</summary>
-    public static void Release(SceneObject piece)
+    /// <summary>
+    /// Layer of debris copies. Debris does not collide with debris (see the battle stage's layer
+    /// matrix): forty copies start inside one small sphere, and resolving all those overlaps costs
+    /// far more than a frame allows.
+    /// </summary>
+    public const int Layer = Kivo.Layers.Enviroment;
+
+    /// <summary>Speed of the throw that stands in for the copies pushing each other apart.</summary>
+    public const float ThrowSpeed = 7f;
+
+    /// <summary>A debris copy: falls under physics from now on, thrown out and up from the broken part.</summary>
+    public static void Release(SceneObject piece, Transform? parent)
     {
+        piece.Layer = Layer;
         var body = piece.GetComponent<Rigidbody>();
-        if (body is not null) body.IsKinematic = false;
-        piece.World.GetSystem<DebrisSystem>().Track(piece);
+        if (body is not null)
+        {
+            body.IsKinematic = false;
+            var random = piece.World.Random;
+            var d = random.OnUnitSphere();
+            body.Velocity = new Vector3(d.X, MathF.Abs(d.Y) * 0.8f + 0.4f, d.Z) * ThrowSpeed * random.Range(0.5f, 1f);
+        }
+        piece.World.GetSystem<DebrisSystem>().Enqueue(piece, parent);
     }
 
     /// <summary>A castle piece: released and pushed once with a continuous force.</summary>

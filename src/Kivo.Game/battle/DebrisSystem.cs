@@ -15,9 +15,13 @@ public sealed class DebrisSystem : WorldSystem
     public const float FloorY = -2f;
     public const float MaxLifetime = 12f;
 
-    private static readonly FramePhase[] RunAt = [FramePhase.AfterFrame];
+    /// <summary>Debris copies that join the scene per frame; a full burst takes a few frames (joining physics is the costly part).</summary>
+    public const int JoinPerFrame = 50;
+
+    private static readonly FramePhase[] RunAt = [FramePhase.FrameStart, FramePhase.AfterFrame];
 
     private readonly List<Entry> live = new(MaxLive + 64);
+    private readonly Queue<(SceneObject Piece, Transform? Parent)> pending = new();
     private int skipRemaining;
 
     private struct Entry
@@ -31,6 +35,20 @@ public sealed class DebrisSystem : WorldSystem
     public override IReadOnlyList<FramePhase> Phases => RunAt;
 
     public int LiveCount => live.Count;
+
+    public int PendingCount => pending.Count;
+
+    /// <summary>A set-up copy waiting in a hidden holder; it moves under <paramref name="parent"/> (keeping its local pose) within a few frames.</summary>
+    public void Enqueue(SceneObject piece, Transform? parent)
+    {
+        pending.Enqueue((piece, parent));
+        // The cap applies to waiting copies too: the oldest waiting ones give way first.
+        while (pending.Count > MaxLive)
+        {
+            var (old, _) = pending.Dequeue();
+            old.Destroy();
+        }
+    }
 
     /// <summary>
     /// Announces a burst of <paramref name="count"/> new pieces in this frame. Pieces that the cap
@@ -58,6 +76,11 @@ public sealed class DebrisSystem : WorldSystem
 
     protected override void Run(FramePhase phase)
     {
+        if (phase == FramePhase.FrameStart)
+        {
+            JoinPending();
+            return;
+        }
         var dt = World.Clock.FrameTime;
         var write = 0;
         for (var read = 0; read < live.Count; read++)
@@ -75,5 +98,21 @@ public sealed class DebrisSystem : WorldSystem
             live[write++] = e;
         }
         if (write < live.Count) live.RemoveRange(write, live.Count - write);
+    }
+
+    private void JoinPending()
+    {
+        for (var n = 0; n < JoinPerFrame && pending.Count > 0; n++)
+        {
+            var (piece, parent) = pending.Dequeue();
+            if (piece == null) continue;
+            if (parent is not null && !parent.IsAlive)
+            {
+                piece.Destroy();
+                continue;
+            }
+            piece.Transform.SetParent(parent, keepWorldPose: false);
+            Track(piece);
+        }
     }
 }

@@ -19,12 +19,15 @@ public partial class GameHelper
 
     partial void OnSpawnerCreated()
     {
-        if (autoSpawn)
-        {
-            StartSequence(ZombieDemo());
-            StartSequence(TrooperDemo());
-        }
+        if (autoSpawn) StartDemoSequences();
         if (autoSpawnKing) Invoke(nameof(SpawnKingZombie), AutoKingDelay);
+    }
+
+    /// <summary>Starts the zombie and trooper demo sequences; both stop with this component.</summary>
+    internal void StartDemoSequences()
+    {
+        StartSequence(ZombieDemo());
+        StartSequence(TrooperDemo());
     }
 
     public void SpawnZombie01() => SpawnZombie(0);

@@ -51,9 +51,11 @@ public class Meteor : Behaviour
     {
         var hit = onHit;
         if (hit is null) return;
+        // Cleared first: the hit itself can bring more contacts in (the damaged building's parts
+        // join the physics), and those must not hit again.
+        onHit = null;
         Hide();
         hit();
-        onHit = null;
     }
 
     private void Hide()

@@ -32,6 +32,7 @@ public static class BattleStage
     public static void Build(Stage stage)
     {
         var world = stage.World;
+        world.GetSystem<PhysicsWorld>().Layers.Ignore(Debris.Layer, Debris.Layer);
         var root = new SceneObject(world, "Gameplay");
         var screen = root.AddComponent<Scene>();
         screen.aliveAfterClose = false;
@@ -168,7 +169,8 @@ public static class BattleStage
             var t0 = (float)i / bands;
             var t1 = (float)(i + 1) / bands;
             var color = Color.Lerp(bottom, top, (t0 + t1) * 0.5f);
-            b.Quad(Vector3.Lerp(a, d, t0), Vector3.Lerp(bb, c, t0), Vector3.Lerp(bb, c, t1), Vector3.Lerp(a, d, t1), color);
+            // Wound to face the camera (towards -z).
+            b.Quad(Vector3.Lerp(a, d, t0), Vector3.Lerp(a, d, t1), Vector3.Lerp(bb, c, t1), Vector3.Lerp(bb, c, t0), color);
         }
     }
 

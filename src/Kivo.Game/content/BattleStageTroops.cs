@@ -9,6 +9,8 @@ internal static class BattleStageTroops
 {
     public static void Add(World world, Transform root, Transform templates, Gameplay gameplay, GameHelper helper, Transform cameraRig)
     {
+        // The troops stand in ranks behind the line the zombies walk to.
+        if (helper.troop is not null) helper.troop.Transform.Position = TrooperContent.TroopLine;
         var troops = TrooperContent.Build(world, root, templates, gameplay, cameraRig);
         TestPanelContent.Build(world, root, troops.Income);
         root.SceneObject.AddComponent<BattleRecorder>();

@@ -12,6 +12,8 @@ internal static class Bodies
         box.Size = size * 0.97f;
         var body = obj.AddComponent<Rigidbody>();
         body.Mass = mass;
+        // Air drag keeps a burst of overlapping debris from scattering across the whole field.
+        body.Drag = 1.2f;
         body.IsKinematic = kinematic;
         return body;
     }

@@ -47,19 +47,13 @@ internal static class BuildingFactory
         Decorate(intact, kind);
 
         var model = new SceneObject(world, "Model", root.Transform) { Layer = Layers.Building };
-        ContentLibrary.AddRenderer(model, intact.Build($"{kind} intact"));
-        // While intact the parts are hidden, so the model's own box is what meteors and stones hit.
-        var lo = new Vector3(float.MaxValue);
-        var hi = new Vector3(float.MinValue);
-        foreach (var list in pieces)
-        foreach (var (center, size, _) in list)
-        {
-            lo = Vector3.Min(lo, center - size * 0.5f);
-            hi = Vector3.Max(hi, center + size * 0.5f);
-        }
+        var intactMesh = intact.Build($"{kind} intact");
+        ContentLibrary.AddRenderer(model, intactMesh);
+        // While intact the parts are hidden, so the model itself is what meteors strike.
+        var (min, max) = CellBounds(cells);
         var hull = model.AddComponent<BoxCollider>();
-        hull.Center = (lo + hi) * 0.5f;
-        hull.Size = hi - lo;
+        hull.Size = max - min;
+        hull.Center = (min + max) * 0.5f;
 
         var rubble = new SceneObject(world, "Base", root.Transform, active: false) { Layer = Layers.Building };
         ContentLibrary.AddRenderer(rubble, BaseMesh(kind));
@@ -86,6 +80,18 @@ internal static class BuildingFactory
             building.door = door;
         }
         return building;
+    }
+
+    private static (Vector3 Min, Vector3 Max) CellBounds(List<Cell> cells)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in cells)
+        {
+            min = Vector3.Min(min, c.Center - c.Size * 0.5f);
+            max = Vector3.Max(max, c.Center + c.Size * 0.5f);
+        }
+        return (min, max);
     }
 
     /// <summary>A part's pieces: the cell cut into 3–8 boxes, the pattern varying from cell to cell.</summary>

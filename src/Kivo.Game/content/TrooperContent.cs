@@ -15,11 +15,14 @@ internal static class TrooperContent
 {
     public const int SlotColumns = 5;
     public const int SlotRanks = 3;
-    public static readonly Vector3 FirstSlot = new(-4f, 0f, -1.5f);
-    public const float SlotSpacingX = 2f;
-    public const float SlotSpacingZ = -1.6f;
+    public static readonly Vector3 FirstSlot = new(-6f, 0f, 4.6f);
+
+    /// <summary>Where the zombies stop and attack: just before the front rank, in full view of the camera.</summary>
+    public static readonly Vector3 TroopLine = new(0f, 0f, 6.3f);
+    public const float SlotSpacingX = 3f;
+    public const float SlotSpacingZ = -1.5f;
     public static readonly Vector3 StartPoint = new(0f, 0f, -9f);
-    public static readonly Vector3 CatapultPoint = new(-8f, 0f, 1f);
+    public static readonly Vector3 CatapultPoint = new(8f, 0f, 3.5f);
     public const int SkillVolley = 5;
     public const float SkillShotSpacing = 1.8f;
 
@@ -94,6 +97,8 @@ internal static class TrooperContent
         director.Timeline = timeline;
         var skill = obj.AddComponent<Skill01>();
         skill.playable = director;
+        // Switched off mid-sequence (a second call's earlier end), the camera still goes home.
+        obj.AddComponent<PoseKeeper>().target = cameraRig;
         return skill;
     }
 }

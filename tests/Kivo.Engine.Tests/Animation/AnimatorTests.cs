@@ -66,6 +66,39 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(3, soloReceiver.Calls.Count(c => c == "Step"));
     }
 
+    [Theory]
+    [InlineData(0f, 0.25f, 8, 3)] // at the start of each loop, also when a frame ends exactly on the loop
+    [InlineData(1f, 0.25f, 8, 2)] // at the very end of each loop
+    [InlineData(0.5f, 0.1f, 25, 3)]
+    public void EventsAtTheEdgesOfALoopFireOncePerLoop(float at, float frame, int frames, int expected)
+    {
+        var clip = new AnimationClip("Loop", 1f, loop: true).AddEvent(at, "Step");
+        var c = new AnimatorController();
+        c.AddState("Loop", clip);
+        var (_, animator, receiver) = Figure(c);
+        animator.Enabled = false;
+        for (var i = 0; i < frames; i++) animator.Step(frame);
+        Assert.Equal(expected, receiver.Calls.Count);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)] // no blend: the clip's pose at once
+    [InlineData(0.2f, 0.5f)] // halfway through the blend: halfway between the old pose and the clip
+    [InlineData(0.1f, 1f)] // blend over: the clip alone
+    public void AStateWithABlendInEasesFromThePreviousPose(float blendIn, float expectedShare)
+    {
+        var hold = new AnimationClip("Hold", 1f).AnimateAxis("Body", TransformProperty.Position, 1, AnimationCurve.Constant(0, 1, 0));
+        var raise = new AnimationClip("Raise", 1f).AnimateAxis("Body", TransformProperty.Position, 1, AnimationCurve.Constant(0, 1, 2));
+        var c = new AnimatorController();
+        c.AddState("Hold", hold);
+        c.AddTriggeredState("Raise", raise, blendIn: blendIn);
+        var (root, animator, _) = Figure(c);
+        host.Step();
+        animator.SetTrigger("Raise");
+        host.Step(); // enters Raise and advances 0.1 s
+        Assert.Equal(2f * expectedShare, root.Transform.Find("Body")!.LocalPosition.Y, 3);
+    }
+
     public static IEnumerable<object[]> TriggerCases() =>
     [
         // trigger, seconds after, expected state, expected "Hit" count

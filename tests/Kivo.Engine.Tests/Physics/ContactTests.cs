@@ -102,6 +102,30 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void AStoneHittingASleepingKinematicPieceIsToldOnceAndThePieceStaysPut()
+    {
+        var piece = scene.Body("Piece", new Vector3(0f, 1f, 0f), kinematic: true);
+        PhysicsScene.Add<BoxCollider>(piece);
+        var pieceLog = PhysicsScene.Add<ContactLog>(piece);
+        scene.Host.RunSeconds(2f); // long enough for the piece to fall asleep
+        Assert.True(piece.IsSleeping);
+
+        var stone = scene.Body("Stone", new Vector3(-3f, 1f, 0f));
+        PhysicsScene.Add<SphereCollider>(stone).Radius = 0.25f;
+        stone.UseGravity = false;
+        var stoneLog = PhysicsScene.Add<ContactLog>(stone);
+        stone.Velocity = new Vector3(10f, 0f, 0f);
+        scene.Host.RunSeconds(1f);
+
+        Assert.Equal(["hit Piece"], stoneLog.Events);
+        Assert.Equal(["hit Stone"], pieceLog.Events);
+        Assert.InRange(stoneLog.Collisions[0].RelativeVelocity.X, -10.1f, -9.9f);
+        Assert.InRange(stoneLog.Collisions[0].Point.X, -0.55f, -0.45f);
+        Assert.Equal(new Vector3(0f, 1f, 0f), piece.Transform.Position);
+        Assert.True(stone.Velocity.X < 1f, "the stone must bounce off or stop");
+    }
+
+    [Fact]
     public void TriggersAreKeptOutOfTheSolver()
     {
         scene.Ground();

@@ -99,6 +99,20 @@ public sealed class PointerRoutingTests
         Assert.True(button.IsHovered);
     }
 
+    [Fact]
+    public void AButtonAddedBeforeItsImageStillTintsIt()
+    {
+        using var ui = new UiFixture();
+        var obj = ui.Widget("b", ui.Canvas, Vector2.Zero, new(100, 100));
+        var button = obj.AddComponent<Button>();
+        var image = obj.AddComponent<Image>();
+        button.Interactable = false;
+        var painter = new RecordingPainter();
+        ui.Canvas.Draw(painter);
+        Assert.Same(image, button.TargetGraphic);
+        Assert.Equal(button.DisabledColor.A, painter.Calls.Single().Color.A, 3);
+    }
+
     public static IEnumerable<object[]> OverUiCases() =>
     [
         [new Vector2(640, 360), true, "over a button"],

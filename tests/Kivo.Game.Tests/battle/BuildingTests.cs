@@ -93,9 +93,11 @@ public class BuildingTests
         var last = b.parts[^1];
 
         b.Damage(); // 10 / 2 = 5 parts
-
         Assert.False(last.ActiveSelf);
-        var debris = row.Children.Where(c => c != b.Transform).ToList();
+        // The copies join the scene over the next frames.
+        Assert.True(host.RunUntil(() => host.World.GetSystem<DebrisSystem>().PendingCount == 0, 20));
+
+        var debris = row.Children.Where(c => c != b.Transform && c.SceneObject.ActiveSelf).ToList();
         Assert.Equal(5 * Building.DebrisPerPart, debris.Count);
         Assert.All(debris, d =>
         {

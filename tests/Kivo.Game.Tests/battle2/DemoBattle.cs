@@ -10,11 +10,12 @@ internal sealed class DemoBattle : IDisposable
     public readonly HeadlessHost Host;
     public readonly CapturingLogSink Log;
 
-    public DemoBattle(bool demo, int seed = 7)
+    public DemoBattle(bool demo, int seed = 7, Action? beforeLoad = null)
     {
         Host = new HeadlessHost(1f / 60f, seed: seed);
         Log = new CapturingLogSink();
         BattleOptions.Demo = demo;
+        beforeLoad?.Invoke();
         BattleStage.Register(Host.World);
         var load = Host.World.Stages.Load(BattleStage.StageName, StageLoadMode.Single);
         Host.RunUntil(() => load.IsDone, 600);

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Kivo.Engine.Core;
+using Kivo.Engine.Physics;
+using Xunit;
+
+namespace Kivo.Game.Tests.battle2;
+
+public class CatapultAndSkillTests
+{
+    [Fact]
+    public void A_shot_launches_a_copy_of_the_resting_stone_at_the_buildings_next_aim_point()
+    {
+        using var b = new DemoBattle(demo: false);
+        var catapult = b.World.FindFirst<Catapult>()!;
+        var building = b.Gameplay.Building!;
+        var stone = catapult.stone!;
+        var from = stone.Transform.Position;
+        var reservations = building.nTargetsRemaining;
+        catapult.Shoot();
+        Assert.False(stone.SceneObject.ActiveSelf);
+        Assert.Equal(reservations - 1, building.nTargetsRemaining);
+        var copy = b.World.FindAll<Rigidbody>().Single(r => r != stone && r.GetComponent<BuildingDamager>() is not null);
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal(from, copy.Transform.Position);
+        Assert.False(copy.IsKinematic);
+        var v = copy.Velocity;
+        Assert.Equal(45f, MathF.Atan2(v.Y, new Vector2(v.X, v.Z).Length()) * 180f / MathF.PI, 2);
+        catapult.Reset();
+        Assert.True(stone.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void No_shot_once_every_aim_point_of_the_building_is_taken()
+    {
+        using var b = new DemoBattle(demo: false);
+        var catapult = b.World.FindFirst<Catapult>()!;
+        var building = b.Gameplay.Building!;
+        while (building.Targetable) building.GetNextTarget();
+        var bodies = b.World.FindAll<Rigidbody>().Count;
+        catapult.Shoot();
+        Assert.True(catapult.stone!.SceneObject.ActiveSelf);
+        Assert.Equal(bodies, b.World.FindAll<Rigidbody>().Count);
+        Assert.Empty(b.Errors);
+    }
+
+    [Fact]
+    public void The_shoot_animation_releases_a_stone_that_damages_the_building()
+    {
+        using var b = new DemoBattle(demo: false);
+        var catapult = b.World.FindFirst<Catapult>()!;
+        var building = b.Gameplay.Building!;
+        catapult.DoShoot();
+        b.Host.RunSeconds(0.5f);
+        Assert.False(catapult.stone!.SceneObject.ActiveSelf);
+        Assert.True(b.Host.RunUntil(() => building.health < 4, 600));
+        b.Host.RunSeconds(1.5f);
+        Assert.True(catapult.stone.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_skill_plays_its_volley_and_switches_off_11_seconds_after_each_call()
+    {
+        using var b = new DemoBattle(demo: false);
+        var skill = b.World.FindFirst<Skill01>(includeInactive: true)!;
+        var director = skill.playable!;
+        var shots = 0;
+        var catapult = b.World.FindFirst<Catapult>()!;
+        var rig = b.World.FindObject("CameraRig")!.Transform;
+        var home = rig.Position;
+        catapult.Ani!.EventFired += (_, e) => { if (e.Operation == nameof(Catapult.Shoot)) shots++; };
+        Assert.False(skill.SceneObject.ActiveSelf);
+        skill.Acitve();
+        Assert.True(skill.SceneObject.ActiveSelf);
+        Assert.True(director.IsPlaying);
+        b.Host.RunSeconds(5f);
+        Assert.NotEqual(home, rig.Position);
+        skill.Acitve();
+        Assert.True(director.Time < 0.05f);
+        b.Host.RunSeconds(6.1f);
+        Assert.False(skill.SceneObject.ActiveSelf);
+        Assert.True(shots >= 3);
+        skill.Acitve();
+        b.Host.RunSeconds(11.1f);
+        Assert.False(skill.SceneObject.ActiveSelf);
+        Assert.True(Vector3.Distance(home, rig.Position) < 0.01f);
+    }
+}
