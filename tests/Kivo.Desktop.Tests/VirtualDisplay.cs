@@ -14,23 +14,25 @@ public sealed partial class VirtualDisplay : IDisposable
     public VirtualDisplay()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        var number = 90 + Random.Shared.Next(0, 9);
+        string? number;
         try
         {
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x720x24 -nolisten tcp")
+            // -displayfd: the server picks a free display and prints it once it accepts clients;
+            // -noreset: it stays up between the windows the tests open one after another.
+            xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             });
+            var line = xvfb!.StandardOutput.ReadLineAsync();
+            number = line.Wait(TimeSpan.FromSeconds(20)) ? line.Result?.Trim() : null;
         }
         catch (System.ComponentModel.Win32Exception e)
         {
             throw new InvalidOperationException("Window tests need a display: set DISPLAY or install Xvfb (apt-get install xvfb libgl1-mesa-dri)", e);
         }
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(socket) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
+        if (string.IsNullOrEmpty(number)) throw new InvalidOperationException("Xvfb started but did not report its display");
         SetVariable("DISPLAY", $":{number}");
         SetVariable("LIBGL_ALWAYS_SOFTWARE", "1");
     }

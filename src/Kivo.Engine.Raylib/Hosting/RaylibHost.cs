@@ -32,7 +32,7 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions? options = null)
     {
         Options = options ?? new RaylibHostOptions();
-        var problem = DisplayCheck.Problem();
+        using var display = DisplayCheck.Hold(out var problem);
         if (problem is not null) throw new WindowUnavailableException(problem);
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
