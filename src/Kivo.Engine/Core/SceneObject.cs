@@ -85,6 +85,7 @@ public sealed partial class SceneObject
 
     public Component AddComponent(Type type)
     {
+        ArgumentNullException.ThrowIfNull(type);
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
             throw new ArgumentException($"Cannot add '{type.FullName}' to '{Name}': not a concrete component type");
         Component instance;

@@ -11,10 +11,11 @@ namespace Kivo.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private float frameTime;
+
     public HeadlessHost(float frameTime = 1f / 60f, int seed = 1)
     {
-        if (!(frameTime > 0f) || float.IsInfinity(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime), $"Frame time must be positive, got {frameTime}");
-        FrameTime = frameTime;
+        this.frameTime = CheckFrameTime(frameTime, nameof(frameTime));
         StaticState.ResetAll();
         World = new World(seed) { InputSource = Input };
         World.Current = World;
@@ -23,7 +24,12 @@ public sealed class HeadlessHost : IDisposable
 
     public World World { get; }
 
-    public float FrameTime { get; set; }
+    /// <summary>Length of every frame <see cref="Step"/> runs; positive and finite.</summary>
+    public float FrameTime
+    {
+        get => frameTime;
+        set => frameTime = CheckFrameTime(value, nameof(value));
+    }
 
     public ScriptedInput Input { get; } = new();
 
@@ -64,6 +70,10 @@ public sealed class HeadlessHost : IDisposable
         }
         return condition();
     }
+
+    // Zero would make RunSeconds divide by zero; a bad length must fail where it is set.
+    private static float CheckFrameTime(float value, string name) =>
+        value > 0f && !float.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(name, $"Frame time must be positive, got {value}");
 
     public void Dispose()
     {

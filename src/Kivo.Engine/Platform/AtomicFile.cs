@@ -77,11 +77,7 @@ public static class AtomicFile
         {
             if (File.Exists(temp)) File.Delete(temp);
         }
-        catch (IOException e)
-        {
-            Log.Warning($"Could not remove the temporary file '{temp}': {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not remove the temporary file '{temp}': {e.Message}");
         }

@@ -196,19 +196,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             Copy(file.String, strings);
             return;
         }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-        }
-        catch (IOException e)
-        {
-            problem = e.Message;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            problem = e.Message;
-        }
-        catch (NotSupportedException e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             problem = e.Message;
         }

@@ -2,7 +2,8 @@ namespace Kivo.Engine.Platform;
 
 /// <summary>
 /// The engine's debug log. Messages go to every registered sink; with no sink they go to the
-/// standard error stream so nothing is lost in a bare run.
+/// standard error stream so nothing is lost in a bare run. A sink that throws is reported on
+/// standard error and the other sinks still receive the message.
 /// </summary>
 public static class Log
 {
@@ -30,7 +31,18 @@ public static class Log
             if (level >= ConsoleLevel) Console.Error.WriteLine(Format(entry));
             return;
         }
-        foreach (var sink in current) sink.Write(entry);
+        foreach (var sink in current)
+        {
+            // Logging runs inside the frame's error handling, so a failing sink must not end the frame.
+            try
+            {
+                sink.Write(entry);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"[error] log sink {sink.GetType().Name} failed ({e.GetType().Name}: {e.Message}) on: {Format(entry)}");
+            }
+        }
     }
 
     public static string Format(in LogEntry entry) => entry.Level switch

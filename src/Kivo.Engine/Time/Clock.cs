@@ -69,14 +69,14 @@ public sealed class Clock
     public float MaximumFrameTime
     {
         get => maximumFrameTime;
-        set => maximumFrameTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set => maximumFrameTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), $"Maximum frame time must be positive, got {value}");
     }
 
     /// <summary>Step budget per frame so one slow frame cannot make the next slower still.</summary>
     public int MaxFixedStepsPerFrame
     {
         get => maxFixedStepsPerFrame;
-        set => maxFixedStepsPerFrame = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set => maxFixedStepsPerFrame = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"Fixed steps per frame must be at least 1, got {value}");
     }
 
     internal float FixedAccumulator { get; set; }

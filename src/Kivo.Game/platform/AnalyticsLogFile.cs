@@ -1,10 +1,12 @@
 using System.Text.Json;
+using Kivo.Engine.Platform;
 
 namespace Kivo;
 
 /// <summary>
 /// Appends analytics events as JSON lines to one file, creating its folder; safe to call from
-/// several threads. The desktop services use it so events can be read back after a run.
+/// several threads. The desktop services use it so events can be read back after a run. A write
+/// that fails is logged as a warning and the event dropped: analytics must never break the game.
 /// </summary>
 public sealed class AnalyticsLogFile
 {
@@ -18,7 +20,8 @@ public sealed class AnalyticsLogFile
 
     public string Path { get; }
 
-    public void Append(string name, IEnumerable<KeyValuePair<string, object?>>? parameters, float? valueToSum = null)
+    /// <summary>Appends one event; false (with a warning logged) when the file could not be written.</summary>
+    public bool Append(string name, IEnumerable<KeyValuePair<string, object?>>? parameters, float? valueToSum = null)
     {
         var record = new Dictionary<string, object?>
         {
@@ -35,8 +38,17 @@ public sealed class AnalyticsLogFile
         var line = JsonSerializer.Serialize(record) + "\n";
         lock (gate)
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            File.AppendAllText(Path, line);
+            try
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+                File.AppendAllText(Path, line);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Analytics: event '{name}' dropped, cannot write '{Path}': {e.Message}");
+                return false;
+            }
         }
     }
 }

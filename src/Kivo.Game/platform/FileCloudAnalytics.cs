@@ -5,6 +5,7 @@ public sealed class FileCloudAnalytics : ICloudAnalytics
 {
     private readonly AnalyticsLogFile file;
     private volatile bool collectionEnabled;
+    private int eventsWritten;
 
     public FileCloudAnalytics(string path) => file = new AnalyticsLogFile(path);
 
@@ -12,10 +13,8 @@ public sealed class FileCloudAnalytics : ICloudAnalytics
 
     public bool CollectionEnabled => collectionEnabled;
 
-    /// <summary>Events written so far (collection on).</summary>
+    /// <summary>Events written to the file so far (collection on, write succeeded).</summary>
     public int EventsWritten => Volatile.Read(ref eventsWritten);
-
-    private int eventsWritten;
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => collectionEnabled = enabled;
 
@@ -32,7 +31,6 @@ public sealed class FileCloudAnalytics : ICloudAnalytics
         ArgumentException.ThrowIfNullOrEmpty(name);
         // With collection off the service keeps nothing, as the real one would.
         if (!collectionEnabled) return;
-        file.Append(name, parameters);
-        Interlocked.Increment(ref eventsWritten);
+        if (file.Append(name, parameters)) Interlocked.Increment(ref eventsWritten);
     }
 }

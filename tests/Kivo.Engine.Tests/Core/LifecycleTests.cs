@@ -138,4 +138,16 @@ public sealed class LifecycleTests : IDisposable
         host.StepWith(0.3f);
         Assert.Equal(host.World.Clock.MaxFixedStepsPerFrame, Calls.Count(c => c == "r.fixed"));
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(typeof(string))]
+    [InlineData(typeof(Behaviour))]
+    [InlineData(typeof(Transform))]
+    public void AddingAComponentByTypeRefusesWhatIsNotAConcreteComponent(Type? type)
+    {
+        var obj = new SceneObject(host.World, "a");
+        Assert.ThrowsAny<ArgumentException>(() => obj.AddComponent(type!));
+        Assert.Single(obj.Components);
+    }
 }

@@ -64,6 +64,20 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public void AnEventThatCannotBeWrittenIsDroppedWithAWarningAndTheCallerGoesOn()
+    {
+        var blocker = Path.Combine(root, "analytics");
+        File.WriteAllText(blocker, "a file where the analytics folder would go");
+        var analytics = (FileCloudAnalytics)new DesktopCloudServices(root).Analytics;
+        analytics.SetAnalyticsCollectionEnabled(true);
+
+        analytics.LogEvent("lost");
+
+        Assert.Equal(0, analytics.EventsWritten);
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("'lost'") && m.Contains(analytics.Path));
+    }
+
+    [Fact]
     public async Task TheSocialSdkInitialisesOnAWorkerAndThenTakesAppEvents()
     {
         var sdk = new DesktopSocialSdk(root);
