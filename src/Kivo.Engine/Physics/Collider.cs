@@ -31,6 +31,8 @@ public abstract class Collider : Behaviour
     internal int triggerPairs;
     [RuntimeState]
     internal int ignoredPairs;
+    [RuntimeState]
+    internal int cachedLayer;
 
     /// <summary>A trigger reports overlaps (entered/stayed/exited) but never pushes anything.</summary>
     public bool IsTrigger

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     private bool writeOrderDirty;
     private int nextBodyId = 1;
     private int nextColliderId = 1;
+    private int seenMatrixVersion;
     private bool disposed;
 
     public PhysicsWorld()
@@ -216,6 +217,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         var shape = BuildShape(c, body);
         c.shape = shape;
         c.host = body;
+        c.cachedLayer = c.Owner.Layer;
         body.Colliders.Add(c);
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         collidersByShape[shape.ShapeId] = c;
@@ -347,7 +349,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         arbiterScratch.Clear();
         foreach (var a in body.Jitter.Contacts) arbiterScratch.Add(a);
-        foreach (var a in arbiterScratch) jitter.Remove(a);
+        foreach (var a in arbiterScratch) RemoveContact(a);
         arbiterScratch.Clear();
         foreach (var c in body.Colliders)
             if (c.triggerPairs > 0) ExitAllPairs(c);
@@ -393,7 +395,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             arbiterScratch.Clear();
             foreach (var arb in a.Jitter.Contacts)
                 if (ReferenceEquals(arb.Body1, b.Jitter) || ReferenceEquals(arb.Body2, b.Jitter)) arbiterScratch.Add(arb);
-            foreach (var arb in arbiterScratch) jitter.Remove(arb);
+            foreach (var arb in arbiterScratch) RemoveContact(arb);
             arbiterScratch.Clear();
         }
         else if (ignoredBodyPairs.Remove(key))
@@ -407,7 +409,56 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (a.shape is null || b.shape is null) return;
         if (jitter.GetArbiter(a.shape.ShapeId, b.shape.ShapeId, out var arb) || jitter.GetArbiter(b.shape.ShapeId, a.shape.ShapeId, out arb))
-            jitter.Remove(arb);
+            RemoveContact(arb);
+    }
+
+    /// <summary>Ends a solid contact now and wakes its bodies, so a body resting on it falls.</summary>
+    private void RemoveContact(Arbiter arbiter)
+    {
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        jitter.Remove(arbiter);
+        if (b1.MotionType == MotionType.Dynamic) b1.SetActivationState(true);
+        if (b2.MotionType == MotionType.Dynamic) b2.SetActivationState(true);
+    }
+
+    /// <summary>Ends the body's contacts that the filter would no longer let through (a layer or the matrix changed).</summary>
+    private void PruneContacts(PhysicsBody body)
+    {
+        arbiterScratch.Clear();
+        foreach (var arb in body.Jitter.Contacts)
+        {
+            ref var data = ref arb.Handle.Data;
+            if (!collidersByShape.TryGetValue(data.Key.Key1, out var a) || !collidersByShape.TryGetValue(data.Key.Key2, out var b)) continue;
+            if (a.IsTrigger || b.IsTrigger || !MayInteract(a, b)) arbiterScratch.Add(arb);
+        }
+        foreach (var arb in arbiterScratch) RemoveContact(arb);
+        arbiterScratch.Clear();
+    }
+
+    /// <summary>
+    /// The filter only judges pairs as they start touching; a layer change of a collider's object,
+    /// or a change of the matrix, must also end the contacts already made.
+    /// </summary>
+    private void PruneChangedLayers()
+    {
+        var matrixChanged = Layers.Version != seenMatrixVersion;
+        seenMatrixVersion = Layers.Version;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var prune = matrixChanged && body.Jitter.Contacts.Count > 0;
+            var colliders = body.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                var layer = c.Owner.Layer;
+                if (layer == c.cachedLayer) continue;
+                c.cachedLayer = layer;
+                prune = true;
+            }
+            if (prune) PruneContacts(body);
+        }
     }
 
     /// <summary>Whether two colliders may touch at all (layers, pair ignores, detect-collisions). Thread-safe reads only.</summary>
@@ -445,6 +496,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         var profile = Profile;
         if (profile is not null) profile.Begin();
         if (jointsDirty) BuildPendingJoints();
+        PruneChangedLayers();
         SyncIn(dt);
         seenArbiters.Clear();
         lastBegun = null;

@@ -38,9 +38,9 @@ public static class RippleShader
             float ring = 1.0 - smoothstep(0.0, width, abs(dist - radius));
             vec2 dir = dist > 0.0001 ? d / dist : vec2(0.0);
             dir.x /= _Aspect;
-            vec2 offset = dir * ring * amount * 0.035 * sin((dist - radius) / width * 3.14159);
+            vec2 offset = dir * ring * amount * 0.06 * sin((dist - radius) / width * 3.14159);
             vec4 color = texture(_MainTex, fragTexCoord - offset);
-            color.rgb += ring * amount * 0.08;
+            color.rgb += ring * amount * 0.12;
             finalColor = color;
         }
         """;

@@ -53,7 +53,8 @@ public class ShockWave : Behaviour
         Vector2 Uv(Vector3 world)
         {
             var s = camera.WorldToScreenPoint(world);
-            return new Vector2(s.X / size.X, s.Y / size.Y);
+            // Pixels run down the screen; image coordinates run up.
+            return new Vector2(s.X / size.X, 1f - s.Y / size.Y);
         }
         var s0 = Uv(impact);
         var sx = Uv(impact + Vector3.UnitX) - s0;

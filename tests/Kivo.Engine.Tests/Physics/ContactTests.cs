@@ -162,6 +162,28 @@ public sealed class ContactTests : IDisposable
     }
 
     [Theory]
+    [InlineData("object layer")]
+    [InlineData("matrix")]
+    public void ChangingLayersWhileTouchingEndsTheContactAtTheNextStep(string change)
+    {
+        const int ghost = 6;
+        scene.Physics.Layers.Ignore(ghost, 0, change == "object layer");
+        scene.Ground();
+        var rb = scene.Body("Crate", new Vector3(0f, 0.5f, 0f));
+        PhysicsScene.Add<BoxCollider>(rb);
+        scene.Host.RunSeconds(2f);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(1, scene.Physics.ContactCount);
+
+        if (change == "object layer") rb.SceneObject.Layer = ghost;
+        else scene.Physics.Layers.Ignore(0, 0);
+        scene.Host.RunSeconds(1f);
+
+        Assert.Equal(0, scene.Physics.ContactCount);
+        Assert.True(rb.Transform.Position.Y < -1f, $"still at {rb.Transform.Position}");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void IgnoringAPairStopsItsContacts(bool whileResting)
@@ -179,7 +201,6 @@ public sealed class ContactTests : IDisposable
         scene.Physics.IgnoreCollision(box, ground);
         Assert.Equal(0, scene.Physics.ContactCount);
         Assert.True(scene.Physics.IsCollisionIgnored(ground, box));
-        rb.WakeUp();
         scene.Host.RunSeconds(1f);
         Assert.True(rb.Transform.Position.Y < -1f);
         Assert.Equal(whileResting ? 1 : 0, log.Count("hit"));

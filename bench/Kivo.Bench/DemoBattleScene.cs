@@ -1,0 +1,40 @@
+using Kivo.Engine.Core;
+using Kivo.Engine.Hosting;
+
+namespace Kivo.Bench;
+
+/// <summary>
+/// The demo battle held at a size: the game's own battle stage in demo mode, topped up to
+/// <see cref="Zombies"/> living zombies and <see cref="Troopers"/> troopers, so troopers keep
+/// choosing targets and throwing, zombies keep dying, and meteors, the skill and bosses run.
+/// </summary>
+internal static class DemoBattleScene
+{
+    public const int Zombies = 200;
+    public const int Troopers = 30;
+
+    /// <summary>Builds the stage in <paramref name="world"/> and steps <paramref name="step"/> until it is up.</summary>
+    public static void Build(World world, Action step)
+    {
+        BattleOptions.Demo = true;
+        BattleStage.Register(world);
+        var load = world.Stages.Load(BattleStage.StageName, StageLoadMode.Single);
+        for (var i = 0; i < 600 && !load.IsDone; i++) step();
+        if (!load.Succeeded) throw new InvalidOperationException($"The battle stage did not load: {load.Error}");
+        step();
+    }
+
+    /// <summary>Adds troopers and zombies up to the held sizes; returns the living zombies.</summary>
+    public static int TopUp(World world)
+    {
+        var troops = TrooperManager.Instance;
+        var helper = GameHelper.Instance;
+        if (troops is null || helper is null) return 0;
+        while (troops.Troopers.Count < Troopers) troops.AddTrooper(world.Random.Range(0, 5));
+        var alive = 0;
+        foreach (var z in ZombieManager.Instance!.zombies)
+            if (z != null && !z.IsDead) alive++;
+        for (; alive < Zombies; alive++) helper.SpawnRandomZombie();
+        return alive;
+    }
+}
