@@ -196,11 +196,17 @@ internal abstract class TweenNode
     /// <summary>Back to the beginning, showing the start values if they were captured.</summary>
     internal virtual void ResetToStart()
     {
+        ClearLoopProgress();
+        if (started) ApplyAt(0, 0f);
+    }
+
+    /// <summary>Back to the first loop, not finished; what every kind of reset shares.</summary>
+    private protected void ClearLoopProgress()
+    {
         loop = 0;
         loopTime = 0f;
         completedLoops = 0;
         finished = false;
-        if (started) ApplyAt(0, 0f);
     }
 
     /// <summary>Jumps to the end (the end of the current loop for endless tweens), firing completion.</summary>

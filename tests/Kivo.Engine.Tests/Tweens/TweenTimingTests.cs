@@ -333,6 +333,19 @@ public sealed class TweenTimingTests : TweenTestHost
     }
 
     [Fact]
+    public void ARejectedStartValueLeavesNoTweenBehind()
+    {
+        var reported = 0;
+        World.ExceptionHandler = (_, _) => reported++;
+
+        Assert.Throws<ArgumentException>(() => Runner.FromTo(float.NaN, 1f, 1f, _ => { }));
+        Host.Step(2);
+
+        Assert.Equal(0, Runner.ActiveCount);
+        Assert.Equal(0, reported);
+    }
+
+    [Fact]
     public void KillingEverythingFromACallbackMidWalkIsSafe()
     {
         var values = new float[10];
