@@ -33,6 +33,11 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
             ShaderLibrary.Register(new ShaderSource("Broken", ShaderKind.Surface, "#version 330\nthis is not glsl"));
             scene.Box.GetComponent<MeshRenderer>()!.Material = new Material("BrokenBox", Color.White, "Broken");
             probe = new SceneObject(host.World, "Probe").AddComponent<QuitProbe>();
+            // A later camera that clears only depth and sees no layer must leave the image as it is.
+            var overlayCamera = new SceneObject(host.World, "Depth-only Camera").AddComponent<Camera>();
+            overlayCamera.Depth = 5;
+            overlayCamera.ClearFlags = CameraClearFlags.Depth;
+            overlayCamera.CullingMask = 0;
             host.Run(maxFrames: 5);
             Assert.Equal(5, host.FramesRun);
             Assert.True(host.Stats.DrawCalls > 0);
