@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kivo.Desktop.TestScene;
 using Kivo.Engine.Core;
+using Kivo.Engine.Platform;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Raylib.Hosting;
 using Kivo.Engine.Raylib.Platform;
 
@@ -21,12 +23,21 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
     {
         var dir = Path.Combine(Path.GetTempPath(), "kivo-window-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(dir, "nested", "frame.png");
+        using var log = new CapturingLogSink();
         QuitProbe probe;
         Vector3 boxPixel, shadowPixel, litPixel;
         using (var host = new RaylibHost(new RaylibHostOptions { VSync = false, Audio = false }))
         {
             var scene = TestSceneBuilder.Build(host.World);
+            // A shader that does not compile must be reported by name and the box still drawn (lit, red).
+            ShaderLibrary.Register(new ShaderSource("Broken", ShaderKind.Surface, "#version 330\nthis is not glsl"));
+            scene.Box.GetComponent<MeshRenderer>()!.Material = new Material("BrokenBox", Color.White, "Broken");
             probe = new SceneObject(host.World, "Probe").AddComponent<QuitProbe>();
+            // A later camera that clears only depth and sees no layer must leave the image as it is.
+            var overlayCamera = new SceneObject(host.World, "Depth-only Camera").AddComponent<Camera>();
+            overlayCamera.Depth = 5;
+            overlayCamera.ClearFlags = CameraClearFlags.Depth;
+            overlayCamera.CullingMask = 0;
             host.Run(maxFrames: 5);
             Assert.Equal(5, host.FramesRun);
             Assert.True(host.Stats.DrawCalls > 0);
@@ -50,6 +61,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
             Assert.False(host.Step());
         }
         Assert.Equal(1, probe.Quitting);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Shader 'Broken' failed to compile"));
 
         using var image = PngPixels.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));

@@ -24,7 +24,6 @@ public sealed class InstancedCubesBenchmark : IBenchmark
         camObj.Transform.LookAt(new Vector3(0, 0, 10));
         var cam = camObj.AddComponent<Camera>();
         cam.FarClip = 300f;
-        if (Environment.GetEnvironmentVariable("KIVO_BENCH_NODRAW") == "1") cam.CullingMask = 0;
 
         var mesh = Primitives.Box("cube", new Vector3(0.8f), Color.White);
         var material = new Material("cubes", Color.White);

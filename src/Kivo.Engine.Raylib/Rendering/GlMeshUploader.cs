@@ -25,39 +25,43 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
         Rlgl.EnableVertexAttribute(3);
         if (data.Indices is { } indices)
             fixed (void* p = indices) gpu.IndexBuffer = Rlgl.LoadVertexBufferElement(p, indices.Length * 2, false);
-        CreateInstanceBuffer(gpu, 64);
+        for (var i = 0; i < gpu.InstanceBuffers.Length; i++)
+        {
+            gpu.InstanceBuffers[i] = Rlgl.LoadVertexBuffer(null, 64 * InstanceData.Stride, true);
+            gpu.InstanceCapacities[i] = 64;
+        }
+        PointInstanceAttributes(gpu.InstanceBuffers[0]);
         Rlgl.DisableVertexArray();
         return gpu;
     }
 
-    /// <summary>Grows the mesh's instance buffer to hold at least <paramref name="count"/> instances.</summary>
-    public void EnsureInstanceCapacity(GpuMesh gpu, int count)
-    {
-        if (count <= gpu.InstanceCapacity) return;
-        var capacity = gpu.InstanceCapacity;
-        while (capacity < count) capacity *= 2;
-        Rlgl.EnableVertexArray(gpu.Vao);
-        Rlgl.UnloadVertexBuffer(gpu.InstanceBuffer);
-        CreateInstanceBuffer(gpu, capacity);
-        Rlgl.DisableVertexArray();
-    }
-
-    /// <summary>Uploads the instances and draws them with the program that is bound; one draw call.</summary>
+    /// <summary>Uploads the instances into the mesh's next instance buffer and draws them with the bound program; one draw call.</summary>
     public void DrawInstanced(GpuMesh gpu, InstanceData[] instances, int count)
     {
         if (count <= 0) return;
-        EnsureInstanceCapacity(gpu, count);
+        var slot = gpu.NextInstanceBuffer;
+        gpu.NextInstanceBuffer = (slot + 1) % gpu.InstanceBuffers.Length;
         Rlgl.EnableVertexArray(gpu.Vao);
-        fixed (InstanceData* p = instances) Rlgl.UpdateVertexBuffer(gpu.InstanceBuffer, p, count * InstanceData.Stride, 0);
+        if (count > gpu.InstanceCapacities[slot])
+        {
+            var capacity = gpu.InstanceCapacities[slot];
+            while (capacity < count) capacity *= 2;
+            Rlgl.UnloadVertexBuffer(gpu.InstanceBuffers[slot]);
+            gpu.InstanceBuffers[slot] = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.Stride, true);
+            gpu.InstanceCapacities[slot] = capacity;
+        }
+        var buffer = gpu.InstanceBuffers[slot];
+        fixed (InstanceData* p = instances) Rlgl.UpdateVertexBuffer(buffer, p, count * InstanceData.Stride, 0);
+        PointInstanceAttributes(buffer);
         if (gpu.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.DrawCount, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, gpu.DrawCount, count);
         Rlgl.DisableVertexArray();
     }
 
-    private static void CreateInstanceBuffer(GpuMesh gpu, int capacity)
+    /// <summary>Points attribute locations 8–12 of the bound vertex array at an instance buffer.</summary>
+    private static void PointInstanceAttributes(uint buffer)
     {
-        gpu.InstanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * InstanceData.Stride, true);
-        gpu.InstanceCapacity = capacity;
+        Rlgl.EnableVertexBuffer(buffer);
         for (uint i = 0; i < 5; i++)
         {
             var loc = FirstInstanceAttribute + i;
@@ -73,7 +77,7 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
         Rlgl.UnloadVertexBuffer(gpu.NormalBuffer);
         Rlgl.UnloadVertexBuffer(gpu.ColorBuffer);
         if (gpu.IndexBuffer != 0) Rlgl.UnloadVertexBuffer(gpu.IndexBuffer);
-        Rlgl.UnloadVertexBuffer(gpu.InstanceBuffer);
+        foreach (var b in gpu.InstanceBuffers) Rlgl.UnloadVertexBuffer(b);
         Rlgl.UnloadVertexArray(gpu.Vao);
         gpu.Vao = 0;
     }

@@ -8,8 +8,13 @@ internal sealed class GpuMesh
     public uint NormalBuffer;
     public uint ColorBuffer;
     public uint IndexBuffer;
-    public uint InstanceBuffer;
-    public int InstanceCapacity;
+    /// <summary>
+    /// Instance buffers used in turn, so refilling one for the next draw of this mesh (the next
+    /// camera) does not wait for the GPU to finish the draw that reads the previous one.
+    /// </summary>
+    public uint[] InstanceBuffers = new uint[3];
+    public int[] InstanceCapacities = new int[3];
+    public int NextInstanceBuffer;
     public int DrawCount;
     public bool Indexed;
 

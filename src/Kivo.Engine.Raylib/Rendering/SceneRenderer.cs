@@ -162,6 +162,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     private void DrawScene(Camera camera, RenderTexture? target)
     {
         var viewProj = camera.WorldToClipMatrix;
+        var frustum = Frustum.From(viewProj);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
@@ -183,7 +184,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             var shaderName = ShaderChoice.For(batch.Material, replacement, camera.ReplacementTag, replacementSource);
             if (shaderName is null) continue;
 
-            var count = Filter(batch, camera.CullingMask, castersOnly, out var instances);
+            var count = Filter(batch, camera.CullingMask, castersOnly, frustum, out var instances);
             if (count == 0) continue;
 
             var program = shaders.Surface(shaderName);
@@ -246,22 +247,24 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         }
     }
 
-    /// <summary>The instances of a batch this camera draws; the batch's own array when nothing is filtered out.</summary>
-    private int Filter(DrawBatch batch, int mask, bool castersOnly, out InstanceData[] instances)
+    /// <summary>The instances of a batch this camera draws: on its layers, casting shadows if asked, inside its view.</summary>
+    private int Filter(DrawBatch batch, int mask, bool castersOnly, in Frustum frustum, out InstanceData[] instances)
     {
-        var allLayers = (batch.LayerMaskUnion & ~mask) == 0;
-        if (allLayers && (!castersOnly || batch.AllCastShadows))
-        {
-            instances = batch.Instances;
-            return batch.Count;
-        }
         if (filtered.Length < batch.Count) filtered = new InstanceData[Math.Max(batch.Count, filtered.Length * 2)];
+        var (min, max) = batch.Mesh.Bounds;
+        var localCenter = (min + max) * 0.5f;
+        var localRadius = (max - min).Length() * 0.5f;
+        var checkLayers = (batch.LayerMaskUnion & ~mask) != 0;
+        var checkCasters = castersOnly && !batch.AllCastShadows;
+        var source = batch.Instances;
         var n = 0;
         for (var i = 0; i < batch.Count; i++)
         {
-            if ((mask & (1 << batch.LayerAt(i))) == 0) continue;
-            if (castersOnly && !batch.CastsShadowAt(i)) continue;
-            filtered[n++] = batch.Instances[i];
+            if (checkLayers && (mask & (1 << batch.LayerAt(i))) == 0) continue;
+            if (checkCasters && !batch.CastsShadowAt(i)) continue;
+            var (center, radius) = Frustum.Sphere(localCenter, localRadius, source[i].Model);
+            if (!frustum.Intersects(center, radius)) continue;
+            filtered[n++] = source[i];
         }
         instances = filtered;
         return n;

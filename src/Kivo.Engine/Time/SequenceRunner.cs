@@ -71,6 +71,24 @@ internal sealed class SequenceRunner : WorldSystem
         running.RemoveAll(static s => s.IsDone);
     }
 
+    /// <summary>
+    /// Whether the sequence's wait is over. A wait condition that throws ends that sequence like a
+    /// throwing step, so it cannot take the sequences after it down with it every frame.
+    /// </summary>
+    private bool Ready(Sequence s)
+    {
+        try
+        {
+            return WaitIsOver(s);
+        }
+        catch (Exception e)
+        {
+            World.ReportCallbackError(e, s.Owner, "timed sequence wait");
+            Finish(s);
+            return false;
+        }
+    }
+
     protected internal override void OnShutdown()
     {
         foreach (var s in running)
@@ -78,7 +96,7 @@ internal sealed class SequenceRunner : WorldSystem
         running.Clear();
     }
 
-    private bool Ready(Sequence s)
+    private bool WaitIsOver(Sequence s)
     {
         var clock = World.Clock;
         if (clock.FrameCount < s.earliestFrame) return false;

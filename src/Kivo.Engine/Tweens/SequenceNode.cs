@@ -137,10 +137,7 @@ internal sealed class SequenceNode : TweenNode
 
     internal override void ResetToStart()
     {
-        loop = 0;
-        loopTime = 0f;
-        completedLoops = 0;
-        finished = false;
+        ClearLoopProgress();
         Rewind();
         lastLoop = 0;
     }

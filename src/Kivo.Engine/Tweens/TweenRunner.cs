@@ -422,8 +422,9 @@ public sealed class TweenRunner : WorldSystem
     private Tween FromToValue(TweenBinding binding, Delegate setter, Vector4 from, Vector4 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(setter);
-        var node = NewProperty(binding, OwnerOf(setter), to, duration);
+        // Checked before the node joins the running list, so a refused tween leaves nothing behind.
         CheckFinite(from, "start value");
+        var node = NewProperty(binding, OwnerOf(setter), to, duration);
         node.setter = setter;
         node.hasFrom = true;
         node.from = from;

@@ -175,14 +175,33 @@ public static class BattleStage
         }
     }
 
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f));
+
     private static void Sun(World world, Transform parent)
     {
         var sun = new SceneObject(world, "Sun", parent);
-        sun.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f)));
+        sun.Transform.Rotation = MathEx.LookRotation(SunDirection);
         var light = sun.AddComponent<Light>();
         light.Color = Color.FromHex("FFF4DE");
         light.Intensity = 1.05f;
         light.AmbientColor = Color.FromHex("8C9BB0");
+
+        // The shadow camera looks along the sunlight over the field, from troops to buildings.
+        var shadows = new SceneObject(world, "Shadow Camera", parent, active: false);
+        var focus = new Vector3(0f, 0f, 12f);
+        shadows.Transform.Position = focus - SunDirection * 50f;
+        shadows.Transform.Rotation = MathEx.LookRotation(SunDirection);
+        var cam = shadows.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 19f;
+        cam.NearClip = 1f;
+        cam.FarClip = 110f;
+        cam.Depth = -10f;
+        cam.CullingMask = ~Layers.UIMask;
+        var caster = shadows.AddComponent<ShadowCaster>();
+        caster.shadowStrength = 0.7f;
+        caster.shadowBias = 0.004f;
+        shadows.SetActive(true);
     }
 
     private static void Ground(World world, Transform parent)

@@ -182,6 +182,7 @@ internal static class BuildingFactory
                 foreach (var y in new[] { 1.8f, 3.0f, 4.2f })
                     b.Box(new Vector3(x, y, -1.52f), new Vector3(0.6f, 0.6f, 0.06f), Palette.Window);
                 b.Cylinder(new Vector3(1.3f, 5.7f, 0.4f), 0.25f, 1.1f, 6, Palette.StoneDark);
+                Gable(b, new Vector3(0f, 5.7f, 0f), new Vector3(5.4f, 1.3f, 3.4f), Palette.RoofRed);
                 break;
             case BuildingKind.Castle:
                 b.Box(new Vector3(0f, 3.2f, -1.62f), new Vector3(0.7f, 1.4f, 0.06f), Palette.Banner);
@@ -197,6 +198,23 @@ internal static class BuildingFactory
                 b.Icosphere(new Vector3(3.1f, 0.4f, 0.8f), 0.7f, 1, Palette.Rock, 0.2f, 5);
                 break;
         }
+    }
+
+    /// <summary>A pitched roof: a prism with its ridge along x, standing on <paramref name="baseCenter"/>.</summary>
+    private static void Gable(MeshBuilder b, Vector3 baseCenter, Vector3 size, Color color)
+    {
+        var h = size * 0.5f;
+        var l0 = baseCenter + new Vector3(-h.X, 0f, -h.Z);
+        var l1 = baseCenter + new Vector3(-h.X, 0f, h.Z);
+        var r0 = baseCenter + new Vector3(h.X, 0f, -h.Z);
+        var r1 = baseCenter + new Vector3(h.X, 0f, h.Z);
+        var lt = baseCenter + new Vector3(-h.X, size.Y, 0f);
+        var rt = baseCenter + new Vector3(h.X, size.Y, 0f);
+        b.Quad(l0, lt, rt, r0, color); // front slope
+        b.Quad(r1, rt, lt, l1, MeshBuilder.Shade(color, 0.85f)); // back slope
+        b.Triangle(l1, lt, l0, MeshBuilder.Shade(color, 0.75f)); // gable ends
+        b.Triangle(r0, rt, r1, MeshBuilder.Shade(color, 0.75f));
+        b.Quad(l0, r0, r1, l1, MeshBuilder.Shade(color, 0.6f)); // underside
     }
 
     private static Mesh BaseMesh(BuildingKind kind)

@@ -15,11 +15,11 @@ internal static class TrooperContent
 {
     public const int SlotColumns = 5;
     public const int SlotRanks = 3;
-    public static readonly Vector3 FirstSlot = new(-6f, 0f, 4.6f);
+    public static readonly Vector3 FirstSlot = new(-5.4f, 0f, 4.6f);
 
     /// <summary>Where the zombies stop and attack: just before the front rank, in full view of the camera.</summary>
     public static readonly Vector3 TroopLine = new(0f, 0f, 6.3f);
-    public const float SlotSpacingX = 3f;
+    public const float SlotSpacingX = 2.6f;
     public const float SlotSpacingZ = -1.5f;
     public static readonly Vector3 StartPoint = new(0f, 0f, -9f);
     public static readonly Vector3 CatapultPoint = new(8f, 0f, 3.5f);

@@ -1,9 +1,11 @@
+using Kivo.Engine.Platform;
+
 namespace Kivo;
 
 /// <summary>
 /// The framework event bus. <see cref="Annouce"/> only queues; the component delivers at most one
-/// queued event per frame, in announcement order, to the handlers subscribed at that moment.
-/// Main thread only.
+/// queued event per frame, in announcement order, to the handlers subscribed at that moment; a
+/// handler that throws is logged and the others still get the event. Main thread only.
 /// </summary>
 public sealed class EventManager : Singleton<EventManager>
 {
@@ -70,7 +72,20 @@ public sealed class EventManager : Singleton<EventManager>
         if (events.Count == 0) return;
         // Off the queue before the handlers run, so a throwing handler cannot cause a redelivery.
         var next = events.Dequeue();
-        actions[SlotOf(next.type)]?.Invoke(next.data);
+        var slot = actions[SlotOf(next.type)];
+        if (slot is null) return;
+        // Each handler on its own, so one that throws (logged) does not keep the event from the rest.
+        foreach (var handler in slot.GetInvocationList())
+        {
+            try
+            {
+                ((Action<object?>)handler)(next.data);
+            }
+            catch (Exception e)
+            {
+                Log.Error(e, $"EventManager: handler {handler.Method.Name} of {next.type}");
+            }
+        }
     }
 
     private int SlotOf(EventType type)

@@ -6,13 +6,13 @@ namespace Kivo;
 /// </summary>
 public sealed class HeadlessCloudServices : ICloudServices
 {
+    private int checksStarted;
+
     public DependencyStatus Result { get; set; } = DependencyStatus.Available;
 
     public ICloudAnalytics Analytics { get; } = new MemoryCloudAnalytics();
 
     public int ChecksStarted => Volatile.Read(ref checksStarted);
-
-    private int checksStarted;
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {

@@ -173,6 +173,33 @@ public sealed class SequenceTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("bad step") && m.Contains("'runner'"));
     }
 
+    private sealed class FailingWait : IWaitCondition
+    {
+        public bool KeepWaiting => throw new InvalidOperationException("bad custom wait");
+    }
+
+    [Theory]
+    [InlineData("until")]
+    [InlineData("while")]
+    [InlineData("custom")]
+    public void AThrowingWaitEndsOnlyThatSequenceAndIsLogged(string kind)
+    {
+        object wait = kind switch
+        {
+            "until" => Wait.Until(() => throw new InvalidOperationException("bad wait")),
+            "while" => Wait.While(() => throw new InvalidOperationException("bad wait")),
+            _ => new FailingWait(),
+        };
+        var failing = runner.StartSequence(WaitThenRecord(wait));
+        var after = runner.StartSequence(WaitThenRecord(Wait.Frames(2)));
+        host.Step(3);
+
+        Assert.True(failing.IsDone);
+        Assert.True(after.IsDone);
+        Assert.Equal(["start@0", "start@0", "resumed@2"], runner.steps);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("bad") && m.Contains("'runner'"));
+    }
+
     [Fact]
     public void StartingOnAnInactiveObjectLogsAndGivesAFinishedHandle()
     {

@@ -133,3 +133,34 @@ public class BuildingTests
         _ = row;
     }
 }
+
+public class BuildingPartitionTests
+{
+    [Fact]
+    public void Find_pieces_gathers_the_loose_pieces_within_the_sphere_radius_and_reset_puts_them_back()
+    {
+        using var host = new Kivo.Engine.Hosting.HeadlessHost();
+        var world = host.World;
+        var pool = new SceneObject(world, "Pool");
+        var group = new SceneObject(world, "Group");
+        group.Transform.Position = new Vector3(50f, 0f, 0f);
+        foreach (var x in new[] { 0f, 0.9f, 1f, 1.1f, 3f })
+            new SceneObject(world, $"Piece {x}", pool.Transform).Transform.Position = new Vector3(x, 0f, 0f);
+        var obj = new SceneObject(world, "Partition", active: false);
+        obj.Transform.LocalScale = new Vector3(10f); // the radius is used as stored, not scaled
+        obj.AddComponent<Kivo.Engine.Physics.SphereCollider>().Radius = 1f;
+        var partition = obj.AddComponent<BuildingPartition>();
+        partition.pool = pool;
+        partition.group = group;
+        obj.SetActive(true);
+
+        partition.FindPieces();
+        Assert.Equal(["Piece 0", "Piece 0.9", "Piece 1"], group.Transform.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(0.9f, 0f, 0f), group.Transform.GetChild(1).Position, Tolerance.Vector);
+
+        partition.Reset();
+        Assert.Equal(0, group.Transform.ChildCount);
+        Assert.Equal(5, pool.Transform.ChildCount);
+        Assert.All(pool.Transform.Children, c => Assert.Equal(0f, c.Position.Y, 4));
+    }
+}

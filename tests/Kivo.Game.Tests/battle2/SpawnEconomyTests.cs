@@ -46,6 +46,8 @@ public class SpawnEconomyTests
         Assert.NotEmpty(table.zombies);
         Assert.NotEmpty(table.upgradesPrice);
         Assert.Equal(ZombieType.Zombie1, table.zombies[0].Type);
+        Assert.Equal(ZombieType.Zombie2, table.zombies[1].Type);
+        Assert.Equal(2, table.zombies[1].StartLevel);
         Assert.All(table.zombies, r => Assert.True(r.SpawnRate > 0f && r.StartLevel >= 1));
         Assert.Same(table, SpawnTable.Load(ZombieLevelIncome.ConfigPath));
     }

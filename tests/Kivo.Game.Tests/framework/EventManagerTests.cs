@@ -82,6 +82,19 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void AThrowingHandlerDoesNotKeepTheEventFromTheHandlersAfterIt()
+    {
+        Bus.Subscribe(EventType.LevelComplete, First);
+        Bus.Subscribe(EventType.LevelComplete, _ => throw new InvalidOperationException("boom"));
+        Bus.Subscribe(EventType.LevelComplete, Second);
+        Bus.Annouce(EventType.LevelComplete, 7);
+        using var log = new Kivo.Engine.Platform.CapturingLogSink();
+        host.Step();
+        Assert.Equal(["first:7", "second:7"], seen);
+        Assert.Single(log.Messages(Kivo.Engine.Platform.LogLevel.Error), m => m.Contains("boom") && m.Contains("LevelComplete"));
+    }
+
+    [Fact]
     public void AThrowingHandlerDoesNotGetTheEventAgain()
     {
         var calls = 0;

@@ -1,0 +1,99 @@
+using Kivo;
+using Kivo.Engine.Animation;
+using Kivo.Engine.Core;
+using Kivo.Engine.Hosting;
+using Kivo.Engine.Physics;
+
+namespace Kivo.Game.Tests.battle;
+
+public class BattleContentTests
+{
+    private static HeadlessHost BuildBattle()
+    {
+        var host = new HeadlessHost(1f / 60f, seed: 5);
+        BattleStage.Register(host.World);
+        host.World.Stages.Load(BattleStage.StageName, StageLoadMode.Additive);
+        host.Step(3);
+        return host;
+    }
+
+    [Fact]
+    public void The_row_holds_a_plain_building_a_castle_and_a_cave_with_the_child_layout_and_parts_of_boxes()
+    {
+        using var host = BuildBattle();
+        var g = Gameplay.Instance!;
+        Assert.Collection(g.buildings,
+            b => Assert.Equal(typeof(Building), b.GetType()),
+            b => Assert.IsType<Castle>(b),
+            b => Assert.IsType<Cave>(b));
+        Assert.Same(g.buildings[0], g.Building);
+        foreach (var b in g.buildings)
+        {
+            Assert.Equal(4, b.health);
+            var t = b.Transform;
+            Assert.Equal("Model", t.GetChild(0).Name);
+            Assert.Equal("Base", t.GetChild(1).Name);
+            Assert.False(t.GetChild(1).SceneObject.ActiveSelf);
+            var parts = t.ChildCount - 2 - (b.door is not null && b.door.Transform.Parent == t ? 1 : 0);
+            Assert.InRange(parts, 30, 40);
+            for (var i = 2; i < 2 + parts; i++)
+            {
+                var part = t.GetChild(i);
+                Assert.InRange(part.ChildCount, 3, 8);
+                foreach (var piece in part.Children)
+                {
+                    Assert.True(piece.SceneObject.GetComponent<Rigidbody>()!.IsKinematic);
+                    Assert.NotNull(piece.SceneObject.GetComponent<BoxCollider>());
+                }
+            }
+        }
+        Assert.Equal(2, g.guns.Length);
+        Assert.All(g.guns, gun => Assert.True(gun.Transform.Position.Y > 10f));
+        Assert.NotNull(g.restartButton);
+        Assert.NotNull(g.damageButton);
+        Assert.NotNull(g.ShockWave!.RippleMaterial);
+    }
+
+    [Fact]
+    public void Zombie_templates_are_jointed_ten_limb_figures_that_walk_and_attack_through_their_clips()
+    {
+        using var host = BuildBattle();
+        var helper = GameHelper.Instance!;
+        var kinds = helper.zombieTemplates.Select(z => z.Type).Concat([helper.kingZombieTemplate01!.Type, helper.kingZombieTemplate02!.Type]);
+        Assert.Equal([ZombieType.Zombie1, ZombieType.Zombie2, ZombieType.Zombie3, ZombieType.Boss1, ZombieType.Boss2], kinds);
+        Assert.True(helper.kingZombieTemplate02.Transform.LocalScale.Y > helper.zombieTemplates[0].Transform.LocalScale.Y);
+
+        var zombie = helper.SpawnZombie(ZombieType.Zombie1);
+        Assert.Equal(Layers.Zombie, zombie.SceneObject.Layer);
+        Assert.Equal(0f, zombie.Transform.Position.Y);
+        Assert.True(helper.ZombieSpawnArea!.Contains(zombie.Transform.Position));
+        var ragdoll = zombie.GetComponent<Ragdoll>()!;
+        Assert.InRange(ragdoll.elements.Length, 10, 12);
+        Assert.Equal("Hips", ragdoll.elements[0].Name);
+        Assert.All(ragdoll.elements.Skip(1), e => Assert.NotNull(e.GetComponent<CharacterJoint>()));
+        host.Step();
+        Assert.Equal("Move", zombie.Ani!.CurrentStateName);
+        var leg = zombie.Transform.Find("Hips/LegL")!;
+        var before = leg.LocalRotation;
+        host.Step(15);
+        Assert.NotEqual(before, leg.LocalRotation); // the legs swing
+
+        zombie.TakeDamage(1);
+        host.Step();
+        Assert.Equal("Hited", zombie.Ani.CurrentStateName);
+        Assert.True(host.RunUntil(() => zombie.CurrentState == Zombie.State.Attack, 60 * 40));
+        host.Step();
+        Assert.Equal("Attack", zombie.Ani.CurrentStateName);
+    }
+
+    [Fact]
+    public void Areas_and_markers_lay_the_road_from_the_building_to_the_troops()
+    {
+        using var host = BuildBattle();
+        var helper = GameHelper.Instance!;
+        Assert.Equal(0f, GameHelper.TroopPos.Y);
+        Assert.True(GameHelper.BuildingPos.Z > helper.ZombieSpawnArea!.Bounds.Max.Z);
+        Assert.True(helper.AttackArea!.Bounds.Max.Z >= helper.ZombieSpawnArea.Bounds.Min.Z);
+        Assert.True(helper.AttackArea.Contains(GameHelper.TroopPos + System.Numerics.Vector3.UnitZ * 2f));
+    }
+}
