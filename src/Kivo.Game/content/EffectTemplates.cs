@@ -11,13 +11,7 @@ internal static class EffectTemplates
     public static SceneObject Blood(World world, Transform holder)
     {
         var obj = new SceneObject(world, "BloodEffect", holder);
-        var p = obj.AddComponent<ParticleSystem>();
-        p.Looping = false;
-        p.Duration = 0.3f;
-        p.RateOverTime = 0f;
-        p.AddBurst(new ParticleBurst(0f, 18));
-        p.Shape = EmitterShape.Sphere;
-        p.Radius = 0.15f;
+        var p = OneBurst(obj, 0.3f, 18, 0.15f);
         p.StartLifetime = new MinMax(0.4f, 0.8f);
         p.StartSpeed = new MinMax(1.5f, 4f);
         p.StartSize = new MinMax(0.07f, 0.16f);
@@ -58,13 +52,7 @@ internal static class EffectTemplates
     /// <summary>Sparks and smoke thrown out once when shown.</summary>
     public static ParticleSystem ExplosionSparks(SceneObject obj)
     {
-        var p = obj.AddComponent<ParticleSystem>();
-        p.Looping = false;
-        p.Duration = 0.5f;
-        p.RateOverTime = 0f;
-        p.AddBurst(new ParticleBurst(0f, 40));
-        p.Shape = EmitterShape.Sphere;
-        p.Radius = 0.3f;
+        var p = OneBurst(obj, 0.5f, 40, 0.3f);
         p.StartLifetime = new MinMax(0.5f, 1.2f);
         p.StartSpeed = new MinMax(3f, 8f);
         p.StartSize = new MinMax(0.2f, 0.55f);
@@ -72,6 +60,19 @@ internal static class EffectTemplates
         p.GravityModifier = 0.4f;
         p.Drag = 1.5f;
         p.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
+        return p;
+    }
+
+    /// <summary>A system that emits <paramref name="count"/> particles once, from a sphere, and stops.</summary>
+    private static ParticleSystem OneBurst(SceneObject obj, float duration, int count, float radius)
+    {
+        var p = obj.AddComponent<ParticleSystem>();
+        p.Looping = false;
+        p.Duration = duration;
+        p.RateOverTime = 0f;
+        p.AddBurst(new ParticleBurst(0f, count));
+        p.Shape = EmitterShape.Sphere;
+        p.Radius = radius;
         return p;
     }
 }

@@ -8,52 +8,10 @@ namespace Kivo.Game.Tests.battle;
 
 public class BattleControllerTests
 {
-    private sealed class Battle : IDisposable
-    {
-        public readonly HeadlessHost Host = new(0.02f, seed: 9);
-        public readonly Gameplay Gameplay;
-        public readonly Camera Camera;
-        public readonly CameraEffect Effect;
-
-        public Battle(int parts = 8, int health = 4)
-        {
-            var world = Host.World;
-            var root = new SceneObject(world, "Gameplay", active: false);
-            Gameplay = root.AddComponent<Gameplay>();
-            var rig = new SceneObject(world, "Rig");
-            Effect = rig.AddComponent<CameraEffect>();
-            var camObj = new SceneObject(world, "Camera", rig.Transform);
-            camObj.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
-            Camera = camObj.AddComponent<Camera>();
-            camObj.AddComponent<CameraShaker>();
-            Gameplay.camera = Camera;
-            Gameplay.shockWave = camObj.AddComponent<ShockWave>();
-            Gameplay.guns = [Point(world, "Gun0", new Vector3(-10f, 10f, 0f)), Point(world, "Gun1", new Vector3(10f, 10f, 0f))];
-            var templates = new SceneObject(world, "Templates", active: false);
-            Gameplay.meteorTemplate = MeteorTemplate.Create(world, templates.Transform);
-            Gameplay.buildings = [BattleFixture.MakeBuilding<Castle>(world, parts, health, active: false)];
-            root.SetActive(true);
-            var helper = new SceneObject(world, "GameHelper", active: false).AddComponent<GameHelper>();
-            helper.cameraEffect = Effect;
-            helper.SceneObject.SetActive(true);
-        }
-
-        private static SceneObject Point(World world, string name, Vector3 at)
-        {
-            var o = new SceneObject(world, name);
-            o.Transform.Position = at;
-            return o;
-        }
-
-        public List<Meteor> Meteors() => Gameplay.GetComponentsInChildren<Meteor>();
-
-        public void Dispose() => Host.Dispose();
-    }
-
     [Fact]
     public void Meteors_leave_alternately_from_launch_point_one_then_zero_and_only_at_a_targetable_building()
     {
-        using var b = new Battle(health: 3);
+        using var b = new MiniBattle(health: 3);
         var expected = new[] { 10f, -10f, 10f };
         for (var i = 0; i < 3; i++)
         {
@@ -73,7 +31,7 @@ public class BattleControllerTests
     [Fact]
     public void A_meteor_that_reaches_its_target_without_contact_hides_damages_nothing_and_is_removed()
     {
-        using var b = new Battle();
+        using var b = new MiniBattle();
         b.Gameplay.FireMeteor();
         var meteor = b.Meteors()[0];
         var rock = meteor.rock!;
@@ -88,7 +46,7 @@ public class BattleControllerTests
     [Fact]
     public void Overlapping_shakes_bring_the_camera_back_exactly_home()
     {
-        using var b = new Battle(parts: 40);
+        using var b = new MiniBattle(parts: 40);
         var home = b.Camera.Transform.LocalPosition;
         var moved = false;
         for (var i = 0; i < 12; i++)
@@ -107,7 +65,7 @@ public class BattleControllerTests
     [Fact]
     public void Shaking_can_be_switched_off()
     {
-        using var b = new Battle();
+        using var b = new MiniBattle();
         b.Effect.UsingEffect = false;
         var home = b.Camera.Transform.LocalPosition;
         GameHelper.CameraShake();

@@ -9,43 +9,20 @@ namespace Kivo.Game.Tests.battle;
 
 public class PhysicsContactTests
 {
-    private sealed class Battle : IDisposable
+    private static BoxCollider StaticBox(World world, Vector3 at, Vector3 size)
     {
-        public readonly HeadlessHost Host = new(0.02f, seed: 4);
-        public readonly Gameplay Gameplay;
-
-        public Battle()
-        {
-            var world = Host.World;
-            var root = new SceneObject(world, "Gameplay", active: false);
-            Gameplay = root.AddComponent<Gameplay>();
-            var cam = new SceneObject(world, "Camera");
-            Gameplay.camera = cam.AddComponent<Camera>();
-            Gameplay.shockWave = cam.AddComponent<ShockWave>();
-            Gameplay.guns = [new SceneObject(world, "Gun0"), new SceneObject(world, "Gun1")];
-            Gameplay.guns[1].Transform.Position = new Vector3(0f, 10f, 0f);
-            Gameplay.meteorTemplate = MeteorTemplate.Create(world, new SceneObject(world, "Templates", active: false).Transform);
-            Gameplay.buildings = [BattleFixture.MakeBuilding<Castle>(world, 8, 4, active: false)];
-            root.SetActive(true);
-        }
-
-        public static BoxCollider StaticBox(World world, Vector3 at, Vector3 size)
-        {
-            var box = new SceneObject(world, "Box").AddComponent<BoxCollider>();
-            box.Transform.Position = at;
-            box.Size = size;
-            return box;
-        }
-
-        public void Dispose() => Host.Dispose();
+        var box = new SceneObject(world, "Box").AddComponent<BoxCollider>();
+        box.Transform.Position = at;
+        box.Size = size;
+        return box;
     }
 
     [Fact]
     public void A_meteor_touching_two_volumes_at_once_damages_the_building_once()
     {
-        using var b = new Battle();
-        Battle.StaticBox(b.Host.World, new Vector3(0f, 10f, 0f), new Vector3(2f, 2f, 2f));
-        Battle.StaticBox(b.Host.World, new Vector3(0.5f, 10f, 0f), new Vector3(2f, 2f, 2f));
+        using var b = new MiniBattle(seed: 4);
+        StaticBox(b.Host.World, new Vector3(10f, 10f, 0f), new Vector3(2f, 2f, 2f));
+        StaticBox(b.Host.World, new Vector3(10.5f, 10f, 0f), new Vector3(2f, 2f, 2f));
         b.Gameplay.FireMeteor();
         var meteor = b.Gameplay.GetComponentInChildren<Meteor>()!;
 
@@ -66,11 +43,11 @@ public class PhysicsContactTests
     [InlineData(false)]
     public void A_building_damager_ripples_and_explodes_but_damages_only_a_building_that_can_be_aimed_at(bool exhausted)
     {
-        using var b = new Battle();
+        using var b = new MiniBattle(seed: 4);
         var building = b.Gameplay.Building!;
         if (exhausted)
             while (building.Targetable) building.GetNextTarget();
-        Battle.StaticBox(b.Host.World, new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        StaticBox(b.Host.World, new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
         var stone = new SceneObject(b.Host.World, "Stone", active: false);
         stone.Transform.Position = new Vector3(0f, 1.5f, 0f);
         stone.AddComponent<SphereCollider>().Radius = 0.3f;
