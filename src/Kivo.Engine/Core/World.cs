@@ -456,15 +456,21 @@ public sealed partial class World
             foreach (var stage in stages.ToArray())
                 foreach (var root in stage.Roots.ToArray())
                     DestroyObjectNow(root);
-            foreach (var system in systemsByType.Values)
+            // A system's shutdown (or a callback it runs) may make another system; that one is shut down too.
+            var finished = new HashSet<WorldSystem>();
+            for (var pending = systemsByType.Values.ToArray(); pending.Length > 0; pending = systemsByType.Values.Where(s => !finished.Contains(s)).ToArray())
             {
-                try
+                foreach (var system in pending)
                 {
-                    system.OnShutdown();
-                }
-                catch (Exception e)
-                {
-                    ExceptionHandler(e, $"{system.GetType().Name} shutdown");
+                    finished.Add(system);
+                    try
+                    {
+                        system.OnShutdown();
+                    }
+                    catch (Exception e)
+                    {
+                        ExceptionHandler(e, $"{system.GetType().Name} shutdown");
+                    }
                 }
             }
         }

@@ -10,6 +10,9 @@ namespace Kivo.Engine.Tweens;
 /// </summary>
 internal abstract class TweenNode
 {
+    // Loops played one by one (with callbacks) in one step before the rest are skipped over.
+    private const int MaxLoopsPerStep = 1000;
+
     internal TweenRunner runner = null!;
     internal int version = 1;
     internal bool alive;
@@ -112,6 +115,7 @@ internal abstract class TweenNode
             return Reach(id);
         }
         loopTime += dt;
+        var loopsThisStep = 0;
         while (loopTime >= duration)
         {
             if (loops >= 0 && loop >= loops - 1)
@@ -119,6 +123,11 @@ internal abstract class TweenNode
                 loopTime = duration;
                 ApplyAt(loop, 1f);
                 return Reach(id);
+            }
+            if (++loopsThisStep > MaxLoopsPerStep)
+            {
+                SkipWholeLoops();
+                continue;
             }
             ApplyAt(loop, 1f);
             loopTime -= duration;
@@ -129,6 +138,31 @@ internal abstract class TweenNode
         ApplyAt(loop, loopTime / duration);
         Fire(onUpdate, id, nameof(onUpdate));
         return false;
+    }
+
+    /// <summary>
+    /// Jumps over the whole loops left in this step without their callbacks. A loop far shorter
+    /// than the step would otherwise run its callbacks millions of times, and one shorter than the
+    /// float precision of the loop time would never leave the loop at all.
+    /// </summary>
+    private void SkipWholeLoops()
+    {
+        var whole = Math.Floor((double)loopTime / duration);
+        var left = loops < 0 ? int.MaxValue - loop : loops - 1 - loop;
+        if (loops >= 0 && whole > left)
+        {
+            // Past the last loop: stand at its end so the caller finishes the tween.
+            loop += left;
+            completedLoops += left;
+            loopTime = duration;
+            return;
+        }
+        var skip = (int)Math.Min(whole, left);
+        loop += skip;
+        completedLoops += skip;
+        loopTime = (float)(loopTime - skip * (double)duration);
+        // Where the precision ran out, start the loop afresh rather than spin on.
+        if (!(loopTime >= 0f && loopTime < duration)) loopTime = 0f;
     }
 
     private bool Reach(int id)

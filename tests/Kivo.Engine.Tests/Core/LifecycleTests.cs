@@ -150,4 +150,38 @@ public sealed class LifecycleTests : IDisposable
         Assert.ThrowsAny<ArgumentException>(() => obj.AddComponent(type!));
         Assert.Single(obj.Components);
     }
+
+    private sealed class LateSystem : WorldSystem
+    {
+        public static bool ShutDown;
+
+        public override IReadOnlyList<FramePhase> Phases => [];
+
+        protected internal override void Run(FramePhase phase) { }
+
+        protected internal override void OnShutdown() => ShutDown = true;
+    }
+
+    private sealed class SystemNeedingAnotherAtShutdown : WorldSystem
+    {
+        public override IReadOnlyList<FramePhase> Phases => [];
+
+        protected internal override void Run(FramePhase phase) { }
+
+        protected internal override void OnShutdown() => World.GetSystem<LateSystem>();
+    }
+
+    [Fact]
+    public void ASystemMadeWhileTheWorldShutsDownDoesNotBreakTheShutdown()
+    {
+        LateSystem.ShutDown = false;
+        host.World.GetSystem<SystemNeedingAnotherAtShutdown>();
+        var r = new SceneObject(host.World, "a").AddComponent<Recorder>();
+
+        host.World.Shutdown();
+
+        Assert.Contains("r.destroyed", Calls);
+        Assert.True(host.World.TryGetSystem<LateSystem>(out _));
+        Assert.True(LateSystem.ShutDown);
+    }
 }

@@ -35,6 +35,38 @@ public sealed class TweenTimingTests : TweenTestHost
         Assert.Equal(running ? 0 : 1, completes);
     }
 
+    [Theory]
+    [InlineData(-1, LoopMode.Restart)]
+    [InlineData(-1, LoopMode.Yoyo)]
+    [InlineData(int.MaxValue, LoopMode.Restart)]
+    public async Task ALoopFarShorterThanAFrameDoesNotHangTheFrame(int loops, LoopMode mode)
+    {
+        // Shorter than float precision at a quarter second: subtracting it changes nothing.
+        var t = Count(0f, 1f, 1e-9f).WithLoops(loops, mode);
+
+        var frames = Task.Run(() => Host.Step(3));
+
+        Assert.True(await Task.WhenAny(frames, Task.Delay(TimeSpan.FromSeconds(30))) == frames, "the frames never finished");
+        Assert.True(t.IsActive);
+        Assert.InRange(value, 0f, 1f);
+    }
+
+    [Fact]
+    public void ManyShortLoopsInOneFrameStillCountAndEndOnTime()
+    {
+        var completes = 0;
+        var t = Count(0f, 1f, 0.0001f).WithLoops(4000).OnComplete(() => completes++);
+
+        Host.Step(); // a quarter second: 2,500 loops, more than are played one by one
+        Assert.InRange(t.CompletedLoops, 2499, 2500);
+        Assert.True(t.IsActive);
+
+        Host.Step(); // past the 4,000th
+        Assert.False(t.IsActive);
+        Assert.Equal(1, completes);
+        Assert.Equal(1f, value);
+    }
+
     [Fact]
     public void DelayHoldsTheStartUntilItHasPassed()
     {

@@ -173,4 +173,24 @@ public class TroopTests
         toTarget.Y = 0f;
         Assert.True(Vector3.Dot(trooper.Transform.Forward, Vector3.Normalize(toTarget)) > 0.99f);
     }
+
+    [Fact]
+    public void Entering_the_current_state_again_fires_no_trigger_and_win_fires_its_own()
+    {
+        using var b = new DemoBattle(demo: false);
+        b.Troops.AddTrooper(3);
+        var trooper = b.Troops.Troopers[0];
+        Assert.True(trooper.Ani!.IsTriggerSet("Run"));
+        Assert.True(b.Host.RunUntil(() => trooper.state == Trooper.State.Idle, 1200));
+        b.Host.Step();
+        Assert.False(trooper.Ani.IsTriggerSet("Idle"));
+        trooper.ChangeState(Trooper.State.Idle);
+        Assert.False(trooper.Ani.IsTriggerSet("Idle"));
+        trooper.ChangeState(Trooper.State.Win);
+        Assert.True(trooper.Ani.IsTriggerSet("Win"));
+        b.Host.Step();
+        Assert.Equal("Win", trooper.Ani.CurrentStateName);
+        b.Host.RunSeconds(10f);
+        Assert.Equal(Trooper.State.Win, trooper.state);
+    }
 }
