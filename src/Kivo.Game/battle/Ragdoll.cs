@@ -2,7 +2,11 @@ using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Physics;
 
-/// <summary>Switches a zombie's limb bodies between animated (kinematic, no colliders) and physical.</summary>
+/// <summary>
+/// Switches a zombie's limb bodies between animated (kinematic, no colliders) and physical. While
+/// animated the limb bodies are left out of the simulation altogether: they touch nothing, and
+/// two hundred zombies' worth of driven kinematic limbs would cost most of a physics step.
+/// </summary>
 public class Ragdoll : Behaviour
 {
     /// <summary>The limb objects; element 0 is the hip.</summary>
@@ -19,13 +23,31 @@ public class Ragdoll : Behaviour
             var c = e.GetComponent<Collider>();
             if (c is not null) c.Enabled = false;
             var body = e.GetComponent<Rigidbody>();
-            if (body is not null) body.IsKinematic = true;
+            if (body is not null)
+            {
+                body.IsKinematic = true;
+                body.Enabled = false;
+            }
+            var joint = e.GetComponent<CharacterJoint>();
+            if (joint is not null) joint.Enabled = false;
         }
     }
 
     /// <summary>"Active": the limbs fall under physics, the hip pushed forward.</summary>
     public void Active()
     {
+        // Bodies first, so each limb's collider joins its own body rather than the zombie's capsule;
+        // the joints are made from the pose the zombie died in.
+        foreach (var e in elements)
+        {
+            var body = e?.GetComponent<Rigidbody>();
+            if (body is not null) body.Enabled = true;
+        }
+        foreach (var e in elements)
+        {
+            var joint = e?.GetComponent<CharacterJoint>();
+            if (joint is not null) joint.Enabled = true;
+        }
         foreach (var e in elements)
         {
             if (e is null) continue;

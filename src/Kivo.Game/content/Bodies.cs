@@ -29,7 +29,7 @@ internal static class Bodies
         return body;
     }
 
-    /// <summary>A limb: a box collider round its mesh, a kinematic body, and a joint to the limb it hangs from.</summary>
+    /// <summary>A limb: a box collider round its mesh, a kinematic body, and a joint to the limb it hangs from (body and joint start disabled).</summary>
     public static void AddLimb(SceneObject limb, Vector3 size, Vector3 center, SceneObject? connectTo)
     {
         var box = limb.AddComponent<BoxCollider>();
@@ -38,9 +38,12 @@ internal static class Bodies
         var body = limb.AddComponent<Rigidbody>();
         body.Mass = size.X * size.Y * size.Z * 60f + 0.5f;
         body.IsKinematic = true;
+        // Out of the simulation until the ragdoll falls (see Ragdoll), so copies do not join and leave at once.
+        body.Enabled = false;
         if (connectTo is null) return;
         var joint = limb.AddComponent<CharacterJoint>();
         joint.ConnectedBody = connectTo.GetComponent<Rigidbody>();
+        joint.Enabled = false;
     }
 
     /// <summary>A trigger sphere on a kinematic body (meteors).</summary>
