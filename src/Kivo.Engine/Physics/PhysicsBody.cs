@@ -62,6 +62,9 @@ internal sealed class PhysicsBody
     /// <summary>Some behaviour on the body's objects may want contact callbacks.</summary>
     public bool HasListeners;
 
+    /// <summary>Waiting to have its shapes judged again by the broad phase (see PhysicsWorld.PairSet).</summary>
+    public bool RefilterQueued;
+
     /// <summary>Damping was computed for this fixed step; recomputed when the step changes.</summary>
     public float DampingStep;
 }

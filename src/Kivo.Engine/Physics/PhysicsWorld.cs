@@ -329,6 +329,8 @@ public sealed partial class PhysicsWorld : WorldSystem
             rb.ForgetLaunchVelocity();
             UpdateMass(body);
             jb.SetActivationState(true);
+            // Pairs found while it was kinematic were judged as unable to touch anything static.
+            if (!joining) QueueRefilter(body);
         }
         body.DampingStep = 0f;
     }
@@ -456,6 +458,7 @@ public sealed partial class PhysicsWorld : WorldSystem
                 if (layer == c.cachedLayer) continue;
                 c.cachedLayer = layer;
                 prune = true;
+                QueueRefilter(body);
             }
             if (prune) PruneContacts(body);
         }
@@ -483,8 +486,12 @@ public sealed partial class PhysicsWorld : WorldSystem
             var a = sa.Collider;
             var b = sb.Collider;
             if (a.IsTrigger || b.IsTrigger) return false;
+            // Without a dynamic body in the pair the solver would only make contacts that push nothing.
+            if (!IsDynamic(a.host) && !IsDynamic(b.host)) return false;
             return owner.MayInteract(a, b);
         }
+
+        private static bool IsDynamic(PhysicsBody? host) => host is not null && host.Jitter.MotionType == MotionType.Dynamic;
     }
 
     // ---- stepping -------------------------------------------------------------------------
@@ -497,7 +504,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (profile is not null) profile.Begin();
         if (jointsDirty) BuildPendingJoints();
         PruneChangedLayers();
+        RefreshTreeFilter();
         SyncIn(dt);
+        RefilterQueued();
         seenArbiters.Clear();
         lastBegun = null;
         profile?.Mark(PhysicsProfile.Phase.SyncIn);
