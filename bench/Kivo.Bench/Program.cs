@@ -1,5 +1,8 @@
 using Kivo.Bench;
 
+// Battles made here create a player profile; keep it out of the user's real data folder.
+Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(Path.GetTempPath(), "kivo-bench-" + Environment.ProcessId));
+
 // Runs every benchmark, or the ones named on the command line.
 var all = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

@@ -5,7 +5,7 @@ namespace Kivo.Desktop.Tests;
 /// <summary>The desktop command as a user runs it: exit codes and what it prints.</summary>
 public sealed class DesktopProcessTests
 {
-    private static (int Code, string Out, string Err) Run(string arguments, bool withDisplay = true)
+    internal static (int Code, string Out, string Err) Run(string arguments, bool withDisplay = true)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
         var info = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")

@@ -34,7 +34,7 @@ public static class BattleStage
         var world = stage.World;
         world.GetSystem<PhysicsWorld>().Layers.Ignore(Debris.Layer, Debris.Layer);
         var root = new SceneObject(world, "Gameplay");
-        var screen = root.AddComponent<Scene>();
+        var screen = root.AddComponent<BattleScreen>();
         screen.aliveAfterClose = false;
         var t = root.Transform;
 
@@ -96,6 +96,7 @@ public static class BattleStage
 
         root.AddComponent<BattleDevKeys>();
         BattleStageTroops.Add(world, t, templates.Transform, gameplay, helper, rig.Transform);
+        BattleHud.Build(world, t);
     }
 
     private static (SceneObject Rig, Camera Camera) CameraRig(World world, Transform parent)

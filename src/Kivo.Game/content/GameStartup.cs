@@ -36,5 +36,6 @@ public sealed class GameStartup : IGameEntry
         var manager = world.FindFirst<SceneManager>(includeInactive: true);
         if (manager is not null && manager.VisibleScenes.Count > 0) summary["stage"] = manager.VisibleScenes[^1].SceneObject.Name;
         BattleRecorder.AddSummary(world, summary);
+        BattleHud.AddSummary(world, summary);
     }
 }

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// The battle's player HUD under the coin counter at the top centre: the banked-coin line and the
+/// level drop-down (which stores the pick in the profile and reloads the battle).
+/// </summary>
+public static class BattleHud
+{
+    public const int SortOrder = 15;
+    public static readonly Vector2 LevelSelectOffset = new(0f, -90f);
+    public static readonly Vector2 LevelSelectSize = new(220f, 38f);
+
+    public sealed record Parts(CoinBank Bank, LevelSelect LevelSelect);
+
+    public static Parts Build(World world, Transform root)
+    {
+        var canvasObj = new SceneObject(world, "Hud", root) { Layer = Layers.UI };
+        canvasObj.AddComponent<RectTransform>();
+        canvasObj.AddComponent<Canvas>().SortOrder = SortOrder;
+        var top = new Vector2(0.5f, 1f);
+
+        var label = new SceneObject(world, "BankedCoins", canvasObj.Transform) { Layer = Layers.UI };
+        label.AddComponent<RectTransform>().Set(top, top, top, new Vector2(0f, -60f), new Vector2(200f, 26f));
+        var text = label.AddComponent<Text>();
+        text.FontSize = 17f;
+        text.Color = Color.FromHex("3A2A20");
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.RaycastTarget = false;
+        var bank = label.AddComponent<CoinBank>();
+        bank.text = text;
+
+        var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
+        return new Parts(bank, select);
+    }
+
+    /// <summary>Adds level, banked_coins (the profile's) and back_presses to a run's summary.</summary>
+    public static void AddSummary(World world, IDictionary<string, string> summary)
+    {
+        var profile = world.FindFirst<Profile>(includeInactive: true);
+        if (profile is not null)
+        {
+            summary["level"] = Text(profile.Level);
+            summary["banked_coins"] = Text(profile.CoinAmount);
+        }
+        var screen = world.FindFirst<BattleScreen>(includeInactive: true);
+        if (screen is not null) summary["back_presses"] = Text(screen.BackPresses);
+    }
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
