@@ -13,8 +13,13 @@ public sealed class BattleFrameBenchmark : IBenchmark
         if (host is null) return;
         BattleFrameScene.Build(host.World);
         var fps = WindowBench.MeasureFps(host);
+        const int sampled = 60;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < sampled; i++) host.Step();
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)sampled;
         WindowBench.Note(report, host, host.World);
         report.Note("goal: >= 60 fps at 1280x720 with shadows and one image pass");
         report.Result(Name, fps, "fps");
+        report.Result("render.battle_alloc_per_frame", perFrame, "bytes");
     }
 }

@@ -109,8 +109,16 @@ internal static class BattleFrameScene
 
     private sealed class RippleStandIn : Behaviour
     {
-        protected internal override void OnImagePass(RenderTexture source, RenderTexture destination) =>
-            Graphics.Blit(source, destination, "Ripple", new Dictionary<string, float> { ["_Amount"] = 20f, ["_CenterX"] = 0f, ["_CenterY"] = 0f, ["_CenterZ"] = 15f });
+        private readonly Material ripple = new("Ripple", Color.White, "Ripple");
+
+        protected internal override void OnImagePass(RenderTexture source, RenderTexture destination)
+        {
+            ripple.SetFloat("_Amount", 20f);
+            ripple.SetFloat("_CenterX", 0f);
+            ripple.SetFloat("_CenterY", 0f);
+            ripple.SetFloat("_CenterZ", 15f);
+            Graphics.Blit(source, destination, ripple);
+        }
     }
 
     private static class ShadowStandIn

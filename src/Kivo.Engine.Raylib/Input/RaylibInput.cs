@@ -17,7 +17,8 @@ internal sealed class RaylibInput : IInputSource
     {
         state.BeginFrame();
         state.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        foreach (var (key, code) in KeyMap.Pairs) state.SetKey(key, Raylib_cs.Raylib.IsKeyDown(code));
+        var keys = KeyMap.Pairs;
+        for (var i = 0; i < keys.Count; i++) state.SetKey(keys[i].Key, Raylib_cs.Raylib.IsKeyDown(keys[i].Code));
 
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         state.PointerPosition = mouse;

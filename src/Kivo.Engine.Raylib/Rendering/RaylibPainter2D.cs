@@ -115,8 +115,10 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         var hw = rect.Width / 2f;
         var hh = rect.Height / 2f;
         var corner = MathF.Atan2(hw, hh) * 180f / MathF.PI; // angle of the upper-right corner from straight up
-        foreach (var a in new[] { corner, 180f - corner, 180f + corner, 360f - corner })
-            if (a < sweep) angles.Add(a);
+        if (corner < sweep) angles.Add(corner);
+        if (180f - corner < sweep) angles.Add(180f - corner);
+        if (180f + corner < sweep) angles.Add(180f + corner);
+        if (360f - corner < sweep) angles.Add(360f - corner);
         angles.Add(sweep);
 
         var id = texture is null ? textures.White : textures.ColorOf(texture);
@@ -192,6 +194,12 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
     private void SplitLines(string text, float maxWidth, float fontSize)
     {
         lines.Clear();
+        // The usual case, a single line that fits, needs no splitting (and no garbage).
+        if (!text.Contains('\n') && (maxWidth == float.MaxValue || MeasureText(text, fontSize).X <= maxWidth))
+        {
+            lines.Add(text);
+            return;
+        }
         foreach (var paragraph in text.Split('\n'))
         {
             if (maxWidth == float.MaxValue || MeasureText(paragraph, fontSize).X <= maxWidth)

@@ -62,12 +62,18 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
 
         cameraOrder.Clear();
         cameraOrder.AddRange(registry.Cameras);
-        var stable = cameraOrder.ToArray();
-        cameraOrder.Sort((a, b) =>
+        // Stable insertion sort by depth: few cameras, no allocation, equal depths keep their order.
+        for (var i = 1; i < cameraOrder.Count; i++)
         {
-            var d = a.Depth.CompareTo(b.Depth);
-            return d != 0 ? d : Array.IndexOf(stable, a).CompareTo(Array.IndexOf(stable, b));
-        });
+            var c = cameraOrder[i];
+            var j = i - 1;
+            while (j >= 0 && cameraOrder[j].Depth > c.Depth)
+            {
+                cameraOrder[j + 1] = cameraOrder[j];
+                j--;
+            }
+            cameraOrder[j + 1] = c;
+        }
 
         BindScreen();
         if (cameraOrder.Count == 0)
@@ -309,12 +315,12 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     /// <summary>Sends every global value the program declares; textures from unit <paramref name="firstUnit"/>.</summary>
     private void SetGlobals(ShaderProgram p, int firstUnit)
     {
-        foreach (var (name, v) in ShaderGlobals.Floats) ShaderProgram.SetFloat(p.Location(name), v);
-        foreach (var (name, v) in ShaderGlobals.Vectors) ShaderProgram.SetVec4(p.Location(name), v);
-        foreach (var (name, m) in ShaderGlobals.Matrices)
+        foreach (var (name, v) in ShaderGlobals.FloatTable) ShaderProgram.SetFloat(p.Location(name), v);
+        foreach (var (name, v) in ShaderGlobals.VectorTable) ShaderProgram.SetVec4(p.Location(name), v);
+        foreach (var (name, m) in ShaderGlobals.MatrixTable)
             if (name != "_ShadowMatrix") ShaderProgram.SetMatrix(p.Location(name), m);
         var unit = firstUnit;
-        foreach (var (name, t) in ShaderGlobals.Textures)
+        foreach (var (name, t) in ShaderGlobals.TextureTable)
         {
             if (name == "_ShadowTex") continue;
             var loc = p.Location(name);
@@ -330,10 +336,10 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         var receive = m.Floats.TryGetValue("_ReceiveShadows", out var r) ? r : 1f;
         ShaderProgram.SetInt(p.ReceiveShadows, receive > 0.5f ? 1 : 0);
         if (m.Floats.Count == 0 && m.Vectors.Count == 0 && m.Textures.Count == 0) return false;
-        foreach (var (name, v) in m.Floats) ShaderProgram.SetFloat(p.Location(name), v);
-        foreach (var (name, v) in m.Vectors) ShaderProgram.SetVec4(p.Location(name), v);
+        foreach (var (name, v) in m.FloatTable) ShaderProgram.SetFloat(p.Location(name), v);
+        foreach (var (name, v) in m.VectorTable) ShaderProgram.SetVec4(p.Location(name), v);
         var unit = firstUnit;
-        foreach (var (name, t) in m.Textures)
+        foreach (var (name, t) in m.TextureTable)
         {
             var loc = p.Location(name);
             if (loc >= 0) ShaderProgram.SetTexture(loc, unit++, textures.ColorOf(t));

@@ -246,8 +246,17 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Runs one post-process step; exceptions are reported like any callback's.</summary>
-    public void RunImagePass(Behaviour pass, RenderTexture source, RenderTexture destination) =>
-        World.Guarded(pass, b => b.OnImagePass(source, destination), nameof(OnImagePass));
+    public void RunImagePass(Behaviour pass, RenderTexture source, RenderTexture destination)
+    {
+        try
+        {
+            pass.OnImagePass(source, destination);
+        }
+        catch (Exception e)
+        {
+            World.ReportCallbackError(e, pass, nameof(OnImagePass));
+        }
+    }
 
     private static bool OverridesImagePass(Type type) => ImagePassTypes.GetOrAdd(type, static t =>
     {

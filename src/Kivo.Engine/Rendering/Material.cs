@@ -51,6 +51,13 @@ public sealed class Material : IColorTarget
 
     public IReadOnlyDictionary<string, Texture> Textures => textures;
 
+    // The backend walks these every frame; the concrete types enumerate without allocating.
+    internal Dictionary<string, float> FloatTable => floats;
+
+    internal Dictionary<string, Vector4> VectorTable => vectors;
+
+    internal Dictionary<string, Texture> TextureTable => textures;
+
     public string? GetTag(string key) => tags.GetValueOrDefault(key);
 
     public void SetTag(string key, string value) => tags[key] = value;
@@ -62,6 +69,13 @@ public sealed class Material : IColorTarget
     public void SetVector(string name, Vector4 value) => vectors[name] = value;
 
     public void SetTexture(string name, Texture value) => textures[name] = value;
+
+    internal void ClearValues()
+    {
+        floats.Clear();
+        vectors.Clear();
+        textures.Clear();
+    }
 
     public Material Clone(string? name = null)
     {

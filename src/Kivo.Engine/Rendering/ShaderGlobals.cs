@@ -22,6 +22,15 @@ public static class ShaderGlobals
 
     public static IReadOnlyDictionary<string, float> Floats => FloatValues;
 
+    // The backend walks these every frame; the concrete types enumerate without allocating.
+    internal static Dictionary<string, float> FloatTable => FloatValues;
+
+    internal static Dictionary<string, Vector4> VectorTable => VectorValues;
+
+    internal static Dictionary<string, Matrix4x4> MatrixTable => MatrixValues;
+
+    internal static Dictionary<string, Texture> TextureTable => TextureValues;
+
     public static IReadOnlyDictionary<string, Vector4> Vectors => VectorValues;
 
     public static IReadOnlyDictionary<string, Matrix4x4> Matrices => MatrixValues;
