@@ -18,7 +18,7 @@ public sealed class BattleDestroyBenchmark : IBenchmark
     {
         Measure(out _, out _, out _); // warm-up: code paths compiled, meshes built
         Measure(out var destroyMs, out var worstAfterMs, out var debris);
-        report.Note($"40 parts x {Building.DebrisPerPart} copies, {debris} debris pieces live after the destroy frame; goals destroy <= 8 ms, following frames <= 33 ms");
+        report.Note($"40 parts x {Building.DebrisPerPart} copies, {debris} debris pieces live or joining after the destroy frame; goals destroy <= 8 ms, following frames <= 33 ms");
         report.Result("battle.destroy_frame_ms", destroyMs, "ms");
         report.Result("battle.destroy_following_max_frame_ms", worstAfterMs, "ms");
     }
@@ -38,7 +38,8 @@ public sealed class BattleDestroyBenchmark : IBenchmark
         host.Step();
         watch.Stop();
         destroyMs = watch.Elapsed.TotalMilliseconds;
-        debris = world.GetSystem<DebrisSystem>().LiveCount;
+        var debrisSystem = world.GetSystem<DebrisSystem>();
+        debris = debrisSystem.LiveCount + debrisSystem.PendingCount;
 
         worstAfterMs = 0;
         for (var i = 0; i < 120; i++)
