@@ -25,6 +25,13 @@ public sealed class HttpDownloaderTests : IDisposable
         Assert.Equal("{\"a\":1}", File.ReadAllText(file));
     }
 
+    [Fact]
+    public async Task TextLosesTheByteOrderMarkAnEditorPutInFront()
+    {
+        using var server = LoopbackHttpServer.Answering("\uFEFF{\"a\":1}");
+        Assert.Equal("{\"a\":1}", await downloader.GetTextAsync(server.Url("config")));
+    }
+
     public static TheoryData<string, string> Failures => new()
     {
         { "missing", "404" },
