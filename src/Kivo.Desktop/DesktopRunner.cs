@@ -1,6 +1,7 @@
 using Kivo.Desktop.TestScene;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
+using Kivo.Engine.Physics;
 using Kivo.Engine.Raylib.Hosting;
 
 namespace Kivo.Desktop;
@@ -50,6 +51,9 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         using (host)
         {
             DesktopPlatform.InstallWindow(host, launch.DataDirectory);
+            // A window has a frame budget to keep: a debris burst steps several times faster on
+            // worker threads. Headless runs stay single-threaded so a seed repeats exactly.
+            host.World.GetSystem<PhysicsWorld>().Multithreaded = true;
             var game = Start(host.World, options, launch);
             if (options.Frames is { } frames)
             {

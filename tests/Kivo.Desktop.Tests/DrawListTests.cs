@@ -30,6 +30,27 @@ public sealed class DrawListTests
         Assert.Equal(1 << 3, blues.LayerMaskUnion);
         Assert.False(blues.AllCastShadows);
         Assert.Equal(Color.Green.ToVector4(), list.Batches.Single(b => b.Mesh == Plane).Instances[0].Tint);
+        Assert.Equal(1f, reds.Instances[0].Flags.X);
+    }
+
+    [Fact]
+    public void Mesh_renderers_say_whether_they_receive_shadows()
+    {
+        using var host = new Kivo.Engine.Hosting.HeadlessHost();
+        var material = new Material("m", Color.White);
+        var receiving = new Kivo.Engine.Core.SceneObject(host.World, "Ground").AddComponent<MeshRenderer>();
+        receiving.Mesh = Plane;
+        receiving.Material = material;
+        var backdrop = new Kivo.Engine.Core.SceneObject(host.World, "Backdrop").AddComponent<MeshRenderer>();
+        backdrop.Mesh = Cube;
+        backdrop.Material = material;
+        backdrop.ReceiveShadows = false;
+        var list = new FrameDrawList();
+        list.Begin();
+        list.CollectFrom(host.World.GetSystem<RenderRegistry>());
+        list.End();
+        Assert.Equal(1f, list.Batches.Single(b => b.Mesh == Plane).Instances[0].Flags.X);
+        Assert.Equal(0f, list.Batches.Single(b => b.Mesh == Cube).Instances[0].Flags.X);
     }
 
     [Fact]

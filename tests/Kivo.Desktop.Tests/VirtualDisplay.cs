@@ -44,8 +44,17 @@ public sealed partial class VirtualDisplay : IDisposable
         _ = setenv(name, value, 1);
     }
 
+    private static void RemoveVariable(string name)
+    {
+        Environment.SetEnvironmentVariable(name, null);
+        _ = unsetenv(name);
+    }
+
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
 
     public void Dispose()
     {
@@ -59,5 +68,8 @@ public sealed partial class VirtualDisplay : IDisposable
         {
         }
         xvfb.Dispose();
+        // The display is gone: the next class of window tests must start its own, not find this one's name.
+        RemoveVariable("DISPLAY");
+        RemoveVariable("LIBGL_ALWAYS_SOFTWARE");
     }
 }

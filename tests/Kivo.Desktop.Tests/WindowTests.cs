@@ -11,6 +11,11 @@ namespace Kivo.Desktop.Tests;
 /// <summary>The real window under a (virtual) display: one start, several checks, because each start costs seconds.</summary>
 public sealed class WindowTests : IClassFixture<VirtualDisplay>
 {
+    private sealed class CopyPass : Behaviour
+    {
+        protected override void OnImagePass(RenderTexture source, RenderTexture destination) => Graphics.Blit(source, destination);
+    }
+
     private sealed class QuitProbe : Behaviour
     {
         public int Quitting { get; private set; }
@@ -38,6 +43,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
             overlayCamera.Depth = 5;
             overlayCamera.ClearFlags = CameraClearFlags.Depth;
             overlayCamera.CullingMask = 0;
+            // ... also when it post-processes: its image starts as a copy of the screen.
+            overlayCamera.SceneObject.AddComponent<CopyPass>();
             host.Run(maxFrames: 5);
             Assert.Equal(5, host.FramesRun);
             Assert.True(host.Stats.DrawCalls > 0);

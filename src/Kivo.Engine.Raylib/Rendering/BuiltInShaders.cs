@@ -27,11 +27,13 @@ internal static class BuiltInShaders
         layout(location = 10) in vec4 instanceRow2;
         layout(location = 11) in vec4 instanceRow3;
         layout(location = 12) in vec4 instanceTint;
+        layout(location = 13) in vec4 instanceFlags;
         uniform mat4 _ViewProj;
         uniform vec4 _Color;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragReceiveShadows;
         void main()
         {
             mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
@@ -39,6 +41,7 @@ internal static class BuiltInShaders
             fragPosition = world.xyz;
             fragNormal = mat3(model) * vertexNormal;
             fragColor = vertexColor * _Color * instanceTint;
+            fragReceiveShadows = instanceFlags.x;
             gl_Position = _ViewProj * world;
         }
         """;
@@ -65,7 +68,7 @@ internal static class BuiltInShaders
         float unpackDepth(vec3 c) { return dot(c, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
         float shadowAt(vec3 p)
         {
-            if (_ShadowOn == 0 || _ReceiveShadows == 0) return 1.0;
+            if (_ShadowOn == 0 || _ReceiveShadows == 0 || fragReceiveShadows < 0.5) return 1.0;
             vec4 s = _ShadowMatrix * vec4(p, 1.0);
             if (s.w <= 0.0) return 1.0;
             vec3 c = s.xyz / s.w;
@@ -81,6 +84,7 @@ internal static class BuiltInShaders
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragReceiveShadows;
         uniform vec3 _LightDir;
         uniform vec3 _LightColor;
         uniform vec3 _Ambient;

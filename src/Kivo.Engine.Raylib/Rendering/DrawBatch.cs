@@ -41,7 +41,7 @@ internal sealed class DrawBatch
 
     public bool CastsShadowAt(int i) => castShadows[i];
 
-    public void Add(in System.Numerics.Matrix4x4 model, Color tint, int layer, bool castShadow)
+    public void Add(in System.Numerics.Matrix4x4 model, Color tint, int layer, bool castShadow, bool receiveShadows = true)
     {
         if (Count == instances.Length)
         {
@@ -52,6 +52,7 @@ internal sealed class DrawBatch
         }
         instances[Count].Model = model;
         instances[Count].Tint = tint.ToVector4();
+        instances[Count].Flags = new System.Numerics.Vector4(receiveShadows ? 1f : 0f, 0f, 0f, 0f);
         layers[Count] = layer;
         castShadows[Count] = castShadow;
         LayerMaskUnion |= 1 << layer;

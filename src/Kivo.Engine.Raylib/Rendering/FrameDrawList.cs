@@ -30,7 +30,10 @@ internal sealed class FrameDrawList : IDrawList
         InstanceCount = 0;
     }
 
-    public void Add(Mesh mesh, Material material, in Matrix4x4 localToWorld, Color tint, int layer, bool castShadows)
+    public void Add(Mesh mesh, Material material, in Matrix4x4 localToWorld, Color tint, int layer, bool castShadows) =>
+        Add(mesh, material, localToWorld, tint, layer, castShadows, true);
+
+    public void Add(Mesh mesh, Material material, in Matrix4x4 localToWorld, Color tint, int layer, bool castShadows, bool receiveShadows)
     {
         if (!byKey.TryGetValue((mesh, material), out var batch))
         {
@@ -38,7 +41,7 @@ internal sealed class FrameDrawList : IDrawList
             byKey.Add((mesh, material), batch);
             all.Add(batch);
         }
-        batch.Add(localToWorld, tint, layer, castShadows);
+        batch.Add(localToWorld, tint, layer, castShadows, receiveShadows);
         InstanceCount++;
     }
 

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Kivo.Engine.Raylib.Rendering;
 
-/// <summary>Vertex arrays through rlgl: positions at location 0, normals 2, colours 3, instance rows 8–11 and tint 12.</summary>
+/// <summary>Vertex arrays through rlgl: positions at location 0, normals 2, colours 3, instance rows 8–11, tint 12, flags 13.</summary>
 internal sealed unsafe class GlMeshUploader : IMeshUploader
 {
     private const int GlFloat = 0x1406;
@@ -58,11 +58,11 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Points attribute locations 8–12 of the bound vertex array at an instance buffer.</summary>
+    /// <summary>Points attribute locations 8–13 of the bound vertex array at an instance buffer.</summary>
     private static void PointInstanceAttributes(uint buffer)
     {
         Rlgl.EnableVertexBuffer(buffer);
-        for (uint i = 0; i < 5; i++)
+        for (uint i = 0; i < 6; i++)
         {
             var loc = FirstInstanceAttribute + i;
             Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, InstanceData.Stride, (int)(i * 16));

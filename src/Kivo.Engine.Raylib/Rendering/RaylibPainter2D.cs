@@ -69,6 +69,26 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         Raylib_cs.Raylib.DrawTexturePro(tex, src, ToRect(rect), Vector2.Zero, 0f, ToRl(tint));
     }
 
+    public void DrawImageRotated(EngineTexture? texture, RectF rect, EngineColor tint, float degrees)
+    {
+        if (degrees == 0f)
+        {
+            DrawImage(texture, rect, tint);
+            return;
+        }
+        // Raylib turns clockwise on a y-down screen about the destination's origin; the painter's
+        // angles are counter-clockwise about the centre.
+        var centre = new Rectangle(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f, rect.Width, rect.Height);
+        var origin = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
+        if (texture is null)
+        {
+            Raylib_cs.Raylib.DrawRectanglePro(centre, origin, -degrees, ToRl(tint));
+            return;
+        }
+        var (tex, src) = Source(texture, 0f, 0f, 1f, 1f);
+        Raylib_cs.Raylib.DrawTexturePro(tex, src, centre, origin, -degrees, ToRl(tint));
+    }
+
     public void DrawFilledImage(EngineTexture? texture, RectF rect, EngineColor tint, FillMethod method, float amount, bool clockwise = true)
     {
         amount = Math.Clamp(amount, 0f, 1f);

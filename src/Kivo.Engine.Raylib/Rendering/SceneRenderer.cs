@@ -363,17 +363,24 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         DrawImage(src.ColorId, material, destination.Width, destination.Height);
     }
 
+    /// <summary>Starts a camera's image from what is already there (it does not clear colour): a copy of its target or of the screen.</summary>
     private void Blit(RenderTexture? source, RenderTexture destination)
     {
-        if (source is null)
+        if (source is not null)
         {
-            // Draws over the screen: nothing of the screen to copy in, start from black.
-            if (!BindTarget(destination)) return;
-            Rlgl.ClearColor(0, 0, 0, 255);
-            Rlgl.ClearScreenBuffers();
+            Blit(source, destination, null);
             return;
         }
-        Blit(source, destination, null);
+        var gpu = textures.Get(destination);
+        if (gpu is null) return;
+        BindScreen();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(gpu.ColorId);
+        GlNative.CopyTexSubImage2D(GlNative.Texture2D, 0, 0, 0, 0, 0, Math.Min(gpu.Width, screenWidth), Math.Min(gpu.Height, screenHeight));
+        Rlgl.DisableTexture();
+        if (!BindTarget(destination)) return;
+        Rlgl.EnableDepthMask();
+        GlNative.Clear(GlNative.DepthBufferBit);
     }
 
     private void DrawImage(uint sourceTexture, Material? material, int width, int height)

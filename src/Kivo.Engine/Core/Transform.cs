@@ -279,6 +279,7 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant by a slash-separated path of names, e.g. "Body/Arm/Hand".</summary>
     public Transform? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var t = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {

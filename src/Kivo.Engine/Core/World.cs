@@ -453,9 +453,7 @@ public sealed partial class World
         try
         {
             ForEachLiveBehaviour(b => Guarded(b, static x => x.OnQuitting(), nameof(Behaviour.OnQuitting)));
-            foreach (var stage in stages.ToArray())
-                foreach (var root in stage.Roots.ToArray())
-                    DestroyObjectNow(root);
+            DestroyAllForShutdown();
             // A system's shutdown (or a callback it runs) may make another system; that one is shut down too.
             var finished = new HashSet<WorldSystem>();
             for (var pending = systemsByType.Values.ToArray(); pending.Length > 0; pending = systemsByType.Values.Where(s => !finished.Contains(s)).ToArray())
@@ -479,6 +477,23 @@ public sealed partial class World
             shutDown = true;
             current = ReferenceEquals(previous, this) ? null : previous;
         }
+    }
+
+    /// <summary>
+    /// Destroys every object, again for those that destroyed callbacks make (remains, effects), so
+    /// each one gets its callbacks; a callback that keeps making objects is cut off and logged.
+    /// </summary>
+    private void DestroyAllForShutdown()
+    {
+        const int MaxPasses = 10;
+        for (var pass = 0; pass < MaxPasses; pass++)
+        {
+            var roots = stages.SelectMany(s => s.Roots).Where(r => !r.destroyed).ToArray();
+            if (roots.Length == 0) return;
+            foreach (var root in roots) DestroyObjectNow(root);
+        }
+        var left = stages.Sum(s => s.Roots.Count(r => !r.destroyed));
+        if (left > 0) Log.Warning($"Shutdown: destroyed callbacks kept making objects; {left} left after {MaxPasses} passes");
     }
 
     private void ForEachLiveBehaviour(Action<Behaviour> action)

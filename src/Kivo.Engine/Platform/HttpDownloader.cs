@@ -20,8 +20,9 @@ public sealed class HttpDownloader : IDisposable
         client.Timeout = Timeout.InfiniteTimeSpan;
     }
 
+    /// <summary>The body as UTF-8 text (a leading byte-order mark dropped).</summary>
     public async Task<string> GetTextAsync(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes, CancellationToken cancel = default) =>
-        System.Text.Encoding.UTF8.GetString(await GetBytesAsync(url, timeout, maxBytes, cancel).ConfigureAwait(false));
+        Utf8Text.Decode(await GetBytesAsync(url, timeout, maxBytes, cancel).ConfigureAwait(false));
 
     public async Task<byte[]> GetBytesAsync(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes, CancellationToken cancel = default)
     {

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Kivo.Engine.Platform;
 
 /// <summary>
@@ -19,8 +21,15 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Error(Exception exception, string context) =>
-        Write(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+    /// <summary>An error with what was being done, the exception and its causes (inner exceptions), then the stack.</summary>
+    public static void Error(Exception exception, string context)
+    {
+        var text = new StringBuilder().Append(context).Append(": ").Append(exception.GetType().Name).Append(": ").Append(exception.Message);
+        // A wrapper's message often hides the real cause: name every inner exception too.
+        for (var inner = exception.InnerException; inner is not null; inner = inner.InnerException)
+            text.Append(" ---> ").Append(inner.GetType().Name).Append(": ").Append(inner.Message);
+        Write(LogLevel.Error, text.Append('\n').Append(exception.StackTrace).ToString());
+    }
 
     public static void Write(LogLevel level, string message)
     {

@@ -66,12 +66,12 @@ public sealed class ResourceLibrary : IResources
                 switch (content)
                 {
                     case string s: text = s; return true;
-                    case byte[] b: text = Decode(b); return true;
+                    case byte[] b: text = Utf8Text.Decode(b); return true;
                 }
             }
             if (TryReadEmbedded(key, out var bytes))
             {
-                text = Decode(bytes);
+                text = Utf8Text.Decode(bytes);
                 return true;
             }
         }
@@ -169,14 +169,6 @@ public sealed class ResourceLibrary : IResources
         stream.CopyTo(copy);
         bytes = copy.ToArray();
         return true;
-    }
-
-    private static string Decode(byte[] bytes)
-    {
-        // A byte-order mark is an encoding detail, not part of the text.
-        ReadOnlySpan<byte> span = bytes;
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
-        return Encoding.UTF8.GetString(span);
     }
 
     private static string CheckPath(string path)

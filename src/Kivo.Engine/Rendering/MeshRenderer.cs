@@ -19,7 +19,7 @@ public sealed class MeshRenderer : Behaviour, IRenderSource
     public void Collect(IDrawList list)
     {
         if (Mesh is null || Material is null) return;
-        list.Add(Mesh, Material, Transform.LocalToWorld, Tint, SceneObject.Layer, CastShadows);
+        list.Add(Mesh, Material, Transform.LocalToWorld, Tint, SceneObject.Layer, CastShadows, ReceiveShadows);
     }
 
     protected internal override void OnEnabled() => World.GetSystem<RenderRegistry>().AddSource(this);

@@ -19,6 +19,9 @@ internal sealed class ShakeTweenNode : TweenNode
     internal bool fadeOut;
     internal Vector3 home;
 
+    /// <summary>More turning points than any screen can show; bounds memory for extreme vibrato.</summary>
+    internal const int MaxPoints = 4096;
+
     private Vector3[] points = new Vector3[16];
     private int count;
 
@@ -27,7 +30,7 @@ internal sealed class ShakeTweenNode : TweenNode
     protected override void Capture()
     {
         home = runner.FindShakeHome(this, out var shared) ? shared : transform.LocalPosition;
-        count = Math.Max(2, (int)MathF.Round(vibrato * duration));
+        count = (int)Math.Clamp(MathF.Round((float)vibrato * duration), 2f, MaxPoints);
         if (points.Length < count) points = new Vector3[Math.Max(count, points.Length * 2)];
 
         var random = runner.World.Random;

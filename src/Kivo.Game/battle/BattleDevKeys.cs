@@ -6,6 +6,7 @@ using Kivo.Engine.Platform;
 /// <summary>
 /// Developer keys of the battle: Z copies one zombie of each kind into the spawn area (bosses at
 /// the building), M fires a meteor, D damages and X destroys the shown building, N shows the next one.
+/// (Tab, handled by <see cref="DebugPanelToggle"/>, hides the debug panels.)
 /// </summary>
 public sealed class BattleDevKeys : Behaviour
 {

@@ -70,6 +70,7 @@ internal static class TestPanelContent
         demo.text2 = second;
 
         CommandColumn(world, p);
+        canvasObj.AddComponent<DebugPanelToggle>().panel = panelObj;
 
         var coins = CoinCounter(world, c);
         return new Parts(panel, coins, economy, demo);

@@ -17,7 +17,7 @@ public class LoadingShield : SceneShield
     /// <summary>Endless turn of the icon about its local z axis, paused while the icon is hidden.</summary>
     protected Tween rotateTween;
 
-    /// <summary>The icon's running fade (in or out), or none; a new fade stops it so two never fight.</summary>
+    /// <summary>The icon's last fade-out, or none.</summary>
     protected Tween iconTween;
 
     /// <summary>True while the icon is turning.</summary>
@@ -42,7 +42,7 @@ public class LoadingShield : SceneShield
         if (!loadingAnimationEnabled) return;
         rotateTween.Restart();
         iconTween.Kill();
-        iconTween = ImageFades.FadeAlpha(iconImage, 1f, FadeSeconds);
+        ImageFades.FadeAlpha(iconImage, 1f, FadeSeconds);
     }
 
     public new void Hide()

@@ -20,7 +20,7 @@ public sealed class AnalyticsLogFile
 
     public string Path { get; }
 
-    /// <summary>Appends one event; false (with a warning logged) when the file could not be written.</summary>
+    /// <summary>Appends one event; false (with a warning logged) when it could not be written.</summary>
     public bool Append(string name, IEnumerable<KeyValuePair<string, object?>>? parameters, float? valueToSum = null)
     {
         var record = new Dictionary<string, object?>
@@ -35,7 +35,17 @@ public sealed class AnalyticsLogFile
             foreach (var (key, value) in parameters) values[key] = value;
             record["parameters"] = values;
         }
-        var line = JsonSerializer.Serialize(record) + "\n";
+        string line;
+        try
+        {
+            line = JsonSerializer.Serialize(record) + "\n";
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or JsonException)
+        {
+            // A value JSON cannot hold (NaN, a cycle, an odd type) costs this event, not the game.
+            Log.Warning($"Analytics: event '{name}' dropped, its values cannot be written: {e.Message}");
+            return false;
+        }
         lock (gate)
         {
             try

@@ -184,4 +184,21 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(host.World.TryGetSystem<LateSystem>(out _));
         Assert.True(LateSystem.ShutDown);
     }
+
+    private sealed class LeavesARemain : Behaviour
+    {
+        protected internal override void OnDestroyed() =>
+            new SceneObject(World, "remains").AddComponent<Recorder>().Id = "remains";
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileTheWorldShutsDownAreDestroyedToo()
+    {
+        new SceneObject(host.World, "crate").AddComponent<LeavesARemain>();
+
+        host.World.Shutdown();
+
+        Assert.Contains("remains.destroyed", Calls);
+        Assert.Equal(0, host.World.LiveObjectCount);
+    }
 }

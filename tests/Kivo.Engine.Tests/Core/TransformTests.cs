@@ -71,4 +71,27 @@ public sealed class TransformTests : IDisposable
         var e = Assert.Throws<ArgumentException>(() => t.Position = new Vector3(float.NaN, 0, 0));
         Assert.Contains("probe", e.Message);
     }
+
+    [Theory]
+    [InlineData("Body/Arm/Hand", "Hand")]
+    [InlineData("/Body//Arm/", "Arm")]
+    [InlineData("", "figure")]
+    [InlineData("Arm", null)]
+    [InlineData("Body/Leg", null)]
+    public void FindFollowsAPathOfChildNames(string path, string? expected)
+    {
+        var figure = new SceneObject(host.World, "figure");
+        var body = new SceneObject(host.World, "Body", figure.Transform);
+        var arm = new SceneObject(host.World, "Arm", body.Transform);
+        _ = new SceneObject(host.World, "Hand", arm.Transform);
+
+        Assert.Equal(expected, figure.Transform.Find(path)?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void FindRefusesANullPath()
+    {
+        var figure = new SceneObject(host.World, "figure");
+        Assert.Throws<ArgumentNullException>(() => figure.Transform.Find(null!));
+    }
 }

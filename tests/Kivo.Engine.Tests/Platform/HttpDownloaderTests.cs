@@ -25,6 +25,13 @@ public sealed class HttpDownloaderTests : IDisposable
         Assert.Equal("{\"a\":1}", File.ReadAllText(file));
     }
 
+    [Fact]
+    public async Task TextLosesTheByteOrderMarkAnEditorPutInFront()
+    {
+        using var server = LoopbackHttpServer.Answering("\uFEFF{\"a\":1}");
+        Assert.Equal("{\"a\":1}", await downloader.GetTextAsync(server.Url("config")));
+    }
+
     public static TheoryData<string, string> Failures => new()
     {
         { "missing", "404" },
@@ -45,14 +52,16 @@ public sealed class HttpDownloaderTests : IDisposable
             _ => null,
         };
         var url = server?.Url("x") ?? $"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/x";
+        // Only the slow case should run out of time; the others get room for a busy machine.
+        var limit = kind == "slow" ? TimeSpan.FromMilliseconds(300) : TimeSpan.FromSeconds(20);
         var file = folder.File("out.bin");
         var e = await Assert.ThrowsAsync<DownloadException>(() =>
-            downloader.DownloadToFileAsync(url, file, TimeSpan.FromMilliseconds(300), maxBytes: 1000));
+            downloader.DownloadToFileAsync(url, file, limit, maxBytes: 1000));
         Assert.Contains(expected, e.Message);
         Assert.Contains(url, e.Message);
         Assert.False(File.Exists(file));
 
-        var asText = await Assert.ThrowsAsync<DownloadException>(() => downloader.GetTextAsync(url, TimeSpan.FromMilliseconds(300), maxBytes: 1000));
+        var asText = await Assert.ThrowsAsync<DownloadException>(() => downloader.GetTextAsync(url, limit, maxBytes: 1000));
         Assert.Contains(expected, asText.Message);
     }
 

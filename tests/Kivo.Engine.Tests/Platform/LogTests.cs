@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
@@ -40,5 +41,19 @@ public sealed class LogTests
         {
             Log.RemoveSink(broken);
         }
+    }
+
+    [Fact]
+    public void AnErrorNamesTheCausesAWrapperHides()
+    {
+        using var log = new CapturingLogSink();
+        var cause = new IOException("disk full");
+
+        Log.Error(new InvalidOperationException("Copying 'crate' failed", new TargetInvocationException(cause)), "copy");
+
+        var message = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.StartsWith("copy: InvalidOperationException: Copying 'crate' failed", message);
+        Assert.Contains("TargetInvocationException", message);
+        Assert.Contains("IOException: disk full", message);
     }
 }

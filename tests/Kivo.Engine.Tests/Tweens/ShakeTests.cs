@@ -13,6 +13,7 @@ public sealed class ShakeTests : TweenTestHost
     [InlineData(0.3f, 0.1f, 10, 90f, true)]
     [InlineData(1f, 2f, 0, 0f, false)]
     [InlineData(0.75f, 1f, 50, 180f, false)]
+    [InlineData(3f, 0.5f, int.MaxValue, 90f, true)] // extreme vibrato: bounded points, no overflow
     public void ShakeMovesAroundAndEndsExactlyAtHome(float duration, float strength, int vibrato, float randomness, bool fadeOut)
     {
         using var host = new HeadlessHost(1f / 60f, seed: 7);

@@ -101,6 +101,23 @@ public class CommandAndPanelTests
         Assert.Single(record.defineCommands);
     }
 
+    [Fact]
+    public void Tab_hides_and_shows_the_debug_panels_but_keeps_the_coin_counter()
+    {
+        using var b = new DemoBattle(demo: false);
+        var panel = b.World.FindFirst<TestUI>()!.SceneObject;
+        var coins = b.World.FindFirst<CoinFake>()!.SceneObject;
+
+        b.Host.Input.Press(DebugPanelToggle.ToggleKey);
+        b.Host.Step(2);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.True(coins.ActiveInHierarchy);
+
+        b.Host.Input.Press(DebugPanelToggle.ToggleKey);
+        b.Host.Step(2);
+        Assert.True(panel.ActiveInHierarchy);
+    }
+
     private static Button PanelButton(DemoBattle b, Func<TestUI, Button?> pick) => pick(b.World.FindFirst<TestUI>()!)!;
 
     [Fact]

@@ -78,6 +78,21 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public async Task AnEventWithAValueJsonCannotHoldIsDroppedWithAWarning()
+    {
+        var sdk = new DesktopSocialSdk(root);
+        sdk.Init();
+        await sdk.Initialization!;
+
+        sdk.LogAppEvent("broken", float.NaN, null);
+        sdk.LogAppEvent("fine", 1f, null);
+
+        var names = File.ReadAllLines(sdk.EventFile).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
+        Assert.Equal(["fine"], names);
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("'broken'"));
+    }
+
+    [Fact]
     public async Task TheSocialSdkInitialisesOnAWorkerAndThenTakesAppEvents()
     {
         var sdk = new DesktopSocialSdk(root);

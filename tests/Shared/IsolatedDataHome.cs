@@ -1,10 +1,11 @@
 using System.Runtime.CompilerServices;
 
-namespace Kivo.Desktop.Tests.Support;
+namespace Kivo.Tests.Shared;
 
 /// <summary>
 /// Points the default data directory at a fresh temporary folder before any test runs, so tests
-/// that rely on the default never read or write the user's real saves and settings.
+/// that rely on the default never read or write the user's real saves and settings. Linked into
+/// every test project.
 /// </summary>
 internal static class IsolatedDataHome
 {
