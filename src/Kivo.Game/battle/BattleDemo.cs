@@ -60,7 +60,7 @@ public sealed class BattleDemo : Behaviour
         yield return Wait.Seconds(firstSkillSeconds);
         while (true)
         {
-            (Gameplay.Instance?.Skill01 as Skill01)?.Acitve();
+            Gameplay.Instance?.Skill01?.Acitve();
             yield return Wait.Seconds(skillSeconds);
         }
     }

@@ -22,7 +22,7 @@ public class Gameplay : Behaviour
     public ShockWave? shockWave;
 
     /// <summary>The scene's timeline skill; played by the test panel, unused here.</summary>
-    public Behaviour? Skill01;
+    public Skill01? Skill01;
 
     public int buildingIndex;
     public int gunIndex;

@@ -23,7 +23,7 @@ public sealed class TestUI : Behaviour
         Bind(boss02Button, static () => GameHelper.Instance?.SpawnKingZombie02(true));
         Bind(spawnZombieButton, static () => GameHelper.Instance?.SpawnRandomZombie());
         Bind(meteorButton, static () => Gameplay.Instance?.FireMeteor());
-        Bind(catapultButton, static () => (Gameplay.Instance?.Skill01 as Skill01)?.Acitve());
+        Bind(catapultButton, static () => Gameplay.Instance?.Skill01?.Acitve());
         Bind(changeBuilding, static () => Gameplay.Instance?.NextBuilding());
     }
 

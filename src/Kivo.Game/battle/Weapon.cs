@@ -19,6 +19,8 @@ public abstract class Weapon : Behaviour
     /// <summary>Longest flight before a weapon that hit nothing is removed.</summary>
     public const float MaxFlightSeconds = 10f;
 
+    public bool Moving { get; private set; }
+
     public float minAngle = 20f;
     public float angleMax = 45f;
     [RuntimeState] protected Vector3 CurrentVelocity;
@@ -28,8 +30,6 @@ public abstract class Weapon : Behaviour
     [RuntimeState] protected int damage;
     [RuntimeState] protected Zombie? target;
     [RuntimeState] private bool hit;
-
-    public bool Moving { get; private set; }
 
     /// <summary>The zombie this weapon was thrown at (null once it is gone).</summary>
     public Zombie? Target => target;

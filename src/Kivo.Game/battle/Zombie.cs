@@ -22,8 +22,10 @@ public partial class Zombie : Behaviour
         Dead = 4,
     }
 
-    public const float ATTACK_DISTANCE = 1.0f;
+    /// <summary>Coins dropped at every death.</summary>
     public const int CoinsPerDeath = 4;
+
+    /// <summary>Seconds a dropped coin stays.</summary>
     public const float CoinLifetime = 3f;
 
     /// <summary>Depth below the ground at which a sinking zombie is gone for good.</summary>
@@ -38,11 +40,15 @@ public partial class Zombie : Behaviour
         OnZombieDead = null;
     });
 
+    // Members below keep the order in which the zombie's data is listed: kind, events, the attack
+    // range, the tuning values, then the state cached at creation.
     public ZombieType Type;
 
     public static event Action<Zombie>? OnZombieAppear;
 
     public static event Action<Zombie>? OnZombieDead;
+
+    public const float ATTACK_DISTANCE = 1.0f;
 
     public float HIT_DURATION = 0.2f;
 
@@ -56,24 +62,26 @@ public partial class Zombie : Behaviour
 
     public SceneObject? coinTemplate;
 
+    protected CapsuleCollider? Collider { get; private set; }
+
     [RuntimeState] protected Transform? mTransform;
+
+    public Animator? Ani { get; private set; }
+
     [RuntimeState] protected float hitTime;
     [RuntimeState] protected float attackTime;
     [RuntimeState] protected float deadTime;
     [RuntimeState] protected bool falled;
     [RuntimeState] protected Ragdoll? ragdoll;
-    [RuntimeState] protected bool isKing;
-    [RuntimeState] public int futureDamge;
-    [RuntimeState] protected int startHealth;
-    [RuntimeState] private float sinkTime;
-
-    protected CapsuleCollider? Collider { get; private set; }
-
-    public Animator? Ani { get; private set; }
 
     public float Height { get; private set; }
 
+    [RuntimeState] protected bool isKing;
+    [RuntimeState] public int futureDamge;
+    [RuntimeState] protected int startHealth;
     public bool WillDead { get; private set; }
+
+    [RuntimeState] private float sinkTime;
 
     public float MovingSpeed => movingSpeed;
 

@@ -30,6 +30,31 @@ public class CatapultAndSkillTests
     }
 
     [Fact]
+    public void A_shot_after_the_row_moves_on_aims_at_the_building_shown_now()
+    {
+        using var b = new DemoBattle(demo: false);
+        var catapult = b.World.FindFirst<Catapult>()!;
+        var first = b.Gameplay.Building!;
+        b.Gameplay.NextBuilding();
+        var shown = b.Gameplay.Building!;
+        Assert.NotSame(first, shown);
+        b.Host.Step();
+        var before = (first.nTargetsRemaining, shown.nTargetsRemaining);
+        catapult.Shoot();
+        // The hidden building keeps its reservations; the one in view gives one up.
+        Assert.Equal(before.Item1, first.nTargetsRemaining);
+        Assert.Equal(before.Item2 - 1, shown.nTargetsRemaining);
+    }
+
+    [Fact]
+    public void The_battle_controller_holds_the_scenes_skill()
+    {
+        using var b = new DemoBattle(demo: false);
+        Skill01? skill = b.Gameplay.Skill01;
+        Assert.Same(b.World.FindFirst<Skill01>(includeInactive: true), skill);
+    }
+
+    [Fact]
     public void No_shot_once_every_aim_point_of_the_building_is_taken()
     {
         using var b = new DemoBattle(demo: false);
