@@ -56,7 +56,7 @@ public sealed class DemoBattleProfileBenchmark : IBenchmark
                 stageText = $"narrow {timings[(int)JWorld.Timings.NarrowPhase]:0.00} solve {timings[(int)JWorld.Timings.Solve]:0.00} broad {timings[(int)JWorld.Timings.BroadPhase]:0.00} pairs {jitter.DynamicTree.HashSetInfo}";
             }
             var data = jitter.RawData;
-            if (classifiedAt == 0 && data.ActiveRigidBodies.Length > 600)
+            if (classifiedAt == 0 && profile.Milliseconds.Sum() - before > 8)
             {
                 classifiedAt = i + 1;
         jitter.DynamicTree.EnumerateOverlaps((a, b) =>
@@ -74,6 +74,17 @@ public sealed class DemoBattleProfileBenchmark : IBenchmark
                     }
                     kinds[key] = kinds.GetValueOrDefault(key) + 1;
                 }, false);
+            }
+            if (classifiedAt == i + 1)
+            {
+                var awake = new Dictionary<string, int>();
+                foreach (var body in jitter.RigidBodies)
+                {
+                    if (!body.IsActive || body.Tag is not PhysicsBody pb) continue;
+                    var k = $"{pb.Transform.SceneObject.Layer}:{body.MotionType}:{pb.Transform.SceneObject.Name}";
+                    awake[k] = awake.GetValueOrDefault(k) + 1;
+                }
+                foreach (var kv in awake.OrderByDescending(k => k.Value).Take(12)) report.Note($"  awake {kv.Key}: {kv.Value}");
             }
             frames[i] = (total, profile.Milliseconds.Sum() - before, data.ActiveRigidBodies.Length, data.RigidBodies.Length, data.ActiveContacts.Length, stageText);
         }

@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         jb.Position = t.Position.ToJ();
         jb.Orientation = Quaternion.Normalize(t.Rotation).ToJ();
         jb.AffectedByGravity = rb.UseGravity;
+        if (rb.SleepDelay != Rigidbody.DefaultSleepDelay) ApplySleepDelay(body, rb.SleepDelay);
         jb.BeginCollide += beginCollide;
         rb.body = body;
         AddBody(body);
@@ -289,6 +290,8 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (!disposed && body.Jitter.IsValid) jitter.Remove(body.Jitter);
         if (!body.IsStatic) writeOrderDirty = true;
     }
+
+    internal static void ApplySleepDelay(PhysicsBody body, float seconds) => body.Jitter.DeactivationTime = TimeSpan.FromSeconds(seconds);
 
     internal void UpdateMass(PhysicsBody body)
     {

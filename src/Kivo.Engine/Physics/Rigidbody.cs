@@ -21,6 +21,7 @@ public sealed class Rigidbody : Behaviour
     private bool useGravity = true;
     private bool isKinematic;
     private bool detectCollisions = true;
+    private float sleepDelay = DefaultSleepDelay;
     [RuntimeState]
     private Vector3 storedVelocity;
     [RuntimeState]
@@ -164,6 +165,24 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>World rotation of the body.</summary>
     public Quaternion Rotation => body?.Jitter.Orientation.ToNumerics() ?? Transform.Rotation;
+
+    /// <summary>Seconds a body must stay nearly still before it may fall asleep, unless changed.</summary>
+    public const float DefaultSleepDelay = 1f;
+
+    /// <summary>
+    /// Seconds the body must stay nearly still (below about 0.3 units/s and 0.3 rad/s) before it
+    /// may fall asleep; shorter lets short-lived clutter such as debris stop costing solver time sooner.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => sleepDelay;
+        set
+        {
+            RequireNonNegative(value, nameof(SleepDelay));
+            sleepDelay = value;
+            if (body is not null) PhysicsWorld.ApplySleepDelay(body, value);
+        }
+    }
 
     /// <summary>At rest and skipped by the solver until something wakes it.</summary>
     public bool IsSleeping => body is not null && !body.Jitter.IsActive;

@@ -10,14 +10,17 @@ using Kivo.Engine.Physics;
 internal static class Debris
 {
     /// <summary>
-    /// Layer of debris copies. Debris does not collide with debris (see the battle stage's layer
-    /// matrix): forty copies start inside one small sphere, and resolving all those overlaps costs
-    /// far more than a frame allows.
+    /// Layer of debris copies. Debris does not collide with debris nor with the standing building
+    /// parts (see the battle stage's layer matrix): forty copies start inside one small sphere,
+    /// within the building, and resolving all those overlaps costs far more than a frame allows.
     /// </summary>
     public const int Layer = Kivo.Layers.Enviroment;
 
     /// <summary>Speed of the throw that stands in for the copies pushing each other apart.</summary>
     public const float ThrowSpeed = 7f;
+
+    /// <summary>Seconds a piece lying still takes to fall asleep (a body's default is 1 s); a burst of landed debris then stops costing solver time sooner.</summary>
+    public const float SleepDelay = 0.25f;
 
     /// <summary>A debris copy: falls under physics from now on, thrown out and up from the broken part.</summary>
     public static void Release(SceneObject piece, Transform? parent)
@@ -26,6 +29,7 @@ internal static class Debris
         var body = piece.GetComponent<Rigidbody>();
         if (body is not null)
         {
+            body.SleepDelay = SleepDelay;
             body.IsKinematic = false;
             var random = piece.World.Random;
             var d = random.OnUnitSphere();
@@ -40,6 +44,7 @@ internal static class Debris
         var body = piece.GetComponent<Rigidbody>();
         if (body is not null)
         {
+            body.SleepDelay = SleepDelay;
             body.IsKinematic = false;
             body.AddForce(force, ForceMode.Force);
         }

@@ -12,6 +12,9 @@ public class Ragdoll : Behaviour
     /// <summary>The limb objects; element 0 is the hip.</summary>
     public SceneObject[] elements = [];
 
+    /// <summary>Seconds a fallen body lying still takes to fall asleep (a body's default is 1 s).</summary>
+    public const float SleepDelay = 0.4f;
+
     private Rigidbody? hipRib;
 
     protected override void OnCreated()
@@ -56,6 +59,7 @@ public class Ragdoll : Behaviour
             var body = e.GetComponent<Rigidbody>();
             if (body is not null)
             {
+                body.SleepDelay = SleepDelay;
                 body.Velocity = Vector3.Zero;
                 body.IsKinematic = false;
             }

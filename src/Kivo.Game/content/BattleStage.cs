@@ -33,6 +33,9 @@ public static class BattleStage
     {
         var world = stage.World;
         world.GetSystem<PhysicsWorld>().Layers.Ignore(Debris.Layer, Debris.Layer);
+        // Copies start inside the standing parts of their building; pushing them out of those
+        // kinematic pieces was a third of a burst's physics step. They are thrown clear instead.
+        world.GetSystem<PhysicsWorld>().Layers.Ignore(Debris.Layer, Layers.Building);
         var root = new SceneObject(world, "Gameplay");
         var screen = root.AddComponent<BattleScreen>();
         screen.aliveAfterClose = false;
