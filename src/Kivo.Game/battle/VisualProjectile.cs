@@ -78,7 +78,8 @@ public sealed class VisualProjectile : Behaviour
     {
         if (direction.LengthSquared() < 1e-12f) return Vector3.Zero;
         var axis = Vector3.Cross(Vector3.UnitY, direction);
-        if (axis.LengthSquared() < 1e-12f) return Vector3.Zero;
+        // A vertical direction has no axis to turn about: it keeps pointing where it points.
+        if (axis.LengthSquared() < 1e-12f) return Vector3.Normalize(direction) * velocityLength;
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), -angle * MathEx.Deg2Rad);
         return Vector3.Normalize(Vector3.Transform(direction, q)) * velocityLength;
     }

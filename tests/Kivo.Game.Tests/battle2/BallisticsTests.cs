@@ -93,4 +93,16 @@ public class BallisticsTests
         Assert.Equal(2f, v.Y, 4);
         Assert.Equal(Vector3.Zero, c.Projectile.GetVelocity(Vector3.Zero, 30f, 4f));
     }
+
+    [Theory]
+    [InlineData(0f, 3f, 0f, 0f, 4f, 0f)]
+    [InlineData(0f, -0.5f, 0f, 0f, -4f, 0f)]
+    public void GetVelocity_keeps_a_vertical_direction_as_it_is(float x, float y, float z, float ex, float ey, float ez)
+    {
+        using var c = new Calculator();
+        var v = c.Projectile.GetVelocity(new Vector3(x, y, z), 30f, 4f);
+        Assert.Equal(ex, v.X, 4);
+        Assert.Equal(ey, v.Y, 4);
+        Assert.Equal(ez, v.Z, 4);
+    }
 }

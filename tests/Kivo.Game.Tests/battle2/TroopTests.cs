@@ -135,6 +135,24 @@ public class TroopTests
     }
 
     [Fact]
+    public void Upgrading_a_ufo_gives_a_new_idle_ufo_at_the_same_place_without_a_run()
+    {
+        using var b = new DemoBattle(demo: false);
+        b.Troops.AddTrooper(4);
+        b.Host.RunSeconds(5f);
+        var old = b.Troops.Troopers[0];
+        var at = old.Transform.Position;
+        b.Troops.UpgradeTrooper(0);
+        var next = b.Troops.Troopers[0];
+        Assert.NotSame(old, next);
+        Assert.Equal(TrooperType.UFO, next.Type);
+        Assert.Equal(Trooper.State.Idle, next.state);
+        b.Host.Step(30);
+        Assert.Equal(at, next.Transform.Position);
+        Assert.True(old == null);
+    }
+
+    [Fact]
     public void An_idle_trooper_that_finds_no_zombie_keeps_asking_and_throws_in_the_first_frame_one_is_there()
     {
         using var b = new DemoBattle(demo: false);
