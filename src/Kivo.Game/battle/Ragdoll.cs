@@ -1,11 +1,14 @@
 using System.Numerics;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Physics;
 
 /// <summary>
 /// Switches a zombie's limb bodies between animated (kinematic, no colliders) and physical. While
 /// animated the limb bodies are left out of the simulation altogether: they touch nothing, and
-/// two hundred zombies' worth of driven kinematic limbs would cost most of a physics step.
+/// two hundred zombies' worth of driven kinematic limbs would cost most of a physics step. Once
+/// fallen and lying still for <see cref="SettleSeconds"/>, the limbs are frozen where they lie
+/// (kinematic again): a pile of corpses that new ones keep landing on would otherwise never sleep.
 /// </summary>
 public class Ragdoll : Behaviour
 {
@@ -15,7 +18,22 @@ public class Ragdoll : Behaviour
     /// <summary>Seconds a fallen body lying still takes to fall asleep (a body's default is 1 s).</summary>
     public const float SleepDelay = 0.4f;
 
+    /// <summary>Seconds every limb must stay slower than <see cref="SettleSpeed"/> before the body is frozen.</summary>
+    public const float SettleSeconds = 0.5f;
+
+    /// <summary>Limb speed (units/s) below which a fallen body counts as lying still.</summary>
+    public const float SettleSpeed = 0.25f;
+
+    /// <summary>Seconds after falling at which the body is frozen anyway (corpses in a pile keep nudging each other).</summary>
+    public const float MaxFallSeconds = 1.5f;
+
     private Rigidbody? hipRib;
+    [RuntimeState] private float fallTime;
+    [RuntimeState] private bool falling;
+    [RuntimeState] private float stillTime;
+
+    /// <summary>Fallen and lying still: the limbs no longer move under physics until the body sinks.</summary>
+    public bool IsFrozen { get; private set; }
 
     protected override void OnCreated()
     {
@@ -64,19 +82,62 @@ public class Ragdoll : Behaviour
                 body.IsKinematic = false;
             }
         }
+        falling = true;
+        stillTime = 0f;
+        fallTime = 0f;
+        IsFrozen = false;
         if (hipRib is not null) hipRib.AddForce(MathEx.Forward * World.Random.Range(0.5f, 1f) * 50f, ForceMode.Impulse);
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (!falling) return;
+        fallTime += World.Clock.FrameTime;
+        if (fallTime >= MaxFallSeconds)
+        {
+            Freeze();
+            return;
+        }
+        foreach (var e in elements)
+        {
+            var body = e?.GetComponent<Rigidbody>();
+            if (body is null || body.IsSleeping) continue;
+            if (body.Velocity.LengthSquared() > SettleSpeed * SettleSpeed || body.AngularVelocity.LengthSquared() > 1f)
+            {
+                stillTime = 0f;
+                return;
+            }
+        }
+        stillTime += World.Clock.FrameTime;
+        if (stillTime >= SettleSeconds) Freeze();
+    }
+
+    private void Freeze()
+    {
+        falling = false;
+        IsFrozen = true;
+        foreach (var e in elements)
+        {
+            var body = e?.GetComponent<Rigidbody>();
+            if (body is not null) body.IsKinematic = true;
+        }
     }
 
     /// <summary>Lets the limbs pass through everything, so the body sinks.</summary>
     public void DisablePhysic()
     {
+        falling = false;
         foreach (var e in elements)
         {
             if (e is null) continue;
             var c = e.GetComponent<Collider>();
             if (c is not null) c.Enabled = false;
             var body = e.GetComponent<Rigidbody>();
-            if (body is not null) body.DetectCollisions = false;
+            if (body is not null)
+            {
+                body.DetectCollisions = false;
+                body.IsKinematic = false; // a frozen body falls again
+            }
             var joint = e.GetComponent<CharacterJoint>();
             if (joint is not null) joint.EnableCollision = false;
         }
