@@ -42,6 +42,7 @@ public sealed class DemoBattleProfileBenchmark : IBenchmark
         {
             DemoBattleScene.TopUp(world);
             var before = profile.Milliseconds.Sum();
+            var phaseBefore = (double[])profile.Milliseconds.Clone();
             var steps = profile.Steps;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
@@ -53,7 +54,7 @@ public sealed class DemoBattleProfileBenchmark : IBenchmark
             {
                 var timings = jitter.DebugTimings;
                 for (var s = 0; s < stages; s++) solverTotals[s] += timings[s];
-                stageText = $"narrow {timings[(int)JWorld.Timings.NarrowPhase]:0.00} solve {timings[(int)JWorld.Timings.Solve]:0.00} broad {timings[(int)JWorld.Timings.BroadPhase]:0.00} pairs {jitter.DynamicTree.HashSetInfo}";
+                stageText = $"ours: sync-in {profile.Milliseconds[0] - phaseBefore[0]:0.00} solver {profile.Milliseconds[1] - phaseBefore[1]:0.00} sync-out {profile.Milliseconds[2] - phaseBefore[2]:0.00}; narrow {timings[(int)JWorld.Timings.NarrowPhase]:0.00} solve {timings[(int)JWorld.Timings.Solve]:0.00} broad {timings[(int)JWorld.Timings.BroadPhase]:0.00} pairs {jitter.DynamicTree.HashSetInfo}";
             }
             var data = jitter.RawData;
             if (classifiedAt == 0 && profile.Milliseconds.Sum() - before > 8)
@@ -95,6 +96,25 @@ public sealed class DemoBattleProfileBenchmark : IBenchmark
         report.Note($"mean frame {frames.Average(f => f.Total):0.000} ms, of it physics {frames.Average(f => f.Physics):0.000} ms; allocated {allocated / (double)MeasuredFrames:0} B per frame");
         report.Note($"bodies {frames.Average(f => f.Bodies):0} (awake {frames.Average(f => f.Active):0}, max {frames.Max(f => f.Active)}), awake contacts {frames.Average(f => f.Contacts):0}");
         var raw = jitter.RawData;
+        var limbsAwake = 0;
+        var limbs = 0;
+        foreach (var body in jitter.RigidBodies)
+            if (body.Tag is PhysicsBody { Transform.SceneObject.Layer: 14 })
+            {
+                limbs++;
+                if (body.IsActive) limbsAwake++;
+            }
+        report.Note($"ragdoll limbs at the end: {limbsAwake} awake of {limbs}");
+        var speeds = new List<string>();
+        foreach (var z in ZombieManager.Instance!.zombies)
+        {
+            if (z == null || !z.IsDead) continue;
+            var r = z.GetComponentInChildren<Ragdoll>(includeInactive: true);
+            if (r is null) continue;
+            var max = r.elements.Max(e => e.GetComponent<Rigidbody>()!.Velocity.Length());
+            speeds.Add($"{(r.IsFrozen ? "F" : "")}{max:0.00}");
+        }
+        report.Note("dead: " + string.Join(" ", speeds));
         report.Note($"potential pairs {jitter.DynamicTree.HashSetInfo}; constraints {raw.ActiveConstraints.Length} awake of {raw.Constraints.Length}, small {raw.ActiveSmallConstraints.Length} of {raw.SmallConstraints.Length}");
         report.Note($"pairs by layer:motion at frame {classifiedAt}, A = awake");
         foreach (var kv in kinds.OrderByDescending(k => k.Value)) report.Note($"  pairs {kv.Key}: {kv.Value}");
