@@ -6,12 +6,12 @@ using JWorld = Jitter2.World;
 namespace Kivo.Engine.Physics;
 
 // The broad phase keeps a set of shape pairs whose boxes overlap, and the solver looks at every one
-// of them each step. A crowd of kinematic zombies standing among corpses they ignore makes thousands
-// of such pairs that can never touch, so pairs that cannot make a contact stay out of the set:
-// triggers (they have their own overlap tests), pairs without a dynamic body, and layers the matrix
-// keeps apart. The set only judges a pair when it is first found, so whenever one of those facts
-// changes — a body turns dynamic, a collider changes layer, the matrix changes — the shapes
-// concerned are put back into the broad phase and judged again.
+// of them each step. A crowd of zombies standing among corpses they ignore makes thousands of such
+// pairs that can never touch, so pairs that cannot make a contact stay out of the set: triggers
+// (they have their own overlap tests) and layers the matrix keeps apart. The set only judges a
+// pair when it is first found, so whenever a collider changes layer or the matrix changes, the
+// shapes concerned are put back into the broad phase and judged again. (Motion type is left to the
+// per-step filter: judging it here would mean re-inserting every piece of a burst that turns dynamic.)
 public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsBody> refilterBodies = new();
@@ -26,10 +26,6 @@ public sealed partial class PhysicsWorld
         var a = sa.Collider;
         var b = sb.Collider;
         if (a.IsTrigger || b.IsTrigger) return false;
-        var ha = a.host;
-        var hb = b.host;
-        if (ha is null || hb is null) return true;
-        if (ha.Jitter.MotionType != MotionType.Dynamic && hb.Jitter.MotionType != MotionType.Dynamic) return false;
         return Layers.Collides(a.Owner.Layer, b.Owner.Layer);
     }
 
@@ -42,7 +38,7 @@ public sealed partial class PhysicsWorld
         jitter.DynamicTree.Filter = (a, b) => MayPair(a, b);
     }
 
-    /// <summary>The body's shapes are judged again before the next step (it turned dynamic).</summary>
+    /// <summary>The body's shapes are judged again before the next step (a collider changed layer).</summary>
     internal void QueueRefilter(PhysicsBody body)
     {
         if (body.RefilterQueued || body.Colliders.Count == 0) return;

@@ -332,8 +332,6 @@ public sealed partial class PhysicsWorld : WorldSystem
             rb.ForgetLaunchVelocity();
             UpdateMass(body);
             jb.SetActivationState(true);
-            // Pairs found while it was kinematic were judged as unable to touch anything static.
-            if (!joining) QueueRefilter(body);
         }
         body.DampingStep = 0f;
     }

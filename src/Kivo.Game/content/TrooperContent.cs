@@ -72,7 +72,7 @@ internal static class TrooperContent
     /// <summary>Where troopers beyond the slots gather: behind the last rank.</summary>
     public static Vector3 TroopRear => FirstSlot + new Vector3(SlotSpacingX * (SlotColumns - 1) * 0.5f, 0f, SlotSpacingZ * SlotRanks);
 
-    /// <summary>Thrown weapons end on zombies, corpses, the ground, buildings and debris (not on each other, the troops, areas or coins); stones hit buildings and the ground; ragdolls fall on the ground, debris and each other.</summary>
+    /// <summary>Thrown weapons end on zombies, corpses, the ground, buildings and debris (not on each other, the troops, areas or coins); stones hit buildings and the ground; ragdolls fall on the ground, debris and each other; living zombies do not meet each other.</summary>
     private static void SetUpLayers(World world)
     {
         var layers = world.GetSystem<PhysicsWorld>().Layers;
@@ -80,6 +80,9 @@ internal static class TrooperContent
             layers.Ignore(Layers.Bullet, other);
         foreach (var other in new[] { Layers.Trooper, Layers.Zombie, Layers.RagdollZombie, Layers.Coin, Layers.Ignore_Raycast, Layers.BuidlngDamager })
             layers.Ignore(Layers.BuidlngDamager, other);
+        // The living crowd's kinematic capsules cannot push each other; leaving the pair out of the
+        // matrix keeps two hundred overlapping zombies from filling the broad phase with pairs.
+        layers.Ignore(Layers.Zombie, Layers.Zombie);
         // Falling bodies do not shove the living crowd about (their capsules are kinematic anyway).
         foreach (var other in new[] { Layers.Zombie, Layers.Trooper, Layers.Coin, Layers.Ignore_Raycast })
             layers.Ignore(Layers.RagdollZombie, other);

@@ -4,8 +4,9 @@ using Kivo.Engine.Physics;
 namespace Kivo.Engine.Tests.Physics;
 
 /// <summary>
-/// The broad phase leaves out pairs that cannot touch (no dynamic body, layers kept apart); a pair
-/// left out must be judged again when that changes, even for a body that does not move by itself.
+/// The broad phase leaves out pairs that cannot touch (layers kept apart) and the step turns away
+/// pairs without a dynamic body; either pair must come back when that changes, even for a body that
+/// does not move by itself.
 /// </summary>
 public sealed class PairSetTests : IDisposable
 {
