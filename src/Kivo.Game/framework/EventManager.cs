@@ -30,9 +30,13 @@ public sealed class EventManager : Singleton<EventManager>
     /// <summary>Events announced and not yet dispatched.</summary>
     public int PendingCount => events.Count;
 
-    protected override void OnCreated()
+    protected override void OnCreated() => EnsureSlots();
+
+    // A component of the same stage may reach the bus before the bus's own creation handler has
+    // run; the slots are made then, once, so such an early call is served instead of refused.
+    private void EnsureSlots()
     {
-        for (var i = 0; i < EventTypeCount; i++) actions.Add(null);
+        while (actions.Count < EventTypeCount) actions.Add(null);
     }
 
     protected override void OnFrame() => Dispatch();
@@ -63,7 +67,7 @@ public sealed class EventManager : Singleton<EventManager>
     /// <summary>Queues an event for a later frame; never calls a handler directly.</summary>
     public void Annouce(EventType type, object? data)
     {
-        SlotOf(type);
+        RequireKnown(type);
         events.Enqueue(new Event(type, data));
     }
 
@@ -90,8 +94,14 @@ public sealed class EventManager : Singleton<EventManager>
 
     private int SlotOf(EventType type)
     {
+        EnsureSlots();
+        return RequireKnown(type);
+    }
+
+    private static int RequireKnown(EventType type)
+    {
         var index = (int)type;
-        if ((uint)index >= (uint)actions.Count) throw new ArgumentOutOfRangeException(nameof(type), $"Unknown event type {index}");
+        if ((uint)index >= (uint)EventTypeCount) throw new ArgumentOutOfRangeException(nameof(type), $"Unknown event type {index}");
         return index;
     }
 }

@@ -487,8 +487,15 @@ public sealed partial class SceneManager : Singleton<SceneManager>
             EndAction();
             return;
         }
+        if (entry is not Scene scene)
+        {
+            // Destroying a shown popup here would leave it in the popup list, and its fresh copy is refused anyway.
+            Log.Error($"SceneManager: screen '{entry.SceneObject.Name}' is a popup; only scenes can be reloaded; request {reload.type} ended");
+            EndAction();
+            return;
+        }
         reload.index = entry.Transform.SiblingIndex;
-        if (entry is Scene scene) visibleScenes.Remove(scene);
+        visibleScenes.Remove(scene);
         scenes.Remove(name);
         entry.SceneObject.Destroy();
         if (!World.Stages.IsRegistered(name))

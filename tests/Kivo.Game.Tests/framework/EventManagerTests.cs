@@ -1,4 +1,5 @@
 using Kivo;
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 
 namespace Kivo.Game.Tests.framework;
@@ -115,5 +116,43 @@ public sealed class EventManagerTests : IDisposable
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Bus.Annouce((EventType)15, null));
         Assert.Throws<ArgumentOutOfRangeException>(() => Bus.Subscribe((EventType)(-1), First));
+    }
+
+    /// <summary>Subscribes and announces from its own creation handler, like a screen that reaches the bus early.</summary>
+    public sealed class EarlyCaller : Behaviour
+    {
+        public static readonly List<object?> Received = new();
+        public static Exception? Error;
+
+        protected override void OnCreated()
+        {
+            try
+            {
+                EventManager.Instance.Subscribe(EventType.ConfigsLoaded, Received.Add);
+                EventManager.Instance.Annouce(EventType.ConfigsLoaded, "early");
+            }
+            catch (Exception e)
+            {
+                Error = e;
+            }
+        }
+    }
+
+    [Fact]
+    public void ABusPlacedInAStageServesComponentsCreatedBeforeIt()
+    {
+        EarlyCaller.Received.Clear();
+        EarlyCaller.Error = null;
+        host.World.Stages.Register("Level", stage =>
+        {
+            new SceneObject(stage.World, "Early").AddComponent<EarlyCaller>();
+            new SceneObject(stage.World, "Bus").AddComponent<EventManager>();
+        });
+        host.World.Stages.Load("Level", StageLoadMode.Additive);
+        host.Step(4);
+
+        Assert.Null(EarlyCaller.Error);
+        Assert.Equal(["early"], EarlyCaller.Received);
+        Assert.Equal("Bus", Bus.SceneObject.Name);
     }
 }

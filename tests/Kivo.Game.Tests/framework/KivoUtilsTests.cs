@@ -104,6 +104,15 @@ public sealed class KivoUtilsTests : IDisposable
     public void HugeAnglesEndInRange(float angle) => Assert.InRange(MathUtils.Clamp360(angle), 0f, 360f);
 
     [Fact]
+    public void NotANumberPassesThroughAndAnInfiniteAngleIsRefused()
+    {
+        // Neither loop runs for NaN, so it comes back as it went in; an infinite angle never would.
+        Assert.True(float.IsNaN(MathUtils.Clamp360(float.NaN)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MathUtils.Clamp360(float.PositiveInfinity));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MathUtils.Clamp360(float.NegativeInfinity));
+    }
+
+    [Fact]
     public void TheStringListFindsByExactName()
     {
         var list = new SceneObject(host.World, "Names").AddComponent<StringList>();

@@ -260,6 +260,26 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void AReloadOfAShownPopupIsRefusedAndLeavesThePopupAsItWas()
+    {
+        bench.GameplayScreen = w => ScreenBench.Make<RecordingPopup>(w, "p", alive: false);
+        Manager.OpenPopup(SceneID.Gameplay, 1);
+        bench.Host.Step(3);
+        var popup = bench.Held<RecordingPopup>();
+        Calls.Clear();
+
+        Manager.ReloadScene(SceneID.Gameplay, 2);
+        bench.Host.Step(3);
+
+        Assert.Single(bench.Log.Messages(LogLevel.Error), m => m.Contains("only scenes can be reloaded"));
+        Assert.True(popup.IsAlive);
+        Assert.Equal([popup], Manager.VisiblePopups);
+        Assert.Same(popup, Manager.HeldScenes["Gameplay"]);
+        Assert.Empty(Calls);
+        Assert.Null(Manager.CurrentAction);
+    }
+
+    [Fact]
     public void PopupOverPopupCoversTheFirstAndClosingRevealsIt()
     {
         var dialog = bench.Preloaded<RecordingPopup>("Dialog", "dialog");
