@@ -28,9 +28,13 @@ public class Ragdoll : Behaviour
     public const float MaxFallSeconds = 1.5f;
 
     private Rigidbody? hipRib;
+    [RuntimeState] private Limb[] limbs = [];
     [RuntimeState] private float fallTime;
     [RuntimeState] private bool falling;
     [RuntimeState] private float stillTime;
+
+    /// <summary>One limb's physics parts, looked up once at creation.</summary>
+    private readonly record struct Limb(Collider? Collider, Rigidbody? Body, CharacterJoint? Joint);
 
     /// <summary>Fallen and lying still: the limbs no longer move under physics until the body sinks.</summary>
     public bool IsFrozen { get; private set; }
@@ -38,19 +42,19 @@ public class Ragdoll : Behaviour
     protected override void OnCreated()
     {
         if (elements.Length > 0) hipRib = elements[0]?.GetComponent<Rigidbody>();
+        var found = new List<Limb>(elements.Length);
         foreach (var e in elements)
+            if (e is not null) found.Add(new Limb(e.GetComponent<Collider>(), e.GetComponent<Rigidbody>(), e.GetComponent<CharacterJoint>()));
+        limbs = found.ToArray();
+        foreach (var limb in limbs)
         {
-            if (e is null) continue;
-            var c = e.GetComponent<Collider>();
-            if (c is not null) c.Enabled = false;
-            var body = e.GetComponent<Rigidbody>();
-            if (body is not null)
+            if (limb.Collider != null) limb.Collider.Enabled = false;
+            if (limb.Body != null)
             {
-                body.IsKinematic = true;
-                body.Enabled = false;
+                limb.Body.IsKinematic = true;
+                limb.Body.Enabled = false;
             }
-            var joint = e.GetComponent<CharacterJoint>();
-            if (joint is not null) joint.Enabled = false;
+            if (limb.Joint != null) limb.Joint.Enabled = false;
         }
     }
 
@@ -59,27 +63,18 @@ public class Ragdoll : Behaviour
     {
         // Bodies first, so each limb's collider joins its own body rather than the zombie's capsule;
         // the joints are made from the pose the zombie died in.
-        foreach (var e in elements)
+        foreach (var limb in limbs)
+            if (limb.Body != null) limb.Body.Enabled = true;
+        foreach (var limb in limbs)
+            if (limb.Joint != null) limb.Joint.Enabled = true;
+        foreach (var limb in limbs)
         {
-            var body = e?.GetComponent<Rigidbody>();
-            if (body is not null) body.Enabled = true;
-        }
-        foreach (var e in elements)
-        {
-            var joint = e?.GetComponent<CharacterJoint>();
-            if (joint is not null) joint.Enabled = true;
-        }
-        foreach (var e in elements)
-        {
-            if (e is null) continue;
-            var c = e.GetComponent<Collider>();
-            if (c is not null) c.Enabled = true;
-            var body = e.GetComponent<Rigidbody>();
-            if (body is not null)
+            if (limb.Collider != null) limb.Collider.Enabled = true;
+            if (limb.Body != null)
             {
-                body.SleepDelay = SleepDelay;
-                body.Velocity = Vector3.Zero;
-                body.IsKinematic = false;
+                limb.Body.SleepDelay = SleepDelay;
+                limb.Body.Velocity = Vector3.Zero;
+                limb.Body.IsKinematic = false;
             }
         }
         falling = true;
@@ -98,10 +93,10 @@ public class Ragdoll : Behaviour
             Freeze();
             return;
         }
-        foreach (var e in elements)
+        foreach (var limb in limbs)
         {
-            var body = e?.GetComponent<Rigidbody>();
-            if (body is null || body.IsSleeping) continue;
+            var body = limb.Body;
+            if (body == null || body.IsSleeping) continue;
             if (body.Velocity.LengthSquared() > SettleSpeed * SettleSpeed || body.AngularVelocity.LengthSquared() > 1f)
             {
                 stillTime = 0f;
@@ -116,30 +111,23 @@ public class Ragdoll : Behaviour
     {
         falling = false;
         IsFrozen = true;
-        foreach (var e in elements)
-        {
-            var body = e?.GetComponent<Rigidbody>();
-            if (body is not null) body.IsKinematic = true;
-        }
+        foreach (var limb in limbs)
+            if (limb.Body != null) limb.Body.IsKinematic = true;
     }
 
     /// <summary>Lets the limbs pass through everything, so the body sinks.</summary>
     public void DisablePhysic()
     {
         falling = false;
-        foreach (var e in elements)
+        foreach (var limb in limbs)
         {
-            if (e is null) continue;
-            var c = e.GetComponent<Collider>();
-            if (c is not null) c.Enabled = false;
-            var body = e.GetComponent<Rigidbody>();
-            if (body is not null)
+            if (limb.Collider != null) limb.Collider.Enabled = false;
+            if (limb.Body != null)
             {
-                body.DetectCollisions = false;
-                body.IsKinematic = false; // a frozen body falls again
+                limb.Body.DetectCollisions = false;
+                limb.Body.IsKinematic = false; // a frozen body falls again
             }
-            var joint = e.GetComponent<CharacterJoint>();
-            if (joint is not null) joint.EnableCollision = false;
+            if (limb.Joint != null) limb.Joint.EnableCollision = false;
         }
     }
 }
