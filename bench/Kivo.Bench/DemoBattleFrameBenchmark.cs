@@ -1,26 +1,18 @@
 using System.Diagnostics;
-using Kivo.Engine.Hosting;
 
 namespace Kivo.Bench;
 
 /// <summary>Headless frame time of the demo battle with 200 zombies and 30 troopers alive: mean and 99th percentile.</summary>
 public sealed class DemoBattleFrameBenchmark : IBenchmark
 {
-    private const int WarmupFrames = 600;
-    private const int MeasuredFrames = 1800;
+    private const int MeasuredFrames = DemoBattleScene.MeasuredFrames;
 
     public string Name => "battle.demo_frame_ms";
 
     public void Run(BenchReport report)
     {
-        using var host = new HeadlessHost(1f / 60f, seed: 17);
+        using var host = DemoBattleScene.StartWarm();
         var world = host.World;
-        DemoBattleScene.Build(world, () => host.Step());
-        for (var i = 0; i < WarmupFrames; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
         var times = new double[MeasuredFrames];
         var watch = new Stopwatch();
         var killedBefore = world.FindFirst<BattleRecorder>()?.zombiesKilled ?? 0;

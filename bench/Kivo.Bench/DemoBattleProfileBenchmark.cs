@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kivo.Engine.Hosting;
 using Kivo.Engine.Physics;
 using JWorld = Jitter2.World;
 
@@ -12,21 +11,14 @@ namespace Kivo.Bench;
 /// </summary>
 public sealed class DemoBattleProfileBenchmark : IBenchmark
 {
-    private const int WarmupFrames = 600;
-    private const int MeasuredFrames = 1800;
+    private const int MeasuredFrames = DemoBattleScene.MeasuredFrames;
 
     public string Name => "battle.demo_profile";
 
     public void Run(BenchReport report)
     {
-        using var host = new HeadlessHost(1f / 60f, seed: 17);
+        using var host = DemoBattleScene.StartWarm();
         var world = host.World;
-        DemoBattleScene.Build(world, () => host.Step());
-        for (var i = 0; i < WarmupFrames; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
         var physics = world.GetSystem<PhysicsWorld>();
         var jitter = physics.Jitter;
         var profile = new PhysicsProfile();

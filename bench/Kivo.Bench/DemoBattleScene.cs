@@ -13,6 +13,25 @@ internal static class DemoBattleScene
     public const int Zombies = 200;
     public const int Troopers = 30;
 
+    /// <summary>Frames run before measuring, so the battle has reached its held size and the JIT has settled.</summary>
+    public const int WarmupFrames = 600;
+
+    /// <summary>Frames measured by the benchmarks of this scene.</summary>
+    public const int MeasuredFrames = 1800;
+
+    /// <summary>A headless host with the battle built, topped up and warmed up, ready to measure.</summary>
+    public static HeadlessHost StartWarm()
+    {
+        var host = new HeadlessHost(1f / 60f, seed: 17);
+        Build(host.World, () => host.Step());
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            TopUp(host.World);
+            host.Step();
+        }
+        return host;
+    }
+
     /// <summary>Builds the stage in <paramref name="world"/> and steps <paramref name="step"/> until it is up.</summary>
     public static void Build(World world, Action step)
     {
