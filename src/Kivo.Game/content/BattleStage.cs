@@ -85,6 +85,8 @@ public static class BattleStage
         var (restart, damage) = Buttons(world, t);
         gameplay.restartButton = restart;
         gameplay.damageButton = damage;
+        // The pause after each fall (adverts, prompts, banners) and the next building after it.
+        root.AddComponent<BreakCoordinator>().gameplay = gameplay;
 
         // The spawner is created after the controller so spawned zombies find their parent.
         var helper = helperObj.AddComponent<GameHelper>();
