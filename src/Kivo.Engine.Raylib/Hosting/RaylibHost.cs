@@ -68,6 +68,9 @@ public sealed class RaylibHost : IDisposable
 
     public RenderStats Stats => renderer.Stats;
 
+    /// <summary>Where the frames' time went (world, draws, overlays, present).</summary>
+    public HostFrameTimes FrameTimes { get; } = new();
+
     public int FramesRun { get; private set; }
 
     /// <summary>Set when the window was asked to close (close button, Alt+F4).</summary>
@@ -91,13 +94,18 @@ public sealed class RaylibHost : IDisposable
         lastFrameAt = now;
         ApplyTargetFrameRate();
 
+        FrameTimes.Begin();
         World.RunFrame((float)dt, dt);
+        FrameTimes.AfterWorld();
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(World, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        FrameTimes.AfterRender();
         DrawOverlays();
         Rlgl.DrawRenderBatchActive();
+        FrameTimes.AfterOverlays();
         capture.TakePending();
         Raylib_cs.Raylib.EndDrawing();
+        FrameTimes.AfterPresent();
         FramesRun++;
         return !World.QuitRequested;
     }

@@ -46,6 +46,37 @@ internal static class BuiltInShaders
         }
         """;
 
+    /// <summary>
+    /// Vertex stage of <see cref="Lit"/> for flat-shaded meshes (every triangle's normal is its
+    /// face's): no normal is read or passed on, because the pixel stage takes it from the face
+    /// itself, so a box can be drawn from 8 shared corners instead of 24 and each is shaded once.
+    /// </summary>
+    public const string FlatLitVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 11) in vec4 instanceRow3;
+        layout(location = 12) in vec4 instanceTint;
+        layout(location = 13) in vec4 instanceFlags;
+        uniform mat4 _ViewProj;
+        uniform vec4 _Color;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        out float fragReceiveShadows;
+        void main()
+        {
+            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragColor = vertexColor * _Color * instanceTint;
+            fragReceiveShadows = instanceFlags.x;
+            gl_Position = _ViewProj * world;
+        }
+        """;
+
     public const string ImageVertex = """
         #version 330
         layout(location = 0) in vec2 vertexPosition;
@@ -99,6 +130,33 @@ internal static class BuiltInShaders
             finalColor = vec4(fragColor.rgb * light * shade, fragColor.a);
         }
         """;
+
+    // The face normal from how the world position changes across the screen: it points away
+    // from the viewer on a face the camera sees from outside (those wind clockwise on screen, so
+    // GL calls them back faces) and towards it on the inside of a double-sided one.
+    private const string FlatLitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragColor;
+        in float fragReceiveShadows;
+        uniform vec3 _LightDir;
+        uniform vec3 _LightColor;
+        uniform vec3 _Ambient;
+        out vec4 finalColor;
+        """ + "\n" + ShadowFunctions + "\n" + """
+        void main()
+        {
+            vec3 across = cross(dFdx(fragPosition), dFdy(fragPosition));
+            vec3 n = normalize(gl_FrontFacing ? across : -across);
+            float ndl = max(dot(n, -_LightDir), 0.0);
+            float shade = shadowAt(fragPosition);
+            vec3 light = _Ambient + _LightColor * ndl;
+            finalColor = vec4(fragColor.rgb * light * shade, fragColor.a);
+        }
+        """;
+
+    /// <summary>The flat-shaded form of <see cref="Lit"/> (see <see cref="FlatLitVertex"/>).</summary>
+    public static ShaderSource FlatLit { get; } = new(Lit, ShaderKind.Surface, FlatLitFragment);
 
     private const string UnlitFragment = """
         #version 330
@@ -174,6 +232,10 @@ internal static class BuiltInShaders
             finalColor = vec4(mix(c.rgb, vec3(g), clamp(_Amount, 0.0, 1.0)), c.a);
         }
         """;
+
+    /// <summary>The built-in surface shaders that never look at a normal (unlit colour, shadow depth).</summary>
+    public static bool ReadsNoNormal(ShaderSource source) =>
+        source.Kind == ShaderKind.Surface && All.Contains(source) && source.Name is Unlit or VertexColor or ShadowDepth;
 
     public static IReadOnlyList<ShaderSource> All { get; } =
     [

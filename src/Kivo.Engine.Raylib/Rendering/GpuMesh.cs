@@ -18,6 +18,12 @@ internal sealed class GpuMesh
     public int DrawCount;
     public bool Indexed;
 
+    /// <summary>Flat-shaded (see <see cref="MeshData.Flat"/>): the lit shader may take normals from the faces.</summary>
+    public bool Flat;
+
+    /// <summary>The same mesh from shared corners without normals (<see cref="MeshData.Welded"/>), for shaders that read none.</summary>
+    public GpuMesh? Welded;
+
     /// <summary>The mesh version that was uploaded.</summary>
     public int Version;
 

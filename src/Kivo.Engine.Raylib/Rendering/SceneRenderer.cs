@@ -193,7 +193,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             var count = Filter(batch, camera.CullingMask, castersOnly, frustum, out var instances);
             if (count == 0) continue;
 
-            var program = shaders.Surface(shaderName);
+            var gpu = meshes.Get(batch.Mesh, frame);
+            var program = shaders.Surface(shaderName, gpu.Flat);
             if (!ReferenceEquals(program, bound))
             {
                 Rlgl.EnableShader(program.Id);
@@ -225,8 +226,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             }
             globalsDirty = SetMaterial(program, batch.Material, 3 + ShaderGlobals.Textures.Count);
 
-            var gpu = meshes.Get(batch.Mesh, frame);
-            uploader.DrawInstanced(gpu, instances, count);
+            uploader.DrawInstanced(program.IgnoresNormals && gpu.Welded is { } welded ? welded : gpu, instances, count);
             Stats.DrawCalls++;
         }
         Rlgl.DisableShader();

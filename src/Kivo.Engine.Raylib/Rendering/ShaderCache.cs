@@ -14,8 +14,20 @@ internal sealed class ShaderCache : IDisposable
     private readonly Dictionary<string, ShaderProgram?> programs = new();
     private readonly Dictionary<string, ShaderSource> builtIn = BuiltInShaders.All.ToDictionary(s => s.Name);
     private readonly HashSet<string> reported = new();
+    private ShaderProgram? flatLit;
 
     public ShaderProgram Surface(string name) => Get(name, ShaderKind.Surface) ?? Get(BuiltInShaders.Lit, ShaderKind.Surface)!;
+
+    /// <summary>
+    /// As <see cref="Surface(string)"/>, for a mesh drawn with it: a flat-shaded mesh under the
+    /// built-in lit shader gets the lit shader's per-vertex form, which looks the same for it.
+    /// </summary>
+    public ShaderProgram Surface(string name, bool flatMesh)
+    {
+        if (!flatMesh || name != BuiltInShaders.Lit || ShaderLibrary.Find(name) is not null) return Surface(name);
+        flatLit ??= Compile(BuiltInShaders.FlatLit, BuiltInShaders.FlatLitVertex, ignoresNormals: true);
+        return flatLit ?? Surface(name);
+    }
 
     public ShaderProgram Image(string name) => Get(name, ShaderKind.Image) ?? Get(BuiltInShaders.Blit, ShaderKind.Image)!;
 
@@ -39,16 +51,16 @@ internal sealed class ShaderCache : IDisposable
         return program;
     }
 
-    private ShaderProgram? Compile(ShaderSource source)
+    private ShaderProgram? Compile(ShaderSource source, string? vertexStage = null, bool ignoresNormals = false)
     {
-        var vertex = source.Kind == ShaderKind.Surface ? BuiltInShaders.SurfaceVertex : BuiltInShaders.ImageVertex;
+        var vertex = vertexStage ?? (source.Kind == ShaderKind.Surface ? BuiltInShaders.SurfaceVertex : BuiltInShaders.ImageVertex);
         var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, source.FragmentCode);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             Report(source.Name, $"Shader '{source.Name}' failed to compile (see the GL log above); drawing with the built-in shader instead");
             return null;
         }
-        return new ShaderProgram(source, shader);
+        return new ShaderProgram(source, shader) { IgnoresNormals = ignoresNormals || BuiltInShaders.ReadsNoNormal(source) };
     }
 
     private void Report(string name, string message)
@@ -60,5 +72,7 @@ internal sealed class ShaderCache : IDisposable
     {
         foreach (var p in programs.Values) p?.Dispose();
         programs.Clear();
+        flatLit?.Dispose();
+        flatLit = null;
     }
 }

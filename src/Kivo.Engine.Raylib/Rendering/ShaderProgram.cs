@@ -31,6 +31,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public ShaderSource Source { get; }
 
+    /// <summary>Reads no vertex normal, so a mesh may be drawn from its welded corners (<see cref="GpuMesh.Welded"/>).</summary>
+    public bool IgnoresNormals { get; init; }
+
     public uint Id => shader.Id;
 
     public int ViewProj { get; }
