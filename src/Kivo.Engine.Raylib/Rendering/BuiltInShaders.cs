@@ -77,6 +77,37 @@ internal static class BuiltInShaders
         }
         """;
 
+    /// <summary>
+    /// <see cref="FlatLitVertex"/> for meshes whose triangles each have one colour: colour and
+    /// shadow flag are taken from one corner instead of blended across the face (the same
+    /// values), so the driver sets up three blended values per triangle instead of eight.
+    /// </summary>
+    public static readonly string FlatLitOneColourVertex = OneColourPerFace(FlatLitVertex);
+
+    public static readonly string FlatLitOneColourFragment = OneColourPerFace(FlatLitFragment);
+
+    private static string OneColourPerFace(string code) => code
+        .Replace("out vec4 fragColor;", "flat out vec4 fragColor;")
+        .Replace("out float fragReceiveShadows;", "flat out float fragReceiveShadows;")
+        .Replace("in vec4 fragColor;", "flat in vec4 fragColor;")
+        .Replace("in float fragReceiveShadows;", "flat in float fragReceiveShadows;");
+
+    /// <summary>Vertex stage of the built-in shadow depth pass: the position is all it needs.</summary>
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 11) in vec4 instanceRow3;
+        uniform mat4 _ViewProj;
+        void main()
+        {
+            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            gl_Position = _ViewProj * (model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
     public const string ImageVertex = """
         #version 330
         layout(location = 0) in vec2 vertexPosition;
@@ -158,6 +189,17 @@ internal static class BuiltInShaders
     /// <summary>The flat-shaded form of <see cref="Lit"/> (see <see cref="FlatLitVertex"/>).</summary>
     public static ShaderSource FlatLit { get; } = new(Lit, ShaderKind.Surface, FlatLitFragment);
 
+    /// <summary>The flat-shaded form of <see cref="Lit"/> for one colour per face (see <see cref="FlatLitOneColourVertex"/>).</summary>
+    public static ShaderSource FlatLitOneColour { get; } = new(Lit, ShaderKind.Surface, FlatLitOneColourFragment);
+
+    /// <summary>The vertex stage a built-in surface shader is compiled with.</summary>
+    public static string VertexStageOf(ShaderSource source) =>
+        source.Kind == ShaderKind.Image ? ImageVertex
+        : ReferenceEquals(source, FlatLit) ? FlatLitVertex
+        : ReferenceEquals(source, FlatLitOneColour) ? FlatLitOneColourVertex
+        : source.Name == ShadowDepth && All.Contains(source) ? DepthVertex
+        : SurfaceVertex;
+
     private const string UnlitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -170,9 +212,6 @@ internal static class BuiltInShaders
     // Depth packed into colour so colour-target shadow maps work like depth textures.
     private const string ShadowDepthFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {

@@ -21,6 +21,9 @@ internal sealed class GpuMesh
     /// <summary>Flat-shaded (see <see cref="MeshData.Flat"/>): the lit shader may take normals from the faces.</summary>
     public bool Flat;
 
+    /// <summary>Each triangle has one colour at its three corners.</summary>
+    public bool OneColourPerFace;
+
     /// <summary>The same mesh from shared corners without normals (<see cref="MeshData.Welded"/>), for shaders that read none.</summary>
     public GpuMesh? Welded;
 

@@ -21,6 +21,9 @@ internal sealed class MeshData
     /// <summary>Every triangle's normal is its face's at all three corners (flat shading).</summary>
     public bool Flat { get; }
 
+    /// <summary>Each triangle has one colour at its three corners.</summary>
+    public bool OneColourPerFace { get; private init; }
+
     /// <summary>Corners merged and normals dropped (see <see cref="Welded"/>).</summary>
     public bool IsWelded { get; private init; }
 
@@ -41,11 +44,12 @@ internal sealed class MeshData
     public static MeshData From(Mesh mesh)
     {
         var flat = IsFlat(mesh);
+        var oneColour = IsOneColourPerFace(mesh);
         if (mesh.Vertices.Length <= ushort.MaxValue + 1)
         {
             var indices = new ushort[mesh.Indices.Length];
             for (var i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
-            return new MeshData((Vector3[])mesh.Vertices.Clone(), (Vector3[])mesh.Normals.Clone(), ToBytes(mesh.Colors, null), indices, flat);
+            return new MeshData((Vector3[])mesh.Vertices.Clone(), (Vector3[])mesh.Normals.Clone(), ToBytes(mesh.Colors, null), indices, flat) { OneColourPerFace = oneColour };
         }
         var n = mesh.Indices.Length;
         var pos = new Vector3[n];
@@ -58,7 +62,7 @@ internal sealed class MeshData
             nor[i] = mesh.Normals[v];
             order[i] = v;
         }
-        return new MeshData(pos, nor, ToBytes(mesh.Colors, order), null, flat);
+        return new MeshData(pos, nor, ToBytes(mesh.Colors, order), null, flat) { OneColourPerFace = oneColour };
     }
 
     /// <summary>
@@ -80,6 +84,16 @@ internal sealed class MeshData
             for (var k = 0; k < 3; k++)
                 if (Vector3.DistanceSquared(n[idx[t + k]], face) > 1e-6f) return false;
         }
+        return true;
+    }
+
+    private static bool IsOneColourPerFace(Mesh mesh)
+    {
+        var c = mesh.Colors;
+        var idx = mesh.Indices;
+        if (c.Length != mesh.Vertices.Length) return false;
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+            if (!c[idx[t]].Equals(c[idx[t + 1]]) || !c[idx[t]].Equals(c[idx[t + 2]])) return false;
         return true;
     }
 
@@ -111,7 +125,7 @@ internal sealed class MeshData
             indices[i] = (ushort)w;
         }
         if (positions.Count >= mesh.Vertices.Length) return null;
-        return new MeshData(positions.ToArray(), new Vector3[positions.Count], ToBytes(colors.ToArray(), null), indices, true) { IsWelded = true };
+        return new MeshData(positions.ToArray(), new Vector3[positions.Count], ToBytes(colors.ToArray(), null), indices, true) { IsWelded = true, OneColourPerFace = IsOneColourPerFace(mesh) };
     }
 
     private static byte[] ToBytes(Color[] colors, int[]? order)

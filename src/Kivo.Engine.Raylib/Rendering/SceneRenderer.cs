@@ -194,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             if (count == 0) continue;
 
             var gpu = meshes.Get(batch.Mesh, frame);
-            var program = shaders.Surface(shaderName, gpu.Flat);
+            var program = shaders.Surface(shaderName, gpu);
             if (!ReferenceEquals(program, bound))
             {
                 Rlgl.EnableShader(program.Id);

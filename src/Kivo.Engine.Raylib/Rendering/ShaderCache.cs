@@ -15,6 +15,7 @@ internal sealed class ShaderCache : IDisposable
     private readonly Dictionary<string, ShaderSource> builtIn = BuiltInShaders.All.ToDictionary(s => s.Name);
     private readonly HashSet<string> reported = new();
     private ShaderProgram? flatLit;
+    private ShaderProgram? flatLitOneColour;
 
     public ShaderProgram Surface(string name) => Get(name, ShaderKind.Surface) ?? Get(BuiltInShaders.Lit, ShaderKind.Surface)!;
 
@@ -22,10 +23,15 @@ internal sealed class ShaderCache : IDisposable
     /// As <see cref="Surface(string)"/>, for a mesh drawn with it: a flat-shaded mesh under the
     /// built-in lit shader gets the lit shader's per-vertex form, which looks the same for it.
     /// </summary>
-    public ShaderProgram Surface(string name, bool flatMesh)
+    public ShaderProgram Surface(string name, GpuMesh mesh)
     {
-        if (!flatMesh || name != BuiltInShaders.Lit || ShaderLibrary.Find(name) is not null) return Surface(name);
-        flatLit ??= Compile(BuiltInShaders.FlatLit, BuiltInShaders.FlatLitVertex, ignoresNormals: true);
+        if (!mesh.Flat || name != BuiltInShaders.Lit || ShaderLibrary.Find(name) is not null) return Surface(name);
+        if (mesh.OneColourPerFace)
+        {
+            flatLitOneColour ??= Compile(BuiltInShaders.FlatLitOneColour, ignoresNormals: true);
+            return flatLitOneColour ?? Surface(name);
+        }
+        flatLit ??= Compile(BuiltInShaders.FlatLit, ignoresNormals: true);
         return flatLit ?? Surface(name);
     }
 
@@ -51,9 +57,9 @@ internal sealed class ShaderCache : IDisposable
         return program;
     }
 
-    private ShaderProgram? Compile(ShaderSource source, string? vertexStage = null, bool ignoresNormals = false)
+    private ShaderProgram? Compile(ShaderSource source, bool ignoresNormals = false)
     {
-        var vertex = vertexStage ?? (source.Kind == ShaderKind.Surface ? BuiltInShaders.SurfaceVertex : BuiltInShaders.ImageVertex);
+        var vertex = BuiltInShaders.VertexStageOf(source);
         var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, source.FragmentCode);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -74,5 +80,7 @@ internal sealed class ShaderCache : IDisposable
         programs.Clear();
         flatLit?.Dispose();
         flatLit = null;
+        flatLitOneColour?.Dispose();
+        flatLitOneColour = null;
     }
 }
