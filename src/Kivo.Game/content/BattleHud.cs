@@ -35,6 +35,7 @@ public static class BattleHud
         bank.text = text;
 
         var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
+        SettingsButton.Build(canvasObj.Transform);
         return new Parts(bank, select);
     }
 
