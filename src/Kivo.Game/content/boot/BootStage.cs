@@ -22,6 +22,8 @@ public sealed class BootStage : IStageBuilder
     public void Build(Stage stage)
     {
         var world = stage.World;
+        // Before the configuration driver, whose first read-back may start the manager.
+        MiniXPromoContent.Build(world);
         var boot = new SceneObject(world, "GameManager");
         boot.AddComponent<GameManager>();
         // Remote configuration: defaults at boot, one fetch, read back on the main thread when it lands.
