@@ -4,7 +4,7 @@ using Kivo.Engine.Hosting;
 
 /// <summary>
 /// The game's start-up hook, called by the desktop program once the world is up: installs the
-/// desktop cloud and social services on the run's data directory, registers the stage builders
+/// desktop cloud, social and design-analytics services on the run's data directory, registers the stage builders
 /// and loads the boot stage.
 /// </summary>
 public sealed class GameStartup : IGameEntry
@@ -16,7 +16,8 @@ public sealed class GameStartup : IGameEntry
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
-        GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory);
+        GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
+        GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
         BattleOptions.Demo = launch.Demo;
 
         var boot = new BootStage();
