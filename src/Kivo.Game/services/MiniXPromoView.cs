@@ -37,7 +37,7 @@ public sealed class MiniXPromoView : Behaviour
             }
             if (rawImage != null) rawImage.Texture = manager.VideoPlayer?.Texture;
             manager.PlayVideo();
-            PromotionEvents.LogEvent("mini_cross_show", "id", entry.id);
+            Analytics.Instance.LogEvent("mini_cross_show", "id", entry.id);
             SceneObject.SetActive(true);
             return true;
         }
@@ -66,7 +66,7 @@ public sealed class MiniXPromoView : Behaviour
             return;
         }
         PlatformServices.UrlOpener.Open(entry.storeUrl);
-        PromotionEvents.LogEvent("mini_cross_clicked", "id", entry.id);
+        Analytics.Instance.LogEvent("mini_cross_clicked", "id", entry.id);
     }
 
     /// <summary>The scale that fits a panel of width × height (layout units) into the given share of the 1280×720 HUD, at most 1.</summary>

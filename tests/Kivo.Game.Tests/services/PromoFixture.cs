@@ -81,6 +81,7 @@ internal sealed class PromoFixture : IDisposable
         PlatformServices.DataDirectory = Data.Path;
         VideoOutput.Backend = Video;
         ((MemoryCloudAnalytics)GamePlatform.Cloud.Analytics).SetAnalyticsCollectionEnabled(true);
+        GameManager.ServicesOK = true; // events reach the cloud analytics at once
         PlatformServices.Settings.SetString("installed_apps", installed);
         var remote = new Dictionary<string, object>
         {
