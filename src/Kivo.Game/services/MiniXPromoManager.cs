@@ -90,7 +90,8 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
     /// <summary>The loaded catalogue's entries (empty before one is loaded).</summary>
     public IReadOnlyList<MiniXPromoItem> Items => xpromoList?.items ?? (IReadOnlyList<MiniXPromoItem>)[];
 
-    private bool Available => xpromoList?.items is not null;
+    // The catalogue and its item list exist (hides the singleton's static of the same name).
+    private new bool Available => xpromoList?.items is not null;
 
     protected override void OnCreated()
     {
