@@ -28,6 +28,8 @@ public sealed class BootStage : IStageBuilder
         // Remote configuration: defaults at boot, one fetch, read back on the main thread when it lands.
         boot.AddComponent<ConfigDriver>();
 
+        SoundSetup.Add(world);
+
         var managerObject = new SceneObject(world, "SceneManager");
         var manager = managerObject.AddComponent<SceneManager>();
         manager.popupShield = BuildPopupShield(world, managerObject.Transform);
