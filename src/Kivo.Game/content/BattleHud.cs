@@ -36,6 +36,7 @@ public static class BattleHud
 
         var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
         SettingsButton.Build(canvasObj.Transform);
+        PromotionPanelBuilder.Build(world, root);
         return new Parts(bank, select);
     }
 
