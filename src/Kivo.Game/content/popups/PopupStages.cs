@@ -18,6 +18,9 @@ public static class PopupStages
     public const float SettingsRowHeight = 76f;
     public static readonly Vector2 SettingsPanelSize = new(600f, 0f);
 
+    /// <summary>Height of the settings panel for a number of rows: title, rows, the Done button.</summary>
+    public static float SettingsHeight(int rows) => 110f + rows * SettingsRowHeight + 110f;
+
     public static void Register(World world)
     {
         world.Stages.Register(SceneNames.GetSceneName(SceneID.Rate), BuildRate);
@@ -64,7 +67,7 @@ public static class PopupStages
     {
         var world = stage.World;
         var rows = SettingsRows.All();
-        var height = 110f + rows.Count * SettingsRowHeight + 110f;
+        var height = SettingsHeight(rows.Count);
         var (settings, panel) = PopupLayout.Root<SettingsPopup>(world, SceneNames.GetSceneName(SceneID.Settings), SettingsPanelSize with { Y = height });
         PopupLayout.Label(world, panel, "Title", "Settings", 38f, new Vector2(540f, 56f), new Vector2(0f, height * 0.5f - 55f));
         var controlSize = new Vector2(150f, 52f);
