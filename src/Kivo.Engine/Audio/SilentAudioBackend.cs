@@ -21,6 +21,11 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public int ActiveVoices => voices.Count;
 
+    /// <summary>Every voice is held (<see cref="SetAllPaused"/>).</summary>
+    public bool AllPaused { get; private set; }
+
+    public void SetAllPaused(bool paused) => AllPaused = paused;
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -60,6 +65,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Update(float realDeltaTime)
     {
         finished.Clear();
+        if (AllPaused) return;
         foreach (var (id, v) in voices)
         {
             if (v.Paused) continue;

@@ -35,6 +35,7 @@ public static class BattleHud
         bank.text = text;
 
         var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
+        RewardedOfferBuilder.Build(world, canvasObj.Transform, bank);
         return new Parts(bank, select);
     }
 

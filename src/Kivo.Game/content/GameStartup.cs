@@ -1,6 +1,7 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
 
 /// <summary>
 /// The game's start-up hook, called by the desktop program once the world is up: installs the
@@ -18,6 +19,10 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
+        // Without a player (headless, demo) adverts close by themselves so the run goes on.
+        var settings = PlatformServices.Settings;
+        GamePlatform.AdMediation = new DesktopAdNetwork(DesktopAdSettings.FromSettings(settings), launch.Headless || launch.Demo, settings);
+        GamePause.FollowApplicationPause(world);
         BattleOptions.Demo = launch.Demo;
 
         var boot = new BootStage();
@@ -38,5 +43,6 @@ public sealed class GameStartup : IGameEntry
         if (manager is not null && manager.VisibleScenes.Count > 0) summary["stage"] = manager.VisibleScenes[^1].SceneObject.Name;
         BattleRecorder.AddSummary(world, summary);
         BattleHud.AddSummary(world, summary);
+        AdsSummary.AddSummary(world, summary);
     }
 }
