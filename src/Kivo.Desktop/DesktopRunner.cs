@@ -1,3 +1,4 @@
+using Kivo.Desktop.Scenes;
 using Kivo.Desktop.TestScene;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
@@ -8,16 +9,28 @@ using Kivo.Engine.Raylib.Hosting;
 namespace Kivo.Desktop;
 
 /// <summary>
-/// Runs the game (or the test scene) headless or in the window, as the options say, and returns
+/// Runs the game (or a visual scene) headless or in the window, as the options say, and returns
 /// the exit code. Both go the same way through <see cref="HostCore"/>: data directory held,
-/// platform installed, game started, frames run until the end (frame limit, quit, window closed,
-/// stop signal), what is due written, summary printed, one shutdown. A run that could not do its
-/// job says why in one line on the error output and exits 1.
+/// platform installed, game or scene started, frames run until the end (frame limit, quit, window
+/// closed, stop signal, headless: the scene's last step checked), what is due written, summary
+/// printed, one shutdown. A run that could not do its job says why in one line on the error
+/// output and exits 1.
 /// </summary>
 internal sealed class DesktopRunner(TextWriter output, TextWriter error)
 {
     public int Run(DesktopOptions options)
     {
+        if (options.ListScenes)
+        {
+            output.WriteLine("visual scenes (open one with --scene NAME):");
+            output.WriteLine(DesktopScenes.Listing());
+            return 0;
+        }
+        if (options.Scene is { } scene && !DesktopScenes.Catalog.Contains(scene))
+        {
+            error.WriteLine($"Kivo.Desktop: there is no visual scene '{scene}'; the scenes are: {string.Join(", ", DesktopScenes.Catalog.Names)}");
+            return 2;
+        }
         var dataDirectory = CommandLine.ResolveDataDirectory(options.DataDirectory);
         try
         {
@@ -61,11 +74,10 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     private int RunGame(HostCore host, DesktopOptions options, GameLaunch launch)
     {
         host.StopOnSignals();
+        if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, options, launch);
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
-        var screenshotWritten = true;
-        if (host is RaylibHost window && options.Screenshot is not null) screenshotWritten = RunToScreenshot(window, frames, options.Screenshot);
-        else host.Run(frames);
+        var screenshotWritten = RunFrames(host, frames, options.Screenshot);
         string? problem;
         try
         {
@@ -78,7 +90,36 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
         output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game));
         if (problem is not null) return Fail(problem);
-        return screenshotWritten ? 0 : Fail($"Kivo could not write the screenshot '{Path.GetFullPath(options.Screenshot!)}'; see the error above.");
+        return screenshotWritten ? 0 : ScreenshotFailed(options.Screenshot!);
+    }
+
+    // False when a screenshot was taken and could not be written.
+    private bool RunFrames(HostCore host, int? frames, string? screenshot)
+    {
+        if (host is RaylibHost window && screenshot is not null) return RunToScreenshot(window, frames, screenshot);
+        host.Run(frames);
+        return true;
+    }
+
+    private int ScreenshotFailed(string screenshot) =>
+        Fail($"Kivo could not write the screenshot '{Path.GetFullPath(screenshot)}'; see the error above.");
+
+    // Headless, a scene runs every step (up to --frames); in the window the developer steps it
+    // and closes the window. Each step's outcome is printed as it is checked.
+    private int RunScene(HostCore host, DesktopOptions options, GameLaunch launch)
+    {
+        var driver = DesktopScenes.Begin(host, options.Scene!, launch);
+        driver.StepFinished += (index, _) => output.Write(driver.ReportStep(index));
+        var screenshotWritten = true;
+        if (host is HeadlessHost headless) DesktopScenes.RunHeadless(headless, driver, options.Frames);
+        else screenshotWritten = RunFrames(host, options.Frames, options.Screenshot);
+        output.WriteLine(driver.Outcome);
+        output.WriteLine(RunSummary.Line(host.World, host.FramesRun, null));
+        if (!screenshotWritten) return ScreenshotFailed(options.Screenshot!);
+        var failed = driver.Results.Count(r => !r.Passed);
+        if (failed == 0) return 0;
+        error.WriteLine($"Kivo.Desktop: scene {driver.Scene.Name}: {failed} step(s) failed");
+        return 1;
     }
 
     // The screenshot is of the last frame: asked for before it is drawn, written once it is.
@@ -154,12 +195,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
 
     private static IGameEntry? Start(World world, DesktopOptions options, GameLaunch launch)
     {
-        if (options.UiShowcase)
-        {
-            Showcase.UiShowcaseBuilder.Build(world);
-            return null;
-        }
-        var game = options.TestScene ? null : GameEntryLocator.Find();
+        var game = GameEntryLocator.Find();
         if (game is null) TestSceneBuilder.Build(world);
         else game.Start(world, launch);
         return game;

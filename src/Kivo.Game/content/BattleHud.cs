@@ -37,6 +37,7 @@ public static class BattleHud
 
         var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
         BattleNotices.Build(world, canvasObj.Transform);
+        PromotionPanelBuilder.Build(world, root);
         return new Parts(bank, select);
     }
 

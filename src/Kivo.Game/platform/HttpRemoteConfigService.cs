@@ -9,7 +9,8 @@ namespace Kivo;
 /// against the form of its key's default before it is kept: a value of the wrong form (a list
 /// where a number belongs, a number too large) is refused alone with a warning and the key keeps
 /// the value it had. The last fetched values are kept in the data directory and are the active
-/// ones at the next start, checked the same way. Without an address the defaults stay.
+/// ones at the next start, checked the same way. Without an address the defaults stay. A "file:"
+/// address reads a local file instead, so values can be tried without a server.
 /// </summary>
 public sealed class HttpRemoteConfigService : IRemoteConfigService
 {
@@ -37,7 +38,7 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
 
     public HttpRemoteConfigService(string? url, string cachePath, TimeSpan timeout, long maxBytes = MAX_BYTES, HttpDownloader? downloader = null)
     {
-        if (!string.IsNullOrWhiteSpace(url)) WebAddress.Require(url, nameof(url));
+        if (!string.IsNullOrWhiteSpace(url) && !IsFileAddress(url, out _)) WebAddress.Require(url, nameof(url));
         ArgumentException.ThrowIfNullOrEmpty(cachePath);
         if (timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout), $"The fetch time limit must be positive, got {timeout}");
         this.url = string.IsNullOrWhiteSpace(url) ? null : url.Trim();
@@ -53,9 +54,9 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
     {
         var settings = PlatformServices.Settings;
         var address = settings.GetString(URL_SETTING, "");
-        if (!string.IsNullOrWhiteSpace(address) && !WebAddress.IsWebAddress(address))
+        if (!string.IsNullOrWhiteSpace(address) && !WebAddress.IsWebAddress(address) && !IsFileAddress(address, out _))
         {
-            Log.Error($"Setting \"{URL_SETTING}\" holds '{address}', which is not an http or https address; remote configuration keeps its defaults");
+            Log.Error($"Setting \"{URL_SETTING}\" holds '{address}', which is neither an http or https address nor a file: address; remote configuration keeps its defaults");
             address = "";
         }
         var ms = settings.GetInt(TIMEOUT_SETTING, DEFAULT_TIMEOUT_MS);
@@ -101,7 +102,9 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         {
             if (lastFetchUtc is { } last && DateTime.UtcNow - last < cacheExpiration) return;
         }
-        var text = await downloader.GetTextAsync(url, timeout, maxBytes).ConfigureAwait(false);
+        var text = IsFileAddress(url, out var file)
+            ? await ReadFileAsync(file, maxBytes).ConfigureAwait(false)
+            : await downloader.GetTextAsync(url, timeout, maxBytes).ConfigureAwait(false);
         var values = ParseEntries(text, url);
         lock (gate)
         {
@@ -132,6 +135,32 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
             if (defaults.TryGetValue(key, out var fallback)) return new RemoteConfigValue(key, fallback, RemoteConfigValueSource.Default);
         }
         return new RemoteConfigValue(key, "", RemoteConfigValueSource.Static);
+    }
+
+    /// <summary>Whether the address is an absolute "file:" address, and the local path it names.</summary>
+    public static bool IsFileAddress(string address, out string path)
+    {
+        path = "";
+        var text = address.Trim();
+        if (!text.StartsWith("file:", StringComparison.OrdinalIgnoreCase)) return false;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || !uri.IsFile) return false;
+        path = uri.LocalPath;
+        return true;
+    }
+
+    private static async Task<string> ReadFileAsync(string path, long maxBytes)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new DownloadException(path, "the file does not exist");
+            if (info.Length > maxBytes) throw new DownloadException(path, $"the file of {info.Length} bytes is over the limit of {maxBytes} bytes");
+            return await File.ReadAllTextAsync(path).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DownloadException(path, $"the file cannot be read: {e.Message}", e);
+        }
     }
 
     /// <summary>Reads one JSON object of key → value; strings as they are, other values as their JSON text; null means "no value".</summary>

@@ -367,10 +367,35 @@ public sealed class ConfigTests : IDisposable
     [Fact]
     public void ABadAddressInTheSettingsIsReportedAndTheDefaultsStay()
     {
-        ServeFrom("file:///etc/passwd");
+        ServeFrom("ftp://127.0.0.1/remote.json");
         Config.Instance.Init();
         FetchAndSync();
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("remote_config_url"));
         Assert.Equal(10, Config.Instance.GamesForInterstitial);
+    }
+
+    [Fact]
+    public void AFileAddressIsReadLikeAServerAndAMissingOrBrokenFileKeepsTheDefaults()
+    {
+        var good = Path.Combine(folder.Path, "try.json");
+        File.WriteAllText(good, "{\"games_for_interstitial\": 3, \"mini_xpromo_start_hour\": 0}");
+        ServeFrom(new Uri(good).AbsoluteUri);
+        Config.Instance.Init();
+        FetchAndSync();
+        Assert.Equal((3, 0), (Config.Instance.GamesForInterstitial, Config.Instance.MiniXPromoStartHour));
+
+        foreach (var (name, content) in new[] { ("missing.json", (string?)null), ("broken.json", "not json") })
+        {
+            host.Dispose();
+            host = Start();
+            var path = Path.Combine(folder.Path, name);
+            if (content is not null) File.WriteAllText(path, content);
+            File.Delete(Path.Combine(folder.Path, HttpRemoteConfigService.CACHE_FILE));
+            ServeFrom(new Uri(path).AbsoluteUri);
+            Config.Instance.Init();
+            FetchAndSync();
+            Assert.Equal(10, Config.Instance.GamesForInterstitial);
+            Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(name));
+        }
     }
 }
