@@ -20,6 +20,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> clips = new();
     private readonly HashSet<AudioClip> failed = new();
     private readonly Dictionary<int, Voice> voices = new();
+    private readonly Stack<Voice> spare = new();
     private readonly List<int> finished = new();
     private int next;
     private bool allPaused;
@@ -60,7 +61,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib_cs.Raylib.PlaySound(alias);
         if (allPaused) Raylib_cs.Raylib.PauseSound(alias);
         var id = ++next;
-        voices[id] = new Voice { Sound = alias, Loop = loop };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Sound = alias;
+        v.Loop = loop;
+        v.Paused = false;
+        voices[id] = v;
         return id;
     }
 
@@ -106,6 +111,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!voices.Remove(voice, out var v)) return;
         Raylib_cs.Raylib.StopSound(v.Sound);
         Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
+        spare.Push(v);
     }
 
     public void Pause(int voice)

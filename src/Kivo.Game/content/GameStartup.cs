@@ -32,6 +32,19 @@ public sealed class GameStartup : IGameEntry
         world.Stages.Load(boot.Name, StageLoadMode.Single);
     }
 
+    /// <summary>Writes a save still due, and says why the run failed: the battle never started, or progress is not saved.</summary>
+    public string? Finish(World world)
+    {
+        var profile = world.FindFirst<Profile>(includeInactive: true);
+        profile?.SaveIfDue(final: true);
+        if (profile?.SaveProblem is { } problem) return SaveProblemNotice.ProgressPrefix + problem;
+        var boot = world.FindFirst<GameManager>(includeInactive: true);
+        // The continuation sets the flag, so only once it has run is "not set" an answer.
+        if (!GameManager.ServicesOK && boot?.ServicesContinuation is { IsCompleted: true })
+            return "The battle never started: " + BootScreen.Describe(boot.DependencyCheck, servicesOK: false, GamePlatform.Cloud);
+        return null;
+    }
+
     /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>
     public void AddSummary(World world, IDictionary<string, string> summary)
     {
