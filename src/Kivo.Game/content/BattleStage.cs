@@ -86,7 +86,9 @@ public static class BattleStage
         gameplay.restartButton = restart;
         gameplay.damageButton = damage;
         // The pause after each fall (adverts, prompts, banners) and the next building after it.
-        root.AddComponent<BreakCoordinator>().gameplay = gameplay;
+        var breaks = root.AddComponent<BreakCoordinator>();
+        breaks.gameplay = gameplay;
+        root.AddComponent<BattleAds>().coordinator = breaks;
 
         // The spawner is created after the controller so spawned zombies find their parent.
         var helper = helperObj.AddComponent<GameHelper>();

@@ -51,7 +51,7 @@ public sealed class BootStage : IStageBuilder
         screen.spinner = spinner.Transform;
     }
 
-    private static SceneShield BuildPopupShield(World world, Transform parent)
+    internal static SceneShield BuildPopupShield(World world, Transform parent)
     {
         var canvas = UiBuild.Canvas(world, "PopupShield", PopupShieldSortOrder, parent, active: false);
         var shield = canvas.SceneObject.AddComponent<SceneShield>();
@@ -59,7 +59,7 @@ public sealed class BootStage : IStageBuilder
         return shield;
     }
 
-    private static LoadingShield BuildLoadingShield(World world, Transform parent)
+    internal static LoadingShield BuildLoadingShield(World world, Transform parent)
     {
         var canvas = UiBuild.Canvas(world, "LoadingShield", LoadingShieldSortOrder, parent, active: false);
         var shield = canvas.SceneObject.AddComponent<LoadingShield>();
