@@ -86,9 +86,10 @@ public static class BattleStage
         gameplay.restartButton = restart;
         gameplay.damageButton = damage;
         // The pause after each fall (adverts, prompts, banners) and the next building after it.
-        var coordinator = root.AddComponent<BreakCoordinator>();
-        coordinator.gameplay = gameplay;
-        RatingPrompt.Add(root, coordinator);
+        var breaks = root.AddComponent<BreakCoordinator>();
+        breaks.gameplay = gameplay;
+        root.AddComponent<BattleAds>().coordinator = breaks;
+        RatingPrompt.Add(root, breaks);
 
         // The spawner is created after the controller so spawned zombies find their parent.
         var helper = helperObj.AddComponent<GameHelper>();

@@ -36,6 +36,8 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetLoop(int voice, bool loop) => inner.SetLoop(voice, loop);
 
+    public void SetAllPaused(bool paused) => inner.SetAllPaused(paused);
+
     public bool IsActive(int voice) => inner.IsActive(voice);
 
     public void Update(float realDeltaTime) => inner.Update(realDeltaTime);
