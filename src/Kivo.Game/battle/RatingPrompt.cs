@@ -18,10 +18,9 @@ public sealed class RatingPrompt : Behaviour, IBreakStep
     /// <summary>Whether the prompt is on screen (or on its way) for the running break.</summary>
     public bool Showing => done is not null;
 
-    /// <summary>Puts the prompt into the battle's breaks, and counts completed plays until something else does.</summary>
+    /// <summary>Puts the prompt into the battle's breaks (the plays are counted by <see cref="BattleAds"/> as each break starts).</summary>
     public static RatingPrompt Add(SceneObject battleRoot, BreakCoordinator coordinator)
     {
-        battleRoot.AddComponent<PlayCounter>().coordinator = coordinator;
         var prompt = battleRoot.AddComponent<RatingPrompt>();
         prompt.coordinator = coordinator;
         return prompt;
