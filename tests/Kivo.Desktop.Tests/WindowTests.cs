@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Desktop.TestScene;
 using Kivo.Engine.Core;
+using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Raylib.Hosting;
@@ -66,6 +67,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
 
             host.World.Quit();
             Assert.False(host.Step());
+            Assert.Equal(HostCore.QuitReason, host.StopReason);
         }
         Assert.Equal(1, probe.Quitting);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Shader 'Broken' failed to compile"));

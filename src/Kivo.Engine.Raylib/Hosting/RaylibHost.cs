@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Kivo.Engine.Audio;
-using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Audio;
@@ -13,89 +12,107 @@ using Raylib_cs;
 namespace Kivo.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Runs a world in a desktop window: each frame reads input, runs the world's frame, renders the
-/// cameras and their image passes, draws the overlays, takes pending screenshots and presents.
-/// The window's close button (and Alt+F4) end the run; Escape does not (it is the back key).
-/// Disposing shuts the world down (quit callbacks run) and closes the window.
+/// The host in a desktop window: <see cref="HostCore"/> plus the devices — the window and its GL
+/// context, the audio device, the window's input and a measured frame time. Each frame the core
+/// runs the world; this host then renders the cameras and their image passes, draws the overlays,
+/// takes pending screenshots and presents. The window's close button (and Alt+F4) end the run;
+/// Escape does not (it is the back key). Minimising the window or moving the focus away from it
+/// pauses the application (<see cref="World.SetPaused"/>); coming back resumes it.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : HostCore
 {
+    /// <summary><see cref="HostCore.StopReason"/> when the window was closed.</summary>
+    public const string WindowClosedReason = "window closed";
+
     private readonly SceneRenderer renderer;
     private readonly RaylibPainter2D painter;
     private readonly RaylibScreenCapture capture;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly RaylibAudioBackend? audio;
     private double lastFrameAt;
     private int appliedTargetFps = int.MinValue;
-    private readonly RaylibAudioBackend? audio;
-    private bool disposed;
+    private bool everFocused;
+    private bool away;
 
     public RaylibHost(RaylibHostOptions? options = null)
+        : this(OpenWindow(options ?? new RaylibHostOptions()))
     {
-        Options = options ?? new RaylibHostOptions();
-        using var display = DisplayCheck.Hold(out var problem);
-        if (problem is not null) throw new WindowUnavailableException(problem);
+    }
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (ConfigFlags)0;
-        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
-            throw new WindowUnavailableException("the window could not be opened (the display refused it or OpenGL 3.3 is not available)");
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(0);
-
-        StaticState.ResetAll();
-        renderer = new SceneRenderer();
-        painter = new RaylibPainter2D(renderer.Textures, RaylibPainter2D.FindSystemFont());
-        capture = new RaylibScreenCapture();
-        Graphics.Device = renderer;
-        if (Options.Audio)
+    // The window opens before the core resets process-wide state and makes the world; the GL
+    // objects below need its context.
+    private RaylibHost(OpenedWindow window)
+        : base(window.Options.Seed)
+    {
+        Options = window.Options;
+        try
         {
-            audio = RaylibAudioBackend.TryOpen();
-            if (audio is not null) AudioOutput.Backend = audio;
+            renderer = new SceneRenderer();
+            painter = new RaylibPainter2D(renderer.Textures, RaylibPainter2D.FindSystemFont());
+            capture = new RaylibScreenCapture();
+            Graphics.Device = renderer;
+            if (Options.Audio)
+            {
+                audio = RaylibAudioBackend.TryOpen();
+                if (audio is not null) AudioOutput.Backend = audio;
+            }
+            World.InputSource = new RaylibInput();
+            World.GetSystem<AudioSystem>();
         }
-        World = new World(Options.Seed) { InputSource = new RaylibInput() };
-        World.GetSystem<AudioSystem>();
-        World.Current = World;
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public RaylibHostOptions Options { get; }
-
-    public World World { get; }
 
     public RenderStats Stats => renderer.Stats;
 
     /// <summary>Where the frames' time went (world, draws, overlays, present).</summary>
     public HostFrameTimes FrameTimes { get; } = new();
 
-    public int FramesRun { get; private set; }
-
     /// <summary>Set when the window was asked to close (close button, Alt+F4).</summary>
-    public bool CloseRequested { get; private set; }
+    public bool CloseRequested => StopReason == WindowClosedReason;
 
     /// <summary>Screenshots of the current frame, written to PNG files after it is drawn.</summary>
     public RaylibScreenCapture ScreenCapture => capture;
 
-    /// <summary>Runs one frame; false once the run should end (window closing or the world quitting).</summary>
-    public bool Step()
+    private readonly record struct OpenedWindow(RaylibHostOptions Options);
+
+    private static OpenedWindow OpenWindow(RaylibHostOptions options)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (World.QuitRequested) return false;
-        if (Raylib_cs.Raylib.WindowShouldClose())
-        {
-            CloseRequested = true;
-            return false;
-        }
+        using var display = DisplayCheck.Hold(out var problem);
+        if (problem is not null) throw new WindowUnavailableException(problem);
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new WindowUnavailableException("the window could not be opened (the display refused it or OpenGL 3.3 is not available)");
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        return new OpenedWindow(options);
+    }
+
+    protected override double BeginFrame()
+    {
         var now = clock.Elapsed.TotalSeconds;
         var dt = FramesRun == 0 ? 1.0 / 60.0 : now - lastFrameAt;
         lastFrameAt = now;
         ApplyTargetFrameRate();
-
+        FollowFocus();
         FrameTimes.Begin();
-        World.RunFrame((float)dt, dt);
+        return dt;
+    }
+
+    protected override void Present()
+    {
         FrameTimes.AfterWorld();
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(World, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -106,17 +123,9 @@ public sealed class RaylibHost : IDisposable
         capture.TakePending();
         Raylib_cs.Raylib.EndDrawing();
         FrameTimes.AfterPresent();
-        FramesRun++;
-        return !World.QuitRequested;
     }
 
-    /// <summary>Runs frames until the window closes, the world quits or <paramref name="maxFrames"/> frames have run.</summary>
-    public void Run(int? maxFrames = null)
-    {
-        while ((maxFrames is null || FramesRun < maxFrames) && Step())
-        {
-        }
-    }
+    protected override string? DeviceStopReason() => Raylib_cs.Raylib.WindowShouldClose() ? WindowClosedReason : null;
 
     private void DrawOverlays()
     {
@@ -138,6 +147,20 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    // A minimised window, or one that had the focus and lost it, pauses the application until it
+    // comes back. A window that never had the focus (a display without a window manager) is not
+    // taken as away.
+    private void FollowFocus()
+    {
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        everFocused |= focused;
+        var nowAway = Raylib_cs.Raylib.IsWindowMinimized() || (everFocused && !focused);
+        if (nowAway == away) return;
+        away = nowAway;
+        Log.Info(away ? $"Window {(Raylib_cs.Raylib.IsWindowMinimized() ? "minimised" : "lost the focus")}: the application pauses" : "Window back: the application resumes");
+        World.SetPaused(away);
+    }
+
     private void ApplyTargetFrameRate()
     {
         var target = World.Clock.TargetFrameRate;
@@ -146,26 +169,16 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetTargetFPS(target > 0 ? target : 0);
     }
 
-    public void Dispose()
+    protected override void ReleaseDevices()
     {
-        if (disposed) return;
-        disposed = true;
-        try
+        Graphics.Device = new HeadlessGraphicsDevice();
+        if (audio is not null)
         {
-            World.Shutdown();
+            AudioOutput.Backend = new SilentAudioBackend();
+            audio.Dispose();
         }
-        finally
-        {
-            if (ReferenceEquals(World.Current, World)) World.Current = null;
-            Graphics.Device = new HeadlessGraphicsDevice();
-            if (audio is not null)
-            {
-                AudioOutput.Backend = new SilentAudioBackend();
-                audio.Dispose();
-            }
-            painter.Dispose();
-            renderer.Dispose();
-            Raylib_cs.Raylib.CloseWindow();
-        }
+        painter?.Dispose();
+        renderer?.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
     }
 }

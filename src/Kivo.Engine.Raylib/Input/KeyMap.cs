@@ -8,6 +8,11 @@ internal static class KeyMap
 {
     public static IReadOnlyList<(Key Key, KeyboardKey Code)> Pairs { get; } = Build();
 
+    private static readonly Dictionary<KeyboardKey, int> Indices = Pairs.Select((p, i) => (p.Code, i)).ToDictionary(p => p.Code, p => p.i);
+
+    /// <summary>The index in <see cref="Pairs"/> of a key code, or -1 for a key the engine does not report.</summary>
+    public static int IndexOf(KeyboardKey code) => Indices.TryGetValue(code, out var i) ? i : -1;
+
     private static List<(Key, KeyboardKey)> Build()
     {
         var list = new List<(Key, KeyboardKey)>();

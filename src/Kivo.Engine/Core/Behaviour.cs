@@ -5,7 +5,8 @@ namespace Kivo.Engine.Core;
 
 /// <summary>
 /// A component with an enabled flag and lifecycle callbacks. All callbacks run on the main
-/// thread; the order within a frame is documented on <see cref="World.RunFrame"/>.
+/// thread; where each one falls in a frame is stated on <see cref="FramePhase"/>, and each
+/// callback says what may be done inside it.
 /// <list type="bullet">
 /// <item><see cref="OnCreated"/> once, at once when added to an object active in the hierarchy,
 /// otherwise when the object first becomes active.</item>
@@ -50,35 +51,114 @@ public abstract partial class Behaviour : Component
     /// <summary>Enabled, alive and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => live && IsAlive;
 
+    // Each callback below says when it runs, what may be changed inside it and what waits. Common
+    // to all: main thread only; Destroy(...) waits for the end of the frame (the object and its
+    // components stay usable until then); a new behaviour added to an active object is created
+    // at once (inside a stage builder: when the builder returns) and gets its first per-frame
+    // callback in the next slot for it (FramePhase); a throw is logged and the frame goes on.
+
+    /// <summary>
+    /// Once, when the behaviour first becomes part of an active object: inside <c>AddComponent</c>
+    /// (so the caller sees it done), when the object is first activated, or — for objects a stage
+    /// builder makes — in the builder's order once the builder returns. Anything may be done;
+    /// components added to the object after this one are not created yet, so look them up in
+    /// <see cref="OnFirstFrame"/>.
+    /// </summary>
     protected internal virtual void OnCreated() { }
 
+    /// <summary>
+    /// Each time the behaviour becomes enabled on an active object, at once, inside the call that
+    /// changed it (after <see cref="OnCreated"/> the first time). Subscribe and register here;
+    /// anything may be changed. Physics components join the physics world here.
+    /// </summary>
     protected internal virtual void OnEnabled() { }
 
+    /// <summary>
+    /// Once, before the first <see cref="OnFixedStep"/>, <see cref="OnFrame"/> or
+    /// <see cref="OnLateFrame"/> this behaviour receives (at the pending first-frame slots of
+    /// <see cref="FramePhase"/>). Every component made with it has been created: find the others
+    /// here. Anything may be changed.
+    /// </summary>
     protected internal virtual void OnFirstFrame() { }
 
+    /// <summary>
+    /// Every fixed step (<see cref="World.Clock"/>'s fixed step, 0.02 s; zero to several per frame),
+    /// before the physics step, with <c>Clock.FrameTime</c> equal to the fixed step. Drive bodies
+    /// here (forces, kinematic moves): they act in the step that follows. Behaviours added here
+    /// are first stepped in the next fixed step.
+    /// </summary>
     protected internal virtual void OnFixedStep() { }
 
+    /// <summary>
+    /// Once per frame after the fixed steps. Anything may be changed; a behaviour enabled during
+    /// the walk gets its first <see cref="OnFrame"/> next frame (its <see cref="OnFirstFrame"/> and
+    /// <see cref="OnLateFrame"/> still this frame), one disabled during it is skipped at once.
+    /// </summary>
     protected internal virtual void OnFrame() { }
 
+    /// <summary>
+    /// Once per frame after <see cref="OnFrame"/>, sequences, delayed calls, tweens and animation
+    /// have moved things: follow (cameras, labels) here. Same rules as <see cref="OnFrame"/>.
+    /// </summary>
     protected internal virtual void OnLateFrame() { }
 
+    /// <summary>
+    /// Each time the behaviour stops being enabled on an active object, at once, inside the call
+    /// that changed it; also before <see cref="OnDestroyed"/>. Unsubscribe here. Physics
+    /// components leave the physics world here (trigger exits are delivered at once).
+    /// </summary>
     protected internal virtual void OnDisabled() { }
 
+    /// <summary>
+    /// Once, when the behaviour or its object is destroyed: at the end of the frame for
+    /// <c>Destroy</c> (after <see cref="OnDisabled"/>, parents before children), at once for a stage
+    /// unload or <c>DestroyImmediate</c>, and at shutdown. Only for behaviours that were created.
+    /// The object is already disabled; its children still exist (their callbacks follow). Objects
+    /// may be made (remains, effects) and others destroyed; at shutdown those are destroyed too.
+    /// </summary>
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>
+    /// After the physics step in which this collider (or a child collider of this body) began to
+    /// overlap a trigger, or a trigger on this object began to overlap <paramref name="other"/>;
+    /// main thread, <see cref="FramePhase.FixedStep"/>. Disabling a collider, body or object here
+    /// takes it out of the physics at once (the exits are delivered at once); a <c>Destroy</c>
+    /// waits for the end of the frame, so disable first if it must not touch anything in the
+    /// fixed steps left this frame. Forces act in the next step; layer changes at its start.
+    /// </summary>
     protected internal virtual void OnTriggerEntered(Collider other) { }
 
+    /// <summary>After every physics step in which the overlap goes on; same rules as <see cref="OnTriggerEntered"/>.</summary>
     protected internal virtual void OnTriggerStayed(Collider other) { }
 
+    /// <summary>
+    /// After the step in which the overlap ended, or at once when either collider is disabled or
+    /// destroyed (possibly inside another callback); always after the matching enter. Same rules
+    /// as <see cref="OnTriggerEntered"/>.
+    /// </summary>
     protected internal virtual void OnTriggerExited(Collider other) { }
 
+    /// <summary>
+    /// Once when two solid colliders start touching, after that physics step, to both sides; the
+    /// solver has run. Same rules as <see cref="OnTriggerEntered"/>.
+    /// </summary>
     protected internal virtual void OnCollided(Collision collision) { }
 
-    /// <summary>After the camera on this object renders: draw <paramref name="source"/> into <paramref name="destination"/>.</summary>
+    /// <summary>
+    /// After the camera on this object renders (in the window only, after <see cref="World.RunFrame"/>
+    /// returned): draw <paramref name="source"/> into <paramref name="destination"/>, for example
+    /// with <c>Graphics.Blit</c>. Only draw here: changes to the scene show in the next frame.
+    /// </summary>
     protected internal virtual void OnImagePass(RenderTexture source, RenderTexture destination) { }
 
+    /// <summary>
+    /// Once at shutdown (<see cref="World.Shutdown"/>, whatever ended the run), to every live
+    /// behaviour, before any object is destroyed: everything still exists, no more frames run.
+    /// Write what must outlive the run here; work put off to a later frame never happens.
+    /// </summary>
     protected internal virtual void OnQuitting() { }
 
+    /// <summary>When <see cref="World.SetPaused"/> changes the application's paused state, to every live behaviour, at once.</summary>
     protected internal virtual void OnPaused(bool paused) { }
 
     /// <summary>Destroys an object at the end of this frame.</summary>

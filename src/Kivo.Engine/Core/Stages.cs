@@ -42,7 +42,7 @@ public sealed class Stages : WorldSystem
     /// <summary>True while requests wait for the next frame.</summary>
     public bool IsBusy => queued.Count > 0;
 
-    /// <summary>Registers the builder of a stage. A name can be registered once per world.</summary>
+    /// <summary>Registers the builder of a stage (it runs as an <see cref="IStageBuilder.Build"/> does). A name can be registered once per world.</summary>
     public void Register(string name, Action<Stage> build)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);

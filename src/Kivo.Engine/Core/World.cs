@@ -26,6 +26,8 @@ public sealed partial class World
     private readonly List<WorldSystem>[] systemsByPhase;
     private readonly List<Behaviour> scratch = new();
     private int liveObjects;
+    private List<WorldSystem>? runningSystems;
+    private int runningSystemIndex;
     private bool shutDown;
 
     public World(int seed = 1)
@@ -69,6 +71,9 @@ public sealed partial class World
 
     /// <summary>Raised once when something asks the application to quit.</summary>
     public event Action? QuitRequestedEvent;
+
+    /// <summary>Raised after the behaviours have been told the application paused (true) or resumed (false).</summary>
+    public event Action<bool>? PauseChanged;
 
     /// <summary>Where an exception escaping a callback is reported (default: the log).</summary>
     public Action<Exception, string> ExceptionHandler { get; set; } = (e, where) => Log.Error(e, where);
@@ -119,6 +124,9 @@ public sealed partial class World
             var at = list.FindIndex(s => s.Order > system.Order);
             if (at < 0) list.Add(system);
             else list.Insert(at, system);
+            // Made during this phase's pass ahead of the running system: it waits for the next
+            // pass, and the running one is not run a second time.
+            if (ReferenceEquals(list, runningSystems) && at >= 0 && at <= runningSystemIndex) runningSystemIndex++;
         }
         system.OnAttached();
         return system;
@@ -136,10 +144,10 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// Runs one frame, in this order: input → pending first-frame callbacks → fixed steps (each:
-    /// fixed-step callbacks, then physics with its contact callbacks) → frame callbacks → timed
-    /// sequences and delayed calls → tweens → animation → late-frame callbacks → deferred
-    /// destruction → frame end. Rendering is the host's, after this returns.
+    /// Runs one frame in the order stated line by line on <see cref="FramePhase"/>: input, frame
+    /// start, fixed steps (each with its pending first-frame callbacks), the frame callbacks, after
+    /// frame, tweens, animation, the late-frame callbacks, after late frame, deferred destruction,
+    /// frame end. Rendering is the host's, after this returns.
     /// </summary>
     public void RunFrame(float deltaTime, double realDeltaTime)
     {
@@ -202,16 +210,25 @@ public sealed partial class World
     private void RunSystems(FramePhase phase)
     {
         var list = systemsByPhase[(int)phase];
-        for (var i = 0; i < list.Count; i++)
+        runningSystems = list;
+        try
         {
-            try
+            for (runningSystemIndex = 0; runningSystemIndex < list.Count; runningSystemIndex++)
             {
-                list[i].Run(phase);
+                var system = list[runningSystemIndex];
+                try
+                {
+                    system.Run(phase);
+                }
+                catch (Exception e)
+                {
+                    ExceptionHandler(e, $"{system.GetType().Name} during {phase}");
+                }
             }
-            catch (Exception e)
-            {
-                ExceptionHandler(e, $"{list[i].GetType().Name} during {phase}");
-            }
+        }
+        finally
+        {
+            runningSystems = null;
         }
     }
 
@@ -442,6 +459,7 @@ public sealed partial class World
         if (IsPaused == paused) return;
         IsPaused = paused;
         ForEachLiveBehaviour(b => Guarded(b, x => x.OnPaused(paused), nameof(Behaviour.OnPaused)));
+        PauseChanged?.Invoke(paused);
     }
 
     /// <summary>Quit callbacks, then every object destroyed with its callbacks, then systems released.</summary>

@@ -1,30 +1,26 @@
-using Kivo.Engine.Core;
 using Kivo.Engine.Input;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Hosting;
 
 /// <summary>
-/// Runs a world without a window: every frame lasts exactly <see cref="FrameTime"/>, real time
-/// advances by the same amount and the random source starts from the given seed, so a run is
-/// reproducible. Used by tests, tools, benchmarks and the desktop's --headless mode.
+/// The host without devices: no window, no GL, no audio device. Every frame lasts exactly
+/// <see cref="FrameTime"/>, real time advances by the same amount and the random source starts
+/// from the given seed, so a run is reproducible; input comes from <see cref="Input"/>. Start,
+/// frame loop, stop and shutdown are <see cref="HostCore"/>'s, as in the window. Used by tests,
+/// tools, benchmarks, visual scenes and the desktop's --headless mode.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : HostCore
 {
     private float frameTime;
 
     public HeadlessHost(float frameTime = 1f / 60f, int seed = 1)
+        : base(SeedAfterChecking(frameTime, seed))
     {
-        this.frameTime = CheckFrameTime(frameTime, nameof(frameTime));
-        StaticState.ResetAll();
-        World = new World(seed) { InputSource = Input };
-        World.Current = World;
-        PlatformServices.AttachTo(World);
+        this.frameTime = frameTime;
+        World.InputSource = Input;
     }
 
-    public World World { get; }
-
-    /// <summary>Length of every frame <see cref="Step"/> runs; positive and finite.</summary>
+    /// <summary>Length of every frame <see cref="HostCore.Step"/> runs; positive and finite.</summary>
     public float FrameTime
     {
         get => frameTime;
@@ -33,24 +29,16 @@ public sealed class HeadlessHost : IDisposable
 
     public ScriptedInput Input { get; } = new();
 
-    public int FramesRun { get; private set; }
-
-    /// <summary>Runs <paramref name="frames"/> frames; stops early if the world asks to quit.</summary>
-    public void Step(int frames = 1)
+    /// <summary>Runs <paramref name="frames"/> frames; stops early once the run ends (quit, stop request).</summary>
+    public void Step(int frames)
     {
-        for (var i = 0; i < frames && !World.QuitRequested; i++)
+        for (var i = 0; i < frames && Step(); i++)
         {
-            World.RunFrame(FrameTime, FrameTime);
-            FramesRun++;
         }
     }
 
-    /// <summary>Runs one frame of a given length (for long-frame cases).</summary>
-    public void StepWith(float frameTime)
-    {
-        World.RunFrame(frameTime, frameTime);
-        FramesRun++;
-    }
+    /// <summary>Runs one frame of a given length (for long-frame cases), even after the run ended.</summary>
+    public void StepWith(float frameTime) => RunFrame(frameTime, frameTime);
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
     public void RunSeconds(float seconds)
@@ -65,19 +53,21 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            if (World.QuitRequested) return false;
-            Step();
+            if (!Step()) return condition();
         }
         return condition();
+    }
+
+    protected override double BeginFrame() => FrameTime;
+
+    // Checked before the base resets process-wide state, so a refused host leaves nothing behind.
+    private static int SeedAfterChecking(float frameTime, int seed)
+    {
+        CheckFrameTime(frameTime, nameof(frameTime));
+        return seed;
     }
 
     // Zero would make RunSeconds divide by zero; a bad length must fail where it is set.
     private static float CheckFrameTime(float value, string name) =>
         value > 0f && !float.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(name, $"Frame time must be positive, got {value}");
-
-    public void Dispose()
-    {
-        World.Shutdown();
-        if (ReferenceEquals(World.Current, World)) World.Current = null;
-    }
 }

@@ -8,5 +8,10 @@ public interface IOverlay
 
     bool Visible { get; }
 
+    /// <summary>
+    /// Draws this frame's overlay, in the window after the cameras (after <c>World.RunFrame</c>
+    /// returned), on the main thread. Only draw: a change to the scene made here shows next frame.
+    /// A throw is logged and the other overlays still draw.
+    /// </summary>
     void Draw(IPainter2D painter);
 }

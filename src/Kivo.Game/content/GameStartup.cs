@@ -1,10 +1,11 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
 
 /// <summary>
 /// The game's start-up hook, called by the desktop program once the world is up: installs the
-/// desktop cloud and social services on the run's data directory, registers the stage builders
+/// desktop cloud, social and design-analytics services on the run's data directory, registers the stage builders
 /// and loads the boot stage.
 /// </summary>
 public sealed class GameStartup : IGameEntry
@@ -16,14 +17,33 @@ public sealed class GameStartup : IGameEntry
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
-        GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory);
+        GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
+        GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
+        // Without a player (headless, demo) adverts close by themselves so the run goes on.
+        var settings = PlatformServices.Settings;
+        GamePlatform.AdMediation = new DesktopAdNetwork(DesktopAdSettings.FromSettings(settings), launch.Headless || launch.Demo, settings);
+        GamePause.FollowApplicationPause(world);
         BattleOptions.Demo = launch.Demo;
 
         var boot = new BootStage();
         world.Stages.Register(boot);
         // A "Gameplay" builder registered beforehand (a lighter stand-in in tests) is kept.
         if (!world.Stages.IsRegistered(BattleStage.StageName)) BattleStage.Register(world);
+        PopupStages.Register(world);
         world.Stages.Load(boot.Name, StageLoadMode.Single);
+    }
+
+    /// <summary>Writes a save still due, and says why the run failed: the battle never started, or progress is not saved.</summary>
+    public string? Finish(World world)
+    {
+        var profile = world.FindFirst<Profile>(includeInactive: true);
+        profile?.SaveIfDue(final: true);
+        if (profile?.SaveProblem is { } problem) return SaveProblemNotice.ProgressPrefix + problem;
+        var boot = world.FindFirst<GameManager>(includeInactive: true);
+        // The continuation sets the flag, so only once it has run is "not set" an answer.
+        if (!GameManager.ServicesOK && boot?.ServicesContinuation is { IsCompleted: true })
+            return "The battle never started: " + BootScreen.Describe(boot.DependencyCheck, servicesOK: false, GamePlatform.Cloud);
+        return null;
     }
 
     /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>
@@ -37,5 +57,6 @@ public sealed class GameStartup : IGameEntry
         if (manager is not null && manager.VisibleScenes.Count > 0) summary["stage"] = manager.VisibleScenes[^1].SceneObject.Name;
         BattleRecorder.AddSummary(world, summary);
         BattleHud.AddSummary(world, summary);
+        AdsSummary.AddSummary(world, summary);
     }
 }

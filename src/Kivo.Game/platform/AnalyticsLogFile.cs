@@ -1,64 +1,171 @@
+using System.Buffers;
 using System.Text.Json;
 using Kivo.Engine.Platform;
 
 namespace Kivo;
 
 /// <summary>
-/// Appends analytics events as JSON lines to one file, creating its folder; safe to call from
-/// several threads. The desktop services use it so events can be read back after a run. A write
-/// that fails is logged as a warning and the event dropped: analytics must never break the game.
+/// Appends analytics events as JSON lines (time in UTC, name, value to sum, parameters) to one
+/// file, creating its folder; safe to call from several threads. The file stays open and every
+/// line is handed to the operating system as soon as it is written, so a crash of the game loses
+/// at most the event being written. A write that fails is logged as a warning and the event
+/// dropped: analytics must never break the game. Lines are built in a reused buffer, so a
+/// steady stream of events allocates nothing.
 /// </summary>
-public sealed class AnalyticsLogFile
+public sealed class AnalyticsLogFile : IDisposable
 {
     private readonly object gate = new();
+    private readonly ArrayBufferWriter<byte> line = new(256);
+    private readonly Utf8JsonWriter writer;
+    private FileStream? stream;
 
     public AnalyticsLogFile(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("An analytics log needs a file path", nameof(path));
         Path = System.IO.Path.GetFullPath(path);
+        writer = new Utf8JsonWriter(line);
     }
 
     public string Path { get; }
 
-    /// <summary>Appends one event; false (with a warning logged) when it could not be written.</summary>
-    public bool Append(string name, IEnumerable<KeyValuePair<string, object?>>? parameters, float? valueToSum = null)
+    /// <summary>Appends one event with string parameters; false (with a warning logged) when it could not be written.</summary>
+    public bool Append(string name, CloudParameter[]? parameters)
     {
-        var record = new Dictionary<string, object?>
-        {
-            ["time"] = DateTime.UtcNow.ToString("O"),
-            ["name"] = name,
-        };
-        if (valueToSum.HasValue) record["valueToSum"] = valueToSum.Value;
-        if (parameters is not null)
-        {
-            var values = new Dictionary<string, object?>();
-            foreach (var (key, value) in parameters) values[key] = value;
-            record["parameters"] = values;
-        }
-        string line;
-        try
-        {
-            line = JsonSerializer.Serialize(record) + "\n";
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or JsonException)
-        {
-            // A value JSON cannot hold (NaN, a cycle, an odd type) costs this event, not the game.
-            Log.Warning($"Analytics: event '{name}' dropped, its values cannot be written: {e.Message}");
-            return false;
-        }
         lock (gate)
         {
+            if (!Begin(name, null)) return false;
             try
             {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                File.AppendAllText(Path, line);
-                return true;
+                if (parameters is not null)
+                {
+                    writer.WriteStartObject("parameters");
+                    foreach (var p in parameters) writer.WriteString(p.Name, p.Value);
+                    writer.WriteEndObject();
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (IsValueFault(e))
             {
-                Log.Warning($"Analytics: event '{name}' dropped, cannot write '{Path}': {e.Message}");
-                return false;
+                return Unwritable(name, e);
             }
+            return Finish(name);
         }
+    }
+
+    /// <summary>Appends one event with an optional value to sum and parameters of any JSON-friendly type.</summary>
+    public bool Append(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters)
+    {
+        lock (gate)
+        {
+            if (!Begin(name, valueToSum)) return false;
+            try
+            {
+                if (parameters is OneEntryDictionary one)
+                {
+                    // The usual single parameter, without boxing an enumerator.
+                    writer.WriteStartObject("parameters");
+                    writer.WritePropertyName(one.Key);
+                    WriteValue(one.Value);
+                    writer.WriteEndObject();
+                }
+                else if (parameters is not null)
+                {
+                    writer.WriteStartObject("parameters");
+                    foreach (var (key, value) in parameters)
+                    {
+                        writer.WritePropertyName(key);
+                        WriteValue(value);
+                    }
+                    writer.WriteEndObject();
+                }
+            }
+            catch (Exception e) when (IsValueFault(e))
+            {
+                return Unwritable(name, e);
+            }
+            return Finish(name);
+        }
+    }
+
+    /// <summary>Closes the file; later events open it again.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            stream?.Dispose();
+            stream = null;
+        }
+    }
+
+    private bool Begin(string name, float? valueToSum)
+    {
+        line.ResetWrittenCount();
+        writer.Reset(line);
+        try
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", DateTime.UtcNow);
+            writer.WriteString("name", name);
+            if (valueToSum.HasValue) writer.WriteNumber("valueToSum", valueToSum.Value);
+            return true;
+        }
+        catch (Exception e) when (IsValueFault(e))
+        {
+            return Unwritable(name, e);
+        }
+    }
+
+    private bool Finish(string name)
+    {
+        writer.WriteEndObject();
+        writer.Flush();
+        line.Write("\n"u8);
+        try
+        {
+            var file = stream ??= Open();
+            file.Write(line.WrittenSpan);
+            file.Flush();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reopened with the next event: the disk may come back, or the folder be made.
+            stream?.Dispose();
+            stream = null;
+            Log.Warning($"Analytics: event '{name}' dropped, cannot write '{Path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private FileStream Open()
+    {
+        // Also after Dispose: a late event of a finished run still lands in its file.
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        // No buffer of our own: each line goes to the operating system in one write.
+        return new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+    }
+
+    private void WriteValue(object? value)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNullValue(); break;
+            case string s: writer.WriteStringValue(s); break;
+            case bool b: writer.WriteBooleanValue(b); break;
+            case int i: writer.WriteNumberValue(i); break;
+            case long l: writer.WriteNumberValue(l); break;
+            case float f: writer.WriteNumberValue(f); break;
+            case double d: writer.WriteNumberValue(d); break;
+            case decimal m: writer.WriteNumberValue(m); break;
+            default: JsonSerializer.Serialize(writer, value, value.GetType()); break;
+        }
+    }
+
+    // A value JSON cannot hold (NaN, a cycle, an odd type) costs this event, not the game.
+    private static bool IsValueFault(Exception e) => e is ArgumentException or NotSupportedException or JsonException or InvalidOperationException;
+
+    private bool Unwritable(string name, Exception e)
+    {
+        Log.Warning($"Analytics: event '{name}' dropped, its values cannot be written: {e.Message}");
+        return false;
     }
 }

@@ -1,7 +1,7 @@
 namespace Kivo;
 
 /// <summary>Cloud analytics of a desktop run: collected events are appended to a JSON-lines file.</summary>
-public sealed class FileCloudAnalytics : ICloudAnalytics
+public sealed class FileCloudAnalytics : ICloudAnalytics, IDisposable
 {
     private readonly AnalyticsLogFile file;
     private volatile bool collectionEnabled;
@@ -23,10 +23,12 @@ public sealed class FileCloudAnalytics : ICloudAnalytics
     public void LogEvent(string name, CloudParameter[] parameters)
     {
         ArgumentNullException.ThrowIfNull(parameters);
-        Write(name, parameters.Select(p => new KeyValuePair<string, object?>(p.Name, p.Value)));
+        Write(name, parameters);
     }
 
-    private void Write(string name, IEnumerable<KeyValuePair<string, object?>>? parameters)
+    public void Dispose() => file.Dispose();
+
+    private void Write(string name, CloudParameter[]? parameters)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         // With collection off the service keeps nothing, as the real one would.

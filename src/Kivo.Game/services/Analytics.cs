@@ -1,0 +1,109 @@
+using Kivo.Engine.Platform;
+
+namespace Kivo;
+
+/// <summary>
+/// The one entry point for analytics events. Each event goes to the cloud analytics service, the
+/// social SDK's app events and the second SDK's design events. The first two become ready some
+/// time after launch (the boot's <see cref="GameManager.ServicesOK"/>, the SDK's own
+/// initialisation); until then their events wait in a queue each and are sent, in arrival order,
+/// in the first frame the service is ready. Design events never wait.
+/// </summary>
+public sealed class Analytics : Singleton<Analytics>
+{
+    /// <summary>Start of the debug-log line written when the cloud service rejects an event.</summary>
+    public const string CLOUD_ERROR_PREFIX = "Cloud analytics error: ";
+
+    private readonly Queue<QueuedCloudEvent> cloudEvents = new(4);
+    private readonly Queue<QueuedSocialEvent> socialEvents = new(4);
+
+    /// <summary>Events logged in this run, through either form (for the run summary and tools).</summary>
+    public int EventsLogged { get; private set; }
+
+    /// <summary>Events waiting for the cloud service.</summary>
+    public int CloudEventsQueued => cloudEvents.Count;
+
+    /// <summary>Events waiting for the social SDK.</summary>
+    public int SocialEventsQueued => socialEvents.Count;
+
+    protected override void OnCreated() => GamePlatform.DesignAnalytics.Initialize();
+
+    public void LogEvent(string name)
+    {
+        EventsLogged++;
+        if (CloudReady()) SendToCloud(name, null);
+        else cloudEvents.Enqueue(new QueuedCloudEvent(name, null));
+
+        var social = GamePlatform.Social;
+        if (SocialReady(social)) social.LogAppEvent(name, null, null);
+        else socialEvents.Enqueue(new QueuedSocialEvent(name, null));
+
+        GamePlatform.DesignAnalytics.LogDesignEvent(name);
+    }
+
+    public void LogEvent(string name, string paramName, string paramValue)
+    {
+        EventsLogged++;
+        CloudParameter[] parameters = [new CloudParameter(paramName, paramValue)];
+        if (CloudReady()) SendToCloud(name, parameters);
+        else cloudEvents.Enqueue(new QueuedCloudEvent(name, parameters));
+
+        var dictionary = new OneEntryDictionary(paramName, paramValue);
+        var social = GamePlatform.Social;
+        if (SocialReady(social)) social.LogAppEvent(name, 1f, dictionary);
+        else socialEvents.Enqueue(new QueuedSocialEvent(name, dictionary));
+
+        GamePlatform.DesignAnalytics.LogDesignEvent(name);
+    }
+
+    protected override void OnFrame()
+    {
+        if (GameManager.ServicesOK) DrainCloud();
+        if (socialEvents.Count > 0)
+        {
+            var social = GamePlatform.Social;
+            if (social.IsInitialized) DrainSocial(social);
+        }
+    }
+
+    // A service that became ready since the last frame still has older events waiting: they go
+    // first, so the service sees every event in the order it was logged.
+    private bool CloudReady()
+    {
+        if (!GameManager.ServicesOK) return false;
+        if (cloudEvents.Count > 0) DrainCloud();
+        return true;
+    }
+
+    private bool SocialReady(ISocialSdk social)
+    {
+        if (!social.IsInitialized) return false;
+        if (socialEvents.Count > 0) DrainSocial(social);
+        return true;
+    }
+
+    private void DrainCloud()
+    {
+        while (cloudEvents.TryDequeue(out var queued)) SendToCloud(queued.name, queued.parameters);
+    }
+
+    private void DrainSocial(ISocialSdk social)
+    {
+        while (socialEvents.TryDequeue(out var queued)) social.LogAppEvent(queued.name, 1f, queued.parameters);
+    }
+
+    // An error of the cloud service costs that one event; the caller and later events go on.
+    private static void SendToCloud(string name, CloudParameter[]? parameters)
+    {
+        try
+        {
+            var cloud = GamePlatform.Cloud.Analytics;
+            if (parameters is null) cloud.LogEvent(name);
+            else cloud.LogEvent(name, parameters);
+        }
+        catch (Exception e)
+        {
+            Log.Error(CLOUD_ERROR_PREFIX + e.Message);
+        }
+    }
+}

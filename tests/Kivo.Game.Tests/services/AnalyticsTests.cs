@@ -1,0 +1,140 @@
+using Kivo;
+using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
+
+namespace Kivo.Game.Tests.services;
+
+public sealed class AnalyticsTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly CapturingLogSink log = new();
+    private readonly ScriptedCloud cloud = new();
+    private readonly MemorySocialSdk social = new() { HoldInit = true };
+    private readonly MemoryDesignAnalytics design = new();
+
+    public AnalyticsTests()
+    {
+        GamePlatform.Cloud = cloud;
+        GamePlatform.Social = social;
+        GamePlatform.DesignAnalytics = design;
+        social.Init();
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        host.Dispose();
+    }
+
+    /// <summary>Cloud analytics that collect everything and reject the event names listed.</summary>
+    private sealed class ScriptedCloud : ICloudServices, ICloudAnalytics
+    {
+        public readonly List<(string Name, CloudParameter[]? Parameters)> Events = new();
+        public readonly HashSet<string> Rejected = new();
+
+        public ICloudAnalytics Analytics => this;
+        public bool CollectionEnabled => true;
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
+        public void SetAnalyticsCollectionEnabled(bool enabled) { }
+        public void LogEvent(string name) => Add(name, null);
+        public void LogEvent(string name, CloudParameter[] parameters) => Add(name, parameters);
+
+        private void Add(string name, CloudParameter[]? parameters)
+        {
+            if (Rejected.Contains(name)) throw new InvalidOperationException($"quota exceeded for {name}");
+            Events.Add((name, parameters));
+        }
+    }
+
+    private static Analytics Analytics => Kivo.Analytics.Instance;
+
+    private IEnumerable<string> CloudNames => cloud.Events.Select(e => e.Name);
+
+    private IEnumerable<string> SocialNames => social.Events.Select(e => e.Name);
+
+    [Fact]
+    public void TheSecondSdkIsInitialisedAtCreationAndTakesEveryEventAtOnceByNameOnly()
+    {
+        Analytics.LogEvent("ad_fs_shown");
+        Analytics.LogEvent("ad_rw_shown", "place", "hud");
+
+        Assert.Equal(1, design.InitCalls);
+        Assert.Equal(["ad_fs_shown", "ad_rw_shown"], design.Events);
+        Assert.Empty(cloud.Events);
+        Assert.Empty(social.Events);
+        Assert.Equal(2, Analytics.EventsLogged);
+    }
+
+    [Fact]
+    public void EventsWaitForEachServiceAndArriveInTheOrderTheyWereLogged()
+    {
+        Analytics.LogEvent("a");
+        Analytics.LogEvent("b", "place", "hud");
+        host.Step(3);
+        Assert.Empty(cloud.Events);
+        Assert.Equal(2, Analytics.CloudEventsQueued);
+
+        GameManager.ServicesOK = true;
+        // Logged in the same frame the flag came up, before the frame's drain: still after a and b.
+        Analytics.LogEvent("c");
+        Assert.Equal(["a", "b", "c"], CloudNames);
+        Analytics.LogEvent("d");
+        host.Step();
+        Assert.Equal(["a", "b", "c", "d"], CloudNames);
+        Assert.Equal(new CloudParameter("place", "hud"), Assert.Single(cloud.Events[1].Parameters!));
+        Assert.Null(cloud.Events[0].Parameters);
+
+        // The social SDK is still starting: all four wait, then go in one frame, in order.
+        Assert.Empty(social.Events);
+        social.FinishInit();
+        host.Step();
+        Assert.Equal(["a", "b", "c", "d"], SocialNames);
+        Assert.Equal(0, Analytics.SocialEventsQueued);
+    }
+
+    public static TheoryData<bool, bool, float?> ValueToSumCases => new()
+    {
+        // with a parameter, social SDK ready at the call, value to sum it carries
+        { false, true, null },
+        { false, false, 1f },
+        { true, true, 1f },
+        { true, false, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValueToSumCases))]
+    public void OnlyANameOnlyEventSentAtOnceCarriesNoValueToSum(bool withParameter, bool readyAtCall, float? expected)
+    {
+        if (readyAtCall) social.FinishInit();
+        if (withParameter) Analytics.LogEvent("ad_rw_watched", "place", "hud");
+        else Analytics.LogEvent("ad_fs_shown");
+        social.FinishInit();
+        host.Step();
+
+        var sent = Assert.Single(social.Events);
+        Assert.Equal(expected, sent.ValueToSum);
+        if (withParameter) Assert.Equal("hud", sent.Parameters!["place"]);
+        else Assert.Null(sent.Parameters);
+    }
+
+    [Fact]
+    public void ACloudErrorCostsOnlyItsOwnEventAndIsLogged()
+    {
+        cloud.Rejected.Add("second");
+        Analytics.LogEvent("first");
+        Analytics.LogEvent("second", "id", "7");
+        Analytics.LogEvent("third");
+        GameManager.ServicesOK = true;
+        host.Step();
+
+        Assert.Equal(["first", "third"], CloudNames);
+        Assert.Equal(Kivo.Analytics.CLOUD_ERROR_PREFIX + "quota exceeded for second", Assert.Single(log.Messages(LogLevel.Error)));
+
+        // The same when the service is ready at the call: the caller never sees the error.
+        Analytics.LogEvent("second");
+        Analytics.LogEvent("fourth");
+        Assert.Equal(["first", "third", "fourth"], CloudNames);
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
+        Assert.Equal(5, design.Events.Count);
+    }
+}
