@@ -33,6 +33,7 @@ internal static class WindowBench
     public static double MeasureFps(RaylibHost host, int warmup = WarmupFrames, int frames = MeasuredFrames)
     {
         for (var i = 0; i < warmup; i++) host.Step();
+        host.FrameTimes.Reset();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) host.Step();
         return frames / watch.Elapsed.TotalSeconds;
@@ -99,7 +100,7 @@ internal static class WindowBench
     public static void Note(BenchReport report, RaylibHost host, World world)
     {
         report.Note($"ours: {host.FrameTimes}");
-        report.Note($"{host.Stats.Instances} instances in {host.Stats.Batches} batches, {host.Stats.DrawCalls} draw calls, {host.Stats.Cameras} cameras, {world.LiveObjectCount} objects");
+        report.Note($"{host.Stats.Instances} instances in {host.Stats.Batches} batches, {host.Stats.DrawCalls} draw calls, {host.Stats.Triangles} triangles and {host.Stats.Vertices} vertices to GL, {host.Stats.Cameras} cameras, {world.LiveObjectCount} objects");
         NoteMachine(report);
     }
 

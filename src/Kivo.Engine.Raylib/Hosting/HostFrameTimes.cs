@@ -21,10 +21,25 @@ public sealed class HostFrameTimes
 
     public double PresentMs { get; private set; }
 
+    /// <summary>Of <see cref="RenderMs"/>: cameras drawing into textures, screen cameras, image passes (see <see cref="Rendering.RenderStats"/>).</summary>
+    public double TextureCamerasMs { get; private set; }
+
+    public double ScreenCamerasMs { get; private set; }
+
+    public double ImagePassesMs { get; private set; }
+
+    internal void AddCameras(Rendering.RenderStats stats)
+    {
+        TextureCamerasMs += stats.TextureCamerasMs;
+        ScreenCamerasMs += stats.ScreenCamerasMs;
+        ImagePassesMs += stats.ImagePassesMs;
+    }
+
     public void Reset()
     {
         Frames = 0;
         WorldMs = RenderMs = OverlaysMs = PresentMs = 0;
+        TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = 0;
     }
 
     internal void Begin() => mark = Stopwatch.GetTimestamp();
@@ -53,6 +68,6 @@ public sealed class HostFrameTimes
     public override string ToString()
     {
         var n = Math.Max(Frames, 1);
-        return $"world {WorldMs / n:0.00} ms, draws {RenderMs / n:0.00} ms, overlays {OverlaysMs / n:0.00} ms, present {PresentMs / n:0.00} ms per frame";
+        return $"world {WorldMs / n:0.00} ms, draws {RenderMs / n:0.00} ms (texture cameras {TextureCamerasMs / n:0.00}, screen cameras {ScreenCamerasMs / n:0.00} of which image passes {ImagePassesMs / n:0.00}), overlays {OverlaysMs / n:0.00} ms, present {PresentMs / n:0.00} ms per frame";
     }
 }

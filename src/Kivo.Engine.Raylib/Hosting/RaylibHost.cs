@@ -117,6 +117,7 @@ public sealed class RaylibHost : HostCore
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(World, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         FrameTimes.AfterRender();
+        FrameTimes.AddCameras(renderer.Stats);
         DrawOverlays();
         Rlgl.DrawRenderBatchActive();
         FrameTimes.AfterOverlays();

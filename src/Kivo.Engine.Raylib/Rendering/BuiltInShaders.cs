@@ -47,13 +47,17 @@ internal static class BuiltInShaders
         """;
 
     /// <summary>
-    /// Vertex stage of <see cref="Lit"/> for flat-shaded meshes (every triangle's normal is its
-    /// face's): no normal is read or passed on, because the pixel stage takes it from the face
-    /// itself, so a box can be drawn from 8 shared corners instead of 24 and each is shaded once.
+    /// Vertex stage of <see cref="Lit"/> for flat-shaded meshes (one normal per triangle). The
+    /// sun's light is the same over a whole face, so it is worked out at the face's provoking
+    /// corner (the last one, which <see cref="MeshData.Welded"/> gives that face's normal) and
+    /// passed on unblended; the point in the shadow map is a linear function of the position, so
+    /// it is worked out per corner and blended, exactly. The pixel stage is left with one texture
+    /// lookup and a multiply. A w below zero in the shadow coordinate means "no shadow here".
     /// </summary>
     public const string FlatLitVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
         layout(location = 8) in vec4 instanceRow0;
         layout(location = 9) in vec4 instanceRow1;
@@ -63,34 +67,39 @@ internal static class BuiltInShaders
         layout(location = 13) in vec4 instanceFlags;
         uniform mat4 _ViewProj;
         uniform vec4 _Color;
-        out vec3 fragPosition;
+        uniform vec3 _LightDir;
+        uniform vec3 _LightColor;
+        uniform vec3 _Ambient;
+        uniform int _ShadowOn;
+        uniform int _ReceiveShadows;
+        uniform mat4 _ShadowMatrix;
+        flat out vec3 fragLight;
         out vec4 fragColor;
-        out float fragReceiveShadows;
+        out vec4 fragShadowCoord;
         void main()
         {
             mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            fragLight = _Ambient + _LightColor * max(dot(n, -_LightDir), 0.0);
             fragColor = vertexColor * _Color * instanceTint;
-            fragReceiveShadows = instanceFlags.x;
+            bool receives = _ShadowOn != 0 && _ReceiveShadows != 0 && instanceFlags.x >= 0.5;
+            fragShadowCoord = receives ? _ShadowMatrix * world : vec4(0.0, 0.0, 0.0, -1.0);
             gl_Position = _ViewProj * world;
         }
         """;
 
     /// <summary>
-    /// <see cref="FlatLitVertex"/> for meshes whose triangles each have one colour: colour and
-    /// shadow flag are taken from one corner instead of blended across the face (the same
-    /// values), so the driver sets up three blended values per triangle instead of eight.
+    /// <see cref="FlatLitVertex"/> for meshes whose triangles each have one colour: the colour is
+    /// taken from one corner instead of blended across the face (the same value).
     /// </summary>
     public static readonly string FlatLitOneColourVertex = OneColourPerFace(FlatLitVertex);
 
     public static readonly string FlatLitOneColourFragment = OneColourPerFace(FlatLitFragment);
 
     private static string OneColourPerFace(string code) => code
-        .Replace("out vec4 fragColor;", "flat out vec4 fragColor;")
-        .Replace("out float fragReceiveShadows;", "flat out float fragReceiveShadows;")
-        .Replace("in vec4 fragColor;", "flat in vec4 fragColor;")
-        .Replace("in float fragReceiveShadows;", "flat in float fragReceiveShadows;");
+        .Replace("\nout vec4 fragColor;", "\nflat out vec4 fragColor;")
+        .Replace("\nin vec4 fragColor;", "\nflat in vec4 fragColor;");
 
     /// <summary>Vertex stage of the built-in shadow depth pass: the position is all it needs.</summary>
     public const string DepthVertex = """
@@ -165,27 +174,32 @@ internal static class BuiltInShaders
         }
         """;
 
-    // The face normal from how the world position changes across the screen: it points away
-    // from the viewer on a face the camera sees from outside (those wind clockwise on screen, so
-    // GL calls them back faces) and towards it on the inside of a double-sided one.
     private const string FlatLitFragment = """
         #version 330
-        in vec3 fragPosition;
+        flat in vec3 fragLight;
         in vec4 fragColor;
-        in float fragReceiveShadows;
-        uniform vec3 _LightDir;
-        uniform vec3 _LightColor;
-        uniform vec3 _Ambient;
+        in vec4 fragShadowCoord;
+        uniform int _ShadowTexIsDepth;
+        uniform sampler2D _ShadowTex;
+        uniform float _ShadowBias;
+        uniform float _ShadowFactor;
         out vec4 finalColor;
-        """ + "\n" + ShadowFunctions + "\n" + """
+        float unpackDepth(vec3 c) { return dot(c, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
         void main()
         {
-            vec3 across = cross(dFdx(fragPosition), dFdy(fragPosition));
-            vec3 n = normalize(gl_FrontFacing ? across : -across);
-            float ndl = max(dot(n, -_LightDir), 0.0);
-            float shade = shadowAt(fragPosition);
-            vec3 light = _Ambient + _LightColor * ndl;
-            finalColor = vec4(fragColor.rgb * light * shade, fragColor.a);
+            float shade = 1.0;
+            vec4 s = fragShadowCoord;
+            if (s.w > 0.0)
+            {
+                vec3 c = s.xyz / s.w;
+                if (c.x >= 0.0 && c.x <= 1.0 && c.y >= 0.0 && c.y <= 1.0 && c.z <= 1.0)
+                {
+                    vec4 t = texture(_ShadowTex, c.xy);
+                    float d = _ShadowTexIsDepth == 1 ? t.r : unpackDepth(t.rgb);
+                    shade = c.z - _ShadowBias > d ? _ShadowFactor : 1.0;
+                }
+            }
+            finalColor = vec4(fragColor.rgb * fragLight * shade, fragColor.a);
         }
         """;
 
@@ -198,7 +212,7 @@ internal static class BuiltInShaders
     /// <summary>The vertex stage a built-in surface shader is compiled with.</summary>
     public static string VertexStageOf(ShaderSource source) =>
         source.Kind == ShaderKind.Image ? ImageVertex
-        : ReferenceEquals(source, FlatLit) ? FlatLitVertex
+                : ReferenceEquals(source, FlatLit) ? FlatLitVertex
         : ReferenceEquals(source, FlatLitOneColour) ? FlatLitOneColourVertex
         : source.Name == ShadowDepth && All.Contains(source) ? DepthVertex
         : SurfaceVertex;

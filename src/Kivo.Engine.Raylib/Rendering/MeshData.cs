@@ -18,13 +18,13 @@ internal sealed class MeshData
         Flat = flat;
     }
 
-    /// <summary>Every triangle's normal is its face's at all three corners (flat shading).</summary>
+    /// <summary>Every triangle has one normal at its three corners (flat shading).</summary>
     public bool Flat { get; }
 
     /// <summary>Each triangle has one colour at its three corners.</summary>
     public bool OneColourPerFace { get; private init; }
 
-    /// <summary>Corners merged and normals dropped (see <see cref="Welded"/>).</summary>
+    /// <summary>Corners merged, each triangle's normal at its last corner only (see <see cref="Welded"/>).</summary>
     public bool IsWelded { get; private init; }
 
     public Vector3[] Positions { get; }
@@ -65,24 +65,16 @@ internal sealed class MeshData
         return new MeshData(pos, nor, ToBytes(mesh.Colors, order), null, flat) { OneColourPerFace = oneColour };
     }
 
-    /// <summary>
-    /// Every triangle's three normals are its geometric face normal, so lighting can take the
-    /// normal from the face itself (see <see cref="BuiltInShaders.FlatLitVertex"/>).
-    /// </summary>
+    /// <summary>Every triangle has one normal at its three corners (flat shading).</summary>
     private static bool IsFlat(Mesh mesh)
     {
         var n = mesh.Normals;
-        var v = mesh.Vertices;
         var idx = mesh.Indices;
-        if (n.Length != v.Length || idx.Length == 0) return false;
+        if (n.Length != mesh.Vertices.Length || idx.Length == 0) return false;
         for (var t = 0; t + 2 < idx.Length; t += 3)
         {
-            var face = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
-            var length = face.Length();
-            if (length < 1e-12f) continue; // degenerate: draws nothing
-            face /= length;
-            for (var k = 0; k < 3; k++)
-                if (Vector3.DistanceSquared(n[idx[t + k]], face) > 1e-6f) return false;
+            var a = n[idx[t]];
+            if (!a.Equals(n[idx[t + 1]]) || !a.Equals(n[idx[t + 2]])) return false;
         }
         return true;
     }
@@ -98,34 +90,76 @@ internal sealed class MeshData
     }
 
     /// <summary>
-    /// The mesh with corners that share a position and colour merged into one vertex (normals
-    /// dropped), for shaders that need no normal: a flat box has 8 vertices instead of 24, and
-    /// the GL driver shades each vertex once. Null when nothing would be merged or the mesh is
-    /// not flat.
+    /// A flat-shaded mesh with corners that share a position and colour merged into one vertex,
+    /// so the GL driver shades each corner once (a box: 8 to 12 vertices instead of 24). Each
+    /// triangle is turned (its winding kept) so that its last corner, the one GL takes unblended
+    /// values from, carries the triangle's normal; a corner that several faces would need is
+    /// repeated for the others. Null when the mesh is not flat or nothing would be merged.
     /// </summary>
     public static MeshData? Welded(Mesh mesh)
     {
         if (!IsFlat(mesh)) return null;
-        var map = new Dictionary<(Vector3, Color), int>();
+        var shared = new Dictionary<(Vector3, Color), int>();
+        var provoking = new Dictionary<(Vector3, Color, Vector3), int>();
         var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var assigned = new List<bool>();
         var colors = new List<Color>();
-        var indices = new ushort[mesh.Indices.Length];
-        for (var i = 0; i < indices.Length; i++)
+        var src = mesh.Indices;
+        var indices = new ushort[src.Length];
+        int Add(Vector3 p, Color c, Vector3 n, bool isAssigned)
         {
-            var v = mesh.Indices[i];
-            var key = (mesh.Vertices[v], mesh.Colors[v]);
-            if (!map.TryGetValue(key, out var w))
+            positions.Add(p);
+            colors.Add(c);
+            normals.Add(n);
+            assigned.Add(isAssigned);
+            return positions.Count - 1;
+        }
+        Span<int> corner = stackalloc int[3];
+        for (var t = 0; t + 2 < src.Length; t += 3)
+        {
+            var normal = mesh.Normals[src[t]];
+            for (var k = 0; k < 3; k++)
             {
-                w = positions.Count;
-                if (w > ushort.MaxValue) return null;
-                map.Add(key, w);
-                positions.Add(key.Item1);
-                colors.Add(key.Item2);
+                var v = src[t + k];
+                var key = (mesh.Vertices[v], mesh.Colors[v]);
+                if (!shared.TryGetValue(key, out var w))
+                {
+                    w = Add(key.Item1, key.Item2, normal, false);
+                    shared.Add(key, w);
+                }
+                corner[k] = w;
             }
-            indices[i] = (ushort)w;
+            // The provoking corner: one already carrying this normal, else a free one, else a copy.
+            var last = -1;
+            for (var k = 0; k < 3 && last < 0; k++)
+                if (assigned[corner[k]] && normals[corner[k]].Equals(normal)) last = k;
+            for (var k = 0; k < 3 && last < 0; k++)
+                if (!assigned[corner[k]]) last = k;
+            if (last < 0)
+            {
+                var v = src[t + 2];
+                var key = (mesh.Vertices[v], mesh.Colors[v], normal);
+                if (!provoking.TryGetValue(key, out var copy))
+                {
+                    copy = Add(key.Item1, key.Item2, normal, true);
+                    provoking.Add(key, copy);
+                }
+                corner[2] = copy;
+                last = 2;
+            }
+            normals[corner[last]] = normal;
+            assigned[corner[last]] = true;
+            // Rotating (a, b, c) keeps the winding; the chosen corner goes last.
+            for (var k = 0; k < 3; k++) indices[t + k] = (ushort)corner[(last + 1 + k) % 3];
+            if (positions.Count > ushort.MaxValue + 1) return null;
         }
         if (positions.Count >= mesh.Vertices.Length) return null;
-        return new MeshData(positions.ToArray(), new Vector3[positions.Count], ToBytes(colors.ToArray(), null), indices, true) { IsWelded = true, OneColourPerFace = IsOneColourPerFace(mesh) };
+        return new MeshData(positions.ToArray(), normals.ToArray(), ToBytes(colors.ToArray(), null), indices, true)
+        {
+            IsWelded = true,
+            OneColourPerFace = IsOneColourPerFace(mesh),
+        };
     }
 
     private static byte[] ToBytes(Color[] colors, int[]? order)

@@ -21,17 +21,17 @@ internal sealed class ShaderCache : IDisposable
 
     /// <summary>
     /// As <see cref="Surface(string)"/>, for a mesh drawn with it: a flat-shaded mesh under the
-    /// built-in lit shader gets the lit shader's per-vertex form, which looks the same for it.
+    /// built-in lit shader gets the lit shader's per-face form, which looks the same for it.
     /// </summary>
     public ShaderProgram Surface(string name, GpuMesh mesh)
     {
         if (!mesh.Flat || name != BuiltInShaders.Lit || ShaderLibrary.Find(name) is not null) return Surface(name);
         if (mesh.OneColourPerFace)
         {
-            flatLitOneColour ??= Compile(BuiltInShaders.FlatLitOneColour, ignoresNormals: true);
+            flatLitOneColour ??= Compile(BuiltInShaders.FlatLitOneColour, usesWelded: true);
             return flatLitOneColour ?? Surface(name);
         }
-        flatLit ??= Compile(BuiltInShaders.FlatLit, ignoresNormals: true);
+        flatLit ??= Compile(BuiltInShaders.FlatLit, usesWelded: true);
         return flatLit ?? Surface(name);
     }
 
@@ -57,7 +57,7 @@ internal sealed class ShaderCache : IDisposable
         return program;
     }
 
-    private ShaderProgram? Compile(ShaderSource source, bool ignoresNormals = false)
+    private ShaderProgram? Compile(ShaderSource source, bool usesWelded = false)
     {
         var vertex = BuiltInShaders.VertexStageOf(source);
         var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, source.FragmentCode);
@@ -66,7 +66,7 @@ internal sealed class ShaderCache : IDisposable
             Report(source.Name, $"Shader '{source.Name}' failed to compile (see the GL log above); drawing with the built-in shader instead");
             return null;
         }
-        return new ShaderProgram(source, shader) { IgnoresNormals = ignoresNormals || BuiltInShaders.ReadsNoNormal(source) };
+        return new ShaderProgram(source, shader) { UsesWelded = usesWelded || BuiltInShaders.ReadsNoNormal(source) };
     }
 
     private void Report(string name, string message)

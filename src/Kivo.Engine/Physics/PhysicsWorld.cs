@@ -21,6 +21,21 @@ public sealed partial class PhysicsWorld : WorldSystem
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    /// <summary>
+    /// Threads a multithreaded step runs on, the calling thread included (Jitter2's one pool for
+    /// the process; by default about nine in ten of the cores). Fewer leave cores to other busy
+    /// threads of the process, such as a software GL driver's rasteriser.
+    /// </summary>
+    public static int WorkerThreads
+    {
+        get => Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), $"Worker threads must be at least 1, got {value}");
+            if (value != Jitter2.Parallelization.ThreadPool.Instance.ThreadCount) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(value);
+        }
+    }
+
     /// <summary>Solver substeps per fixed step unless changed through <see cref="Substeps"/>.</summary>
     public const int DefaultSubsteps = 2;
 
@@ -48,6 +63,7 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     public PhysicsWorld()
     {
+
         // Two substeps keep each solver step at 0.01 s: joint limits and stacks hold at a 50 Hz step.
         jitter = new JWorld { Gravity = DefaultGravity.ToJ(), SubstepCount = DefaultSubsteps };
         jitter.BroadPhaseFilter = new PairFilter(this);
