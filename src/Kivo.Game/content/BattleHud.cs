@@ -6,8 +6,9 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
 /// <summary>
-/// The battle's player HUD under the coin counter at the top centre: the banked-coin line and the
-/// level drop-down (which stores the pick in the profile and reloads the battle).
+/// The battle's player HUD: under the coin counter at the top centre the banked-coin line and the
+/// level drop-down (which stores the pick in the profile and reloads the battle); the level banner;
+/// and in normal play the trooper and skill buttons and the level picker.
 /// </summary>
 public static class BattleHud
 {
@@ -35,6 +36,11 @@ public static class BattleHud
         bank.text = text;
 
         var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
+
+        var level = root.SceneObject.GetComponent<BattleLevel>();
+        LevelBannerContent.Build(world, root, root.SceneObject.GetComponent<BreakCoordinator>(), bank, level);
+        if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, root.SceneObject.GetComponent<Gameplay>());
+        if (BattleOptions.Play) LevelPickerContent.Build(world, root, level);
         return new Parts(bank, select);
     }
 

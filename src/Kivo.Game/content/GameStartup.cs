@@ -18,7 +18,7 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
-        BattleOptions.Demo = launch.Demo;
+        BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
 
         var boot = new BootStage();
         world.Stages.Register(boot);

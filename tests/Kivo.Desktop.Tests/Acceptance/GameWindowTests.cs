@@ -83,6 +83,68 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         }
     }
 
+    [Fact]
+    public void The_level_picker_scrolls_with_the_mouse_wheel_and_a_click_on_a_row_plays_that_level()
+    {
+        RequireXdotool();
+        var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
+        var info = new ProcessStartInfo("dotnet", $"\"{dll}\" --data-dir \"{data.Path}\"")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var lines = new ConcurrentQueue<string>();
+        using var game = Process.Start(info)!;
+        game.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var save = Path.Combine(data.Path, "save.dat");
+        int SavedLevel()
+        {
+            try
+            {
+                var json = Kivo.Security.Decrypt(File.ReadAllText(save), Kivo.Profile.DEFAULT_PASSPHASE);
+                return System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("level").GetInt32();
+            }
+            catch (Exception e) when (e is IOException or FormatException or System.Security.Cryptography.CryptographicException or System.Text.Json.JsonException)
+            {
+                return 0;
+            }
+        }
+        try
+        {
+            // The battle writes a fresh save when it comes up (a guard against a hang, not a timing check).
+            var deadline = DateTime.UtcNow.AddMinutes(3);
+            while (SavedLevel() != 1 && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(250);
+            Assert.True(SavedLevel() == 1, "the battle never came up:\n" + string.Join('\n', lines));
+            Thread.Sleep(1500);
+
+            // The picker opens on the first levels; ten wheel steps down bring later rows under the pointer.
+            Xdotool("mousemove 1090 40 click 1");
+            Thread.Sleep(1500);
+            Xdotool("mousemove 640 400");
+            for (var i = 0; i < 10; i++)
+            {
+                Xdotool("click 5");
+                Thread.Sleep(100);
+            }
+            Thread.Sleep(1000);
+            Xdotool("mousemove 700 270 click 1");
+            deadline = DateTime.UtcNow.AddMinutes(1);
+            while (SavedLevel() <= 1 && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(250);
+            Assert.False(game.HasExited, "the game window closed:\n" + string.Join('\n', lines));
+            // Without the wheel the row under the pointer would be the first level, which only closes the picker.
+            Assert.True(SavedLevel() >= 5, $"picked level {SavedLevel()} after scrolling:\n" + string.Join('\n', lines));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit(30_000);
+        }
+    }
+
     private static void RequireXdotool()
     {
         try
