@@ -22,6 +22,7 @@ public sealed class LevelPreviews
     public static LevelPreviews Shared => shared ??= new LevelPreviews();
 
     private readonly Dictionary<int, Entry> entries = new();
+    private readonly List<Task> reads = new();
 
     /// <summary>Raised on the main thread when a level's picture has been read.</summary>
     public event Action<int>? Loaded;
@@ -59,9 +60,13 @@ public sealed class LevelPreviews
         entry.Loading = true;
         entry.Failed = false;
         var dispatcher = PlatformServices.Dispatcher;
-        Task.Run(() => Read(path)).ContinueWith(t => dispatcher.Post(() => Finish(level, entry, stamp, t)), TaskScheduler.Default);
+        reads.RemoveAll(static t => t.IsCompleted);
+        reads.Add(Task.Run(() => Read(path)).ContinueWith(t => dispatcher.Post(() => Finish(level, entry, stamp, t)), TaskScheduler.Default));
         return entry.Texture;
     }
+
+    /// <summary>Completes when every picture asked for so far has been read (its result then waits for the main thread's next frame).</summary>
+    public Task WhenRead() => Task.WhenAll(reads.ToArray());
 
     private void Finish(int level, Entry entry, DateTime stamp, Task<(byte[] Pixels, int Width, int Height)> read)
     {

@@ -94,7 +94,9 @@ public sealed class LevelPickerTests
         File.WriteAllBytes(path, SolidPng(640, 360, 200, 40, 30));
         var picker = OpenPicker(game);
         var row = Shown(picker).First(r => r.Level == 1);
-        Assert.True(game.Host.RunUntil(() => row.preview!.Enabled, 600), "the capture never showed");
+        var read = LevelPreviews.Shared.WhenRead();
+        Assert.True(SpinWait.SpinUntil(() => read.IsCompleted, TimeSpan.FromSeconds(30)), "the capture was never read");
+        Assert.True(game.Host.RunUntil(() => row.preview!.Enabled, 5), "the capture never showed");
         var texture = row.preview!.Texture!;
         Assert.Equal((LevelPreviews.ThumbWidth, LevelPreviews.ThumbHeight), (texture.Width, texture.Height));
         Assert.Equal([200, 40, 30, 255], texture.Pixels![..4]);
