@@ -13,6 +13,7 @@ internal static class CommandLine
           --frames N         stop after N frames (headless default: 600)
           --screenshot FILE  save the last frame as a PNG (needs the window)
           --demo             the battle plays itself
+          --level-previews   save a picture of every level under <data dir>/Preview/, then exit (needs the window)
           --test-scene       show the built-in lit test scene instead of the game
           --ui-showcase      show every UI widget, the animator and particles instead of the game
           --help             show this text
@@ -39,6 +40,9 @@ internal static class CommandLine
                     break;
                 case "--demo":
                     o = o with { Demo = true };
+                    break;
+                case "--level-previews":
+                    o = o with { LevelPreviews = true };
                     break;
                 case "--test-scene":
                     o = o with { TestScene = true };
@@ -84,6 +88,11 @@ internal static class CommandLine
             }
         }
         if (o.Headless && o.Screenshot is not null && !o.Help) return (null, "--screenshot needs the window; it cannot be combined with --headless");
+        if (o.LevelPreviews && !o.Help)
+        {
+            if (o.Headless) return (null, "--level-previews takes pictures in the window; it cannot be combined with --headless");
+            if (o.TestScene || o.UiShowcase) return (null, "--level-previews walks the game's levels; it cannot be combined with --test-scene or --ui-showcase");
+        }
         return (o, null);
     }
 

@@ -11,6 +11,9 @@ internal sealed record DesktopOptions
     public bool Demo { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Walk every level in the window, saving a preview picture of each, then exit.</summary>
+    public bool LevelPreviews { get; init; }
+
     /// <summary>Show the built-in lit test scene instead of the game.</summary>
     public bool TestScene { get; init; }
 

@@ -26,7 +26,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             error.WriteLine($"Kivo cannot use the data directory '{dataDirectory}': {e.Message}");
             return 1;
         }
-        var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless);
+        var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless) { LevelPreviews = options.LevelPreviews };
         if (options.Headless)
         {
             using var host = new HeadlessHost(seed: options.Seed);
@@ -53,7 +53,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (host is RaylibHost window && options.Screenshot is not null) RunToScreenshot(window, frames, options.Screenshot);
         else host.Run(frames);
         output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game));
-        return 0;
+        return game?.ExitCode(host.World) ?? 0;
     }
 
     // The screenshot is of the last frame: asked for before it is drawn, written once it is.

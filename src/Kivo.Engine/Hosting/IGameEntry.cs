@@ -16,4 +16,7 @@ public interface IGameEntry
     void AddSummary(World world, IDictionary<string, string> summary)
     {
     }
+
+    /// <summary>The process exit code once the run has ended: 0 unless the game says the run failed.</summary>
+    int ExitCode(World world) => 0;
 }

@@ -102,6 +102,7 @@ public static class BattleStage
         root.AddComponent<BattleDevKeys>();
         BattleStageTroops.Add(world, t, templates.Transform, gameplay, helper, rig.Transform);
         BattleHud.Build(world, t);
+        DevToolsHud.Build(world, t);
     }
 
     private static (SceneObject Rig, Camera Camera) CameraRig(World world, Transform parent)

@@ -19,12 +19,21 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
         BattleOptions.Demo = launch.Demo;
+        UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
+        if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
 
         var boot = new BootStage();
         world.Stages.Register(boot);
         // A "Gameplay" builder registered beforehand (a lighter stand-in in tests) is kept.
         if (!world.Stages.IsRegistered(BattleStage.StageName)) BattleStage.Register(world);
         world.Stages.Load(boot.Name, StageLoadMode.Single);
+    }
+
+    /// <summary>1 when a level-preview walk failed or was cut short, else 0.</summary>
+    public int ExitCode(World world)
+    {
+        var walk = world.FindFirst<LevelPreviewWalk>(includeInactive: true);
+        return walk is not null && (walk.Failed || !walk.Finished) ? 1 : 0;
     }
 
     /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>
