@@ -4,7 +4,7 @@ using Kivo.Engine.UI;
 /// <summary>
 /// Builds the tuning panel: a hidden body with Save and Load buttons over a column of option rows
 /// (each a copy of an inactive row template: name, value read-out, slider), and the
-/// <see cref="UITuning"/> on <paramref name="owner"/> that ties it to <paramref name="toggle"/>.
+/// <see cref="UITuning"/> under <paramref name="owner"/> that ties it to <paramref name="toggle"/>.
 /// </summary>
 internal static class TuningPanelBuilder
 {
@@ -27,13 +27,17 @@ internal static class TuningPanelBuilder
         var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = RowSpacing;
 
-        var tuning = owner.AddComponent<UITuning>();
+        // Made inactive and switched on once filled in, so the panel's creation sees its parts
+        // whether or not it is built inside a stage builder.
+        var holder = new SceneObject(owner.World, "Tuning", owner.Transform, active: false) { Layer = Kivo.Layers.UI };
+        var tuning = holder.AddComponent<UITuning>();
         tuning.toggleHide = toggle;
         tuning.btnSave = save;
         tuning.btnLoad = load;
         tuning.TunningPanel = body.SceneObject;
         tuning.rowTemplate = RowTemplate(b);
         tuning.content = content.Transform;
+        holder.SetActive(true);
         return tuning;
     }
 
