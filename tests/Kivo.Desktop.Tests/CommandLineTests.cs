@@ -34,7 +34,11 @@ public sealed class CommandLineTests
     [InlineData("--screenshot shot.jpg", "does not end in .png")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
     [InlineData("--level-previews --headless", "--level-previews takes pictures in the window")]
-    [InlineData("--test-scene --level-previews", "cannot be combined with --test-scene")]
+    [InlineData("--test-scene --level-previews", "it cannot be combined with a scene")]
+    [InlineData("--scene", "--scene needs the name of a visual scene")]
+    [InlineData("--scene --headless", "--scene needs the name of a visual scene")]
+    [InlineData("--test-scene --ui-showcase", "one scene at a time: both 'test-scene' and 'ui-showcase'")]
+    [InlineData("--scene battle --demo", "--demo plays the game; it cannot be combined with a scene")]
     public void Rejects_bad_command_lines_with_a_reason(string line, string reason)
     {
         var (options, error) = CommandLine.Parse(Split(line));

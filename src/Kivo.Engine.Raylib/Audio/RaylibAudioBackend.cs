@@ -20,8 +20,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> clips = new();
     private readonly HashSet<AudioClip> failed = new();
     private readonly Dictionary<int, Voice> voices = new();
+    private readonly Stack<Voice> spare = new();
     private readonly List<int> finished = new();
     private int next;
+    private bool allPaused;
 
     private RaylibAudioBackend()
     {
@@ -57,8 +59,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib_cs.Raylib.SetSoundVolume(alias, volume);
         Raylib_cs.Raylib.SetSoundPitch(alias, pitch);
         Raylib_cs.Raylib.PlaySound(alias);
+        if (allPaused) Raylib_cs.Raylib.PauseSound(alias);
         var id = ++next;
-        voices[id] = new Voice { Sound = alias, Loop = loop };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Sound = alias;
+        v.Loop = loop;
+        v.Paused = false;
+        voices[id] = v;
         return id;
     }
 
@@ -104,6 +111,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!voices.Remove(voice, out var v)) return;
         Raylib_cs.Raylib.StopSound(v.Sound);
         Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
+        spare.Push(v);
     }
 
     public void Pause(int voice)
@@ -116,8 +124,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Resume(int voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
-        Raylib_cs.Raylib.ResumeSound(v.Sound);
+        if (!allPaused) Raylib_cs.Raylib.ResumeSound(v.Sound);
         v.Paused = false;
+    }
+
+    public void SetAllPaused(bool paused)
+    {
+        if (allPaused == paused) return;
+        allPaused = paused;
+        foreach (var v in voices.Values)
+        {
+            if (v.Paused) continue;
+            if (paused) Raylib_cs.Raylib.PauseSound(v.Sound);
+            else Raylib_cs.Raylib.ResumeSound(v.Sound);
+        }
     }
 
     public void SetVolume(int voice, float volume)
@@ -140,6 +160,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update(float realDeltaTime)
     {
         finished.Clear();
+        // Held voices are not playing, but they have not finished either.
+        if (allPaused) return;
         foreach (var (id, v) in voices)
         {
             if (v.Paused || Raylib_cs.Raylib.IsSoundPlaying(v.Sound)) continue;

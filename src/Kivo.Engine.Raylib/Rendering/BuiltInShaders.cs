@@ -65,7 +65,6 @@ internal static class BuiltInShaders
         uniform mat4 _ShadowMatrix;
         uniform float _ShadowBias;
         uniform float _ShadowFactor;
-        float unpackDepth(vec3 c) { return dot(c, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
         float shadowAt(vec3 p)
         {
             if (_ShadowOn == 0 || _ReceiveShadows == 0 || fragReceiveShadows < 0.5) return 1.0;
@@ -74,8 +73,12 @@ internal static class BuiltInShaders
             vec3 c = s.xyz / s.w;
             if (c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z > 1.0) return 1.0;
             vec4 t = texture(_ShadowTex, c.xy);
-            float d = _ShadowTexIsDepth == 1 ? t.r : unpackDepth(t.rgb);
-            return c.z - _ShadowBias > d ? _ShadowFactor : 1.0;
+            if (_ShadowTexIsDepth == 1) return c.z - _ShadowBias > t.r ? _ShadowFactor : 1.0;
+            // Colour map: b is the caster's coverage, r + g / 255 its depth times the coverage, so
+            // filtered texels give the covered share and the mean depth of what covers them.
+            if (t.b < 0.004) return 1.0;
+            float d = (t.r + t.g / 255.0) / t.b;
+            return c.z - 0.003 > d ? mix(1.0, _ShadowFactor, t.b) : 1.0;
         }
         """;
 
@@ -109,7 +112,8 @@ internal static class BuiltInShaders
         void main() { finalColor = fragColor; }
         """;
 
-    // Depth packed into colour so colour-target shadow maps work like depth textures.
+    // On a colour target (cleared to transparent black): depth in two bytes, r high and g low,
+    // and full coverage in b, so bilinear filtering blends coverage and depth alike.
     private const string ShadowDepthFragment = """
         #version 330
         in vec3 fragPosition;
@@ -118,10 +122,8 @@ internal static class BuiltInShaders
         out vec4 finalColor;
         void main()
         {
-            float d = gl_FragCoord.z;
-            vec3 enc = fract(vec3(1.0, 255.0, 65025.0) * d);
-            enc -= enc.yzz * vec3(1.0 / 255.0, 1.0 / 255.0, 0.0);
-            finalColor = vec4(enc, 1.0);
+            float d = gl_FragCoord.z * 255.0;
+            finalColor = vec4(floor(d) / 255.0, fract(d), 1.0, 1.0);
         }
         """;
 

@@ -48,6 +48,15 @@ public sealed class AudioClip
         return new AudioClip(name, channels, sampleRate, samples.Length / channels, samples, null);
     }
 
+    /// <summary>A clip from the bytes of a .wav file held in memory (an embedded resource).</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a WAV sound in a supported format.</exception>
+    public static AudioClip FromWav(ReadOnlySpan<byte> data, string name)
+    {
+        var (samples, channels, rate) = WavReader.Read(data, name);
+        if (samples.Length == 0 || samples.Length % channels != 0) throw new InvalidDataException($"Sound '{name}' has no whole frames of samples");
+        return new AudioClip(name, channels, rate, samples.Length / channels, samples, null);
+    }
+
     /// <summary>Loads a .wav (PCM 8/16/24/32-bit or float) or .ogg (Vorbis) file.</summary>
     /// <exception cref="FileNotFoundException">No such file.</exception>
     /// <exception cref="InvalidDataException">The file is not a sound in a supported format.</exception>

@@ -16,20 +16,39 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     private readonly Dictionary<int, Voice> voices = new();
+    private readonly Stack<Voice> spare = new();
     private readonly List<int> finished = new();
     private int next;
 
     public int ActiveVoices => voices.Count;
 
+    /// <summary>Every voice is held (<see cref="SetAllPaused"/>).</summary>
+    public bool AllPaused { get; private set; }
+
+    public void SetAllPaused(bool paused) => AllPaused = paused;
+
+    /// <summary>Voices started since the backend was made (what tests count as "played").</summary>
+    public int VoicesStarted => next;
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var id = ++next;
-        voices[id] = new Voice { Clip = clip, Pitch = pitch, Loop = loop };
+        // Voices are reused, so playing a sound allocates nothing once the game has warmed up.
+        var v = spare.Count > 0 ? spare.Pop() : new Voice { Clip = clip };
+        v.Clip = clip;
+        v.Pitch = pitch;
+        v.Loop = loop;
+        v.Paused = false;
+        v.Elapsed = 0;
+        voices[id] = v;
         return id;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (voices.Remove(voice, out var v)) spare.Push(v);
+    }
 
     public void Pause(int voice)
     {
@@ -60,6 +79,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Update(float realDeltaTime)
     {
         finished.Clear();
+        if (AllPaused) return;
         foreach (var (id, v) in voices)
         {
             if (v.Paused) continue;
@@ -68,6 +88,6 @@ public sealed class SilentAudioBackend : IAudioBackend
             if (v.Loop) v.Elapsed %= Math.Max(v.Clip.Length, 1e-3f);
             else finished.Add(id);
         }
-        foreach (var id in finished) voices.Remove(id);
+        foreach (var id in finished) Stop(id);
     }
 }

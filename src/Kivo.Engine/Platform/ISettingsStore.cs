@@ -29,4 +29,7 @@ public interface ISettingsStore
 
     /// <summary>Writes pending changes to storage now (the store also writes them at the end of the frame).</summary>
     void Save();
+
+    /// <summary>Why changes cannot reach storage now, in plain words for the player; null while they can.</summary>
+    string? WriteProblem => null;
 }

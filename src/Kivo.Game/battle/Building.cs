@@ -77,6 +77,7 @@ public class Building : Behaviour
     {
         Activate();
         BattleCamera.Shake(0.5f, 0.2f, 20, 90f);
+        BuildingSounds.Break(this, nParts);
         if (nParts > 0 && CopiesDebris) World.GetSystem<DebrisSystem>().BeginBurst(nParts * DebrisPerPart);
         for (var i = 0; i < nParts; i++)
         {

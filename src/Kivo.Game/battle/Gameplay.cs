@@ -82,8 +82,10 @@ public class Gameplay : Behaviour
         meteor.Transform.Position = guns[gunIndex].Transform.Position;
         meteor.SceneObject.SetActive(true);
         var hitPos = target.GetNextTarget();
+        GameSounds.Play(GameSounds.MeteorLaunch);
         meteor.Fire(hitPos, () =>
         {
+            GameSounds.PlayPitched(GameSounds.MeteorImpact);
             building?.Damage();
             shockWave?.DoEffect(hitPos);
         }, World.Random.Range(0, 2));

@@ -146,6 +146,7 @@ public class Trooper : Behaviour
             var weapon = World.Copy(bulletTemplate, from, bulletTemplate.Transform.Rotation, parent: null, activate: true);
             modelWeapon?.SceneObject.SetActive(false);
             weapon.ShootTarget(this, aim, target);
+            GameSounds.PlayPitched(GameSounds.Throw(type));
         }
         startDamaged = false;
     }

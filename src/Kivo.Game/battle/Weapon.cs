@@ -76,6 +76,8 @@ public abstract class Weapon : Behaviour
         SceneObject.Destroy();
         if (target == null) return;
         target.TakeDamage(damage);
+        GameSounds.PlayPitched(GameSounds.WeaponHit);
+        if (target.Health > 0) GameSounds.PlayAtMostEvery(GameSounds.ZombieHurt, 0.2f, pitched: true);
         var collider = target.GetComponent<Collider>();
         var point = collider is not null ? collider.ClosestPointOnBounds(Transform.Position) : target.CenterPos;
         EffectController.Instance?.ShowBloodEffect(point, Vector3.UnitY, new Color(1f, 0f, 0f, 1f));

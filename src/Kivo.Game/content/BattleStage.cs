@@ -86,7 +86,10 @@ public static class BattleStage
         gameplay.restartButton = restart;
         gameplay.damageButton = damage;
         // The pause after each fall (adverts, prompts, banners) and the next building after it.
-        root.AddComponent<BreakCoordinator>().gameplay = gameplay;
+        var breaks = root.AddComponent<BreakCoordinator>();
+        breaks.gameplay = gameplay;
+        root.AddComponent<BattleAds>().coordinator = breaks;
+        RatingPrompt.Add(root, breaks);
 
         // The spawner is created after the controller so spawned zombies find their parent.
         var helper = helperObj.AddComponent<GameHelper>();
@@ -102,6 +105,7 @@ public static class BattleStage
         root.AddComponent<BattleDevKeys>();
         BattleStageTroops.Add(world, t, templates.Transform, gameplay, helper, rig.Transform);
         BattleHud.Build(world, t);
+        BattleSoundCues.Add(root);
         DevToolsHud.Build(world, t);
     }
 
@@ -192,8 +196,22 @@ public static class BattleStage
         light.Intensity = 1.05f;
         light.AmbientColor = Color.FromHex("8C9BB0");
 
-        // The shadow camera looks along the sunlight over the field, from troops to buildings.
-        var shadows = new SceneObject(world, "Shadow Camera", parent, active: false);
+        // The shadow cameras look along the sunlight over the field, from troops to buildings;
+        // the player's setting shows one of them, or neither.
+        var depth = ShadowCamera(world, parent, "Shadow Camera");
+        var caster = depth.AddComponent<ShadowCaster>();
+        caster.shadowStrength = 0.7f;
+        caster.shadowBias = 0.004f;
+        var colour = ShadowCamera(world, parent, "Shadow Camera (colour)");
+        colour.AddComponent<SimpleShadowCaster>().shadowStrength = 0.7f;
+        var shadowSwitch = sun.AddComponent<ShadowVariantSwitch>();
+        shadowSwitch.depthCamera = depth;
+        shadowSwitch.colourCamera = colour;
+    }
+
+    private static SceneObject ShadowCamera(World world, Transform parent, string name)
+    {
+        var shadows = new SceneObject(world, name, parent, active: false);
         var focus = new Vector3(0f, 0f, 12f);
         shadows.Transform.Position = focus - SunDirection * 50f;
         shadows.Transform.Rotation = MathEx.LookRotation(SunDirection);
@@ -204,10 +222,7 @@ public static class BattleStage
         cam.FarClip = 110f;
         cam.Depth = -10f;
         cam.CullingMask = ~Layers.UIMask;
-        var caster = shadows.AddComponent<ShadowCaster>();
-        caster.shadowStrength = 0.7f;
-        caster.shadowBias = 0.004f;
-        shadows.SetActive(true);
+        return shadows;
     }
 
     private static void Ground(World world, Transform parent)

@@ -1,6 +1,7 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
 
 /// <summary>
 /// The game's start-up hook, called by the desktop program once the world is up: installs the
@@ -18,6 +19,10 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
+        // Without a player (headless, demo) adverts close by themselves so the run goes on.
+        var settings = PlatformServices.Settings;
+        GamePlatform.AdMediation = new DesktopAdNetwork(DesktopAdSettings.FromSettings(settings), launch.Headless || launch.Demo, settings);
+        GamePause.FollowApplicationPause(world);
         BattleOptions.Demo = launch.Demo;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
         if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
@@ -26,14 +31,27 @@ public sealed class GameStartup : IGameEntry
         world.Stages.Register(boot);
         // A "Gameplay" builder registered beforehand (a lighter stand-in in tests) is kept.
         if (!world.Stages.IsRegistered(BattleStage.StageName)) BattleStage.Register(world);
+        PopupStages.Register(world);
         world.Stages.Load(boot.Name, StageLoadMode.Single);
     }
 
-    /// <summary>1 when a level-preview walk failed or was cut short, else 0.</summary>
-    public int ExitCode(World world)
+    /// <summary>
+    /// Writes a save still due, and says why the run failed: the battle never started, progress is
+    /// not saved, or a level-preview walk did not finish.
+    /// </summary>
+    public string? Finish(World world)
     {
+        // A walk cut short puts the player's level back before the last save.
         var walk = world.FindFirst<LevelPreviewWalk>(includeInactive: true);
-        return walk is not null && (walk.Failed || !walk.Finished) ? 1 : 0;
+        walk?.End();
+        var profile = world.FindFirst<Profile>(includeInactive: true);
+        profile?.SaveIfDue(final: true);
+        if (profile?.SaveProblem is { } problem) return SaveProblemNotice.ProgressPrefix + problem;
+        var boot = world.FindFirst<GameManager>(includeInactive: true);
+        // The continuation sets the flag, so only once it has run is "not set" an answer.
+        if (!GameManager.ServicesOK && boot?.ServicesContinuation is { IsCompleted: true })
+            return "The battle never started: " + BootScreen.Describe(boot.DependencyCheck, servicesOK: false, GamePlatform.Cloud);
+        return walk?.Problem;
     }
 
     /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>
@@ -47,5 +65,6 @@ public sealed class GameStartup : IGameEntry
         if (manager is not null && manager.VisibleScenes.Count > 0) summary["stage"] = manager.VisibleScenes[^1].SceneObject.Name;
         BattleRecorder.AddSummary(world, summary);
         BattleHud.AddSummary(world, summary);
+        AdsSummary.AddSummary(world, summary);
     }
 }

@@ -24,7 +24,8 @@ public static class BattleTuningOptions
     {
         var options = new List<TuningOption>
         {
-            new(GameSpeed, 0.1f, 3f, () => world.Clock.TimeScale, v => world.Clock.TimeScale = v),
+            // Through the pause, so moving it while an advert holds the game changes the speed it comes back to.
+            new(GameSpeed, 0.1f, 3f, () => Kivo.GamePause.GameSpeed, v => Kivo.GamePause.GameSpeed = v),
         };
 
         if (GameHelper.Instance is { } helper)

@@ -9,7 +9,7 @@ using Kivo.Engine.Platform;
 /// the walk from level 1, prints "preview 3 of 12: &lt;path&gt;" as each picture is written, and
 /// ends the run once the last one is. The player's own level is put back when the walk ends, also
 /// when it is cut short. A picture that fails, or none arriving for <see cref="StallSeconds"/>,
-/// ends the walk as failed.
+/// ends the walk as failed; <see cref="Problem"/> says why a walk did not do its job.
 /// </summary>
 public sealed class LevelPreviewWalk : Behaviour
 {
@@ -30,9 +30,17 @@ public sealed class LevelPreviewWalk : Behaviour
 
     public int Written { get; private set; }
 
-    public bool Finished { get; private set; }
+    /// <summary>The walk is over with a picture of every level.</summary>
+    public bool Finished => over && failure is null;
 
-    public bool Failed { get; private set; }
+    public bool Failed => failure is not null;
+
+    /// <summary>Why the walk did not leave a picture of every level, or null once it did.</summary>
+    public string? Problem => failure is not null ? "Level previews failed: " + failure
+        : Finished ? null : $"Level previews stopped after {Written} of {Total} pictures";
+
+    [RuntimeState] private string? failure;
+    [RuntimeState] private bool over;
 
     /// <summary>Starts a walk on a persistent object; call before the battle first loads.</summary>
     public static LevelPreviewWalk Begin(World world, TextWriter? output = null)
@@ -60,15 +68,14 @@ public sealed class LevelPreviewWalk : Behaviour
 
     protected override void OnFrame()
     {
-        if (Finished || World.Clock.RealTime - lastProgress < StallSeconds) return;
+        if (over || World.Clock.RealTime - lastProgress < StallSeconds) return;
         Fail($"no preview picture for {StallSeconds:0} s after {Written} of {Total}");
     }
 
-    protected override void OnQuitting()
-    {
-        if (!Finished) output.WriteLine($"level previews stopped after {Written} of {Total}");
-        RestoreLevel();
-    }
+    /// <summary>Ends the walk where it is (a run closed before the last picture): the player's level goes back.</summary>
+    public void End() => RestoreLevel();
+
+    protected override void OnQuitting() => RestoreLevel();
 
     protected override void OnDestroyed()
     {
@@ -79,7 +86,7 @@ public sealed class LevelPreviewWalk : Behaviour
 
     private void OnPicture(int level, ScreenCaptureResult result, bool last)
     {
-        if (Finished) return;
+        if (over) return;
         lastProgress = World.Clock.RealTime;
         if (!result.Succeeded)
         {
@@ -93,15 +100,13 @@ public sealed class LevelPreviewWalk : Behaviour
 
     private void Fail(string reason)
     {
-        Failed = true;
-        output.WriteLine($"level previews failed: {reason}");
-        Log.Error($"Level previews failed: {reason}");
+        failure = reason;
         Finish();
     }
 
     private void Finish()
     {
-        Finished = true;
+        over = true;
         RestoreLevel();
         if (ReferenceEquals(Current, this)) Current = null;
         World.Quit();

@@ -58,6 +58,12 @@ public abstract class Singleton<T> : Behaviour where T : Component, new()
         }
     }
 
+    /// <summary>
+    /// Whether <see cref="Instance"/> can be asked now without a warning: a world runs and the type
+    /// has not been switched off by quitting or destruction. For code that may run during shutdown.
+    /// </summary>
+    public static bool Available => !Volatile.Read(ref m_ShuttingDown) && World.Current is not null;
+
     protected sealed override void OnQuitting() => Volatile.Write(ref m_ShuttingDown, true);
 
     protected sealed override void OnDestroyed() => Volatile.Write(ref m_ShuttingDown, true);

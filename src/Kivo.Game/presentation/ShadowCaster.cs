@@ -6,9 +6,9 @@ using Kivo.Engine.Rendering;
 
 /// <summary>
 /// Makes the camera on this object a shadow camera: it draws the scene with one replacement shader
-/// into a shared 1024 × 512 depth texture, and after each render publishes that texture, the
-/// world-to-shadow-texture matrix, the depth bias and the strength as global shader values, which
-/// the lit surfaces read to darken what lies in shadow.
+/// into a shared 1024 × 512 depth texture (point filtered, clamped, no mipmaps, linear), and after
+/// each render publishes that texture, the world-to-shadow-texture matrix, the depth bias and the
+/// strength as global shader values, which the lit surfaces read to darken what lies in shadow.
 /// </summary>
 public class ShadowCaster : Behaviour
 {
@@ -51,11 +51,7 @@ public class ShadowCaster : Behaviour
     /// <summary>Sets the camera and the shared texture up; also the hook after an edit of the fields.</summary>
     public void UpdateResources()
     {
-        if (cam is null)
-        {
-            cam = GetComponent<Camera>() ?? throw new InvalidOperationException($"ShadowCaster on '{Name}' needs a Camera on the same object");
-            cam.SetReplacementShader(shader, "");
-        }
+        cam ??= ShadowCameraSetup.TakeCamera(this, shader);
         if (depthTarget is null || depthTarget.Width != TextureWidth)
             depthTarget = new RenderTexture("ShadowMap", TextureWidth, TextureHeight, depthOnly: true) { Filter = TextureFilter.Point };
         if (!ReferenceEquals(cam.TargetTexture, depthTarget)) cam.TargetTexture = depthTarget;
@@ -65,8 +61,7 @@ public class ShadowCaster : Behaviour
     internal void Publish()
     {
         if (cam is null || depthTarget is null) return;
-        ShaderGlobals.SetMatrix("_ShadowMatrix", cam.WorldToClipMatrix * bias);
-        ShaderGlobals.SetTexture("_ShadowTex", depthTarget);
+        ShadowCameraSetup.PublishMatrixAndTexture(cam, depthTarget, bias);
         ShaderGlobals.SetFloat("_ShadowBias", shadowBias);
         ShaderGlobals.SetFloat("_OneMinusShadowStrength", 1f - 0.5f * shadowStrength);
     }

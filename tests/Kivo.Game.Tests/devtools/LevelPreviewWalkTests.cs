@@ -38,6 +38,17 @@ public sealed class LevelPreviewWalkTests : IDisposable
         }, 20_000), "the walk did not end");
     }
 
+    [Fact]
+    public void AWalkCutShortPutsThePlayersLevelBackAndSaysSo()
+    {
+        Profile.Instance.Level = 4;
+        game.Start(host.World, new GameLaunch(folder.Path, 1, Demo: false, Headless: true) { LevelPreviews = true });
+        Assert.Equal(1, Profile.Instance.Level);
+
+        Assert.Equal("Level previews stopped after 0 of 0 pictures", game.Finish(host.World));
+        Assert.Equal(4, Profile.Instance.Level);
+    }
+
     private string[] Lines => output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     [Fact]
@@ -48,8 +59,8 @@ public sealed class LevelPreviewWalkTests : IDisposable
         var count = AssetManager.LevelList.Count;
         Assert.Equal(Enumerable.Range(1, count).Select(AutoScreenshot.PicturePath), capture.Requested);
         Assert.Equal(Enumerable.Range(1, count).Select(i => $"preview {i} of {count}: {Path.Combine(folder.Path, AutoScreenshot.PicturePath(i))}"), Lines);
+        Assert.Null(game.Finish(host.World));
         Assert.Equal(5, Profile.Instance.Level);
-        Assert.Equal(0, game.ExitCode(host.World));
     }
 
     [Fact]
@@ -59,8 +70,8 @@ public sealed class LevelPreviewWalkTests : IDisposable
         Walk(playerLevel: 2);
 
         Assert.Single(capture.Requested);
-        Assert.StartsWith("level previews failed: the picture of level 1 could not be written", Lines.Single());
+        Assert.Empty(Lines);
+        Assert.StartsWith("Level previews failed: the picture of level 1 could not be written", game.Finish(host.World));
         Assert.Equal(2, Profile.Instance.Level);
-        Assert.Equal(1, game.ExitCode(host.World));
     }
 }

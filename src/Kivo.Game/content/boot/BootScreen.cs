@@ -37,12 +37,14 @@ public sealed class BootScreen : Behaviour
         if (BattleShown())
         {
             SceneManager.Instance.HideSplash();
+            MenuBackdrop.Instance?.EndBoot();
             spin.Kill();
             Enabled = false;
         }
     }
 
-    private static bool BattleShown()
+    /// <summary>The battle screen is shown and the scene manager has nothing in progress.</summary>
+    internal static bool BattleShown()
     {
         var manager = SceneManager.Instance;
         if (manager.CurrentAction is not null) return false;

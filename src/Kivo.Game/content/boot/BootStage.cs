@@ -15,6 +15,7 @@ public sealed class BootStage : IStageBuilder
     public const string Title = "KIVO";
 
     public static readonly Color SplashColour = new(0.13f, 0.2f, 0.32f, 1f);
+    public static readonly Color BackdropBottom = new(0.27f, 0.4f, 0.56f, 1f);
     public static readonly Color AccentColour = new(0.98f, 0.75f, 0.2f, 1f);
 
     public string Name => SceneNames.ScenesNameArray[(int)SceneID.GameManager];
@@ -22,18 +23,25 @@ public sealed class BootStage : IStageBuilder
     public void Build(Stage stage)
     {
         var world = stage.World;
+        // Before the configuration driver, whose first read-back may start the manager.
+        MiniXPromoContent.Build(world);
         var boot = new SceneObject(world, "GameManager");
         boot.AddComponent<GameManager>();
         // Remote configuration: defaults at boot, one fetch, read back on the main thread when it lands.
         boot.AddComponent<ConfigDriver>();
+
+        SoundSetup.Add(world);
 
         var managerObject = new SceneObject(world, "SceneManager");
         var manager = managerObject.AddComponent<SceneManager>();
         manager.popupShield = BuildPopupShield(world, managerObject.Transform);
         manager.loadingShield = BuildLoadingShield(world, managerObject.Transform);
 
+        // The gradient behind the boot screen and, later, behind menus and popups.
+        MenuBackdrop.Create(world, BackdropBottom, SplashColour);
         var splash = UiBuild.Canvas(world, "Splash", SplashSortOrder);
-        manager.loadingScreen = UiBuild.FullScreenImage(world, "SplashImage", splash.Transform, SplashColour);
+        // Clear, so the backdrop's gradient shows behind the title; it still takes the pointer.
+        manager.loadingScreen = UiBuild.FullScreenImage(world, "SplashImage", splash.Transform, SplashColour with { A = 0f });
         UiBuild.CentredText(world, "Title", splash.Transform, Title, 120f, new Vector2(900f, 160f), new Vector2(0f, 110f), Color.White);
         var spinner = UiBuild.CentredImage(world, "Spinner", splash.Transform, new Vector2(56f, 56f), new Vector2(0f, -40f), AccentColour);
         var status = UiBuild.CentredText(world, "Status", splash.Transform, BootScreen.Describe(null, false, null), 28f, new Vector2(1100f, 120f), new Vector2(0f, -150f), new Color(1f, 1f, 1f, 0.85f));
@@ -43,7 +51,7 @@ public sealed class BootStage : IStageBuilder
         screen.spinner = spinner.Transform;
     }
 
-    private static SceneShield BuildPopupShield(World world, Transform parent)
+    internal static SceneShield BuildPopupShield(World world, Transform parent)
     {
         var canvas = UiBuild.Canvas(world, "PopupShield", PopupShieldSortOrder, parent, active: false);
         var shield = canvas.SceneObject.AddComponent<SceneShield>();
@@ -51,7 +59,7 @@ public sealed class BootStage : IStageBuilder
         return shield;
     }
 
-    private static LoadingShield BuildLoadingShield(World world, Transform parent)
+    internal static LoadingShield BuildLoadingShield(World world, Transform parent)
     {
         var canvas = UiBuild.Canvas(world, "LoadingShield", LoadingShieldSortOrder, parent, active: false);
         var shield = canvas.SceneObject.AddComponent<LoadingShield>();
