@@ -45,7 +45,12 @@ internal sealed class DataDirectoryLock : IDisposable
         }
         try
         {
-            File.WriteAllText(Path.Combine(directory, OwnerFileName), Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+            // Through a new file and a rename, which also proves the directory takes new files
+            // (saves are written the same way), not only that the lock file could be opened.
+            var owner = Path.Combine(directory, OwnerFileName);
+            var temp = owner + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+            File.WriteAllText(temp, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+            File.Move(temp, owner, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -36,6 +36,7 @@ public static class BattleHud
         bank.text = text;
 
         var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
+        SettingsButton.Build(canvasObj.Transform);
         RewardedOfferBuilder.Build(world, canvasObj.Transform, bank);
         BattleNotices.Build(world, canvasObj.Transform);
         PromotionPanelBuilder.Build(world, root);

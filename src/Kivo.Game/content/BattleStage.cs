@@ -89,6 +89,7 @@ public static class BattleStage
         var breaks = root.AddComponent<BreakCoordinator>();
         breaks.gameplay = gameplay;
         root.AddComponent<BattleAds>().coordinator = breaks;
+        RatingPrompt.Add(root, breaks);
 
         // The spawner is created after the controller so spawned zombies find their parent.
         var helper = helperObj.AddComponent<GameHelper>();

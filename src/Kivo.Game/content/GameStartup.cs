@@ -31,6 +31,7 @@ public sealed class GameStartup : IGameEntry
         world.Stages.Register(boot);
         // A "Gameplay" builder registered beforehand (a lighter stand-in in tests) is kept.
         if (!world.Stages.IsRegistered(BattleStage.StageName)) BattleStage.Register(world);
+        PopupStages.Register(world);
         world.Stages.Load(boot.Name, StageLoadMode.Single);
     }
 

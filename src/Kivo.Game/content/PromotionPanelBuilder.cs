@@ -35,7 +35,8 @@ public static class PromotionPanelBuilder
         tap.TargetGraphic = background;
         tap.OnClick.AddListener(step.Tap);
 
-        var title = Label(world, "Title", popup.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(-120f, 60f), 40f, Color.White);
+        var title = Label(world, "Title", popup.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(-120f, 60f), 36f, Color.White);
+        title.Wrap = false; // one line above the video
 
         var videoObj = new SceneObject(world, "Video", popup.Transform) { Layer = Layers.UI };
         // Margins: 90 above for the title, 150 below for the incentive line and the hint.

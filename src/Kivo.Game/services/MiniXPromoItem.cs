@@ -108,14 +108,17 @@ public sealed class MiniXPromoItem
     // The characters no file name may hold on any system the game runs on, besides '/' and '\'.
     private static readonly char[] UnsafeNameChars = Path.GetInvalidFileNameChars().Concat(['/', '\\', ':', '*', '?', '"', '<', '>', '|']).Distinct().ToArray();
 
+    // A version file holds one number; anything longer is not one.
+    private const long MaxVersionFileBytes = 64;
+
     private static int? ReadVersion(string path)
     {
         try
         {
             // A version file that holds no decimal number counts as no cached video.
-            return int.TryParse(File.ReadAllText(path), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null;
+            return int.TryParse(PlatformServices.Files.ReadAllText(path, MaxVersionFileBytes), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FileTooLargeException)
         {
             return null;
         }

@@ -234,10 +234,11 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
         {
             try
             {
-                Load(File.ReadAllText(ConfigFile));
+                // Never larger than a download may be; a bigger file is not a catalogue we fetched.
+                Load(PlatformServices.Files.ReadAllText(ConfigFile, MAX_CONFIG_BYTES));
                 return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FileTooLargeException)
             {
                 Log.Warning($"Cross-promotion: cached catalogue '{ConfigFile}' unusable ({e.Message}); using the built-in one");
             }
@@ -282,11 +283,11 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
         MiniXPromoList? previous;
         try
         {
-            var text = File.ReadAllText(ConfigFile);
+            var text = PlatformServices.Files.ReadAllText(ConfigFile, MAX_CONFIG_BYTES);
             if (string.IsNullOrEmpty(text)) return;
             previous = JsonRecords.FromJson<MiniXPromoList>(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FileTooLargeException)
         {
             return;
         }

@@ -161,6 +161,20 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_catalogue_larger_than_a_download_may_be_is_not_read_and_the_built_in_one_is_used()
+    {
+        f.Serve("cat.json", PromoFixture.Catalogue(f.Entry("cached", "meteor-mayhem.mp4")));
+        f.Run(f.Url("cat.json"), 5);
+        File.AppendAllText(Path.Combine(f.Cache, "Config.json"), new string(' ', (int)MiniXPromoManager.MAX_CONFIG_BYTES));
+        f.Serve("cat.json", "down for maintenance", status: 503);
+
+        f.Run(f.Url("cat.json"), 6);
+
+        Assert.Equal(["meteor_mayhem", "crowd_control", "pocket_parade"], Ids);
+        Assert.Contains(f.Log.Messages(LogLevel.Warning), m => m.Contains("above the limit"));
+    }
+
+    [Fact]
     public void Cross_promotion_starts_only_when_enabled_for_the_player()
     {
         var manager = f.Run("", 0, enabled: false);
