@@ -21,7 +21,9 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
         // Without a player (headless, demo) adverts close by themselves so the run goes on.
         var settings = PlatformServices.Settings;
-        GamePlatform.AdMediation = new DesktopAdNetwork(DesktopAdSettings.FromSettings(settings), launch.Headless || launch.Demo, settings);
+        // The demo's network refuses now and then by a fixed script and its player clicks each advert.
+        GamePlatform.AdMediation = new DesktopAdNetwork(DesktopAdSettings.FromSettings(settings), launch.Headless || launch.Demo, settings,
+            launch.Demo ? new DemoAdOutcomes() : null) { ClicksEachAdvert = launch.Demo };
         GamePause.FollowApplicationPause(world);
         BattleOptions.Demo = launch.Demo;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
