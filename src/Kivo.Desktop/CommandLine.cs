@@ -13,8 +13,12 @@ internal static class CommandLine
           --frames N         stop after N frames (headless default: 600)
           --screenshot FILE  save the last frame as a PNG (needs the window)
           --demo             the battle plays itself
-          --test-scene       show the built-in lit test scene instead of the game
-          --ui-showcase      show every UI widget, the animator and particles instead of the game
+          --level-previews   save a picture of every level under <data dir>/Preview/, then exit (needs the window)
+          --scenes           list the visual scenes and exit
+          --scene NAME       open a visual scene instead of the game: Space runs each step in the
+                             window; with --headless every step runs and is checked (exit 1 on a failure)
+          --test-scene       the same as --scene test-scene (the built-in lit scene)
+          --ui-showcase      the same as --scene ui-showcase (every UI widget, the animator, particles)
           --help             show this text
         """;
 
@@ -40,12 +44,25 @@ internal static class CommandLine
                 case "--demo":
                     o = o with { Demo = true };
                     break;
-                case "--test-scene":
-                    o = o with { TestScene = true };
+                case "--level-previews":
+                    o = o with { LevelPreviews = true };
                     break;
-                case "--ui-showcase":
-                    o = o with { UiShowcase = true };
+                case "--scenes":
+                    o = o with { ListScenes = true };
                     break;
+                case "--scene" or "--test-scene" or "--ui-showcase":
+                {
+                    var v = arg switch
+                    {
+                        "--test-scene" => DesktopOptions.TestSceneName,
+                        "--ui-showcase" => DesktopOptions.UiShowcaseName,
+                        _ => Value(),
+                    };
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--scene needs the name of a visual scene (--scenes lists them)");
+                    if (o.Scene is not null && o.Scene != v) return (null, $"one scene at a time: both '{o.Scene}' and '{v}' were asked for");
+                    o = o with { Scene = v };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();
@@ -83,7 +100,13 @@ internal static class CommandLine
                     return (null, $"unknown option '{arg}'");
             }
         }
+        if (o.Scene is not null && o.Demo && !o.Help) return (null, "--demo plays the game; it cannot be combined with a scene");
         if (o.Headless && o.Screenshot is not null && !o.Help) return (null, "--screenshot needs the window; it cannot be combined with --headless");
+        if (o.LevelPreviews && !o.Help)
+        {
+            if (o.Headless) return (null, "--level-previews takes pictures in the window; it cannot be combined with --headless");
+            if (o.Scene is not null) return (null, "--level-previews walks the game's levels; it cannot be combined with a scene");
+        }
         return (o, null);
     }
 

@@ -11,11 +11,23 @@ internal sealed record DesktopOptions
     public bool Demo { get; init; }
     public bool Help { get; init; }
 
-    /// <summary>Show the built-in lit test scene instead of the game.</summary>
-    public bool TestScene { get; init; }
+    /// <summary>Walk every level in the window, saving a preview picture of each, then exit.</summary>
+    public bool LevelPreviews { get; init; }
 
-    /// <summary>Show the UI showcase stage instead of the game.</summary>
-    public bool UiShowcase { get; init; }
+    /// <summary>The visual scene to open instead of the game (--scene, --test-scene, --ui-showcase).</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>List the visual scenes and exit.</summary>
+    public bool ListScenes { get; init; }
+
+    /// <summary>The built-in lit test scene is shown instead of the game.</summary>
+    public bool TestScene => Scene == TestSceneName;
+
+    /// <summary>The UI showcase is shown instead of the game.</summary>
+    public bool UiShowcase => Scene == UiShowcaseName;
+
+    public const string TestSceneName = Scenes.LitTestScene.SceneName;
+    public const string UiShowcaseName = Scenes.UiShowcaseScene.SceneName;
 
     /// <summary>Frames a headless run makes when --frames is not given.</summary>
     public const int DefaultHeadlessFrames = 600;

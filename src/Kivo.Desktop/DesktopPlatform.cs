@@ -2,15 +2,17 @@ using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Hosting;
 using Kivo.Engine.Raylib.Platform;
+using Kivo.Engine.Raylib.Video;
 
 namespace Kivo.Desktop;
 
-/// <summary>Installs the desktop's platform services (data directory, clipboard, screenshots, opener) once the host is up.</summary>
+/// <summary>Installs the desktop's platform services (data directory, clipboard, screenshots, opener, video decoding) once the host is up.</summary>
 internal static class DesktopPlatform
 {
     public static void InstallHeadless(World world, string dataDirectory)
     {
         PlatformServices.DataDirectory = dataDirectory;
+        FfmpegVideoBackend.Install();
         PlatformServices.AttachTo(world);
     }
 
@@ -20,6 +22,7 @@ internal static class DesktopPlatform
         PlatformServices.Clipboard = new RaylibClipboard();
         PlatformServices.ScreenCapture = host.ScreenCapture;
         PlatformServices.UrlOpener = new DesktopUrlOpener();
+        FfmpegVideoBackend.Install();
         PlatformServices.AttachTo(host.World);
     }
 }

@@ -1,21 +1,36 @@
+using Kivo.Desktop.Scenes;
 using Kivo.Desktop.TestScene;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Physics;
+using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Hosting;
 
 namespace Kivo.Desktop;
 
 /// <summary>
-/// Runs the game (or the test scene) headless or in the window, as the options say, and returns
-/// the exit code. Both go the same way through <see cref="HostCore"/>: platform installed, game
-/// started, frames run until the end (frame limit, quit, window closed, stop signal), summary
-/// printed, one shutdown.
+/// Runs the game (or a visual scene) headless or in the window, as the options say, and returns
+/// the exit code. Both go the same way through <see cref="HostCore"/>: data directory held,
+/// platform installed, game or scene started, frames run until the end (frame limit, quit, window
+/// closed, stop signal, headless: the scene's last step checked), what is due written, summary
+/// printed, one shutdown. A run that could not do its job says why in one line on the error
+/// output and exits 1.
 /// </summary>
 internal sealed class DesktopRunner(TextWriter output, TextWriter error)
 {
     public int Run(DesktopOptions options)
     {
+        if (options.ListScenes)
+        {
+            output.WriteLine("visual scenes (open one with --scene NAME):");
+            output.WriteLine(DesktopScenes.Listing());
+            return 0;
+        }
+        if (options.Scene is { } scene && !DesktopScenes.Catalog.Contains(scene))
+        {
+            error.WriteLine($"Kivo.Desktop: there is no visual scene '{scene}'; the scenes are: {string.Join(", ", DesktopScenes.Catalog.Names)}");
+            return 2;
+        }
         var dataDirectory = CommandLine.ResolveDataDirectory(options.DataDirectory);
         try
         {
@@ -23,10 +38,21 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"Kivo cannot use the data directory '{dataDirectory}': {e.Message}");
-            return 1;
+            return Fail($"Kivo cannot use the data directory '{dataDirectory}': {FileProblem.Describe(e)}. Choose another with --data-dir DIR.");
         }
-        var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless);
+        var hold = DataDirectoryLock.TryAcquire(dataDirectory);
+        if (hold.HeldElsewhere)
+        {
+            var holder = hold.HolderPid is { } pid ? $"process {pid}" : "another process";
+            return Fail($"Kivo is already running on the data directory '{dataDirectory}' ({holder}). Close that copy first, or give this one its own data with --data-dir DIR.");
+        }
+        // The window still opens and its boot screen says what is wrong; headless there is no one to tell.
+        if (hold.NotWritable is { } why && options.Headless)
+            return Fail($"Kivo cannot write to the data directory '{dataDirectory}': {why}. Choose a writable one with --data-dir DIR.");
+        using var held = hold.Lock;
+        if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shot) return Fail(shot);
+
+        var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless) { LevelPreviews = options.LevelPreviews };
         if (options.Headless)
         {
             using var host = new HeadlessHost(seed: options.Seed);
@@ -48,30 +74,102 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     private int RunGame(HostCore host, DesktopOptions options, GameLaunch launch)
     {
         host.StopOnSignals();
+        if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, options, launch);
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
-        if (host is RaylibHost window && options.Screenshot is not null) RunToScreenshot(window, frames, options.Screenshot);
-        else host.Run(frames);
+        var screenshotWritten = RunFrames(host, frames, options.Screenshot);
+        string? problem;
+        try
+        {
+            problem = game?.Finish(host.World);
+        }
+        catch (Exception e)
+        {
+            host.World.ExceptionHandler(e, "game finish");
+            problem = $"the game could not finish cleanly: {e.Message}";
+        }
         output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game));
-        return 0;
+        if (problem is not null) return Fail(problem);
+        return screenshotWritten ? 0 : ScreenshotFailed(options.Screenshot!);
+    }
+
+    // False when a screenshot was taken and could not be written.
+    private bool RunFrames(HostCore host, int? frames, string? screenshot)
+    {
+        if (host is RaylibHost window && screenshot is not null) return RunToScreenshot(window, frames, screenshot);
+        host.Run(frames);
+        return true;
+    }
+
+    private int ScreenshotFailed(string screenshot) =>
+        Fail($"Kivo could not write the screenshot '{Path.GetFullPath(screenshot)}'; see the error above.");
+
+    // Headless, a scene runs every step (up to --frames); in the window the developer steps it
+    // and closes the window. Each step's outcome is printed as it is checked.
+    private int RunScene(HostCore host, DesktopOptions options, GameLaunch launch)
+    {
+        var driver = DesktopScenes.Begin(host, options.Scene!, launch);
+        driver.StepFinished += (index, _) => output.Write(driver.ReportStep(index));
+        var screenshotWritten = true;
+        if (host is HeadlessHost headless) DesktopScenes.RunHeadless(headless, driver, options.Frames);
+        else screenshotWritten = RunFrames(host, options.Frames, options.Screenshot);
+        output.WriteLine(driver.Outcome);
+        output.WriteLine(RunSummary.Line(host.World, host.FramesRun, null));
+        if (!screenshotWritten) return ScreenshotFailed(options.Screenshot!);
+        var failed = driver.Results.Count(r => !r.Passed);
+        if (failed == 0) return 0;
+        error.WriteLine($"Kivo.Desktop: scene {driver.Scene.Name}: {failed} step(s) failed");
+        return 1;
     }
 
     // The screenshot is of the last frame: asked for before it is drawn, written once it is.
-    private void RunToScreenshot(RaylibHost host, int? frames, string screenshot)
+    // False only when it was taken and could not be written; a run stopped early has none to take.
+    private bool RunToScreenshot(RaylibHost host, int? frames, string screenshot)
     {
         if (frames is null)
         {
             host.Run();
             output.WriteLine("no screenshot taken: the window closed before a last frame was drawn; use --frames N with --screenshot");
-            return;
+            return true;
         }
         host.Run(frames - 1);
-        if (host.StopReason is null)
+        if (host.StopReason is { } early)
         {
-            host.ScreenCapture.CaptureToFile(Path.GetFullPath(screenshot));
-            host.Step();
+            output.WriteLine($"no screenshot taken: the run stopped ({early}) before its last frame");
+            return true;
         }
-        if (host.ScreenCapture.Written.Count > 0) output.WriteLine($"screenshot {host.ScreenCapture.Written[^1]}");
+        host.ScreenCapture.CaptureToFile(Path.GetFullPath(screenshot));
+        host.Step();
+        if (host.ScreenCapture.Written.Count == 0) return false;
+        output.WriteLine($"screenshot {host.ScreenCapture.Written[^1]}");
+        return true;
+    }
+
+    /// <summary>Why the screenshot could not be written where asked, found before the run (not after minutes of frames), or null.</summary>
+    internal static string? ScreenshotProblem(string screenshot)
+    {
+        var full = Path.GetFullPath(screenshot);
+        if (Directory.Exists(full)) return $"Kivo cannot write the screenshot '{full}': it is a folder.";
+        var folder = Path.GetDirectoryName(full) ?? full;
+        var probe = Path.Combine(folder, $".kivo-screenshot-check-{Environment.ProcessId}.tmp");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Kivo cannot write the screenshot '{full}': {FileProblem.Describe(e)}. Choose another path.";
+        }
+    }
+
+    private int Fail(string line)
+    {
+        error.WriteLine(line);
+        return 1;
     }
 
     private RaylibHost? OpenWindow(DesktopOptions options)
@@ -97,12 +195,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
 
     private static IGameEntry? Start(World world, DesktopOptions options, GameLaunch launch)
     {
-        if (options.UiShowcase)
-        {
-            Showcase.UiShowcaseBuilder.Build(world);
-            return null;
-        }
-        var game = options.TestScene ? null : GameEntryLocator.Find();
+        var game = GameEntryLocator.Find();
         if (game is null) TestSceneBuilder.Build(world);
         else game.Start(world, launch);
         return game;

@@ -23,6 +23,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Stack<Voice> spare = new();
     private readonly List<int> finished = new();
     private int next;
+    private bool allPaused;
 
     private RaylibAudioBackend()
     {
@@ -58,6 +59,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib_cs.Raylib.SetSoundVolume(alias, volume);
         Raylib_cs.Raylib.SetSoundPitch(alias, pitch);
         Raylib_cs.Raylib.PlaySound(alias);
+        if (allPaused) Raylib_cs.Raylib.PauseSound(alias);
         var id = ++next;
         var v = spare.Count > 0 ? spare.Pop() : new Voice();
         v.Sound = alias;
@@ -122,8 +124,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Resume(int voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
-        Raylib_cs.Raylib.ResumeSound(v.Sound);
+        if (!allPaused) Raylib_cs.Raylib.ResumeSound(v.Sound);
         v.Paused = false;
+    }
+
+    public void SetAllPaused(bool paused)
+    {
+        if (allPaused == paused) return;
+        allPaused = paused;
+        foreach (var v in voices.Values)
+        {
+            if (v.Paused) continue;
+            if (paused) Raylib_cs.Raylib.PauseSound(v.Sound);
+            else Raylib_cs.Raylib.ResumeSound(v.Sound);
+        }
     }
 
     public void SetVolume(int voice, float volume)
@@ -146,6 +160,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update(float realDeltaTime)
     {
         finished.Clear();
+        // Held voices are not playing, but they have not finished either.
+        if (allPaused) return;
         foreach (var (id, v) in voices)
         {
             if (v.Paused || Raylib_cs.Raylib.IsSoundPlaying(v.Sound)) continue;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Audio;
 using Kivo.Engine.Raylib.Input;
 using Kivo.Engine.Raylib.Platform;
@@ -15,7 +16,8 @@ namespace Kivo.Engine.Raylib.Hosting;
 /// context, the audio device, the window's input and a measured frame time. Each frame the core
 /// runs the world; this host then renders the cameras and their image passes, draws the overlays,
 /// takes pending screenshots and presents. The window's close button (and Alt+F4) end the run;
-/// Escape does not (it is the back key).
+/// Escape does not (it is the back key). Minimising the window or moving the focus away from it
+/// pauses the application (<see cref="World.SetPaused"/>); coming back resumes it.
 /// </summary>
 public sealed class RaylibHost : HostCore
 {
@@ -29,6 +31,8 @@ public sealed class RaylibHost : HostCore
     private readonly RaylibAudioBackend? audio;
     private double lastFrameAt;
     private int appliedTargetFps = int.MinValue;
+    private bool everFocused;
+    private bool away;
 
     public RaylibHost(RaylibHostOptions? options = null)
         : this(OpenWindow(options ?? new RaylibHostOptions()))
@@ -99,6 +103,7 @@ public sealed class RaylibHost : HostCore
         var dt = FramesRun == 0 ? 1.0 / 60.0 : now - lastFrameAt;
         lastFrameAt = now;
         ApplyTargetFrameRate();
+        FollowFocus();
         return dt;
     }
 
@@ -132,6 +137,20 @@ public sealed class RaylibHost : HostCore
             }
             painter.ResetClips();
         }
+    }
+
+    // A minimised window, or one that had the focus and lost it, pauses the application until it
+    // comes back. A window that never had the focus (a display without a window manager) is not
+    // taken as away.
+    private void FollowFocus()
+    {
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        everFocused |= focused;
+        var nowAway = Raylib_cs.Raylib.IsWindowMinimized() || (everFocused && !focused);
+        if (nowAway == away) return;
+        away = nowAway;
+        Log.Info(away ? $"Window {(Raylib_cs.Raylib.IsWindowMinimized() ? "minimised" : "lost the focus")}: the application pauses" : "Window back: the application resumes");
+        World.SetPaused(away);
     }
 
     private void ApplyTargetFrameRate()

@@ -46,7 +46,17 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         if (texture.NativeHandle is GpuTexture gpu && live.ContainsKey(texture))
         {
-            if (gpu.Version == texture.Version && gpu.Width == texture.Width && gpu.Height == texture.Height) return gpu;
+            if (gpu.Width == texture.Width && gpu.Height == texture.Height)
+            {
+                if (gpu.Version == texture.Version) return gpu;
+                // New pixels of the same size (a video frame): written into the texture in place.
+                if (texture is not RenderTexture && texture.Pixels is { } pixels)
+                {
+                    fixed (byte* p = pixels) Rlgl.UpdateTexture(gpu.ColorId, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                    gpu.Version = texture.Version;
+                    return gpu;
+                }
+            }
             Free(texture);
         }
         var made = texture is RenderTexture rt ? CreateTarget(rt) : Upload(texture);

@@ -18,6 +18,12 @@ public interface IAudioBackend
 
     void SetLoop(int voice, bool loop);
 
+    /// <summary>
+    /// Holds every voice, and every voice started while held, until called with false; voices
+    /// paused one by one stay paused after the release. Used while the game is covered (an advert).
+    /// </summary>
+    void SetAllPaused(bool paused);
+
     /// <summary>Playing or paused (not finished, not stopped).</summary>
     bool IsActive(int voice);
 

@@ -22,6 +22,11 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public int ActiveVoices => voices.Count;
 
+    /// <summary>Every voice is held (<see cref="SetAllPaused"/>).</summary>
+    public bool AllPaused { get; private set; }
+
+    public void SetAllPaused(bool paused) => AllPaused = paused;
+
     /// <summary>Voices started since the backend was made (what tests count as "played").</summary>
     public int VoicesStarted => next;
 
@@ -74,6 +79,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Update(float realDeltaTime)
     {
         finished.Clear();
+        if (AllPaused) return;
         foreach (var (id, v) in voices)
         {
             if (v.Paused) continue;

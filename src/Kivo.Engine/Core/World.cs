@@ -72,6 +72,9 @@ public sealed partial class World
     /// <summary>Raised once when something asks the application to quit.</summary>
     public event Action? QuitRequestedEvent;
 
+    /// <summary>Raised after the behaviours have been told the application paused (true) or resumed (false).</summary>
+    public event Action<bool>? PauseChanged;
+
     /// <summary>Where an exception escaping a callback is reported (default: the log).</summary>
     public Action<Exception, string> ExceptionHandler { get; set; } = (e, where) => Log.Error(e, where);
 
@@ -456,6 +459,7 @@ public sealed partial class World
         if (IsPaused == paused) return;
         IsPaused = paused;
         ForEachLiveBehaviour(b => Guarded(b, x => x.OnPaused(paused), nameof(Behaviour.OnPaused)));
+        PauseChanged?.Invoke(paused);
     }
 
     /// <summary>Quit callbacks, then every object destroyed with its callbacks, then systems released.</summary>

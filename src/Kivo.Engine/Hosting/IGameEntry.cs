@@ -12,6 +12,13 @@ public interface IGameEntry
     /// <summary>Builds the first scene of the game in <paramref name="world"/>.</summary>
     void Start(World world, GameLaunch launch);
 
+    /// <summary>
+    /// Called once after the last frame, before the summary line: writes what is still due (so
+    /// the line counts it) and returns, in one plain sentence, why the run could not do its job
+    /// (the battle never started, progress could not be saved), or null when it did.
+    /// </summary>
+    string? Finish(World world) => null;
+
     /// <summary>Adds game figures (stage, zombies_killed, …) to the summary line printed at the end of a run.</summary>
     void AddSummary(World world, IDictionary<string, string> summary)
     {

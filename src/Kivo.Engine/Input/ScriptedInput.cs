@@ -41,6 +41,41 @@ public sealed class ScriptedInput : IInputSource
         state.BeginFrame();
         foreach (var key in releaseNext) state.SetKey(key, held.Contains(key));
         releaseNext.Clear();
+        ApplyKeysAndTaps(state);
+        state.PointerPosition = pointer;
+        state.ScrollDelta = scroll;
+        scroll = 0;
+        ApplyPointer(state);
+    }
+
+    /// <summary>
+    /// Adds this frame's scripted input on top of what a device has just put in
+    /// <paramref name="state"/> (scripted steps in a window): scripted keys go down besides the
+    /// device's, and the scripted pointer takes over position and finger 0 only while it is down
+    /// or has just come up — unless the device is reporting a finger 0 of its own.
+    /// </summary>
+    public void PollOver(InputState state)
+    {
+        foreach (var key in releaseNext) state.SetKey(key, held.Contains(key) || state.IsKeyDown(key));
+        releaseNext.Clear();
+        ApplyKeysAndTaps(state);
+        state.ScrollDelta += scroll;
+        scroll = 0;
+        if (pointerDown || wasPointerDown)
+        {
+            state.PointerPosition = pointer;
+            if (state.TryGetTouch(0, out _))
+            {
+                wasPointerDown = pointerDown;
+                lastPointer = pointer;
+                return;
+            }
+        }
+        ApplyPointer(state);
+    }
+
+    private void ApplyKeysAndTaps(InputState state)
+    {
         foreach (var key in held) state.SetKey(key, true);
         while (taps.Count > 0)
         {
@@ -48,10 +83,10 @@ public sealed class ScriptedInput : IInputSource
             state.SetKey(key, true);
             releaseNext.Add(key);
         }
+    }
 
-        state.PointerPosition = pointer;
-        state.ScrollDelta = scroll;
-        scroll = 0;
+    private void ApplyPointer(InputState state)
+    {
         if (pointerDown || wasPointerDown)
         {
             var phase = pointerDown && !wasPointerDown ? TouchPhase.Began

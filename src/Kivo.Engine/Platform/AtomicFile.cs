@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Kivo.Engine.Platform;
@@ -5,7 +7,8 @@ namespace Kivo.Engine.Platform;
 /// <summary>
 /// Replaces a file as a whole or not at all: the new content goes to a temporary file in the same
 /// folder, is flushed to the disk, and is then renamed over the target. A crash at any moment
-/// leaves either the old file or the new one, never a truncated mix.
+/// leaves either the old file or the new one, never a truncated mix. Goes through
+/// <see cref="PlatformServices.Files"/>.
 /// </summary>
 public static class AtomicFile
 {
@@ -30,57 +33,47 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        var files = PlatformServices.Files;
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' has no folder", nameof(path));
-        Directory.CreateDirectory(folder);
+        // Renaming onto a folder fails with an obscure message; say what is wrong instead.
+        if (files.DirectoryExists(full)) throw new IOException($"'{full}' is a folder, not a file");
+        files.CreateDirectory(folder);
         var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            files.WriteNew(temp, bytes);
             beforeReplace?.Invoke(temp, full);
-            File.Move(temp, full, overwrite: true);
+            files.Move(temp, full, overwrite: true);
         }
         catch
         {
-            TryDelete(temp);
+            TryDelete(files, temp);
             throw;
         }
     }
 
     /// <summary>
-    /// Removes temporary files a killed process left beside <paramref name="path"/> (older than
-    /// <paramref name="olderThan"/>, so a write in progress elsewhere is left alone). Returns how many.
+    /// Removes temporary files a killed process left beside <paramref name="path"/>: those of a
+    /// process that is no longer running at once, others once older than
+    /// <paramref name="olderThan"/> (so a write in progress elsewhere is left alone). Returns how many.
     /// </summary>
     public static int RemoveLeftovers(string path, TimeSpan olderThan)
     {
+        var files = PlatformServices.Files;
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (folder is null || !Directory.Exists(folder)) return 0;
+        if (folder is null || !files.DirectoryExists(folder)) return 0;
         var removed = 0;
         var cutoff = DateTime.UtcNow - olderThan;
-        foreach (var temp in Directory.EnumerateFiles(folder, $".{Path.GetFileName(full)}.*.tmp"))
+        var prefix = $".{Path.GetFileName(full)}.";
+        foreach (var temp in files.EnumerateFiles(folder, prefix + "*.tmp").ToList())
         {
-            if (File.GetLastWriteTimeUtc(temp) > cutoff) continue;
-            TryDelete(temp);
-            if (!File.Exists(temp)) removed++;
+            var writerGone = WriterOf(Path.GetFileName(temp), prefix) is { } pid && !IsRunning(pid);
+            if (!writerGone && files.GetLastWriteTimeUtc(temp) > cutoff) continue;
+            if (TryDelete(files, temp)) removed++;
         }
         return removed;
-    }
-
-    private static void TryDelete(string temp)
-    {
-        try
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove the temporary file '{temp}': {e.Message}");
-        }
     }
 
     /// <summary>
@@ -89,9 +82,62 @@ public static class AtomicFile
     /// </summary>
     public static string SetAside(string path, DateTime utcNow)
     {
-        var aside = $"{path}.corrupt-{utcNow:yyyyMMdd'T'HHmmss'Z'}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{utcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
-        File.Move(path, aside);
+        var files = PlatformServices.Files;
+        var aside = AsideName(files, path, utcNow);
+        files.Move(path, aside, overwrite: false);
         return aside;
+    }
+
+    /// <summary>Like <see cref="SetAside"/>, but copies: the file stays where it is until something better replaces it.</summary>
+    public static string CopyAside(string path, DateTime utcNow)
+    {
+        var files = PlatformServices.Files;
+        var aside = AsideName(files, path, utcNow);
+        files.Copy(path, aside);
+        return aside;
+    }
+
+    private static string AsideName(IFileSystem files, string path, DateTime utcNow)
+    {
+        var aside = $"{path}.corrupt-{utcNow:yyyyMMdd'T'HHmmss'Z'}";
+        for (var n = 2; files.FileExists(aside); n++) aside = $"{path}.corrupt-{utcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
+        return aside;
+    }
+
+    // ".<name>.<pid>.<guid>.tmp" → pid
+    private static int? WriterOf(string tempName, string prefix)
+    {
+        var rest = tempName.AsSpan(prefix.Length);
+        var dot = rest.IndexOf('.');
+        return dot > 0 && int.TryParse(rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryDelete(IFileSystem files, string temp)
+    {
+        try
+        {
+            if (!files.FileExists(temp)) return false;
+            files.Delete(temp);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove the temporary file '{temp}': {e.Message}");
+            return false;
+        }
     }
 }

@@ -4,8 +4,9 @@ using Kivo.Engine.Hosting;
 namespace Kivo.Engine.Platform;
 
 /// <summary>
-/// The services the platform gives the game: settings, data directory, resources, clipboard,
-/// screen capture, opening addresses, quitting, the main-thread dispatcher and web downloads.
+/// The services the platform gives the game: settings, data directory, files, resources,
+/// clipboard, screen capture, opening addresses, quitting, the main-thread dispatcher and web
+/// downloads.
 /// Each starts with a headless default; the desktop host installs its own at start-up. Every new
 /// host resets them (through <see cref="StaticState"/>), so a test never sees another's.
 /// </summary>
@@ -15,6 +16,7 @@ public static class PlatformServices
     private static string? dataDirectory;
     private static ISettingsStore? settings;
     private static bool settingsIsDefault;
+    private static IFileSystem files = new LocalFileSystem();
     private static IResources resources = new ResourceLibrary();
     private static IClipboard clipboard = new MemoryClipboard();
     private static IScreenCapture screenCapture = new HeadlessScreenCapture();
@@ -93,6 +95,13 @@ public static class PlatformServices
         get { lock (Gate) return settings; }
     }
 
+    /// <summary>The files saved data goes through; tests install one that fails on purpose.</summary>
+    public static IFileSystem Files
+    {
+        get { lock (Gate) return files; }
+        set { lock (Gate) files = value ?? throw new ArgumentNullException(nameof(value)); }
+    }
+
     public static IResources Resources
     {
         get { lock (Gate) return resources; }
@@ -149,6 +158,7 @@ public static class PlatformServices
             dataDirectory = null;
             settings = null;
             settingsIsDefault = false;
+            files = new LocalFileSystem();
             resources = new ResourceLibrary();
             clipboard = new MemoryClipboard();
             screenCapture = new HeadlessScreenCapture();

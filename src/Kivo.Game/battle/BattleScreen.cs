@@ -3,7 +3,8 @@ using Kivo.Engine.Platform;
 
 /// <summary>
 /// The battle's screen root. The scene manager routes the back key (Escape) here while no popup
-/// is open; until an exit dialog exists, the press is logged and counted so it can be seen.
+/// is open: it asks first, opening the exit dialog (whose own back key closes it again). Each
+/// press that reaches the battle is logged and counted.
 /// </summary>
 public sealed class BattleScreen : Scene
 {
@@ -15,5 +16,6 @@ public sealed class BattleScreen : Scene
     {
         BackPresses++;
         Log.Info(BackKeyMessage);
+        SceneManager.Instance.OpenPopup(SceneID.Exit, null);
     }
 }

@@ -51,7 +51,6 @@ public class Catapult : Behaviour
         if (body is null || calculator is null) return;
         body.IsKinematic = false;
         body.Velocity = calculator.CalculateVelocity(from, aim, angle);
-        GameSounds.Play(GameSounds.CatapultRelease);
     }
 
     /// <summary>Shows the resting stone again.</summary>

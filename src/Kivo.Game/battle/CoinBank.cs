@@ -29,11 +29,25 @@ public sealed class CoinBank : Behaviour
     {
         var coins = CoinsDropped(zombie);
         if (coins == 0) return;
-        var profile = Profile.Instance;
-        // Saturate instead of wrapping to a negative purse.
-        profile.CoinAmount = (int)Math.Min(int.MaxValue, (long)profile.CoinAmount + coins);
+        Deposit(coins);
         bankedThisBattle += coins;
+    }
+
+    /// <summary>Banks a reward (not counted as dropped coins); gives the coins actually added.</summary>
+    public int BankReward(int coins)
+    {
+        if (coins <= 0) return 0;
+        return Deposit(coins);
+    }
+
+    // Saturates instead of wrapping to a negative purse.
+    private int Deposit(int coins)
+    {
+        var profile = Profile.Instance;
+        var before = profile.CoinAmount;
+        profile.CoinAmount = (int)Math.Min(int.MaxValue, (long)before + coins);
         Show(profile.CoinAmount);
+        return profile.CoinAmount - before;
     }
 
     private void Show(int total)

@@ -39,7 +39,6 @@ public class Meteor : Behaviour
         var systems = new List<ParticleSystem>();
         SceneObject.GetComponentsInChildren(systems);
         fx = systems.ToArray();
-        rock?.Transform.RotateBy(new Vector3(360f, 360f, 0f), FlightSeconds).WithEase(Ease.Linear).WithLoops(-1, LoopMode.Restart);
         var away = target - Transform.Position;
         var direction = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : MathEx.Forward;
         windFx?.SetActive(level == 1);

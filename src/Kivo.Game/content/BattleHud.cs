@@ -6,9 +6,10 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
 /// <summary>
-/// The battle's player HUD: under the coin counter at the top centre the banked-coin line and the
-/// level drop-down (which stores the pick in the profile and reloads the battle); the level banner;
-/// and in normal play the trooper and skill buttons and the level picker.
+/// The battle's player HUD: under the coin counter at the top centre, the banked-coin line and the
+/// level drop-down (which stores the pick in the profile and reloads the battle); at the bottom
+/// centre, the stack of notices and toasts; the level banner; and in normal play the trooper and
+/// skill buttons and the level picker.
 /// </summary>
 public static class BattleHud
 {
@@ -36,6 +37,10 @@ public static class BattleHud
         bank.text = text;
 
         var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
+        SettingsButton.Build(canvasObj.Transform);
+        RewardedOfferBuilder.Build(world, canvasObj.Transform, bank);
+        BattleNotices.Build(world, canvasObj.Transform);
+        PromotionPanelBuilder.Build(world, root);
 
         var level = root.SceneObject.GetComponent<BattleLevel>();
         LevelBannerContent.Build(world, root, root.SceneObject.GetComponent<BreakCoordinator>(), bank, level);
@@ -44,7 +49,7 @@ public static class BattleHud
         return new Parts(bank, select);
     }
 
-    /// <summary>Adds level, banked_coins (the profile's) and back_presses to a run's summary.</summary>
+    /// <summary>Adds level, banked_coins and save_failures (the profile's) and back_presses to a run's summary.</summary>
     public static void AddSummary(World world, IDictionary<string, string> summary)
     {
         var profile = world.FindFirst<Profile>(includeInactive: true);
@@ -52,6 +57,7 @@ public static class BattleHud
         {
             summary["level"] = Text(profile.Level);
             summary["banked_coins"] = Text(profile.CoinAmount);
+            summary["save_failures"] = Text(profile.SaveFailures);
         }
         var screen = world.FindFirst<BattleScreen>(includeInactive: true);
         if (screen is not null) summary["back_presses"] = Text(screen.BackPresses);

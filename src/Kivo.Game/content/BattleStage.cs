@@ -90,6 +90,8 @@ public static class BattleStage
         var breaks = root.AddComponent<BreakCoordinator>();
         breaks.gameplay = gameplay;
         breaks.levelEnd = LevelAdvance.Run;
+        root.AddComponent<BattleAds>().coordinator = breaks;
+        RatingPrompt.Add(root, breaks);
 
         // The spawner is created after the controller so spawned zombies find their parent.
         var helper = helperObj.AddComponent<GameHelper>();
@@ -106,6 +108,7 @@ public static class BattleStage
         BattleStageTroops.Add(world, t, templates.Transform, gameplay, helper, rig.Transform);
         BattleHud.Build(world, t);
         BattleSoundCues.Add(root);
+        DevToolsHud.Build(world, t);
     }
 
     private static (SceneObject Rig, Camera Camera) CameraRig(World world, Transform parent)

@@ -159,23 +159,27 @@ internal static class BuildingFactory
 
     private static List<Cell> TowerCells()
     {
-        // A watchtower: 2 × 2 cells over 8 storeys, then a stepped slate cap in two layers: 40 parts.
+        // A watchtower: 2 × 2 cells over 7 storeys, then a stepped slate cap in two layers: 36 parts,
+        // about as tall as the house so it stays in view under the HUD.
         var cells = new List<Cell>();
-        var size = new Vector3(1.3f, 0.95f, 1.3f);
-        for (var y = 0; y < 8; y++)
+        const float storey = 0.85f;
+        var size = new Vector3(1.3f, storey, 1.3f);
+        for (var y = 0; y < 7; y++)
         for (var x = 0; x < 2; x++)
         for (var z = 0; z < 2; z++)
         {
-            var color = y == 7 ? Palette.TowerTrim : (x + y + z) % 2 == 0 ? Palette.TowerStone : Palette.TowerStoneDark;
-            cells.Add(new Cell(new Vector3(-0.65f + x * 1.3f, 0.475f + y * 0.95f, -0.65f + z * 1.3f), size, color, y % 3 == 0 ? 6 : 4));
+            var color = y == 6 ? Palette.TowerTrim : (x + y + z) % 2 == 0 ? Palette.TowerStone : Palette.TowerStoneDark;
+            cells.Add(new Cell(new Vector3(-0.65f + x * 1.3f, storey * 0.5f + y * storey, -0.65f + z * 1.3f), size, color, y % 3 == 0 ? 6 : 4));
         }
+        var top = 7 * storey;
         for (var layer = 0; layer < 2; layer++)
         {
             var w = layer == 0 ? 1.45f : 0.9f;
-            var h = layer == 0 ? 0.6f : 0.55f;
+            var h = layer == 0 ? 0.55f : 0.5f;
+            var bottom = top + (layer == 0 ? 0f : 0.55f);
             for (var x = 0; x < 2; x++)
             for (var z = 0; z < 2; z++)
-                cells.Add(new Cell(new Vector3((x - 0.5f) * w, 7.6f + h * 0.5f + layer * 0.6f, (z - 0.5f) * w), new Vector3(w, h, w), Palette.Slate, 3));
+                cells.Add(new Cell(new Vector3((x - 0.5f) * w, bottom + h * 0.5f, (z - 0.5f) * w), new Vector3(w, h, w), Palette.Slate, 3));
         }
         return cells;
     }
@@ -244,10 +248,10 @@ internal static class BuildingFactory
                 }
                 break;
             case BuildingKind.Tower:
-                foreach (var y in new[] { 2.4f, 4.3f, 6.2f })
-                    b.Box(new Vector3(0f, y, -1.32f), new Vector3(0.45f, 0.7f, 0.06f), Palette.Window);
-                b.Cylinder(new Vector3(0f, 8.75f, 0f), 0.06f, 1.6f, 5, Palette.Timber);
-                b.Box(new Vector3(0.35f, 10.05f, 0f), new Vector3(0.7f, 0.4f, 0.04f), Palette.Banner);
+                foreach (var y in new[] { 2.1f, 3.6f, 5.0f })
+                    b.Box(new Vector3(0f, y, -1.32f), new Vector3(0.45f, 0.6f, 0.06f), Palette.Window);
+                b.Cylinder(new Vector3(0f, 7.0f, 0f), 0.06f, 1.2f, 5, Palette.Timber);
+                b.Box(new Vector3(0.35f, 7.95f, 0f), new Vector3(0.7f, 0.4f, 0.04f), Palette.Banner);
                 break;
             case BuildingKind.Barn:
                 b.Box(new Vector3(0f, 2.75f, -1.62f), new Vector3(0.9f, 0.7f, 0.06f), Palette.Window);

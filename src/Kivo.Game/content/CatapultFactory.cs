@@ -80,6 +80,11 @@ internal static class CatapultFactory
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller;
         catapult.Ani = animator;
+        var cue = root.AddComponent<SoundCue>();
+        cue.key = GameSounds.CatapultRelease;
+        var relay = root.AddComponent<AnimationEvent>();
+        relay.animationEvent = new Kivo.Engine.UI.UIEvent();
+        relay.animationEvent.AddPersistentCall(cue, nameof(SoundCue.Play));
         return catapult;
     }
 
@@ -97,6 +102,8 @@ internal static class CatapultFactory
             .Animate("Arm", TransformProperty.Rotation,
                 (0f, new(RestAngle, 0f, 0f)), (0.1f, new(RestAngle - 8f, 0f, 0f)), (ReleaseTime, new(-5f, 0f, 0f)), (0.45f, new(20f, 0f, 0f)), (0.6f, new(12f, 0f, 0f)), (ResetTime, new(RestAngle, 0f, 0f)))
             .AddEvent(ReleaseTime, nameof(Catapult.Shoot))
+            // The arm's creak and thunk follow the swing (heard also when there is nothing to aim at).
+            .AddEvent(ReleaseTime, nameof(AnimationEvent.EventTrigger))
             .AddEvent(ResetTime, nameof(Catapult.Reset)),
             nextState: "Ready");
         c.DefaultState = "Ready";

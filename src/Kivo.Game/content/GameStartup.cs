@@ -1,6 +1,7 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
 
 /// <summary>
 /// The game's start-up hook, called by the desktop program once the world is up: installs the
@@ -18,13 +19,41 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
+        // Without a player (headless, demo) adverts close by themselves so the run goes on.
+        var settings = PlatformServices.Settings;
+        // The demo's network refuses now and then by a fixed script and its player clicks each advert.
+        GamePlatform.AdMediation = new DesktopAdNetwork(DesktopAdSettings.FromSettings(settings), launch.Headless || launch.Demo, settings,
+            launch.Demo ? new DemoAdOutcomes() : null) { ClicksEachAdvert = launch.Demo };
+        GamePause.FollowApplicationPause(world);
         BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
+        UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
+        if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
 
         var boot = new BootStage();
         world.Stages.Register(boot);
         // A "Gameplay" builder registered beforehand (a lighter stand-in in tests) is kept.
         if (!world.Stages.IsRegistered(BattleStage.StageName)) BattleStage.Register(world);
+        PopupStages.Register(world);
         world.Stages.Load(boot.Name, StageLoadMode.Single);
+    }
+
+    /// <summary>
+    /// Writes a save still due, and says why the run failed: the battle never started, progress is
+    /// not saved, or a level-preview walk did not finish.
+    /// </summary>
+    public string? Finish(World world)
+    {
+        // A walk cut short puts the player's level back before the last save.
+        var walk = world.FindFirst<LevelPreviewWalk>(includeInactive: true);
+        walk?.End();
+        var profile = world.FindFirst<Profile>(includeInactive: true);
+        profile?.SaveIfDue(final: true);
+        if (profile?.SaveProblem is { } problem) return SaveProblemNotice.ProgressPrefix + problem;
+        var boot = world.FindFirst<GameManager>(includeInactive: true);
+        // The continuation sets the flag, so only once it has run is "not set" an answer.
+        if (!GameManager.ServicesOK && boot?.ServicesContinuation is { IsCompleted: true })
+            return "The battle never started: " + BootScreen.Describe(boot.DependencyCheck, servicesOK: false, GamePlatform.Cloud);
+        return walk?.Problem;
     }
 
     /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>
@@ -38,5 +67,6 @@ public sealed class GameStartup : IGameEntry
         if (manager is not null && manager.VisibleScenes.Count > 0) summary["stage"] = manager.VisibleScenes[^1].SceneObject.Name;
         BattleRecorder.AddSummary(world, summary);
         BattleHud.AddSummary(world, summary);
+        AdsSummary.AddSummary(world, summary);
     }
 }

@@ -16,8 +16,9 @@ public static class LevelLook
         ["rock"] = new(Color.FromHex("8E9878"), Color.FromHex("767F66"), Color.FromHex("A89A84"), Color.FromHex("5E7A44")),
         ["forest"] = new(Color.FromHex("3E7F34"), Color.FromHex("2F6628"), Color.FromHex("9C7A50"), Color.FromHex("2F6A2E")),
         ["cobble"] = new(Color.FromHex("7BA158"), Color.FromHex("668A48"), Color.FromHex("A9A39B"), Color.FromHex("4E8F3A")),
-        ["sand"] = new(Color.FromHex("D8C48A"), Color.FromHex("C3AE74"), Color.FromHex("E6CC96"), Color.FromHex("7E9A4A")),
-        ["snow"] = new(Color.FromHex("E6EDF2"), Color.FromHex("CFDAE3"), Color.FromHex("B9C2CC"), Color.FromHex("5C8466")),
+        // Sand and snow are picked darker than they look: the sun and the sky light lift them by about a third.
+        ["sand"] = new(Color.FromHex("A8946A"), Color.FromHex("96835C"), Color.FromHex("BBA27A"), Color.FromHex("6E8A40")),
+        ["snow"] = new(Color.FromHex("B4BEC8"), Color.FromHex("A2ADB9"), Color.FromHex("939CAA"), Color.FromHex("4E7459")),
     };
 
     public static IEnumerable<string> GroundNames => Grounds.Keys;

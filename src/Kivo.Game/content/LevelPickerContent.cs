@@ -12,8 +12,8 @@ using Kivo.Engine.UI;
 internal static class LevelPickerContent
 {
     public const int SortOrder = 90;
-    public static readonly Vector2 OpenButtonPosition = new(-190f, -40f);
-    public static readonly Vector2 OpenButtonSize = new(150f, 48f);
+    public static readonly Vector2 OpenButtonPosition = new(-337f, -42f);
+    public static readonly Vector2 OpenButtonSize = new(150f, 50f);
     public static readonly Vector2 PanelSize = new(760f, 540f);
     public static readonly Vector2 ViewportSize = new(720f, 420f);
     public const float RowHeight = 104f;

@@ -18,6 +18,8 @@ internal static class MeteorTemplate
             .Icosphere(new Vector3(0.3f, 0.25f, -0.2f), 0.35f, 0, MeshBuilder.Shade(Palette.MeteorRock, 1.25f), 0.2f, 4)
             .Build("meteor rock")));
         meteor.rock = rock;
+        // Tumbles forward as it flies: a turn every two seconds, the length of a flight.
+        rock.AddComponent<RotateX>().speed = 180f;
 
         var fire = new SceneObject(world, "FireFx", root.Transform);
         ContentLibrary.AddRenderer(fire, ContentLibrary.Cached("meteor glow", () => new MeshBuilder()

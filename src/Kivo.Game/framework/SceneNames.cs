@@ -5,7 +5,7 @@ public static class SceneNames
 {
     public const string INVALID_SCENE = "InvalidScene";
 
-    public static readonly string[] ScenesNameArray = { "GameManager", "Gameplay" };
+    public static readonly string[] ScenesNameArray = { "GameManager", "Gameplay", "UIRate", "UIExit", "UISettings" };
 
     /// <summary>
     /// The load name of a screen. The boot stage (id 0) is never loaded through the manager, so

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kivo.Engine.Platform;
 
 namespace Kivo;
@@ -135,23 +136,23 @@ public sealed partial class Config : Singleton<Config>
     {
         var service = RemoteConfig.Service;
         LoadCount++;
-        // A value of the wrong form throws here: the keys before it keep their new values and the
-        // rest waits for the next read-back.
-        AdAppKey = service.GetValue("ironsource_id").StringValue;
-        MiniXPromoWidth = Int32Of(service, "mini_xpromo_width");
-        MiniXPromoHeight = Int32Of(service, "mini_xpromo_height");
-        MiniXPromoStartHour = Int32Of(service, "mini_xpromo_start_hour");
-        var catalogueUrl = service.GetValue("mini_xpromo_config_url").StringValue;
-        var catalogueVersion = Int32Of(service, "mini_xpromo_config_version");
-        InterstitialCappingTime = (float)service.GetValue("interstitial_capping_time").DoubleValue;
-        InterstitialRewardedVideoCappingTime = (float)service.GetValue("interstitial_reward_capping_time").DoubleValue;
-        FirstInterstitialCappingTime = (float)service.GetValue("first_interstitial_capping_time").DoubleValue;
-        InterstitialAsRewadedVideo = service.GetValue("interstitial_as_rewarded_video").BooleanValue;
-        GamesForInterstitial = Int32Of(service, "games_for_interstitial");
-        GamesForRating = Int32Of(service, "games_for_rating");
-        DefaultMusic = service.GetValue("default_music").BooleanValue;
-        NewLevelDesign = service.GetValue("new_level_design").BooleanValue;
-        RewardMultiplier = Int32Of(service, "reward_multiplier");
+        // A value of the wrong form keeps the property's value, with a warning naming the key;
+        // every other key is still read and the follow-ups still run.
+        AdAppKey = ReadString(service, "ironsource_id");
+        MiniXPromoWidth = ReadInt32(service, "mini_xpromo_width", MiniXPromoWidth);
+        MiniXPromoHeight = ReadInt32(service, "mini_xpromo_height", MiniXPromoHeight);
+        MiniXPromoStartHour = ReadInt32(service, "mini_xpromo_start_hour", MiniXPromoStartHour);
+        var catalogueUrl = ReadString(service, "mini_xpromo_config_url");
+        var catalogueVersion = ReadInt32(service, "mini_xpromo_config_version", 0);
+        InterstitialCappingTime = ReadFloat(service, "interstitial_capping_time", InterstitialCappingTime);
+        InterstitialRewardedVideoCappingTime = ReadFloat(service, "interstitial_reward_capping_time", InterstitialRewardedVideoCappingTime);
+        FirstInterstitialCappingTime = ReadFloat(service, "first_interstitial_capping_time", FirstInterstitialCappingTime);
+        InterstitialAsRewadedVideo = ReadBool(service, "interstitial_as_rewarded_video", InterstitialAsRewadedVideo);
+        GamesForInterstitial = ReadInt32(service, "games_for_interstitial", GamesForInterstitial);
+        GamesForRating = ReadInt32(service, "games_for_rating", GamesForRating);
+        DefaultMusic = ReadBool(service, "default_music", DefaultMusic);
+        NewLevelDesign = ReadBool(service, "new_level_design", NewLevelDesign);
+        RewardMultiplier = ReadInt32(service, "reward_multiplier", RewardMultiplier);
 
         Preference.Instance.SetMusicToDefault();
         EventManager.Instance.Annouce(EventType.ConfigsLoaded, null);
@@ -159,8 +160,34 @@ public sealed partial class Config : Singleton<Config>
         if (MiniXPromoEnabled) InitMiniXPromo(catalogueUrl, catalogueVersion);
     }
 
+    private static string ReadString(IRemoteConfigService service, string key) => service.GetValue(key).StringValue;
+
     // The 64-bit value keeps its low 32 bits, as the service's integers are read into int fields.
-    private static int Int32Of(IRemoteConfigService service, string key) => unchecked((int)service.GetValue(key).LongValue);
+    private static int ReadInt32(IRemoteConfigService service, string key, int current)
+    {
+        var value = service.GetValue(key);
+        if (value.TryGetLong(out var n)) return unchecked((int)n);
+        return Refused(value, RemoteValueForm.Problem(current, value.StringValue, isText: false) ?? "not a whole number", current);
+    }
+
+    private static float ReadFloat(IRemoteConfigService service, string key, float current)
+    {
+        var value = service.GetValue(key);
+        var problem = RemoteValueForm.Problem(current, value.StringValue, isText: false);
+        return problem is null ? (float)value.DoubleValue : Refused(value, problem, current);
+    }
+
+    private static bool ReadBool(IRemoteConfigService service, string key, bool current)
+    {
+        var value = service.GetValue(key);
+        return value.TryGetBoolean(out var b) ? b : Refused(value, "not true or false", current);
+    }
+
+    private static T Refused<T>(RemoteConfigValue value, string problem, T current)
+    {
+        Log.Warning($"Remote configuration: \"{value.Key}\" = '{value.StringValue}' is {problem}; it keeps {Convert.ToString(current, CultureInfo.InvariantCulture)}");
+        return current;
+    }
 
     /// <summary>Starts the ad controller with the configured key; supplied by the ads code.</summary>
     partial void InitAds(string appKey);

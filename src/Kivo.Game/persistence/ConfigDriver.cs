@@ -18,7 +18,7 @@ public sealed class ConfigDriver : Behaviour
         }
         finally
         {
-            // A kept value of the wrong form makes Init throw; the fetch may bring a good one.
+            // Whatever Init meets (a service that fails), the fetch may still bring good values.
             config.Fetch();
         }
     }

@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
 namespace Kivo;
@@ -14,9 +15,18 @@ public sealed class LevelSelect : Behaviour
     protected override void OnFirstFrame()
     {
         if (dropdown is null) throw new InvalidOperationException($"LevelSelect on '{Name}' has no drop-down set");
-        foreach (var level in AssetManager.LevelList) dropdown.AddOption(level);
+        var levels = AssetManager.LevelList;
+        foreach (var level in levels) dropdown.AddOption(level);
+        var profile = Profile.Instance;
+        // A saved level past the end of the list (the list got shorter, or the file was edited)
+        // opens on the last level instead of on nothing.
+        if (levels.Count > 0 && profile.Level > levels.Count)
+        {
+            Log.Warning($"The saved level {profile.Level} is past the {levels.Count} levels of the list; set to {levels.Count}");
+            profile.Level = levels.Count;
+        }
         // Set before the handler is attached, so opening on the current level reloads nothing.
-        dropdown.Value = Profile.Instance.Level - 1;
+        dropdown.Value = profile.Level - 1;
         dropdown.OnValueChanged.AddListener(OnValueChange);
     }
 

@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
 using Kivo.Engine.Platform;
 
 namespace Kivo;
@@ -6,8 +9,10 @@ namespace Kivo;
 /// <summary>
 /// The player's profile (coins, keys, level, play count, first start), kept in one encrypted file
 /// in the data directory. Loaded once at creation; written whole, in the frame after any change.
-/// An unreadable file gives a fresh profile, and is set aside (never overwritten) before the fresh
-/// one is first written, so a player or maintainer can still recover it.
+/// A file proved damaged gives a fresh profile, and is set aside (never overwritten) before the
+/// fresh one is first written, so a player or maintainer can still recover it. A file that cannot
+/// be read at all is left untouched and nothing is saved in that run. A failed write keeps the
+/// profile in memory, is retried after growing pauses and is reported in <see cref="SaveProblem"/>.
 /// </summary>
 public sealed class Profile : Singleton<Profile>
 {
@@ -19,11 +24,24 @@ public sealed class Profile : Singleton<Profile>
 
     public const string SAVE_FILE = "/save.dat";
 
+    /// <summary>A save is a few hundred bytes; a longer file is damaged and is set aside unread.</summary>
+    public const long MAX_SAVE_BYTES = 1024 * 1024;
+
+    /// <summary>Pause before the first retry of a failed write; it doubles with each failure up to <see cref="MaxRetrySeconds"/>.</summary>
+    public const double FirstRetrySeconds = 1;
+
+    public const double MaxRetrySeconds = 30;
+
     public string[] skinDatas = ["skin1", "skin2", "skin3", "skin4"];
     public UserData? data;
     private bool vip;
     private bool modifed;
-    private bool unreadableFileOnDisk;
+    private bool damagedFileOnDisk;
+    private bool savesRefused;
+    private string? saveProblem;
+    private int saveFailures;
+    private double retryDelay;
+    private double nextAttempt;
 
     /// <summary>The record that is saved: exactly these fields, in this order.</summary>
     public sealed class UserData
@@ -101,6 +119,15 @@ public sealed class Profile : Singleton<Profile>
     public bool SavePending => modifed;
 
     /// <summary>
+    /// Why progress cannot be saved now, in plain words with what to do (the HUD shows it after
+    /// "Progress cannot be saved: "); null while saving works.
+    /// </summary>
+    public string? SaveProblem => saveProblem;
+
+    /// <summary>Saves that did not reach the disk in this run: failed writes, and changes not written because the file could not be read.</summary>
+    public int SaveFailures => saveFailures;
+
+    /// <summary>
     /// The first start, read from its text: in the current culture (the form it is written in),
     /// else the invariant culture, else the round-trip form, else now.
     /// </summary>
@@ -124,11 +151,24 @@ public sealed class Profile : Singleton<Profile>
 
     protected override void OnFrame() => SaveIfDue();
 
-    internal void SaveIfDue()
+    /// <summary>
+    /// Writes a due save. After a failed write the next try waits out a growing pause (the change
+    /// stays due meanwhile); <paramref name="final"/> (at shutdown) tries at once.
+    /// </summary>
+    internal void SaveIfDue(bool final = false)
     {
         if (!modifed) return;
+        if (savesRefused)
+        {
+            modifed = false;
+            saveFailures++;
+            return;
+        }
+        if (!final && Now < nextAttempt) return;
         modifed = false;
-        SaveLocal();
+        if (SaveLocal()) return;
+        modifed = true;
+        if (final) Log.Error($"The last progress of this run could not be saved: {saveProblem}");
     }
 
     internal static DateTime? ParseFirstTime(string text)
@@ -145,54 +185,136 @@ public sealed class Profile : Singleton<Profile>
 
     internal void LoadLocal()
     {
-        var path = SAVE_FILE;
-        var exists = false;
+        data = null;
+        string path;
         try
         {
             path = SavePath;
-            // A save cut off by a crash leaves its temporary file; the real file is untouched.
-            AtomicFile.RemoveLeftovers(path, TimeSpan.FromMinutes(1));
-            exists = File.Exists(path);
-            if (exists) data = JsonRecords.FromJson<UserData>(Security.Decrypt(File.ReadAllText(path), PASSPHASE));
-            if (exists && data is null) throw new InvalidDataException("the profile record is empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse($"the data directory cannot be used ({FileProblem.Describe(e)}). Start the game with --data-dir DIR on a folder it can write.");
+            path = "";
+        }
+        try
+        {
+            if (!savesRefused) data = ReadSave(path);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            // Read and proved damaged: set aside before the fresh profile is first written.
+            damagedFileOnDisk = true;
+            Log.Warning($"Save file '{path}' is unreadable ({e.GetType().Name}: {e.Message}); starting a fresh profile. The old file is set aside before the new one is written.");
         }
         catch (Exception e)
         {
-            // Any failure (reading, Base64, cipher, JSON) means the same: start fresh, keep the file.
-            data = null;
-            unreadableFileOnDisk = exists;
-            Log.Warning($"Save file '{path}' is unreadable ({e.GetType().Name}: {e.Message}); starting a fresh profile. The old file is set aside before the new one is written.");
+            // Not proved damaged, only not readable now (permission, input/output error, a folder
+            // in its place): the file may hold the player's progress, so nothing is written over it.
+            var reason = e is IOException or UnauthorizedAccessException ? FileProblem.Describe(e) : $"{e.GetType().Name}: {e.Message}";
+            Refuse($"'{path}' could not be read ({reason}). It is left untouched; fix it and restart the game.");
         }
         if (data is null)
         {
             data = new UserData { firstTime = FormatFirstTime(DateTime.Now) };
             modifed = true;
+            return;
         }
-        if (data.level < 0) data.level = 0;
+        if (BringIntoRange(data, path)) modifed = true;
     }
 
-    internal void SaveLocal()
+    private void Refuse(string problem)
     {
-        if (data is null) return;
+        savesRefused = true;
+        saveProblem = problem;
+        Log.Error($"Progress cannot be saved: {problem} This run plays on a fresh profile that is not saved.");
+    }
+
+    // Null when there is no file; throws for a file that cannot be read or is damaged.
+    private static UserData? ReadSave(string path)
+    {
+        var files = PlatformServices.Files;
+        // A save cut off by a crash leaves its temporary file; the real file is untouched.
+        AtomicFile.RemoveLeftovers(path, TimeSpan.FromMinutes(1));
+        if (files.DirectoryExists(path)) throw new IOException($"it is a folder, not a file");
+        if (!files.FileExists(path)) return null;
+        var text = files.ReadAllText(path, MAX_SAVE_BYTES);
+        return JsonRecords.FromJson<UserData>(Security.Decrypt(text, PASSPHASE))
+               ?? throw new InvalidDataException("the profile record is empty");
+    }
+
+    /// <summary>What proves a file's content damaged, as opposed to a failure to read it.</summary>
+    private static bool IsDamage(Exception e) =>
+        e is FormatException or CryptographicException or JsonException or InvalidDataException or FileTooLargeException or DecoderFallbackException;
+
+    // Counters cannot be negative and levels start at 1; a file saying otherwise is mended, with a warning.
+    private static bool BringIntoRange(UserData d, string path)
+    {
+        var changed = false;
+        void AtLeast(string field, ref int value, int min)
+        {
+            if (value >= min) return;
+            Log.Warning($"Save file '{path}': {field} was {value}, below {min}; set to {min}");
+            value = min;
+            changed = true;
+        }
+        AtLeast(nameof(UserData.nCoins), ref d.nCoins, 0);
+        AtLeast(nameof(UserData.level), ref d.level, 1);
+        AtLeast(nameof(UserData.playCount), ref d.playCount, 0);
+        AtLeast(nameof(UserData.keyCount), ref d.keyCount, 0);
+        return changed;
+    }
+
+    /// <summary>Writes the profile; false (with the notice, the count and the next try set) when it could not.</summary>
+    internal bool SaveLocal()
+    {
+        if (data is null) return true;
+        if (savesRefused) return false;
         var path = SAVE_FILE;
         try
         {
             path = SavePath;
-            if (unreadableFileOnDisk)
+            if (damagedFileOnDisk)
             {
-                if (File.Exists(path))
+                if (PlatformServices.Files.FileExists(path))
                 {
                     var aside = AtomicFile.SetAside(path, DateTime.UtcNow);
                     Log.Warning($"Moved the unreadable save file '{path}' to '{aside}' before writing the fresh profile");
                 }
-                unreadableFileOnDisk = false;
+                damagedFileOnDisk = false;
             }
             AtomicFile.WriteAllText(path, Security.Encrypt(JsonRecords.ToJson(data), PASSPHASE));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // The profile stays in memory; the next change writes it again.
-            Log.Error($"Could not write the save file '{path}': {e.Message}");
+            WriteFailed(path, e);
+            return false;
         }
+        if (saveProblem is not null) Log.Info($"Progress saved again to '{path}'");
+        saveProblem = null;
+        retryDelay = 0;
+        nextAttempt = 0;
+        return true;
     }
+
+    private void WriteFailed(string path, Exception e)
+    {
+        saveFailures++;
+        retryDelay = retryDelay <= 0 ? FirstRetrySeconds : Math.Min(retryDelay * 2, MaxRetrySeconds);
+        nextAttempt = Now + retryDelay;
+        var what = FileProblem.Describe(e);
+        if (!what.Contains(path, StringComparison.Ordinal)) what += $" ({path})";
+        var advice = e switch
+        {
+            UnauthorizedAccessException => "Check that the data folder can be written; saving is retried.",
+            _ when what.StartsWith("no space", StringComparison.Ordinal) => "Free some disk space; saving is retried.",
+            _ when PlatformServices.Files.DirectoryExists(path) => "Move that folder away; saving is retried.",
+            _ => "Saving is retried.",
+        };
+        var problem = $"{what}. {advice}";
+        // Said once per reason, not at every retry.
+        if (problem != saveProblem) Log.Error($"Could not write the save file '{path}': {e.Message}. The progress is kept in memory; saving is retried with growing pauses (next in {retryDelay:0} s).");
+        saveProblem = problem;
+    }
+
+    private double Now => World?.Clock.RealTime ?? 0;
 }

@@ -18,5 +18,5 @@ internal sealed class ProfileShutdownSave : WorldSystem
     {
     }
 
-    protected override void OnShutdown() => Profile?.SaveIfDue();
+    protected override void OnShutdown() => Profile?.SaveIfDue(final: true);
 }

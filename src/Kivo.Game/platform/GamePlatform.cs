@@ -3,7 +3,7 @@ using Kivo.Engine.Hosting;
 namespace Kivo;
 
 /// <summary>
-/// The cloud, social and design-analytics services the game reaches. Headless in-memory
+/// The cloud, social, design-analytics and ad-mediation services the game reaches. Headless in-memory
 /// defaults; the desktop start-up installs the file-backed ones. Reset with every new host, which
 /// also closes the files of the services it replaces.
 /// </summary>
@@ -12,6 +12,7 @@ public static class GamePlatform
     private static ICloudServices cloud = new HeadlessCloudServices();
     private static ISocialSdk social = new MemorySocialSdk();
     private static IDesignAnalytics designAnalytics = new MemoryDesignAnalytics();
+    private static IAdMediation adMediation = new UnfilledAdNetwork();
 
     static GamePlatform() => StaticState.Register(Reset);
 
@@ -34,6 +35,13 @@ public static class GamePlatform
         set => Volatile.Write(ref designAnalytics, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
+    /// <summary>The ad-mediation SDK; none by default (nothing ever fills).</summary>
+    public static IAdMediation AdMediation
+    {
+        get => Volatile.Read(ref adMediation);
+        set => Volatile.Write(ref adMediation, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
     public static void Reset()
     {
         Close(Cloud.Analytics);
@@ -42,6 +50,7 @@ public static class GamePlatform
         Cloud = new HeadlessCloudServices();
         Social = new MemorySocialSdk();
         DesignAnalytics = new MemoryDesignAnalytics();
+        AdMediation = new UnfilledAdNetwork();
     }
 
     private static void Close(object service) => (service as IDisposable)?.Dispose();

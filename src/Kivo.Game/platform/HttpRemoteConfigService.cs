@@ -5,9 +5,12 @@ namespace Kivo;
 
 /// <summary>
 /// The desktop remote configuration: one JSON object of key → value fetched by HTTP GET from the
-/// address in the setting "remote_config_url", with a time and size limit. The last fetched values
-/// are kept in the data directory and are the active ones at the next start. Without an address
-/// the defaults stay.
+/// address in the setting "remote_config_url", with a time and size limit. Each value is checked
+/// against the form of its key's default before it is kept: a value of the wrong form (a list
+/// where a number belongs, a number too large) is refused alone with a warning and the key keeps
+/// the value it had. The last fetched values are kept in the data directory and are the active
+/// ones at the next start, checked the same way. Without an address the defaults stay. A "file:"
+/// address reads a local file instead, so values can be tried without a server.
 /// </summary>
 public sealed class HttpRemoteConfigService : IRemoteConfigService
 {
@@ -24,14 +27,18 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
     private readonly long maxBytes;
     private readonly HttpDownloader downloader;
     private Dictionary<string, string> defaults = new(StringComparer.Ordinal);
-    private Dictionary<string, string> active = new(StringComparer.Ordinal);
-    private Dictionary<string, string>? fetched;
+    private Dictionary<string, object> forms = new(StringComparer.Ordinal);
+    private Dictionary<string, Entry> active = new(StringComparer.Ordinal);
+    private Dictionary<string, Entry>? fetched;
     private DateTime? lastFetchUtc;
     private bool toldNoAddress;
 
+    /// <summary>A value as it came: its text, and whether it was a JSON string.</summary>
+    private readonly record struct Entry(string Text, bool IsText);
+
     public HttpRemoteConfigService(string? url, string cachePath, TimeSpan timeout, long maxBytes = MAX_BYTES, HttpDownloader? downloader = null)
     {
-        if (!string.IsNullOrWhiteSpace(url)) WebAddress.Require(url, nameof(url));
+        if (!string.IsNullOrWhiteSpace(url) && !IsFileAddress(url, out _)) WebAddress.Require(url, nameof(url));
         ArgumentException.ThrowIfNullOrEmpty(cachePath);
         if (timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout), $"The fetch time limit must be positive, got {timeout}");
         this.url = string.IsNullOrWhiteSpace(url) ? null : url.Trim();
@@ -47,9 +54,9 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
     {
         var settings = PlatformServices.Settings;
         var address = settings.GetString(URL_SETTING, "");
-        if (!string.IsNullOrWhiteSpace(address) && !WebAddress.IsWebAddress(address))
+        if (!string.IsNullOrWhiteSpace(address) && !WebAddress.IsWebAddress(address) && !IsFileAddress(address, out _))
         {
-            Log.Error($"Setting \"{URL_SETTING}\" holds '{address}', which is not an http or https address; remote configuration keeps its defaults");
+            Log.Error($"Setting \"{URL_SETTING}\" holds '{address}', which is neither an http or https address nor a file: address; remote configuration keeps its defaults");
             address = "";
         }
         var ms = settings.GetInt(TIMEOUT_SETTING, DEFAULT_TIMEOUT_MS);
@@ -59,16 +66,25 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
 
     public string? Url => url;
 
+    /// <summary>Replaces the defaults; kept values that do not fit their new default's form are dropped, with a warning.</summary>
     public void SetDefaults(IEnumerable<KeyValuePair<string, object>> table)
     {
         ArgumentNullException.ThrowIfNull(table);
         var next = new Dictionary<string, string>(StringComparer.Ordinal);
+        var nextForms = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var (key, value) in table)
         {
             ArgumentException.ThrowIfNullOrEmpty(key);
             next[key] = RemoteConfigValue.ToText(value ?? throw new ArgumentException($"Default of \"{key}\" is null"));
+            nextForms[key] = value;
         }
-        lock (gate) defaults = next;
+        lock (gate)
+        {
+            defaults = next;
+            forms = nextForms;
+            active = Checked(active, null, $"the kept values of '{cachePath}'");
+            if (fetched is not null) fetched = Checked(fetched, active, $"the values fetched from '{url}'");
+        }
     }
 
     public async Task FetchAsync(TimeSpan cacheExpiration)
@@ -86,10 +102,13 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         {
             if (lastFetchUtc is { } last && DateTime.UtcNow - last < cacheExpiration) return;
         }
-        var text = await downloader.GetTextAsync(url, timeout, maxBytes).ConfigureAwait(false);
-        var values = Parse(text, url);
+        var text = IsFileAddress(url, out var file)
+            ? await ReadFileAsync(file, maxBytes).ConfigureAwait(false)
+            : await downloader.GetTextAsync(url, timeout, maxBytes).ConfigureAwait(false);
+        var values = ParseEntries(text, url);
         lock (gate)
         {
+            values = Checked(values, active, $"the values fetched from '{url}'");
             fetched = values;
             lastFetchUtc = DateTime.UtcNow;
         }
@@ -112,30 +131,59 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (active.TryGetValue(key, out var remote)) return new RemoteConfigValue(key, remote, RemoteConfigValueSource.Remote);
+            if (active.TryGetValue(key, out var remote)) return new RemoteConfigValue(key, remote.Text, RemoteConfigValueSource.Remote);
             if (defaults.TryGetValue(key, out var fallback)) return new RemoteConfigValue(key, fallback, RemoteConfigValueSource.Default);
         }
         return new RemoteConfigValue(key, "", RemoteConfigValueSource.Static);
     }
 
+    /// <summary>Whether the address is an absolute "file:" address, and the local path it names.</summary>
+    public static bool IsFileAddress(string address, out string path)
+    {
+        path = "";
+        var text = address.Trim();
+        if (!text.StartsWith("file:", StringComparison.OrdinalIgnoreCase)) return false;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || !uri.IsFile) return false;
+        path = uri.LocalPath;
+        return true;
+    }
+
+    private static async Task<string> ReadFileAsync(string path, long maxBytes)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new DownloadException(path, "the file does not exist");
+            if (info.Length > maxBytes) throw new DownloadException(path, $"the file of {info.Length} bytes is over the limit of {maxBytes} bytes");
+            return await File.ReadAllTextAsync(path).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DownloadException(path, $"the file cannot be read: {e.Message}", e);
+        }
+    }
+
     /// <summary>Reads one JSON object of key → value; strings as they are, other values as their JSON text; null means "no value".</summary>
-    public static Dictionary<string, string> Parse(string json, string source)
+    public static Dictionary<string, string> Parse(string json, string source) =>
+        ParseEntries(json, source).ToDictionary(kv => kv.Key, kv => kv.Value.Text, StringComparer.Ordinal);
+
+    private static Dictionary<string, Entry> ParseEntries(string json, string source)
     {
         try
         {
             using var document = JsonDocument.Parse(json);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException($"Remote configuration from '{source}' is a JSON {document.RootElement.ValueKind}, not an object of key → value");
-            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 switch (property.Value.ValueKind)
                 {
                     case JsonValueKind.Null: break;
-                    case JsonValueKind.String: values[property.Name] = property.Value.GetString()!; break;
-                    case JsonValueKind.True: values[property.Name] = "true"; break;
-                    case JsonValueKind.False: values[property.Name] = "false"; break;
-                    default: values[property.Name] = property.Value.GetRawText(); break;
+                    case JsonValueKind.String: values[property.Name] = new Entry(property.Value.GetString()!, IsText: true); break;
+                    case JsonValueKind.True: values[property.Name] = new Entry("true", IsText: false); break;
+                    case JsonValueKind.False: values[property.Name] = new Entry("false", IsText: false); break;
+                    default: values[property.Name] = new Entry(property.Value.GetRawText(), IsText: false); break;
                 }
             }
             return values;
@@ -146,29 +194,69 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         }
     }
 
+    // Under the gate. The values that fit their key's default; a refused key keeps its value in
+    // `previous` (if any), so one bad value neither stops the others nor undoes a good old one.
+    private Dictionary<string, Entry> Checked(Dictionary<string, Entry> values, Dictionary<string, Entry>? previous, string where)
+    {
+        Dictionary<string, Entry>? result = null;
+        foreach (var (key, entry) in values)
+        {
+            if (!forms.TryGetValue(key, out var form)) continue;
+            var problem = RemoteValueForm.Problem(form, entry.Text, entry.IsText);
+            if (problem is null) continue;
+            result ??= new Dictionary<string, Entry>(values, StringComparer.Ordinal);
+            var kept = previous is not null && previous.TryGetValue(key, out var old) ? old : (Entry?)null;
+            if (kept is { } k) result[key] = k;
+            else result.Remove(key);
+            Log.Warning($"Remote configuration: refused \"{key}\" = {Shorten(entry)} in {where} ({problem}); it keeps {(kept is { } p ? $"its previous value {p.Text}" : $"its default {defaults[key]}")}");
+        }
+        return result ?? values;
+    }
+
+    private static string Shorten(Entry entry)
+    {
+        var text = entry.IsText ? $"\"{entry.Text}\"" : entry.Text;
+        return text.Length <= 60 ? text : text[..57] + "...";
+    }
+
     private void LoadCache()
     {
-        if (!File.Exists(cachePath)) return;
+        var files = PlatformServices.Files;
+        if (!files.FileExists(cachePath)) return;
         try
         {
-            active = Parse(File.ReadAllText(cachePath), cachePath);
+            // Never larger than what a fetch accepts; anything bigger is not a copy of a fetch.
+            active = ParseEntries(files.ReadAllText(cachePath, maxBytes), cachePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (FileProblem.IsAccessFailure(e) || e is InvalidDataException or FileTooLargeException)
         {
             // Only a copy of what the server sent; the next fetch replaces it.
-            Log.Warning($"Ignoring the remote configuration cache '{cachePath}': {e.Message}");
+            Log.Warning($"Ignoring the remote configuration cache '{cachePath}': {(e is InvalidDataException or FileTooLargeException ? e.Message : FileProblem.Describe(e))}");
         }
     }
 
-    private void SaveCache(Dictionary<string, string> values)
+    // The values as they came (numbers as numbers), so the next start checks them the same way.
+    private void SaveCache(Dictionary<string, Entry> values)
     {
         try
         {
-            JsonRecords.WriteFile(cachePath, values);
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            {
+                writer.WriteStartObject();
+                foreach (var (key, entry) in values)
+                {
+                    writer.WritePropertyName(key);
+                    if (entry.IsText) writer.WriteStringValue(entry.Text);
+                    else writer.WriteRawValue(entry.Text);
+                }
+                writer.WriteEndObject();
+            }
+            AtomicFile.WriteAllBytes(cachePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileProblem.IsAccessFailure(e))
         {
-            Log.Warning($"Could not keep the fetched remote configuration in '{cachePath}': {e.Message}");
+            Log.Warning($"Could not keep the fetched remote configuration in '{cachePath}': {FileProblem.Describe(e)}");
         }
     }
 }

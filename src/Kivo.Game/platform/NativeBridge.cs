@@ -5,11 +5,13 @@ namespace Kivo;
 /// <summary>
 /// The bridge to native platform classes, by class name. On the desktop the classes the game
 /// uses are stand-ins written here: the utility library "com.tavrel.utilslibrary.Utils"
-/// (createInstance, Vibrate) and the current activity with its package manager.
+/// (createInstance, Vibrate), "android.widget.Toast" (makeText, show, drawn by
+/// <see cref="DesktopToaster"/>) and the current activity with its package manager.
 /// </summary>
 public static class NativeBridge
 {
     public const string UTILS_CLASS = "com.tavrel.utilslibrary.Utils";
+    public const string TOAST_CLASS = "android.widget.Toast";
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, INativeClass> Classes = new(StringComparer.Ordinal);
@@ -53,5 +55,9 @@ public static class NativeBridge
         lock (Gate) Classes[className] = nativeClass;
     }
 
-    private static void RegisterDefaults() => Classes[UTILS_CLASS] = new DesktopUtilsLibrary();
+    private static void RegisterDefaults()
+    {
+        Classes[UTILS_CLASS] = new DesktopUtilsLibrary();
+        Classes[TOAST_CLASS] = new DesktopToastClass();
+    }
 }

@@ -29,7 +29,7 @@ public readonly struct RemoteConfigValue
     {
         get
         {
-            if (long.TryParse(StringValue, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var value)) return value;
+            if (TryGetLong(out var value)) return value;
             if (decimal.TryParse(StringValue, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
                 throw new OverflowException($"Remote value '{StringValue}' of \"{Key}\" does not fit a 64-bit integer");
             throw new FormatException($"Remote value '{StringValue}' of \"{Key}\" is not an integer");
@@ -37,21 +37,34 @@ public readonly struct RemoteConfigValue
     }
 
     public double DoubleValue =>
-        double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : throw new FormatException($"Remote value '{StringValue}' of \"{Key}\" is not a number");
+        TryGetDouble(out var value) ? value : throw new FormatException($"Remote value '{StringValue}' of \"{Key}\" is not a number");
 
-    public bool BooleanValue
+    public bool BooleanValue =>
+        TryGetBoolean(out var value) ? value : throw new FormatException($"Remote value '{StringValue}' of \"{Key}\" is not a boolean");
+
+    public bool TryGetLong(out long value) =>
+        long.TryParse(StringValue, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out value);
+
+    public bool TryGetDouble(out double value) =>
+        double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+
+    public bool TryGetBoolean(out bool value)
     {
-        get
+        var text = StringValue.Trim();
+        foreach (var t in TrueTexts)
         {
-            var text = StringValue.Trim();
-            foreach (var t in TrueTexts)
-                if (string.Equals(text, t, StringComparison.OrdinalIgnoreCase)) return true;
-            foreach (var f in FalseTexts)
-                if (string.Equals(text, f, StringComparison.OrdinalIgnoreCase)) return false;
-            throw new FormatException($"Remote value '{StringValue}' of \"{Key}\" is not a boolean");
+            if (!string.Equals(text, t, StringComparison.OrdinalIgnoreCase)) continue;
+            value = true;
+            return true;
         }
+        foreach (var f in FalseTexts)
+        {
+            if (!string.Equals(text, f, StringComparison.OrdinalIgnoreCase)) continue;
+            value = false;
+            return true;
+        }
+        value = false;
+        return false;
     }
 
     /// <summary>The text form the service keeps for a default of a supported type.</summary>

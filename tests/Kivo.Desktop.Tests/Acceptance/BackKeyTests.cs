@@ -1,31 +1,84 @@
+using Kivo;
 using Kivo.Engine.Input;
 using Kivo.Engine.Platform;
+using Kivo.Engine.UI;
 using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Acceptance;
 
-/// <summary>The back key (Escape) reaches the screen on top: the battle, opened through the scene manager.</summary>
+/// <summary>The back key (Escape) and the game's popups as the desktop program starts the game, clicked with the pointer.</summary>
 public sealed class BackKeyTests : IDisposable
 {
     private readonly TempFolder data = new();
 
     public void Dispose() => data.Dispose();
 
+    private static Popup? TopPopup => SceneManager.Instance.VisiblePopups.Count > 0 ? SceneManager.Instance.VisiblePopups[^1] : null;
+
+    private static bool Idle => SceneManager.Instance.CurrentAction is null && SceneManager.Instance.QueuedActionCount == 0;
+
+    private static RectTransform Widget(Popup popup, string name) =>
+        popup.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.SceneObject.Name == name);
+
     [Fact]
-    public void Escape_in_the_battle_reaches_the_battle_screen_once_per_press()
+    public void Escape_in_the_battle_asks_first_Escape_again_stays_and_quit_ends_the_run_with_the_profile_written()
     {
-        using var game = new GameSession(data.Path, demo: false);
-        Assert.True(game.RunUntil(() => game.ShownBattle is not null, 600), "the battle never came up");
-        var screen = game.ShownBattle!;
-        using var log = new CapturingLogSink();
+        var game = new GameSession(data.Path, demo: false);
+        try
+        {
+            Assert.True(game.RunUntil(() => game.ShownBattle is not null, 600), "the battle never came up");
+            var screen = game.ShownBattle!;
+            using var log = new CapturingLogSink();
 
-        game.Host.Input.Press(Key.Escape);
-        game.Host.Step(3);
-        game.Host.Input.Press(Key.Escape);
-        game.Host.Step(3);
+            game.Host.Input.Press(Key.Escape);
+            Assert.True(game.RunUntil(() => Idle && TopPopup is UIExit, 120), "Escape did not open the exit dialog");
+            game.Host.Input.Press(Key.Escape);
+            Assert.True(game.RunUntil(() => Idle && TopPopup is null, 120), "Escape did not close the exit dialog");
+            Assert.Equal(1, screen.BackPresses);
+            Assert.Single(log.Entries, e => e.Message == BattleScreen.BackKeyMessage);
+            Assert.Contains("back_presses=1", game.SummaryLine());
 
-        Assert.Equal(2, screen.BackPresses);
-        Assert.Equal(2, log.Entries.Count(e => e.Message == BattleScreen.BackKeyMessage));
-        Assert.Contains("back_presses=2", game.SummaryLine());
+            game.Host.Input.Press(Key.Escape);
+            Assert.True(game.RunUntil(() => Idle && TopPopup is UIExit, 120));
+            Assert.True(game.ClickWhenReachable(Widget(TopPopup!, "Stay")));
+            Assert.True(game.RunUntil(() => Idle && TopPopup is null, 120), "Stay did not close the exit dialog");
+            Assert.False(game.World.QuitRequested);
+
+            game.Host.Input.Press(Key.Escape);
+            Assert.True(game.RunUntil(() => Idle && TopPopup is UIExit, 120));
+            Assert.True(game.ClickWhenReachable(Widget(TopPopup!, "Quit")));
+            Assert.True(game.World.QuitRequested);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+        Assert.True(File.Exists(Path.Combine(data.Path, "save.dat")), "the profile was not written");
+    }
+
+    [Fact]
+    public void The_settings_button_opens_switches_that_are_still_off_after_a_restart()
+    {
+        using (var game = new GameSession(data.Path, demo: false))
+        {
+            Assert.True(game.RunUntil(() => game.ShownBattle is not null, 600), "the battle never came up");
+            var hud = game.ShownBattle!.GetComponentsInChildren<RectTransform>().Single(r => r.SceneObject.Name == "SettingsButton");
+            Assert.True(game.ClickWhenReachable(hud));
+            Assert.True(game.RunUntil(() => Idle && TopPopup is SettingsPopup, 120), "the settings did not open");
+            var settings = TopPopup!;
+            Assert.True(game.ClickWhenReachable(Widget(settings, "Row0").GetComponentInChildren<Button>()!.RectTransform));
+            Assert.True(game.ClickWhenReachable(Widget(settings, "Row1").GetComponentInChildren<Button>()!.RectTransform));
+            Assert.Equal((false, true), (Preference.Instance.SfxOn, Preference.Instance.MusicOn));
+            Assert.True(SoundManager.Instance.MusicPlaying);
+            Assert.True(game.ClickWhenReachable(Widget(settings, "Done")));
+            Assert.True(game.RunUntil(() => Idle && TopPopup is null, 120), "Done did not close the settings");
+        }
+
+        using (var again = new GameSession(data.Path, demo: false))
+        {
+            Assert.True(again.RunUntil(() => again.ShownBattle is not null, 600));
+            Assert.Equal((false, true), (Preference.Instance.SfxOn, Preference.Instance.MusicOn));
+            Assert.True(SoundManager.Instance.MusicPlaying, "the music switched on did not play at the next start");
+        }
     }
 }

@@ -63,6 +63,24 @@ internal sealed class GameSession : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// Clicks a widget once the pointer can reach it: nothing above it (the fading splash, a
+    /// popup's shield still fading out) takes the press. False when that never happens.
+    /// </summary>
+    public bool ClickWhenReachable(RectTransform widget)
+    {
+        var events = World.GetSystem<EventSystem>();
+        bool Reachable()
+        {
+            var r = widget.GetScreenRect();
+            var hit = events.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+            return hit is not null && (hit.Transform == widget.Transform || hit.Transform.IsChildOf(widget.Transform));
+        }
+        if (!RunUntil(Reachable, 600)) return false;
+        Click(widget);
+        return true;
+    }
+
     public string SummaryLine() => RunSummary.Line(World, Host.FramesRun, Game);
 
     public void Dispose() => Host.Dispose();

@@ -1,11 +1,12 @@
 using System.Collections.Concurrent;
-using System.ComponentModel;
 using System.Diagnostics;
+using System.Numerics;
+using Kivo;
 using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Acceptance;
 
-/// <summary>The game in its real window: boot screen first, then the battle; Escape reaches the battle screen.</summary>
+/// <summary>The game in its real window: boot screen first, then the battle; quick taps on keys and buttons, the exit dialog, quitting.</summary>
 public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly TempFolder data = new();
@@ -43,7 +44,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
-    public void Escape_pressed_in_the_window_reaches_the_battle_screen()
+    public void Quick_taps_work_the_buttons_and_Escape_asks_before_the_quit_button_ends_the_run_with_the_profile_saved()
     {
         RequireXdotool();
         var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
@@ -59,22 +60,56 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
-        bool Reached() => lines.Any(l => l.Contains(BattleScreen.BackKeyMessage, StringComparison.Ordinal));
+        int Count(string text) => lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+        string Log() => string.Join('\n', lines);
+        // Guards against a hang, not timing checks: a slow machine only takes longer.
+        bool Await(Func<bool> condition, TimeSpan patience)
+        {
+            var deadline = DateTime.UtcNow + patience;
+            while (!condition() && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            return condition();
+        }
+        // A popup going away fades its shield for a moment, which takes the pointer: click again
+        // until the click is heard (each try waits long enough for its answer).
+        bool ClickUntil((int X, int Y) at, Func<bool> heard)
+        {
+            for (var attempt = 0; attempt < 20 && !heard() && !game.HasExited; attempt++)
+            {
+                Xdotool($"mousemove {at.X} {at.Y} click 1");
+                Await(heard, TimeSpan.FromSeconds(1.5));
+            }
+            return heard();
+        }
+        var opened = PopupCues.OpenedMessage;
+        var closed = PopupCues.ClosedMessage;
         try
         {
-            // Press until the battle is up and hears it; a guard against a hang, not a timing check.
-            var deadline = DateTime.UtcNow.AddMinutes(3);
-            while (!Reached() && !game.HasExited && DateTime.UtcNow < deadline)
+            // Without a window manager keys go to the window under the pointer. "key" presses and
+            // lets go at once, inside one frame, and so does "click".
+            Xdotool("mousemove 640 600");
+            var start = DateTime.UtcNow.AddMinutes(3);
+            while (Count(opened + "UIExit") == 0 && !game.HasExited && DateTime.UtcNow < start)
             {
-                // Without a window manager the key goes to the window under the pointer.
-                Xdotool("mousemove 640 600");
-                Xdotool("keydown Escape");
-                Thread.Sleep(250);
-                Xdotool("keyup Escape");
-                Thread.Sleep(750);
+                Xdotool("key Escape");
+                Await(() => Count(opened + "UIExit") > 0, TimeSpan.FromSeconds(1.5));
             }
-            Assert.False(game.HasExited, "the game window closed:\n" + string.Join('\n', lines));
-            Assert.True(Reached(), "Escape never reached the battle screen:\n" + string.Join('\n', lines));
+            Assert.True(Count(opened + "UIExit") == 1, "Escape never opened the exit dialog:\n" + Log());
+            Xdotool("key Escape");
+            Assert.True(Await(() => Count(closed + "UIExit") == 1, TimeSpan.FromMinutes(1)), "Escape did not close the exit dialog:\n" + Log());
+
+            var gear = Pixel(new Vector2(1280f, 720f) + SettingsButton.Offset);
+            Assert.True(ClickUntil(gear, () => Count(opened + "UISettings") == 1), "a click on the settings button did not open the settings:\n" + Log());
+            var done = Pixel(new Vector2(640f, 360f) - new Vector2(0f, PopupStages.SettingsHeight(SettingsRows.All().Count) * 0.5f - 55f));
+            Assert.True(ClickUntil(done, () => Count(closed + "UISettings") == 1), "a click on Done did not close the settings:\n" + Log());
+
+            Xdotool("mousemove 640 600 key Escape");
+            Assert.True(Await(() => Count(opened + "UIExit") == 2, TimeSpan.FromMinutes(1)), "Escape did not open the exit dialog again:\n" + Log());
+            var quit = Pixel(new Vector2(640f, 360f) + PopupStages.QuitButtonOffset);
+            Assert.True(ClickUntil(quit, () => game.HasExited) || game.WaitForExit(60_000), "the quit button did not end the game:\n" + Log());
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}:\n" + Log());
+            Assert.True(File.Exists(Path.Combine(data.Path, Profile.SAVE_FILE.TrimStart('/'))), "no profile on disk:\n" + Log());
+            Assert.Contains("stage=Gameplay", Log());
         }
         finally
         {
@@ -86,26 +121,13 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [Fact]
     public void The_level_picker_scrolls_with_the_mouse_wheel_and_a_click_on_a_row_plays_that_level()
     {
-        RequireXdotool();
-        var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
-        var info = new ProcessStartInfo("dotnet", $"\"{dll}\" --data-dir \"{data.Path}\"")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        var lines = new ConcurrentQueue<string>();
-        using var game = Process.Start(info)!;
-        game.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
-        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         var save = Path.Combine(data.Path, "save.dat");
         int SavedLevel()
         {
             try
             {
-                var json = Kivo.Security.Decrypt(File.ReadAllText(save), Kivo.Profile.DEFAULT_PASSPHASE);
+                var json = Kivo.Security.Decrypt(File.ReadAllText(save), Profile.DEFAULT_PASSPHASE);
                 return System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("level").GetInt32();
             }
             catch (Exception e) when (e is IOException or FormatException or System.Security.Cryptography.CryptographicException or System.Text.Json.JsonException)
@@ -113,55 +135,30 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
                 return 0;
             }
         }
-        try
-        {
-            // The battle writes a fresh save when it comes up (a guard against a hang, not a timing check).
-            var deadline = DateTime.UtcNow.AddMinutes(3);
-            while (SavedLevel() != 1 && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(250);
-            Assert.True(SavedLevel() == 1, "the battle never came up:\n" + string.Join('\n', lines));
-            Thread.Sleep(1500);
+        // The battle writes a fresh save when it comes up.
+        game.WaitFor(() => SavedLevel() == 1, "the battle coming up");
+        Thread.Sleep(1500);
 
-            // The picker opens on the first levels; ten wheel steps down bring later rows under the pointer.
-            Xdotool("mousemove 1090 40 click 1");
-            Thread.Sleep(1500);
-            Xdotool("mousemove 640 400");
-            for (var i = 0; i < 10; i++)
-            {
-                Xdotool("click 5");
-                Thread.Sleep(100);
-            }
-            Thread.Sleep(1000);
-            Xdotool("mousemove 700 270 click 1");
-            deadline = DateTime.UtcNow.AddMinutes(1);
-            while (SavedLevel() <= 1 && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(250);
-            Assert.False(game.HasExited, "the game window closed:\n" + string.Join('\n', lines));
-            // Without the wheel the row under the pointer would be the first level, which only closes the picker.
-            Assert.True(SavedLevel() >= 5, $"picked level {SavedLevel()} after scrolling:\n" + string.Join('\n', lines));
-        }
-        finally
+        // The picker opens on the first levels; ten wheel steps down bring later rows under the pointer.
+        game.Click(943, 42);
+        Thread.Sleep(1500);
+        Xdotool("mousemove 640 400");
+        for (var i = 0; i < 10; i++)
         {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit(30_000);
+            Xdotool("click 5");
+            Thread.Sleep(100);
         }
+        Thread.Sleep(1000);
+        game.Click(700, 270);
+        game.WaitFor(() => SavedLevel() > 1, "a level picked", minutes: 1);
+        // Without the wheel the row under the pointer would be the first level, which only closes the picker.
+        Assert.True(SavedLevel() >= 5, $"picked level {SavedLevel()} after scrolling:\n{game.Output}");
     }
 
-    private static void RequireXdotool()
-    {
-        try
-        {
-            Xdotool("version");
-        }
-        catch (Win32Exception e)
-        {
-            throw new InvalidOperationException("This window test sends keys with xdotool: apt-get install xdotool", e);
-        }
-    }
+    /// <summary>Window pixels (y down) of a point in canvas units (y up) of the 1280 × 720 window.</summary>
+    private static (int X, int Y) Pixel(Vector2 canvas) => ((int)MathF.Round(canvas.X), (int)MathF.Round(720f - canvas.Y));
 
-    private static void Xdotool(string arguments)
-    {
-        using var p = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), $"xdotool {arguments} did not finish");
-    }
+    private static void RequireXdotool() => WindowGame.RequireXdotool();
+
+    private static void Xdotool(string arguments) => WindowGame.Xdotool(arguments);
 }

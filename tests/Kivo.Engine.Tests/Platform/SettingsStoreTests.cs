@@ -52,6 +52,19 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void EntriesListEveryKeyOnceInKeyOrderWithItsTypedValue()
+    {
+        var store = Reopen();
+        store.SetString("b", "text");
+        store.SetFloat("a", 1.5f);
+        store.SetInt("c", 3);
+        store.SetInt("b", 2); // a key changes type: listed once, with its new value
+        store.Save();
+
+        Assert.Equal([new("a", 1.5f), new("b", 2), new KeyValuePair<string, object>("c", 3)], Reopen().Entries());
+    }
+
+    [Fact]
     public void AKeyHoldsOneTypeAndOtherTypesReadTheDefault()
     {
         var store = Reopen();
@@ -106,8 +119,6 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"int\":{\"a\":\"not a number\"}}")]
-    [InlineData("{\"string\":{\"a\":null}}")]
     [InlineData("\u0000\u0001garbage")]
     public void AnUnreadableFileIsSetAsideWithAWarningAndDefaultsAreUsed(string content)
     {
@@ -123,6 +134,75 @@ public sealed class SettingsStoreTests : IDisposable
         store.Save();
         Assert.Equal(6, Reopen().GetInt("a"));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    private const string GoodSettings = "\"OPTION_SFX\": 0, \"OPTION_MUSIC\": 1";
+
+    [Theory]
+    [InlineData("text where a whole number belongs", "{\"int\": {" + GoodSettings + ", \"bad\": \"x\"}, \"float\": {\"volume\": 0.5}}", "bad")]
+    [InlineData("whole number beyond 32 bits", "{\"int\": {" + GoodSettings + ", \"bad\": 4294967296}, \"float\": {\"volume\": 0.5}}", "bad")]
+    [InlineData("fraction where a whole number belongs", "{\"int\": {" + GoodSettings + ", \"bad\": 1.5}, \"float\": {\"volume\": 0.5}}", "bad")]
+    [InlineData("number beyond a float", "{\"int\": {" + GoodSettings + "}, \"float\": {\"volume\": 0.5, \"bad\": 1e39}}", "bad")]
+    [InlineData("list where a number belongs", "{\"int\": {" + GoodSettings + "}, \"float\": {\"bad\": [1], \"volume\": 0.5}}", "bad")]
+    [InlineData("null text", "{\"int\": {" + GoodSettings + "}, \"float\": {\"volume\": 0.5}, \"string\": {\"bad\": null}}", "bad")]
+    [InlineData("number where a text belongs", "{\"string\": {\"bad\": 5}, \"int\": {" + GoodSettings + "}, \"float\": {\"volume\": 0.5}}", "bad")]
+    [InlineData("one key in two sections", "{\"int\": {" + GoodSettings + "}, \"float\": {\"volume\": 0.5}, \"string\": {\"OPTION_SFX\": \"on\"}}", "OPTION_SFX")]
+    [InlineData("unknown section", "{\"int\": {" + GoodSettings + "}, \"bool\": {\"x\": true}, \"float\": {\"volume\": 0.5}}", "bool")]
+    [InlineData("section that is not key → value", "{\"int\": {" + GoodSettings + "}, \"string\": [\"a\"], \"float\": {\"volume\": 0.5}}", "string")]
+    public void OneBadSettingIsDroppedAloneWithOneWarningAndTheFileIsCopiedAsideOnce(string what, string content, string badKey)
+    {
+        File.WriteAllText(SettingsPath, content);
+        var store = Reopen();
+
+        Assert.Equal((0, 1, 0.5f), (store.GetInt("OPTION_SFX", 9), store.GetInt("OPTION_MUSIC", 9), store.GetFloat("volume", 9f)));
+        Assert.False(store.HasKey("bad"), what);
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains($"\"{badKey}\""));
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), _ => true);
+        var aside = Assert.Single(folder.FilesStartingWith("settings.json.corrupt-"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        // The cleaned file replaces the original at the next write; later starts find nothing to drop.
+        store.FlushPending();
+        var again = Reopen();
+        Assert.Equal((0, 1, 0.5f), (again.GetInt("OPTION_SFX", 9), again.GetInt("OPTION_MUSIC", 9), again.GetFloat("volume", 9f)));
+        Assert.Single(folder.FilesStartingWith("settings.json.corrupt-"));
+    }
+
+    [Theory]
+    [InlineData("permission denied")]
+    [InlineData("input/output error")]
+    public void AFileThatCannotBeReadIsLeftAsItIsAndNeverWrittenOver(string fault)
+    {
+        const string content = "{\"int\": {\"OPTION_SFX\": 0}}";
+        File.WriteAllText(SettingsPath, content);
+        var files = new FaultyFileSystem().Fail(FaultyFileSystem.Operation.Read, "settings.json",
+            fault == "permission denied" ? FaultyFileSystem.PermissionDenied : FaultyFileSystem.InputOutputError);
+        PlatformServices.Files = files;
+        var store = Reopen();
+
+        Assert.Equal(1, store.GetInt("OPTION_SFX", 1));
+        Assert.Contains(fault, store.WriteProblem);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(SettingsPath) && m.Contains(fault));
+        store.SetInt("OPTION_SFX", 1);
+        store.Save();
+        store.FlushPending();
+
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
+        Assert.Empty(folder.FilesStartingWith("settings.json.corrupt-"));
+        files.Clear();
+        Assert.Equal(0, Reopen().GetInt("OPTION_SFX", 1));
+    }
+
+    [Fact]
+    public void AFileLargerThanAnySettingsFileIsSetAsideUnread()
+    {
+        var content = "{\"string\": {\"a\": \"" + new string('x', (int)JsonFileSettingsStore.MaxFileBytes) + "\"}}";
+        File.WriteAllText(SettingsPath, content);
+        var store = Reopen();
+        Assert.Equal("default", store.GetString("a", "default"));
+        var aside = Assert.Single(folder.FilesStartingWith("settings.json.corrupt-"));
+        Assert.Equal(content.Length, new FileInfo(aside).Length);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("above the limit"));
     }
 
     [Fact]
@@ -149,6 +229,7 @@ public sealed class SettingsStoreTests : IDisposable
         host.Step(3);
         Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("disk full"));
         Assert.False(File.Exists(SettingsPath));
+        Assert.Contains("disk full", PlatformServices.Settings.WriteProblem);
 
         AtomicFile.BeforeReplace = null;
         PlatformServices.Settings.SetInt("b", 2);
@@ -156,5 +237,6 @@ public sealed class SettingsStoreTests : IDisposable
         var again = Reopen();
         Assert.Equal(1, again.GetInt("a"));
         Assert.Equal(2, again.GetInt("b"));
+        Assert.Null(PlatformServices.Settings.WriteProblem);
     }
 }

@@ -144,26 +144,123 @@ public sealed class ConfigTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("fetch failed") && m.Contains(reason));
     }
 
-    [Fact]
-    public void AValueOfTheWrongFormStopsTheReadBackAtThatKey()
+    public static TheoryData<string, string, string> BadRemoteValues => new()
     {
-        using var server = LoopbackHttpServer.Answering("{\"mini_xpromo_width\": 100, \"mini_xpromo_height\": \"tall\", \"games_for_rating\": 7}");
-        ServeFrom(server.Url());
+        { "a list where a number belongs", "\"games_for_interstitial\": [1, 2]", "games_for_interstitial" },
+        { "a number too large for 64 bits", "\"mini_xpromo_width\": 99999999999999999999", "mini_xpromo_width" },
+        { "a fraction where a whole number belongs", "\"mini_xpromo_height\": 12.5", "mini_xpromo_height" },
+        { "a number too large for a float", "\"interstitial_capping_time\": 1e300", "interstitial_capping_time" },
+        { "a word where a number belongs", "\"first_interstitial_capping_time\": \"soon\"", "first_interstitial_capping_time" },
+        { "a word that is not a boolean", "\"default_music\": \"maybe\"", "default_music" },
+        { "a number where a text belongs", "\"ironsource_id\": 5", "ironsource_id" },
+        { "an object where a boolean belongs", "\"new_level_design\": {\"on\": true}", "new_level_design" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRemoteValues))]
+    public void AValueOfTheWrongFormKeepsItsPreviousValueAndEveryOtherKeyApplies(string what, string bad, string key)
+    {
+        var c = Config.Instance;
+        using (var first = LoopbackHttpServer.Answering("{\"mini_xpromo_width\": 100, \"games_for_interstitial\": 3, \"interstitial_capping_time\": 40}"))
+        {
+            ServeFrom(first.Url());
+            c.Init();
+            FetchAndSync();
+        }
+        var before = Snapshot(c);
+        // The second answer sends the other values again, and the bad one in place of its own.
+        var others = new[] { "\"games_for_rating\": 7", "\"reward_multiplier\": 9", "\"mini_xpromo_width\": 100", "\"games_for_interstitial\": 3", "\"interstitial_capping_time\": 40" }
+            .Where(pair => !pair.StartsWith($"\"{key}\"", StringComparison.Ordinal));
+        using (var second = LoopbackHttpServer.Answering("{" + string.Join(", ", others.Prepend(bad)) + "}"))
+        {
+            ServeFrom(second.Url());
+            RemoteConfig.Service = HttpRemoteConfigService.FromSettings();
+            RemoteConfig.Service.SetDefaults(c.BuildDefaults());
+            FetchAndSync();
+        }
+
+        Assert.Equal((7, 9), (c.GamesForRating, c.RewardMultiplier));
+        Assert.Equal(before[key], Snapshot(c)[key]);
+        var warning = Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains($"\"{key}\""));
+        Assert.Contains(bad[(bad.IndexOf(": ", StringComparison.Ordinal) + 2)..], warning);
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), _ => true);
+        Assert.DoesNotContain("   at ", string.Join("\n", log.Messages(LogLevel.Warning)));
+        Assert.True(what.Length > 0);
+
+        // The next start, with no server, reads only good values from what was kept.
+        host.Dispose();
+        log.Clear();
+        host = Start();
+        ServeFrom($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/");
+        Config.Instance.Init();
+        Assert.Equal((7, 9), (Config.Instance.GamesForRating, Config.Instance.RewardMultiplier));
+        Assert.Equal(before[key], Snapshot(Config.Instance)[key]);
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    private static Dictionary<string, object> Snapshot(Config c) => new()
+    {
+        ["games_for_interstitial"] = c.GamesForInterstitial,
+        ["mini_xpromo_width"] = c.MiniXPromoWidth,
+        ["mini_xpromo_height"] = c.MiniXPromoHeight,
+        ["interstitial_capping_time"] = c.InterstitialCappingTime,
+        ["first_interstitial_capping_time"] = c.FirstInterstitialCappingTime,
+        ["default_music"] = c.DefaultMusic,
+        ["ironsource_id"] = c.AdAppKey,
+        ["new_level_design"] = c.NewLevelDesign,
+    };
+
+    [Fact]
+    public void AKeptFileWithValuesOfTheWrongFormAppliesTheRestAtStart()
+    {
+        File.WriteAllText(folder.File(HttpRemoteConfigService.CACHE_FILE),
+            "{\"games_for_interstitial\": [4], \"games_for_rating\": 8, \"interstitial_capping_time\": \"1e40\", \"reward_multiplier\": \"6\"}");
+
+        Config.Instance.Init();
+
+        Assert.Equal((10, 8, 60f, 6), (Config.Instance.GamesForInterstitial, Config.Instance.GamesForRating, Config.Instance.InterstitialCappingTime, Config.Instance.RewardMultiplier));
+        Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.Contains("refused")));
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), _ => true);
+    }
+
+    [Fact]
+    public void AKeptFileLargerThanAFetchMayBeIsIgnored()
+    {
+        File.WriteAllText(folder.File(HttpRemoteConfigService.CACHE_FILE),
+            "{\"games_for_rating\": 8, \"pad\": \"" + new string('x', (int)HttpRemoteConfigService.MAX_BYTES) + "\"}");
+        Config.Instance.Init();
+        Assert.Equal(20, Config.Instance.GamesForRating);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("above the limit"));
+    }
+
+    /// <summary>A service of another kind that hands out a value of the wrong form: the read-back still goes on.</summary>
+    private sealed class ServiceWithOneBadValue : IRemoteConfigService
+    {
+        public void SetDefaults(IEnumerable<KeyValuePair<string, object>> defaults)
+        {
+        }
+
+        public Task FetchAsync(TimeSpan cacheExpiration) => Task.CompletedTask;
+
+        public bool ActivateFetched() => false;
+
+        public RemoteConfigValue GetValue(string key) => key switch
+        {
+            "mini_xpromo_height" => new RemoteConfigValue(key, "tall", RemoteConfigValueSource.Remote),
+            "games_for_rating" => new RemoteConfigValue(key, "7", RemoteConfigValueSource.Remote),
+            _ => new RemoteConfigValue(key, "", RemoteConfigValueSource.Static),
+        };
+    }
+
+    [Fact]
+    public void TheReadBackGoesOnPastAValueOfTheWrongFormFromAnyService()
+    {
+        RemoteConfig.Service = new ServiceWithOneBadValue();
         var c = Config.Instance;
         c.Init();
-        c.Fetch();
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        Exception? error = null;
-        while (error is null && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(5);
-            error = Record.Exception(c.Sync);
-        }
-        Assert.IsType<FormatException>(error);
-        Assert.Contains("mini_xpromo_height", error!.Message);
-        Assert.Equal(100, c.MiniXPromoWidth);
-        Assert.Equal(660, c.MiniXPromoHeight);
-        Assert.Equal(20, c.GamesForRating);
+        Assert.Equal((660, 7), (c.MiniXPromoHeight, c.GamesForRating));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("\"mini_xpromo_height\"") && m.Contains("tall"));
+        Assert.Equal(1, EventManager.Instance.PendingCount);
     }
 
     [Fact]
@@ -216,7 +313,7 @@ public sealed class ConfigTests : IDisposable
         using var server = LoopbackHttpServer.Answering("{\"games_for_interstitial\": 6}");
         ServeFrom(server.Url());
         new SceneObject(host.World, "Boot").AddComponent<ConfigDriver>();
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("games_for_interstitial"));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("games_for_interstitial") && m.Contains("many"));
 
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (Config.Instance.GamesForInterstitial != 6 && DateTime.UtcNow < deadline)
@@ -270,10 +367,35 @@ public sealed class ConfigTests : IDisposable
     [Fact]
     public void ABadAddressInTheSettingsIsReportedAndTheDefaultsStay()
     {
-        ServeFrom("file:///etc/passwd");
+        ServeFrom("ftp://127.0.0.1/remote.json");
         Config.Instance.Init();
         FetchAndSync();
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("remote_config_url"));
         Assert.Equal(10, Config.Instance.GamesForInterstitial);
+    }
+
+    [Fact]
+    public void AFileAddressIsReadLikeAServerAndAMissingOrBrokenFileKeepsTheDefaults()
+    {
+        var good = Path.Combine(folder.Path, "try.json");
+        File.WriteAllText(good, "{\"games_for_interstitial\": 3, \"mini_xpromo_start_hour\": 0}");
+        ServeFrom(new Uri(good).AbsoluteUri);
+        Config.Instance.Init();
+        FetchAndSync();
+        Assert.Equal((3, 0), (Config.Instance.GamesForInterstitial, Config.Instance.MiniXPromoStartHour));
+
+        foreach (var (name, content) in new[] { ("missing.json", (string?)null), ("broken.json", "not json") })
+        {
+            host.Dispose();
+            host = Start();
+            var path = Path.Combine(folder.Path, name);
+            if (content is not null) File.WriteAllText(path, content);
+            File.Delete(Path.Combine(folder.Path, HttpRemoteConfigService.CACHE_FILE));
+            ServeFrom(new Uri(path).AbsoluteUri);
+            Config.Instance.Init();
+            FetchAndSync();
+            Assert.Equal(10, Config.Instance.GamesForInterstitial);
+            Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(name));
+        }
     }
 }

@@ -45,6 +45,19 @@ public sealed class LevelSelectTests : IDisposable
     }
 
     [Fact]
+    public void ASavedLevelPastTheListOpensOnTheLastLevelAndIsStored()
+    {
+        using var log = new CapturingLogSink();
+        Profile.Instance.Level = 999;
+        var dropdown = BuildInHud().dropdown!;
+        var count = AssetManager.LevelList.Count;
+        Assert.Equal(count - 1, dropdown.Value);
+        Assert.Equal(count, Profile.Instance.Level);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("999"));
+        Assert.Equal(0, SceneManager.Instance.QueuedActionCount);
+    }
+
+    [Fact]
     public void PickingAnotherLevelStoresItAndReloadsTheBattle()
     {
         Profile.Instance.Level = 3;

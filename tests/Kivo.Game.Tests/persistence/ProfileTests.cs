@@ -114,12 +114,22 @@ public sealed class ProfileTests : IDisposable
         Assert.False(Profile.Instance.VIP);
     }
 
-    [Fact]
-    public void ANegativeSavedLevelLoadsAsZero()
+    [Theory]
+    [InlineData("{\"nCoins\":5,\"level\":-3,\"playCount\":0,\"keyCount\":0}", "level", "5 1 0 0")]
+    [InlineData("{\"nCoins\":5,\"level\":0,\"playCount\":2,\"keyCount\":1}", "level", "5 1 2 1")]
+    [InlineData("{\"nCoins\":-40,\"level\":3,\"playCount\":2,\"keyCount\":1}", "nCoins", "0 3 2 1")]
+    [InlineData("{\"nCoins\":5,\"level\":3,\"playCount\":-1,\"keyCount\":-7}", "keyCount", "5 3 0 0")]
+    public void AFieldOutOfRangeIsBroughtIntoRangeWithAWarningAndSaved(string record, string field, string expected)
     {
-        File.WriteAllText(SavePath, Security.Encrypt("{\"nCoins\":5,\"level\":-3,\"playCount\":0,\"keyCount\":0,\"firstTime\":\"\"}", Profile.DEFAULT_PASSPHASE));
-        Assert.Equal(0, Profile.Instance.Level);
-        Assert.Equal(5, Profile.Instance.CoinAmount);
+        File.WriteAllText(SavePath, Security.Encrypt(record, Profile.DEFAULT_PASSPHASE));
+        var p = Profile.Instance;
+        Assert.Equal(expected, $"{p.CoinAmount} {p.Level} {p.PlayCount} {p.KeyAmount}");
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(SavePath) && m.Contains(field));
+
+        host.Step();
+        Restart();
+        Assert.Equal(expected, $"{Profile.Instance.CoinAmount} {Profile.Instance.Level} {Profile.Instance.PlayCount} {Profile.Instance.KeyAmount}");
+        Assert.Empty(folder.FilesStartingWith("save.dat.corrupt-"));
     }
 
     public static TheoryData<string, string> UnreadableFiles()
@@ -138,6 +148,7 @@ public sealed class ProfileTests : IDisposable
             { "not the record", Security.Encrypt("[1,2,3]", Profile.DEFAULT_PASSPHASE) },
             { "null record", Security.Encrypt("null", Profile.DEFAULT_PASSPHASE) },
             { "empty file", "" },
+            { "larger than a save can be", new string('A', (int)Profile.MAX_SAVE_BYTES + 4) },
         };
     }
 
@@ -162,7 +173,7 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
-    public void AKillDuringTheSaveLeavesTheOldFileIntact()
+    public void AFailureBetweenWriteAndRenameLeavesTheOldFileIntactAndTheChangeDue()
     {
         Profile.Instance.CoinAmount = 10;
         host.Step();
@@ -173,30 +184,35 @@ public sealed class ProfileTests : IDisposable
         host.Step();
 
         Assert.Equal(before, File.ReadAllText(SavePath));
+        Assert.Empty(folder.FilesStartingWith(".save.dat"));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("killed"));
+        Assert.True(Profile.Instance.SavePending);
         AtomicFile.BeforeReplace = null;
         Restart();
-        Assert.Equal(10, Profile.Instance.CoinAmount);
-        Assert.Empty(folder.FilesStartingWith(".save.dat"));
+        Assert.Equal(999, Profile.Instance.CoinAmount);
     }
 
-    [Fact]
-    public void TemporaryFilesLeftByAKilledSaveAreRemovedAtTheNextStart()
+    // A process id that no process has (above any pid_max).
+    private const int GonePid = 999_999_999;
+
+    [Theory]
+    [InlineData("of a process that has ended", GonePid, 0, false)]
+    [InlineData("of a process that has ended, an hour old", GonePid, 60, false)]
+    [InlineData("of a running process, written now", 0, 0, true)]
+    [InlineData("of a running process, an hour old", 0, 60, false)]
+    public void TemporaryFilesLeftByAKilledSaveAreRemovedAtTheNextStart(string which, int pid, int minutesOld, bool kept)
     {
-        var stale = folder.File(".save.dat.123.abc.tmp");
-        var recent = folder.File(".save.dat.456.def.tmp");
-        File.WriteAllText(stale, "half a save");
-        File.WriteAllText(recent, "a save in progress");
-        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        var temp = folder.File($".save.dat.{(pid == 0 ? Environment.ProcessId : pid)}.abc.tmp");
+        File.WriteAllText(temp, "half a save");
+        File.SetLastWriteTimeUtc(temp, DateTime.UtcNow.AddMinutes(-minutesOld));
 
         _ = Profile.Instance;
 
-        Assert.False(File.Exists(stale));
-        Assert.True(File.Exists(recent));
+        Assert.True(File.Exists(temp) == kept, which);
     }
 
     [Fact]
-    public void AnUnusableDataDirectoryGivesAWorkingProfileInMemoryAndClearErrors()
+    public void AnUnusableDataDirectoryGivesAWorkingProfileInMemoryAndSaysSo()
     {
         var blocker = folder.File("not-a-folder");
         File.WriteAllText(blocker, "a file where the data directory should be");
@@ -207,7 +223,10 @@ public sealed class ProfileTests : IDisposable
         host.Step();
 
         Assert.Equal(5, Profile.Instance.CoinAmount);
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Could not write the save file"));
+        Assert.Contains("data directory cannot be used", Profile.Instance.SaveProblem);
+        Assert.Contains("--data-dir", Profile.Instance.SaveProblem);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Progress cannot be saved") && m.Contains("not-a-folder"));
+        Assert.Equal("a file where the data directory should be", File.ReadAllText(blocker));
     }
 
     [Fact]

@@ -7,14 +7,21 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly SilentAudioBackend inner = new();
 
+    private readonly Dictionary<int, string> names = new();
+
     public List<string> Played { get; } = new();
+
+    /// <summary>Whether a voice of the clip of that name is playing (or paused) now.</summary>
+    public bool Sounding(string clip) => names.Any(v => v.Value == clip && inner.IsActive(v.Key));
 
     public int ActiveVoices => inner.ActiveVoices;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         Played.Add(clip.Name);
-        return inner.Play(clip, volume, pitch, loop);
+        var voice = inner.Play(clip, volume, pitch, loop);
+        names[voice] = clip.Name;
+        return voice;
     }
 
     public void Stop(int voice) => inner.Stop(voice);
@@ -28,6 +35,8 @@ internal sealed class RecordingAudioBackend : IAudioBackend
     public void SetPitch(int voice, float pitch) => inner.SetPitch(voice, pitch);
 
     public void SetLoop(int voice, bool loop) => inner.SetLoop(voice, loop);
+
+    public void SetAllPaused(bool paused) => inner.SetAllPaused(paused);
 
     public bool IsActive(int voice) => inner.IsActive(voice);
 

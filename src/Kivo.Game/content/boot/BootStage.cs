@@ -23,6 +23,8 @@ public sealed class BootStage : IStageBuilder
     public void Build(Stage stage)
     {
         var world = stage.World;
+        // Before the configuration driver, whose first read-back may start the manager.
+        MiniXPromoContent.Build(world);
         var boot = new SceneObject(world, "GameManager");
         boot.AddComponent<GameManager>();
         // Remote configuration: defaults at boot, one fetch, read back on the main thread when it lands.
@@ -49,7 +51,7 @@ public sealed class BootStage : IStageBuilder
         screen.spinner = spinner.Transform;
     }
 
-    private static SceneShield BuildPopupShield(World world, Transform parent)
+    internal static SceneShield BuildPopupShield(World world, Transform parent)
     {
         var canvas = UiBuild.Canvas(world, "PopupShield", PopupShieldSortOrder, parent, active: false);
         var shield = canvas.SceneObject.AddComponent<SceneShield>();
@@ -57,7 +59,7 @@ public sealed class BootStage : IStageBuilder
         return shield;
     }
 
-    private static LoadingShield BuildLoadingShield(World world, Transform parent)
+    internal static LoadingShield BuildLoadingShield(World world, Transform parent)
     {
         var canvas = UiBuild.Canvas(world, "LoadingShield", LoadingShieldSortOrder, parent, active: false);
         var shield = canvas.SceneObject.AddComponent<LoadingShield>();

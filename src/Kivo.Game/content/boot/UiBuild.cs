@@ -55,4 +55,31 @@ internal static class UiBuild
         text.RaycastTarget = false;
         return text;
     }
+
+    /// <summary>A box of a fixed size anchored at <paramref name="anchor"/> of its parent (0..1, y up) and moved by <paramref name="offset"/>.</summary>
+    public static RectTransform AnchoredBox(World world, string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, bool active = true)
+    {
+        var obj = new SceneObject(world, name, parent, active);
+        obj.Layer = Kivo.Layers.UI;
+        var rect = obj.AddComponent<RectTransform>();
+        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), offset, size);
+        return rect;
+    }
+
+    /// <summary>A coloured button with a label filling it.</summary>
+    public static (Button Button, Text Label) LabelledButton(World world, string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Color color, string label, float fontSize, Color labelColor)
+    {
+        var rect = AnchoredBox(world, name, parent, anchor, offset, size);
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Color = color;
+        var button = rect.SceneObject.AddComponent<Button>();
+        var textObj = new SceneObject(world, "Text", rect.Transform) { Layer = Kivo.Layers.UI };
+        textObj.AddComponent<RectTransform>().Stretch();
+        var text = textObj.AddComponent<Text>();
+        text.Content = label;
+        text.FontSize = fontSize;
+        text.Color = labelColor;
+        text.RaycastTarget = false;
+        return (button, text);
+    }
 }

@@ -1,0 +1,33 @@
+namespace Kivo.Engine.Platform;
+
+/// <summary>
+/// The file operations that saved data goes through (<see cref="PlatformServices.Files"/>), kept
+/// small so a test can stand in a disk that is full, refuses access or fails to read.
+/// </summary>
+public interface IFileSystem
+{
+    bool FileExists(string path);
+
+    bool DirectoryExists(string path);
+
+    void CreateDirectory(string path);
+
+    /// <summary>
+    /// The whole file, if it holds at most <paramref name="maxBytes"/>; a longer one raises
+    /// <see cref="FileTooLargeException"/> without being read.
+    /// </summary>
+    byte[] ReadAllBytes(string path, long maxBytes);
+
+    /// <summary>Creates a file that must not exist yet, writes the bytes and flushes them to the disk.</summary>
+    void WriteNew(string path, ReadOnlySpan<byte> bytes);
+
+    void Move(string from, string to, bool overwrite);
+
+    void Copy(string from, string to);
+
+    void Delete(string path);
+
+    IEnumerable<string> EnumerateFiles(string folder, string pattern);
+
+    DateTime GetLastWriteTimeUtc(string path);
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// Builds the HUD's rewarded-video offer at the right edge, in the middle, left of the developer
+/// panel's column; in the demo it presses itself.
+/// </summary>
+public static class RewardedOfferBuilder
+{
+    public static readonly Vector2 Anchor = new(1f, 0.5f);
+    public static readonly Vector2 Offset = new(-300f, 0f);
+    public static readonly Vector2 Size = new(220f, 84f);
+
+    /// <summary>Real seconds the demo lets the offer stand before it presses it.</summary>
+    public const float DemoPressSeconds = 6f;
+
+    public static RewardedOffer Build(World world, Transform hud, CoinBank bank)
+    {
+        var holder = new SceneObject(world, "RewardedOffer", hud) { Layer = Layers.UI };
+        holder.AddComponent<RectTransform>().Stretch();
+        var (button, label) = UiBuild.LabelledButton(world, "RewardedOfferButton", holder.Transform, Anchor, Offset, Size,
+            Color.FromHex("FECA57"), "", 19f, Color.FromHex("3A2A20"));
+        button.SceneObject.SetActive(false);
+        var offer = holder.AddComponent<RewardedOffer>();
+        offer.button = button;
+        offer.label = label;
+        offer.bank = bank;
+        if (BattleOptions.Demo)
+        {
+            // Later than the break's interstitial, so the demo shows both kinds of advert.
+            var press = holder.AddComponent<AutoPress>();
+            press.button = button;
+            press.afterSeconds = DemoPressSeconds;
+        }
+        return offer;
+    }
+}

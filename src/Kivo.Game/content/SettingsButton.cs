@@ -1,0 +1,33 @@
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// The HUD's settings button: a slowly turning gear in the top-right corner, just left of the
+/// developer panel's column, that opens the settings popup.
+/// </summary>
+public static class SettingsButton
+{
+    public static readonly Vector2 Size = new(60f, 60f);
+
+    /// <summary>From the top-right corner of the canvas to the button's centre (canvas units, y up).</summary>
+    public static readonly Vector2 Offset = new(-222f, -42f);
+
+    public static Button Build(Transform hudCanvas)
+    {
+        var world = hudCanvas.World;
+        var corner = new Vector2(1f, 1f);
+        var back = new SceneObject(world, "SettingsButton", hudCanvas) { Layer = Layers.UI };
+        back.AddComponent<RectTransform>().Set(corner, corner, new Vector2(0.5f, 0.5f), Offset, Size);
+        back.AddComponent<Image>().Color = PopupLayout.QuietColour with { A = 0.9f };
+        var button = back.AddComponent<Button>();
+        button.OnClick.AddListener(static () => SceneManager.Instance.OpenPopup(SceneID.Settings, null));
+
+        var gear = UiBuild.CentredImage(world, "Gear", back.Transform, Size * 0.75f, Vector2.Zero, PopupLayout.InkColour);
+        gear.Sprite = IconSprites.Gear;
+        gear.RaycastTarget = false;
+        gear.SceneObject.AddComponent<Rotate>().speed = new Vector3(0f, 0f, -12f);
+        return button;
+    }
+}

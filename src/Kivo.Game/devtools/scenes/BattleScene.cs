@@ -1,0 +1,105 @@
+using System.Collections;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Hosting;
+using Kivo.Engine.Input;
+using Kivo.Engine.Time;
+using Kivo.Engine.UI;
+using Kivo.Engine.VisualScenes;
+
+/// <summary>
+/// The game as it starts, then the battle driven with the developer keys: zombies, a meteor, the
+/// building damaged and knocked down, the break and the next building, the debug panels (hidden at
+/// the start of normal play), a
+/// restart. It runs on the run's data directory (headless: the test's own folder).
+/// </summary>
+internal sealed class BattleScene : VisualScene
+{
+    private Meteor? meteor;
+    private int healthBefore;
+    private Gameplay? firstBattle;
+
+    public override string Name => "battle";
+
+    public override string Description => "the game from boot to the battle, then zombies, a meteor, a building knocked down, a restart";
+
+    public override void Build(SceneContext scene) =>
+        GameStartup.Install(scene.World, new GameLaunch(scene.DataDirectory, scene.Seed, Demo: false, Headless: !scene.Interactive));
+
+    private static BattleScreen? ShownBattle =>
+        SceneManager.Initialized && SceneManager.Instance is { CurrentAction: null, VisibleScenes.Count: > 0 } manager
+            ? manager.VisibleScenes[^1] as BattleScreen
+            : null;
+
+    private static Building? Shown => Gameplay.Instance?.Building;
+
+    // Which building of the row is shown (the battle keeps the index of the next one).
+    private static int ShownIndex => Gameplay.Instance is { } g ? Array.IndexOf(g.buildings, g.Building) : -1;
+
+    private static int Walking => ZombieManager.Instance?.zombies.Count(z => z != null && !z.IsDead) ?? 0;
+
+    public override IEnumerable<SceneStep> Steps(SceneContext scene)
+    {
+        var world = scene.World;
+        yield return Step("Boot, then the battle", _ => Then(Until(() => ShownBattle is not null), Wait.Seconds(SceneManager.SplashFadeSeconds + 0.1f)))
+            .Within(60f)
+            .Check("the battle screen is on top", () => ShownBattle is not null)
+            .Check("the splash is gone", () => world.FindObject("Splash") is not { ActiveInHierarchy: true })
+            .Check("the first building of the row stands", () => Shown is { health: 4 } && ShownIndex == 0, () => ShownIndex);
+        yield return Step("Z: zombies come", s => Then(s.Press(Key.Z), Wait.Seconds(1f)))
+            .Check("three zombies and two bosses walk", () => Walking >= 5, () => Walking);
+        yield return Step("M: a meteor falls", FireMeteor)
+            .Check("a meteor flew", () => meteor is not null)
+            .Check("it has come down", () => meteor == null || !meteor.IsFlying);
+        yield return Step("D: the building is damaged", s =>
+            {
+                healthBefore = Shown!.health;
+                return s.Press(Key.D);
+            })
+            .Check("its health went down by one", () => Shown!.health == healthBefore - 1, () => Shown!.health);
+        yield return Step("X: the building is knocked down", s => Then(s.Press(Key.X), Until(() => BreakCoordinator.Instance is { InBreak: true })))
+            .Within(10f)
+            .Check("the break after the fall has begun", () => BreakCoordinator.Instance is { InBreak: true })
+            .Check("no part of it stands", () => Shown is { health: 0, parts.Count: 0 }, () => Shown?.parts.Count);
+        yield return Step("The break ends and the next building comes in", _ => Until(() => BreakCoordinator.Instance is { InBreak: false }))
+            .Within(30f)
+            .Check("the second building of the row is shown", () => ShownIndex == 1, () => ShownIndex)
+            .Check("it stands whole", () => Shown is { health: 4 });
+        // Normal play starts with the debug panels hidden.
+        yield return Step("Tab: the debug panels show", s => s.Press(DebugPanelToggle.ToggleKey))
+            .Check("the panels are shown", () => world.FindFirst<DebugPanelToggle>()?.panel is { ActiveSelf: true });
+        yield return Step("Tab: they hide again", s => s.Press(DebugPanelToggle.ToggleKey))
+            .Check("the panels are hidden", () => world.FindFirst<DebugPanelToggle>()?.panel is { ActiveSelf: false });
+        yield return Step("Restart: a fresh battle", Restart)
+            .Within(30f)
+            .Check("a new battle is shown", () => ShownBattle is not null && Gameplay.Instance is not null && !ReferenceEquals(Gameplay.Instance, firstBattle))
+            .Check("from the first building", () => ShownIndex == 0, () => ShownIndex)
+            .Check("with no zombie left", () => Walking == 0, () => Walking);
+    }
+
+    private IEnumerator FireMeteor(SceneContext scene)
+    {
+        yield return scene.Press(Key.M);
+        meteor = scene.World.FindFirst<Meteor>();
+        yield return Wait.Seconds(Meteor.FlightSeconds + 0.5f);
+    }
+
+    private IEnumerator Restart(SceneContext scene)
+    {
+        firstBattle = Gameplay.Instance;
+        var restart = firstBattle!.restartButton!.GetComponent<RectTransform>()!;
+        yield return scene.Click(restart);
+        yield return Until(() => ShownBattle is not null && Gameplay.Instance is not null && !ReferenceEquals(Gameplay.Instance, firstBattle));
+    }
+
+    private static IEnumerator Until(Func<bool> condition)
+    {
+        yield return Wait.Until(condition);
+    }
+
+    private static IEnumerator Then(IEnumerator first, object next)
+    {
+        yield return first;
+        yield return next;
+    }
+}

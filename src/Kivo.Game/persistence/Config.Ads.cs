@@ -1,0 +1,6 @@
+namespace Kivo;
+
+public sealed partial class Config
+{
+    partial void InitAds(string appKey) => Ads.Instance.Init(appKey);
+}

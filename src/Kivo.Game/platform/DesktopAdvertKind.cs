@@ -1,0 +1,7 @@
+namespace Kivo;
+
+public enum DesktopAdvertKind
+{
+    Interstitial,
+    RewardedVideo,
+}

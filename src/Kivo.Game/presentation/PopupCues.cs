@@ -1,0 +1,23 @@
+using Kivo.Engine.Platform;
+
+/// <summary>
+/// What the game's popups do as they come and go: the open and close sounds, and a line in the
+/// log naming the popup (what someone following a run, or a window test, reads).
+/// </summary>
+public static class PopupCues
+{
+    public const string OpenedMessage = "Popup opened: ";
+    public const string ClosedMessage = "Popup closed: ";
+
+    public static void Opened(Kivo.Popup popup)
+    {
+        GameSounds.PlayOwn(GameSounds.PopupOpen);
+        Log.Info(OpenedMessage + popup.SceneObject.Name);
+    }
+
+    public static void Closed(Kivo.Popup popup)
+    {
+        GameSounds.PlayOwn(GameSounds.PopupClose);
+        Log.Info(ClosedMessage + popup.SceneObject.Name);
+    }
+}

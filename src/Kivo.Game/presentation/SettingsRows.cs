@@ -1,0 +1,25 @@
+using Kivo;
+
+/// <summary>
+/// The rows of the settings popup, top to bottom. To offer another setting, add a row here: a
+/// <see cref="SwitchRow"/> for on/off, a <see cref="ChoiceRow"/> for one of a few options. Each
+/// row reads its value when the popup opens and stores it the moment the player changes it.
+/// </summary>
+public static class SettingsRows
+{
+    public static IReadOnlyList<SettingsRow> All() =>
+    [
+        new SwitchRow("Sound effects", static () => Preference.Instance.SfxOn, static on => Preference.Instance.SfxOn = on),
+        new SwitchRow("Music", static () => Preference.Instance.MusicOn, static on =>
+        {
+            Preference.Instance.MusicOn = on;
+            GameMusic.SwitchChanged(on);
+        }),
+        new SwitchRow("Vibration", static () => Preference.Instance.VibrationOn, static on =>
+        {
+            Preference.Instance.VibrationOn = on;
+            // Felt at once, so the player knows what the switch does.
+            if (on) Utils.Instance.VibrateLight();
+        }),
+    ];
+}

@@ -1,0 +1,21 @@
+using System.Globalization;
+using Kivo.Engine.Core;
+
+namespace Kivo;
+
+/// <summary>The run summary's advert and analytics figures: ads_shown, rewarded_watched, analytics_events.</summary>
+public static class AdsSummary
+{
+    public static void AddSummary(World world, IDictionary<string, string> summary)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(summary);
+        var ads = world.FindFirst<Ads>(includeInactive: true);
+        var analytics = world.FindFirst<Analytics>(includeInactive: true);
+        summary["ads_shown"] = Text(ads?.AdvertsShown ?? 0);
+        summary["rewarded_watched"] = Text(ads?.RewardedVideosWatched ?? 0);
+        summary["analytics_events"] = Text(analytics?.EventsLogged ?? 0);
+    }
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Kivo.Tests.Support;
+
+namespace Kivo.Desktop.Tests.Acceptance;
+
+/// <summary>A player opens a rewarded video from the battle's HUD in the real window and lets it run out.</summary>
+public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    // Developer panel buttons down the left edge (shown after Tab) and the HUD offer, in window pixels.
+    private static readonly (int X, int Y) SpawnZombie = (97, 100);
+    private static readonly (int X, int Y) KillAll = (97, 202);
+    private static readonly (int X, int Y) DestroyBuilding = (97, 678);
+    private static readonly (int X, int Y) Offer = (1280 + (int)RewardedOfferBuilder.Offset.X, 360);
+    private static readonly (int X, int Y) CloseAdvert = (1280 - 135, 45);
+
+    private readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void A_video_watched_to_its_end_from_the_hud_multiplies_the_last_buildings_coins()
+    {
+        // Short adverts and loads, so the test waits seconds, not minutes.
+        File.WriteAllText(data.File("settings.json"), """
+            { "int": { "ads_load_latency_ms": 200 }, "float": { "ads_rewarded_seconds": 2.0, "ads_interstitial_seconds": 1.0 }, "string": {} }
+            """);
+        using var game = new WindowGame($"--data-dir \"{data.Path}\"");
+        game.WaitFor(() => game.Printed("keeping the defaults") || game.Printed("Remote configuration"), "the start");
+        // Normal play starts with the developer panels hidden; Tab shows them.
+        game.Repeat(() =>
+        {
+            WindowGame.Xdotool("mousemove 640 600 key Tab");
+            Thread.Sleep(1000);
+        }, () => game.Printed(DebugPanelToggle.ShownMessage), "the developer panels");
+
+        // Coins while the building stands: a zombie, killed from the panel (four coins), then the building falls.
+        game.Repeat(() =>
+        {
+            game.Click(SpawnZombie.X, SpawnZombie.Y);
+            Thread.Sleep(1000);
+            game.Click(KillAll.X, KillAll.Y);
+            Thread.Sleep(500);
+            game.Click(DestroyBuilding.X, DestroyBuilding.Y);
+            Thread.Sleep(1000);
+        }, () => game.Printed("Rewarded offer:"), "the rewarded offer");
+
+        // A break's interstitial may come first (on a slow machine the first cap has passed): close it.
+        game.Repeat(() =>
+        {
+            if (game.Count("covers the screen") > game.Count("closed after")) game.Click(CloseAdvert.X, CloseAdvert.Y);
+            else game.Click(Offer.X, Offer.Y);
+            Thread.Sleep(700);
+        }, () => game.Printed("rewarded video,"), "the rewarded video");
+        game.WaitFor(() => Events("cloud").Contains("ad_rw_watched"), "the end of the video");
+
+        var output = game.Stop();
+        var summary = RunOutput.Summary(output);
+        var offered = int.Parse(output.Split('\n').Last(l => l.Contains("Rewarded offer:")).Split("multiply ")[1].Split(' ')[0]);
+        Assert.True(offered > 0, output);
+        Assert.Equal(1, summary.Int("rewarded_watched"));
+        Assert.True(summary.Int("banked_coins") >= offered * 5, output);
+        Assert.True(summary.Int("analytics_events") >= 3, output);
+        foreach (var sink in new[] { "cloud", "social", "design" })
+            Assert.Equal(["ad_rw_clicked", "ad_rw_shown", "ad_rw_watched"], Events(sink).Where(e => e.StartsWith("ad_rw", StringComparison.Ordinal)));
+        Assert.Contains(Lines("cloud"), l => l.GetProperty("name").GetString() == "ad_rw_watched"
+            && l.GetProperty("parameters").GetProperty("place").GetString() == RewardedOffer.PLACE);
+    }
+
+    private IEnumerable<JsonElement> Lines(string sink)
+    {
+        var path = Path.Combine(data.Path, "analytics", $"{sink}-events.jsonl");
+        if (!File.Exists(path)) return [];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    private List<string> Events(string sink) => Lines(sink).Select(l => l.GetProperty("name").GetString() ?? "").ToList();
+}
