@@ -106,6 +106,7 @@ public static class BattleStage
         BattleStageTroops.Add(world, t, templates.Transform, gameplay, helper, rig.Transform);
         BattleHud.Build(world, t);
         BattleSoundCues.Add(root);
+        DevToolsHud.Build(world, t);
     }
 
     private static (SceneObject Rig, Camera Camera) CameraRig(World world, Transform parent)

@@ -106,7 +106,7 @@ public sealed class DesktopAdScreen : Behaviour
         var left = seconds.ToString(CultureInfo.InvariantCulture);
         if (a.Kind == DesktopAdvertKind.Interstitial)
         {
-            status!.Content = a.CanClose ? "" : $"Advert closes in {left} s";
+            status!.Content = a.CanClose ? "" : network!.ClosesItself ? $"Advert closes in {left} s" : $"You can close the advert in {left} s";
             closeLabel!.Content = "Close";
         }
         else

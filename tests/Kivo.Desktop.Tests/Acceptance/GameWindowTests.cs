@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.ComponentModel;
 using System.Diagnostics;
 using System.Numerics;
 using Kivo;
@@ -122,23 +121,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     /// <summary>Window pixels (y down) of a point in canvas units (y up) of the 1280 × 720 window.</summary>
     private static (int X, int Y) Pixel(Vector2 canvas) => ((int)MathF.Round(canvas.X), (int)MathF.Round(720f - canvas.Y));
 
-    private static void RequireXdotool()
-    {
-        try
-        {
-            Xdotool("version");
-        }
-        catch (Win32Exception e)
-        {
-            throw new InvalidOperationException("This window test sends keys with xdotool: apt-get install xdotool", e);
-        }
-    }
+    private static void RequireXdotool() => WindowGame.RequireXdotool();
 
-    private static void Xdotool(string arguments)
-    {
-        using var p = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), $"xdotool {arguments} did not finish");
-    }
+    private static void Xdotool(string arguments) => WindowGame.Xdotool(arguments);
 }

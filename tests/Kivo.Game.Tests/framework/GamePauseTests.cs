@@ -38,6 +38,22 @@ public sealed class GamePauseTests : IDisposable
     }
 
     [Fact]
+    public void TheGameSpeedSetWhilePausedIsTheOneTheGameComesBackTo()
+    {
+        GamePause.GameSpeed = 2f;
+        Assert.Equal((2f, 2f), (Scale, GamePause.GameSpeed));
+
+        GamePause.Hold(GamePause.ADVERT);
+        Assert.Equal(2f, GamePause.GameSpeed);
+        GamePause.GameSpeed = 0.25f;
+        Assert.Equal((0f, 0.25f), (Scale, GamePause.GameSpeed));
+
+        GamePause.Release(GamePause.ADVERT);
+        Assert.Equal((0.25f, 0.25f), (Scale, GamePause.GameSpeed));
+        Assert.Throws<ArgumentOutOfRangeException>(() => GamePause.GameSpeed = -1f);
+    }
+
+    [Fact]
     public void HeldSoundsWaitAndVoicesPausedOneByOneStayPaused()
     {
         var backend = (SilentAudioBackend)AudioOutput.Backend;

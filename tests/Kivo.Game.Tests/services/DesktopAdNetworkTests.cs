@@ -194,6 +194,33 @@ public sealed class DesktopAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void TheDemosNetworkRefusesByAFixedScript()
+    {
+        var script = new DemoAdOutcomes();
+        bool[] Take(int n, Func<bool> next) => Enumerable.Range(0, n).Select(_ => next()).ToArray();
+
+        Assert.Equal([false, false, false, true, true], Take(5, () => script.Fills(DesktopAdvertKind.Interstitial)));
+        Assert.Equal([true, true, false, true, true, false], Take(6, () => script.Fills(DesktopAdvertKind.RewardedVideo)));
+        Assert.Equal([false, false, true, false, false, true], Take(6, () => script.ShowFails(DesktopAdvertKind.Interstitial)));
+        Assert.Equal([false, false, false, true], Take(4, () => script.ShowFails(DesktopAdvertKind.RewardedVideo)));
+    }
+
+    [Fact]
+    public void TheDemosPlayerClicksEachAdvertOnce()
+    {
+        var network = new DesktopAdNetwork(Quick, closesItself: true, PlatformServices.Settings) { ClicksEachAdvert = true };
+        GamePlatform.AdMediation = network;
+        var ads = f.Start();
+        Seconds(1f);
+        PastTheFirstCaps(ads);
+        ads.InterstitialAllowed = true;
+        ads.ShowInterstitial(() => { });
+        Seconds(3f);
+        Assert.Single(f.Events, e => e == "ad_fs_clicked");
+        Assert.Null(network.Advert);
+    }
+
+    [Fact]
     public void TheAdvertiserIdIsMadeOnceAndKeptInTheSettings()
     {
         var store = PlatformServices.Settings;
