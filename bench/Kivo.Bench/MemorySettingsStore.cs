@@ -25,6 +25,8 @@ internal sealed class MemorySettingsStore : ISettingsStore
 
     public void DeleteAll() => values.Clear();
 
+    public IReadOnlyList<KeyValuePair<string, object>> Entries() => values.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+
     public void Save()
     {
     }
