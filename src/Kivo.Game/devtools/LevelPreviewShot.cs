@@ -5,7 +5,8 @@ using Kivo.Engine.UI;
 
 /// <summary>
 /// The battle's part in a level-preview walk: takes the battle's screen widgets (buttons,
-/// counters, developer panels) out of the picture so a preview shows the level itself, and once
+/// counters, developer panels) and the agents' paths out of the picture so a preview shows the
+/// level itself, and once
 /// the start-up splash has faded away adds the <see cref="AutoScreenshot"/> that takes the
 /// picture (the first battle of a run appears under the fading splash).
 /// </summary>
@@ -18,6 +19,8 @@ public sealed class LevelPreviewShot : Behaviour
     {
         if (battleRoot is null) return;
         foreach (var canvas in battleRoot.SceneObject.GetComponentsInChildren<Canvas>(includeInactive: true)) canvas.Enabled = false;
+        foreach (var follower in battleRoot.SceneObject.GetComponentsInChildren<DeveloperPanelsFollower>(includeInactive: true)) follower.Enabled = false;
+        AgentDebug.ShowPaths = false;
     }
 
     protected override void OnFrame()

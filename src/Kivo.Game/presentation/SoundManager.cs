@@ -145,6 +145,13 @@ public sealed class SoundManager : Singleton<SoundManager>
             pitchedSfxPlayers.RemoveFirst();
             return pooled[node.Value];
         }
+        return AddPooledPlayer();
+    }
+
+    // Apart from Borrow: its lambda captures the new player, and a method holding that capture
+    // allocates it on every call, also when the pool has a source to lend.
+    private PooledPlayer AddPooledPlayer()
+    {
         var source = SceneObject.AddComponent<AudioSource>();
         var player = new PooledPlayer { Source = source, Node = new LinkedListNode<AudioSource>(source), GiveBack = null! };
         player.GiveBack = () => GiveBack(player);

@@ -54,6 +54,14 @@ public sealed class LevelPreviewWalkTests : IDisposable
     [Fact]
     public void EveryLevelGetsAPictureWithProgressAndThePlayersLevelIsKept()
     {
+        var cluttered = new List<string>();
+        AutoScreenshot.PictureWritten += (level, _, _) =>
+        {
+            // At the moment of each picture only the level itself is on screen.
+            var battle = host.World.FindFirst<BattleScreen>()!;
+            if (battle.GetComponentsInChildren<Kivo.Engine.UI.Canvas>().Any(c => c.IsActiveAndEnabled) || AgentDebug.ShowPaths) cluttered.Add($"level {level}");
+        };
+
         Walk(playerLevel: 5);
 
         var count = AssetManager.LevelList.Count;
@@ -61,6 +69,7 @@ public sealed class LevelPreviewWalkTests : IDisposable
         Assert.Equal(Enumerable.Range(1, count).Select(i => $"preview {i} of {count}: {Path.Combine(folder.Path, AutoScreenshot.PicturePath(i))}"), Lines);
         Assert.Null(game.Finish(host.World));
         Assert.Equal(5, Profile.Instance.Level);
+        Assert.Empty(cluttered);
     }
 
     [Fact]
