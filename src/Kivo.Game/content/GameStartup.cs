@@ -25,7 +25,7 @@ public sealed class GameStartup : IGameEntry
         var adSettings = DesktopAdSettings.FromSettings(settings);
         GamePlatform.AdMediation = launch.Demo ? DemoAdScript.Install(world, adSettings, settings) : new DesktopAdNetwork(adSettings, launch.Headless, settings);
         GamePause.FollowApplicationPause(world);
-        BattleOptions.Demo = launch.Demo;
+        BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
         if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
 

@@ -122,6 +122,20 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
+    public void The_battles_back_key_opens_the_exit_dialog_but_not_behind_an_advert()
+    {
+        var screen = new SceneObject(host.World, "Battle").AddComponent<BattleScreen>();
+        GamePause.Hold(GamePause.ADVERT);
+        screen.OnBackButtonPressed();
+        host.Step(3);
+        Assert.Null(Top);
+        GamePause.Release(GamePause.ADVERT);
+        screen.OnBackButtonPressed();
+        Assert.True(host.RunUntil(() => Top is UIExit, 60));
+        Assert.Equal(1, screen.BackPresses);
+    }
+
+    [Fact]
     public void Settings_switches_show_the_stored_values_store_each_change_and_music_follows_at_once()
     {
         var backend = new Kivo.Game.Tests.Presentation.RecordingAudioBackend();
