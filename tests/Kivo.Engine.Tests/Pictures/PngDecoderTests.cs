@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Kivo.Engine.Rendering;
+using Kivo.Tests.Support;
 
 namespace Kivo.Engine.Tests.Pictures;
 
@@ -58,13 +59,8 @@ public class PngDecoderTests
         using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(z);
 
         using var file = new MemoryStream();
-        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = (byte)depth;
-        header[9] = (byte)colorType;
-        Chunk(file, "IHDR", header);
+        file.Write(PngWriter.Signature);
+        Chunk(file, "IHDR", PngWriter.Header(width, height, depth, colorType));
         if (palette is not null) Chunk(file, "PLTE", palette);
         if (alpha is not null) Chunk(file, "tRNS", alpha);
         var data = packed.ToArray();
@@ -76,28 +72,9 @@ public class PngDecoderTests
         return file.ToArray();
     }
 
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-        s.Write(len);
-        var body = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        s.Write(body);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(body));
-        s.Write(crc);
-    }
+    private static void Chunk(Stream s, string type, byte[] data) => PngWriter.Chunk(s, type, data);
 
-    private static uint Crc32(byte[] data)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            c ^= b;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        }
-        return ~c;
-    }
+    private static uint Crc32(byte[] data) => PngWriter.Crc32(data);
 
     public static TheoryData<string, int, int> Formats => new()
     {

@@ -1,9 +1,8 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Numerics;
 using Kivo;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
+using Kivo.Tests.Support;
 
 namespace Kivo.Game.Tests.levels;
 
@@ -91,7 +90,7 @@ public sealed class LevelPickerTests
         var path = LevelPreviews.PathFor(1);
         Assert.EndsWith(Path.Combine("Preview", "Level_001.png"), path);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, SolidPng(640, 360, 200, 40, 30));
+        File.WriteAllBytes(path, PngWriter.Solid(640, 360, 200, 40, 30));
         var picker = OpenPicker(game);
         var row = Shown(picker).First(r => r.Level == 1);
         var read = LevelPreviews.Shared.WhenRead();
@@ -101,47 +100,5 @@ public sealed class LevelPickerTests
         Assert.Equal((LevelPreviews.ThumbWidth, LevelPreviews.ThumbHeight), (texture.Width, texture.Height));
         Assert.Equal([200, 40, 30, 255], texture.Pixels![..4]);
         Assert.False(row.placeholderSky!.Enabled);
-    }
-
-    /// <summary>A one-colour RGB picture, written plainly (filter 0 rows).</summary>
-    private static byte[] SolidPng(int w, int h, byte r, byte g, byte b)
-    {
-        using var raw = new MemoryStream();
-        for (var y = 0; y < h; y++)
-        {
-            raw.WriteByte(0);
-            for (var x = 0; x < w; x++) raw.Write([r, g, b]);
-        }
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) raw.WriteTo(z);
-        using var file = new MemoryStream();
-        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, w);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
-        header[8] = 8;
-        header[9] = 2;
-        Chunk(file, "IHDR", header);
-        Chunk(file, "IDAT", packed.ToArray());
-        Chunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-        s.Write(len);
-        var body = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        s.Write(body);
-        var c = 0xFFFFFFFFu;
-        foreach (var x in body)
-        {
-            c ^= x;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        }
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, ~c);
-        s.Write(crc);
     }
 }

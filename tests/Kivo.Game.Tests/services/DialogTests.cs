@@ -148,7 +148,7 @@ public sealed class DialogTests : IDisposable
         var settings = Open<SettingsPopup>(SceneID.Settings);
         var switches = settings.GetComponentsInChildren<CustomToggle>(includeInactive: true);
         Assert.Equal([true, true, false], switches.Select(s => s.on!.ActiveSelf));
-        Assert.Equal(["Sound effects", "Music", "Vibration"], SettingsRows.All().Select(r => r.Label));
+        Assert.Equal(["Sound effects", "Music", "Vibration", "Shadows"], SettingsRows.All().Select(r => r.Label));
 
         Press(switches[1]);
         Assert.False(Preference.Instance.MusicOn);
@@ -169,6 +169,22 @@ public sealed class DialogTests : IDisposable
         Preference.Instance.SfxOn = true;
         Open<SettingsPopup>(SceneID.Settings);
         Assert.True(switches[0].on!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shadows_row_shows_the_stored_choice_and_steps_through_depth_colour_and_off()
+    {
+        var settings = Open<SettingsPopup>(SceneID.Settings);
+        var choice = ButtonNamed(settings, "Choice");
+        var caption = choice.GetComponentInChildren<Text>()!;
+        Assert.Equal("Depth", caption.Content);
+        choice.Press();
+        Assert.Equal((ShadowVariant.Colour, "Colour"), (ShadowSettings.Variant, caption.Content));
+        choice.Press();
+        Assert.Equal((ShadowVariant.Off, "Off"), (ShadowSettings.Variant, caption.Content));
+        Assert.Equal((int)ShadowVariant.Off, PlatformServices.Settings.GetInt(ShadowSettings.OPTION_SHADOWS));
+        choice.Press();
+        Assert.Equal(ShadowVariant.Depth, ShadowSettings.Variant);
     }
 
     private static void Press(CustomToggle toggle) => toggle.GetComponent<Button>()!.Press();
