@@ -27,11 +27,6 @@ public class Gameplay : Behaviour
     public int buildingIndex;
     public int gunIndex;
 
-    /// <summary>Seconds after a launch before the next meteor may go (0: no wait).</summary>
-    public float meteorCooldown;
-
-    [Kivo.Engine.Core.Copying.RuntimeState] private float lastMeteorTime = float.NegativeInfinity;
-
     public static Gameplay? Instance { get; private set; }
 
     public Camera? Camera => camera;
@@ -68,15 +63,11 @@ public class Gameplay : Behaviour
         buildingIndex = (buildingIndex + 1) % buildings.Length;
     }
 
-    /// <summary>Whether the meteor cooldown has run out.</summary>
-    public bool MeteorReady => World.Clock.Time - lastMeteorTime >= meteorCooldown;
-
-    /// <summary>Launches one meteor at the current building, if it can still be aimed at and the cooldown has run out.</summary>
+    /// <summary>Launches one meteor at the current building, if it can still be aimed at.</summary>
     public void FireMeteor()
     {
         var target = building;
-        if (target is null || !target.Targetable || meteorTemplate is null || guns.Length < 2 || !MeteorReady) return;
-        lastMeteorTime = World.Clock.Time;
+        if (target is null || !target.Targetable || meteorTemplate is null || guns.Length < 2) return;
         gunIndex = (gunIndex + 1) % 2;
         var meteor = World.Copy(meteorTemplate, Transform, activate: false);
         meteor.Transform.Position = guns[gunIndex].Transform.Position;

@@ -19,11 +19,11 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
-        // Without a player (headless, demo) adverts close by themselves so the run goes on.
+        // Without a player (headless, demo) adverts close by themselves so the run goes on; the
+        // demo's network answers by the demo's advert story.
         var settings = PlatformServices.Settings;
-        // The demo's network refuses now and then by a fixed script and its player clicks each advert.
-        GamePlatform.AdMediation = new DesktopAdNetwork(DesktopAdSettings.FromSettings(settings), launch.Headless || launch.Demo, settings,
-            launch.Demo ? new DemoAdOutcomes() : null) { ClicksEachAdvert = launch.Demo };
+        var adSettings = DesktopAdSettings.FromSettings(settings);
+        GamePlatform.AdMediation = launch.Demo ? DemoAdScript.Install(world, adSettings, settings) : new DesktopAdNetwork(adSettings, launch.Headless, settings);
         GamePause.FollowApplicationPause(world);
         BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());

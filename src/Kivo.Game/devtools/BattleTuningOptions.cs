@@ -5,9 +5,9 @@ using Kivo.Engine.Physics;
 /// <summary>
 /// The values of the running battle a developer can tune, each starting at its value now and
 /// changing the battle at once: game speed, zombie walking speed and trooper throw interval (as
-/// factors of each kind's own value), the spawn economy's period factor, the meteor cooldown,
-/// gravity, camera shake strength and the debris cap. Options whose part of the battle is
-/// missing are left out.
+/// factors of each kind's own value), the spawn economy's period factor, the cooldown of the
+/// player's meteor button, gravity, camera shake strength and the debris cap. Options whose part
+/// of the battle is missing are left out (the demo has no meteor button).
 /// </summary>
 public static class BattleTuningOptions
 {
@@ -39,8 +39,8 @@ public static class BattleTuningOptions
         if (world.FindFirst<ZombieLevelIncome>(includeInactive: true) is { } income)
             options.Add(new(SpawnPeriod, 0.2f, 5f, () => income.periodFactor, v => income.periodFactor = v));
 
-        if (Gameplay.Instance is { } gameplay)
-            options.Add(new(MeteorCooldown, 0f, 10f, () => gameplay.meteorCooldown, v => gameplay.meteorCooldown = v));
+        if (MeteorButton(world) is { } meteor)
+            options.Add(new(MeteorCooldown, 0f, 10f, () => meteor.cooldown, v => meteor.cooldown = v));
 
         if (TrooperManager.Instance is { } troops)
         {
@@ -57,5 +57,15 @@ public static class BattleTuningOptions
         var debris = world.GetSystem<DebrisSystem>();
         options.Add(new(DebrisCap, 0f, 1000f, () => debris.Cap, v => debris.Cap = (int)MathF.Round(v), WholeNumbers: true));
         return options;
+    }
+
+    /// <summary>The cooling-down button in front of the battle's meteor button, when the battle has one.</summary>
+    private static SkillButton? MeteorButton(World world)
+    {
+        var meteor = Gameplay.Instance?.damageButton;
+        if (meteor is null) return null;
+        foreach (var skill in world.FindAll<SkillButton>(includeInactive: true))
+            if (ReferenceEquals(skill.button, meteor)) return skill;
+        return null;
     }
 }

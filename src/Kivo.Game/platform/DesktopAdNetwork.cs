@@ -9,7 +9,8 @@ namespace Kivo;
 /// or the demo's script). A shown advert covers
 /// the window (drawn by <see cref="DesktopAdScreen"/>) and holds <see cref="GamePause"/> while
 /// it is open: an interstitial counts down before its close button works, a rewarded video runs
-/// its length and rewards only when it reaches the end (closing it early gives nothing). A
+/// its length and rewards only when it reaches the end (closing it early gives nothing). An
+/// advert that fails to show is spent, as with mediation SDKs: the next show needs a new load. A
 /// rewarded video is kept loaded in the background, as mediation SDKs do. Time is real time
 /// while the application runs: the application's pause stops loads and adverts alike. Every
 /// event is raised on the main thread, from the screen's frame. With <see cref="ClosesItself"/>
@@ -19,7 +20,7 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
 {
     public const string REWARDED_PLACEMENT = "DefaultRewardedVideo";
 
-    /// <summary>When the demo's player clicks an open advert.</summary>
+    /// <summary>When the demo's player clicks an open advert (at half its length if it is shorter).</summary>
     public const float DemoClickSeconds = 1f;
 
     private readonly Queue<Action> pending = new();
@@ -47,7 +48,7 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
 
     public bool ClosesItself { get; }
 
-    /// <summary>The demo's player: clicks each advert once, a second after it opened.</summary>
+    /// <summary>The demo's player: clicks each advert once, a second after it opened (or half-way through a shorter one).</summary>
     public bool ClicksEachAdvert { get; init; }
 
     public bool Initialized { get; private set; }
@@ -188,7 +189,8 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
         }
         var before = advert.Elapsed;
         advert.Elapsed += realSeconds;
-        if (ClicksEachAdvert && before < DemoClickSeconds && advert.Elapsed >= DemoClickSeconds) Click();
+        var clickAt = Math.Min(DemoClickSeconds, advert.Length * 0.5f);
+        if (ClicksEachAdvert && before < clickAt && advert.Elapsed >= clickAt) Click();
         if (advert.Elapsed < advert.Length) return;
         if (advert.Kind == DesktopAdvertKind.RewardedVideo)
         {
@@ -199,7 +201,8 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
         else if (ClosesItself) Finish(advert);
     }
 
-    // A show is refused when another advert is up, nothing is loaded or the failure rate says so.
+    // A show is refused when another advert is up, nothing is loaded or the outcomes say it
+    // fails; an advert that failed to show is spent.
     private bool Refused(DesktopAdvertKind kind, bool loaded, Action<AdError> raiseFailed)
     {
         AdError? error = !Initialized ? new AdError(AdError.NOT_INITIALISED, "The ad network is not started")
@@ -208,8 +211,20 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
             : outcomes.ShowFails(kind) ? new AdError(AdError.SHOW_FAILED, "The advert failed to show")
             : null;
         if (error is not { } e) return false;
+        if (e.Code == AdError.SHOW_FAILED) Spend(kind);
         Post(() => raiseFailed(e));
         return true;
+    }
+
+    private void Spend(DesktopAdvertKind kind)
+    {
+        if (kind == DesktopAdvertKind.Interstitial)
+        {
+            interstitialReady = false;
+            return;
+        }
+        SetRewardedAvailable(false);
+        rewardedDue = now + Settings.LoadLatency;
     }
 
     private void Open(DesktopAdvertKind kind, float length)

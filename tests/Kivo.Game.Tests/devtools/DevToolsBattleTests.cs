@@ -10,7 +10,7 @@ using Kivo.Tests.Support;
 
 namespace Kivo.Game.Tests.devtools;
 
-/// <summary>The developer tools inside the battle the game builds (headless, its own data folder).</summary>
+/// <summary>The developer tools inside the battle the game builds for normal play (headless, its own data folder).</summary>
 public sealed class DevToolsBattleTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -24,7 +24,13 @@ public sealed class DevToolsBattleTests : IDisposable
         folder.Dispose();
     }
 
-    private DemoBattle Start() => new(demo: false, beforeLoad: () => PlatformServices.DataDirectory = folder.Path);
+    private DemoBattle Start() => new(demo: false, beforeLoad: () =>
+    {
+        PlatformServices.DataDirectory = folder.Path;
+        BattleOptions.Mode = BattleMode.Play;
+    });
+
+    private SkillButton MeteorButton => World.FindAll<SkillButton>().Single(s => s.button == battle.Gameplay.damageButton);
 
     private World World => battle.World;
 
@@ -59,7 +65,7 @@ public sealed class DevToolsBattleTests : IDisposable
             (BattleTuningOptions.GameSpeed, 1f, 2f, () => World.Clock.TimeScale, 2f),
             (BattleTuningOptions.ZombieSpeed, 1f, 2f, () => walker.movingSpeed, Base(ZombieType.Zombie3) * 2f),
             (BattleTuningOptions.SpawnPeriod, 1f, 3f, () => income.periodFactor, 3f),
-            (BattleTuningOptions.MeteorCooldown, 0f, 5f, () => battle.Gameplay.meteorCooldown, 5f),
+            (BattleTuningOptions.MeteorCooldown, PlayerHud.MeteorCooldown, 5f, () => MeteorButton.cooldown, 5f),
             (BattleTuningOptions.ThrowInterval, 1f, 0.5f, () => trooper.shootRate, throwBase * 0.5f),
             (BattleTuningOptions.Gravity, 9.81f, 5f, () => -physics.Gravity.Y, 5f),
             (BattleTuningOptions.ShakeStrength, 1f, 0f, () => shaker.strengthScale, 0f),
@@ -79,14 +85,23 @@ public sealed class DevToolsBattleTests : IDisposable
     }
 
     [Fact]
-    public void TheMeteorCooldownHoldsBackASecondLaunch()
+    public void TheMeteorButtonCoolsDownForTheTunedTime()
     {
         Move(BattleTuningOptions.MeteorCooldown, 1f);
-        battle.Gameplay.FireMeteor();
-        battle.Gameplay.FireMeteor();
+        Assert.True(MeteorButton.Use());
+        Assert.False(MeteorButton.Use());
         Assert.Single(battle.Gameplay.GetComponentsInChildren<Meteor>());
         battle.Host.RunSeconds(1.05f);
-        Assert.True(battle.Gameplay.MeteorReady);
+        Assert.True(MeteorButton.Ready);
+    }
+
+    [Fact]
+    public void TheDemoHasNoMeteorButtonSoNoMeteorCooldownOption()
+    {
+        battle.Dispose();
+        battle = new DemoBattle(demo: true, beforeLoad: () => PlatformServices.DataDirectory = folder.Path);
+        Assert.DoesNotContain(BattleTuningOptions.MeteorCooldown, Panel.listKey);
+        Assert.Contains(BattleTuningOptions.GameSpeed, Panel.listKey);
     }
 
     [Fact]

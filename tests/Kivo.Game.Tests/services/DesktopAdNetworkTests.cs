@@ -194,15 +194,28 @@ public sealed class DesktopAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void TheDemosNetworkRefusesByAFixedScript()
+    public void AnAdvertThatFailsToShowIsSpentAndTheNextOneIsLoadedAfresh()
     {
-        var script = new DemoAdOutcomes();
-        bool[] Take(int n, Func<bool> next) => Enumerable.Range(0, n).Select(_ => next()).ToArray();
+        var (ads, network) = Start(Quick with { ShowFailureRate = 1f });
+        Seconds(1f);
+        PastTheFirstCaps(ads);
+        Assert.True(network.IsInterstitialReady());
+        Assert.True(network.IsRewardedVideoAvailable());
 
-        Assert.Equal([false, false, false, true, true], Take(5, () => script.Fills(DesktopAdvertKind.Interstitial)));
-        Assert.Equal([true, true, false, true, true, false], Take(6, () => script.Fills(DesktopAdvertKind.RewardedVideo)));
-        Assert.Equal([false, false, true, false, false, true], Take(6, () => script.ShowFails(DesktopAdvertKind.Interstitial)));
-        Assert.Equal([false, false, false, true], Take(4, () => script.ShowFails(DesktopAdvertKind.RewardedVideo)));
+        ads.ShowInterstitial(() => { });
+        ads.ShowRewardedVideo("hud", answers.Add);
+        Assert.False(network.IsInterstitialReady());
+        Assert.False(network.IsRewardedVideoAvailable());
+        Seconds(0.25f);
+        Assert.Equal(["ad_fs_requested", "ad_rw_clicked", "ad_fs_show_failed", "ad_rw_show_failed"], f.Events);
+        Assert.Equal([RewardedVideoState.Failed], answers);
+        Assert.Equal(InterstitialState.Available, ads.interstitialState); // the controller still takes the spent one for loaded
+
+        // The controller's retry asks for a new interstitial; the network loads its next video by itself.
+        Seconds(0.5f);
+        Assert.Equal(2, network.InterstitialLoads);
+        Assert.True(network.IsInterstitialReady());
+        Assert.True(network.IsRewardedVideoAvailable());
     }
 
     [Fact]
