@@ -174,7 +174,12 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void The_shadows_row_shows_the_stored_choice_and_steps_through_depth_colour_and_off()
     {
+        var backdrop = MenuBackdrop.Create(host.World, Engine.Rendering.Color.Black, Engine.Rendering.Color.White);
+        backdrop.EndBoot();
         var settings = Open<SettingsPopup>(SceneID.Settings);
+        // The popup stands on the menu backdrop while it is shown.
+        Assert.True(backdrop.camera!.Enabled);
+        Assert.True(backdrop.TargetAlpha > 0f);
         var choice = ButtonNamed(settings, "Choice");
         var caption = choice.GetComponentInChildren<Text>()!;
         Assert.Equal("Depth", caption.Content);
@@ -185,6 +190,10 @@ public sealed class DialogTests : IDisposable
         Assert.Equal((int)ShadowVariant.Off, PlatformServices.Settings.GetInt(ShadowSettings.OPTION_SHADOWS));
         choice.Press();
         Assert.Equal(ShadowVariant.Depth, ShadowSettings.Variant);
+        ButtonNamed(settings, "Done").Press();
+        Assert.True(Closed());
+        host.RunSeconds(1f);
+        Assert.False(backdrop.camera.Enabled);
     }
 
     private static void Press(CustomToggle toggle) => toggle.GetComponent<Button>()!.Press();
