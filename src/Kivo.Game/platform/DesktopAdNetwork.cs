@@ -124,6 +124,19 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
         return true;
     }
 
+    /// <summary>
+    /// The back key, which an advert takes from its show request until it closes: it closes the
+    /// advert as the close button would (an interstitial once its countdown is over, a rewarded
+    /// video at any time, early without the reward), and before that does nothing. False when no
+    /// advert is up, so the key is someone else's.
+    /// </summary>
+    public bool Back()
+    {
+        if (Advert is null) return false;
+        Close();
+        return true;
+    }
+
     /// <summary>The player clicked the advert itself.</summary>
     public void Click()
     {

@@ -54,7 +54,7 @@ public sealed class GamePauseTests : IDisposable
     }
 
     [Fact]
-    public void HeldSoundsWaitAndVoicesPausedOneByOneStayPaused()
+    public void HeldSoundsWaitExceptThoseThatIgnoreTheHoldAndVoicesPausedOneByOneStayPaused()
     {
         var backend = (SilentAudioBackend)AudioOutput.Backend;
         var clip = AudioClip.FromPcm("beep", new float[44100], 1, 44100);
@@ -63,10 +63,13 @@ public sealed class GamePauseTests : IDisposable
         backend.Pause(paused);
 
         GamePause.Hold(GamePause.ADVERT);
+        var overThePause = backend.Play(clip, 1f, 1f, false);
+        backend.SetIgnoresHold(overThePause, true);
         backend.Resume(paused);
         backend.Pause(paused);
         backend.Update(5f);
         Assert.True(backend.IsActive(running));
+        Assert.False(backend.IsActive(overThePause));
         GamePause.Release(GamePause.ADVERT);
         backend.Update(1.5f);
         Assert.False(backend.IsActive(running));
