@@ -13,6 +13,7 @@ internal static class CommandLine
           --frames N         stop after N frames (headless default: 600)
           --screenshot FILE  save the last frame as a PNG (needs the window)
           --demo             the battle plays itself
+          --level-previews   save a picture of every level under <data dir>/Preview/, then exit (needs the window)
           --scenes           list the visual scenes and exit
           --scene NAME       open a visual scene instead of the game: Space runs each step in the
                              window; with --headless every step runs and is checked (exit 1 on a failure)
@@ -42,6 +43,9 @@ internal static class CommandLine
                     break;
                 case "--demo":
                     o = o with { Demo = true };
+                    break;
+                case "--level-previews":
+                    o = o with { LevelPreviews = true };
                     break;
                 case "--scenes":
                     o = o with { ListScenes = true };
@@ -98,6 +102,11 @@ internal static class CommandLine
         }
         if (o.Scene is not null && o.Demo && !o.Help) return (null, "--demo plays the game; it cannot be combined with a scene");
         if (o.Headless && o.Screenshot is not null && !o.Help) return (null, "--screenshot needs the window; it cannot be combined with --headless");
+        if (o.LevelPreviews && !o.Help)
+        {
+            if (o.Headless) return (null, "--level-previews takes pictures in the window; it cannot be combined with --headless");
+            if (o.Scene is not null) return (null, "--level-previews walks the game's levels; it cannot be combined with a scene");
+        }
         return (o, null);
     }
 

@@ -52,7 +52,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         using var held = hold.Lock;
         if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shot) return Fail(shot);
 
-        var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless);
+        var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless) { LevelPreviews = options.LevelPreviews };
         if (options.Headless)
         {
             using var host = new HeadlessHost(seed: options.Seed);

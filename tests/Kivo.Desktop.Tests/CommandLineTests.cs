@@ -33,6 +33,8 @@ public sealed class CommandLineTests
     [InlineData("--data-dir --headless", "--data-dir needs a directory")]
     [InlineData("--screenshot shot.jpg", "does not end in .png")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
+    [InlineData("--level-previews --headless", "--level-previews takes pictures in the window")]
+    [InlineData("--test-scene --level-previews", "it cannot be combined with a scene")]
     [InlineData("--scene", "--scene needs the name of a visual scene")]
     [InlineData("--scene --headless", "--scene needs the name of a visual scene")]
     [InlineData("--test-scene --ui-showcase", "one scene at a time: both 'test-scene' and 'ui-showcase'")]
@@ -42,6 +44,15 @@ public sealed class CommandLineTests
         var (options, error) = CommandLine.Parse(Split(line));
         Assert.Null(options);
         Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Level_previews_is_an_option_of_the_window()
+    {
+        var (options, error) = CommandLine.Parse(Split("--level-previews --data-dir /tmp/d"));
+        Assert.Null(error);
+        Assert.True(options!.LevelPreviews);
+        Assert.False(CommandLine.Parse(Split("--demo")).Options!.LevelPreviews);
     }
 
     [Theory]

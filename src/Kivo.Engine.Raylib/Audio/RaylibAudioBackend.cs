@@ -15,6 +15,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public Sound Sound;
         public bool Loop;
         public bool Paused;
+        public bool IgnoresHold;
     }
 
     private readonly Dictionary<AudioClip, Sound> clips = new();
@@ -65,6 +66,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Sound = alias;
         v.Loop = loop;
         v.Paused = false;
+        v.IgnoresHold = false;
         voices[id] = v;
         return id;
     }
@@ -124,7 +126,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Resume(int voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
-        if (!allPaused) Raylib_cs.Raylib.ResumeSound(v.Sound);
+        if (!allPaused || v.IgnoresHold) Raylib_cs.Raylib.ResumeSound(v.Sound);
         v.Paused = false;
     }
 
@@ -134,10 +136,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         allPaused = paused;
         foreach (var v in voices.Values)
         {
-            if (v.Paused) continue;
+            if (v.Paused || v.IgnoresHold) continue;
             if (paused) Raylib_cs.Raylib.PauseSound(v.Sound);
             else Raylib_cs.Raylib.ResumeSound(v.Sound);
         }
+    }
+
+    public void SetIgnoresHold(int voice, bool ignores)
+    {
+        if (!voices.TryGetValue(voice, out var v) || v.IgnoresHold == ignores) return;
+        v.IgnoresHold = ignores;
+        if (!allPaused || v.Paused) return;
+        if (ignores) Raylib_cs.Raylib.ResumeSound(v.Sound);
+        else Raylib_cs.Raylib.PauseSound(v.Sound);
     }
 
     public void SetVolume(int voice, float volume)
@@ -160,11 +171,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update(float realDeltaTime)
     {
         finished.Clear();
-        // Held voices are not playing, but they have not finished either.
-        if (allPaused) return;
         foreach (var (id, v) in voices)
         {
-            if (v.Paused || Raylib_cs.Raylib.IsSoundPlaying(v.Sound)) continue;
+            // Held voices are not playing, but they have not finished either.
+            if (v.Paused || (allPaused && !v.IgnoresHold) || Raylib_cs.Raylib.IsSoundPlaying(v.Sound)) continue;
             if (v.Loop) Raylib_cs.Raylib.PlaySound(v.Sound);
             else finished.Add(id);
         }

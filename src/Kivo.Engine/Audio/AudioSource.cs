@@ -13,6 +13,7 @@ public sealed class AudioSource : Behaviour
     private float pitch = 1f;
     private bool loop;
     private bool mute;
+    private bool ignoreHold;
     private int voice;
     private bool paused;
 
@@ -62,6 +63,22 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Plays on while the backend holds every other voice (<see cref="IAudioBackend.SetAllPaused"/>):
+    /// for the sounds of what covers a paused game. Applies to what the source plays now and later.
+    /// </summary>
+    public bool IgnoreHold
+    {
+        get => ignoreHold;
+        set
+        {
+            if (ignoreHold == value) return;
+            ignoreHold = value;
+            if (voice != 0) AudioOutput.Backend.SetIgnoresHold(voice, value);
+            foreach (var v in oneShots) AudioOutput.Backend.SetIgnoresHold(v, value);
+        }
+    }
+
     /// <summary>Starts playing when enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
@@ -78,6 +95,7 @@ public sealed class AudioSource : Behaviour
         World.GetSystem<AudioSystem>();
         StopVoice();
         voice = AudioOutput.Backend.Play(Clip, EffectiveVolume, pitch, loop);
+        if (ignoreHold && voice != 0) AudioOutput.Backend.SetIgnoresHold(voice, true);
         paused = false;
     }
 
@@ -109,7 +127,9 @@ public sealed class AudioSource : Behaviour
         World.GetSystem<AudioSystem>();
         oneShots.RemoveAll(static v => !AudioOutput.Backend.IsActive(v));
         var v = AudioOutput.Backend.Play(clip, mute ? 0f : Math.Clamp(volume * volumeScale, 0f, 1f), pitch, false);
-        if (v != 0) oneShots.Add(v);
+        if (v == 0) return;
+        if (ignoreHold) AudioOutput.Backend.SetIgnoresHold(v, true);
+        oneShots.Add(v);
     }
 
     private void StopVoice()

@@ -24,6 +24,12 @@ public interface IAudioBackend
     /// </summary>
     void SetAllPaused(bool paused);
 
+    /// <summary>
+    /// Lets one voice play on while <see cref="SetAllPaused"/> holds the others (true), or makes it
+    /// wait with them again (false): the sounds of whatever covers the paused game.
+    /// </summary>
+    void SetIgnoresHold(int voice, bool ignores);
+
     /// <summary>Playing or paused (not finished, not stopped).</summary>
     bool IsActive(int voice);
 

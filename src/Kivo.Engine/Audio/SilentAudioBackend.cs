@@ -2,7 +2,8 @@ namespace Kivo.Engine.Audio;
 
 /// <summary>
 /// No sound, but voices behave as if they played: each lasts its clip's length over its pitch in
-/// real time, loops last until stopped, paused voices wait. The default until a device is opened.
+/// real time, loops last until stopped, paused voices wait (held ones too, unless they ignore the
+/// hold). The default until a device is opened.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
@@ -12,6 +13,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         public float Pitch;
         public bool Loop;
         public bool Paused;
+        public bool IgnoresHold;
         public double Elapsed;
     }
 
@@ -40,6 +42,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         v.Pitch = pitch;
         v.Loop = loop;
         v.Paused = false;
+        v.IgnoresHold = false;
         v.Elapsed = 0;
         voices[id] = v;
         return id;
@@ -74,15 +77,19 @@ public sealed class SilentAudioBackend : IAudioBackend
         if (voices.TryGetValue(voice, out var v)) v.Loop = loop;
     }
 
+    public void SetIgnoresHold(int voice, bool ignores)
+    {
+        if (voices.TryGetValue(voice, out var v)) v.IgnoresHold = ignores;
+    }
+
     public bool IsActive(int voice) => voices.ContainsKey(voice);
 
     public void Update(float realDeltaTime)
     {
         finished.Clear();
-        if (AllPaused) return;
         foreach (var (id, v) in voices)
         {
-            if (v.Paused) continue;
+            if (v.Paused || (AllPaused && !v.IgnoresHold)) continue;
             v.Elapsed += realDeltaTime * Math.Abs(v.Pitch);
             if (v.Elapsed < v.Clip.Length) continue;
             if (v.Loop) v.Elapsed %= Math.Max(v.Clip.Length, 1e-3f);

@@ -119,9 +119,13 @@ public sealed partial class World
     }
 
     /// <summary>The world's system of type <typeparamref name="T"/>, made on first use.</summary>
-    public T GetSystem<T>() where T : WorldSystem, new()
+    public T GetSystem<T>() where T : WorldSystem, new() =>
+        systemsByType.TryGetValue(typeof(T), out var existing) ? (T)existing : AddSystem<T>();
+
+    // Apart from the look-up: the lambda below captures the new system, and a method holding it
+    // would allocate that capture on every call, also when the system already exists.
+    private T AddSystem<T>() where T : WorldSystem, new()
     {
-        if (systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
         var system = new T { World = this };
         systemsByType.Add(typeof(T), system);
         foreach (var phase in system.Phases)

@@ -1,4 +1,8 @@
 namespace Kivo.Engine.Hosting;
 
 /// <summary>What the command line gave the run, as the game's entry sees it.</summary>
-public sealed record GameLaunch(string DataDirectory, int Seed, bool Demo, bool Headless);
+public sealed record GameLaunch(string DataDirectory, int Seed, bool Demo, bool Headless)
+{
+    /// <summary>Walk every level once, saving a preview picture of each, then end the run.</summary>
+    public bool LevelPreviews { get; init; }
+}

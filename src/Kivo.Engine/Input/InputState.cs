@@ -36,6 +36,15 @@ public sealed class InputState
     /// <summary>The platform's back key (Escape on the desktop) went down this frame.</summary>
     public bool BackPressed => WasKeyPressed(Key.Escape);
 
+    /// <summary>
+    /// Hides this frame's press of <paramref name="key"/> from whatever reads it later in the frame,
+    /// once something has acted on it; the key still counts as held.
+    /// </summary>
+    public void UseKeyPress(Key key)
+    {
+        if (down[(int)key]) wasDown[(int)key] = true;
+    }
+
     public bool TryGetTouch(int fingerId, out Touch touch)
     {
         for (var i = 0; i < touchCount; i++)

@@ -5,4 +5,6 @@ public sealed class HeadlessScreenCapture : IScreenCapture
 {
     public void CaptureToFile(string path) =>
         throw new NotSupportedException($"Cannot capture the screen to '{path}': this run has no window (headless); start it with a window to take screenshots");
+
+    public void CaptureToFile(string path, Action<ScreenCaptureResult> completed) => CaptureToFile(path);
 }

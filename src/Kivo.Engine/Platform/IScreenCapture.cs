@@ -4,4 +4,10 @@ namespace Kivo.Engine.Platform;
 public interface IScreenCapture
 {
     void CaptureToFile(string path);
+
+    /// <summary>
+    /// As <see cref="CaptureToFile(string)"/>, then calls <paramref name="completed"/> on the main
+    /// thread once the file has been written or could not be (after the frame is drawn).
+    /// </summary>
+    void CaptureToFile(string path, Action<ScreenCaptureResult> completed);
 }

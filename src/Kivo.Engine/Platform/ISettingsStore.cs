@@ -24,6 +24,9 @@ public interface ISettingsStore
 
     void DeleteAll();
 
+    /// <summary>Every entry held now, in ordinal key order, each value an int, a float or a string.</summary>
+    IReadOnlyList<KeyValuePair<string, object>> Entries();
+
     /// <summary>Writes pending changes to storage now (the store also writes them at the end of the frame).</summary>
     void Save();
 

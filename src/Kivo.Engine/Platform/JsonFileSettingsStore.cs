@@ -146,6 +146,20 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
     }
 
+    public IReadOnlyList<KeyValuePair<string, object>> Entries()
+    {
+        lock (gate)
+        {
+            EnsureLoaded();
+            var all = new List<KeyValuePair<string, object>>(ints.Count + floats.Count + strings.Count);
+            foreach (var (k, v) in ints) all.Add(new(k, v));
+            foreach (var (k, v) in floats) all.Add(new(k, v));
+            foreach (var (k, v) in strings) all.Add(new(k, v));
+            all.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return all;
+        }
+    }
+
     public void Save()
     {
         lock (gate)

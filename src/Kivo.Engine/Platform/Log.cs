@@ -5,7 +5,8 @@ namespace Kivo.Engine.Platform;
 /// <summary>
 /// The engine's debug log. Messages go to every registered sink; with no sink they go to the
 /// standard error stream so nothing is lost in a bare run. A sink that throws is reported on
-/// standard error and the other sinks still receive the message.
+/// standard error and the other sinks still receive the message. The latest messages are also
+/// kept in <see cref="LogHistory"/>.
 /// </summary>
 public static class Log
 {
@@ -34,6 +35,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
+        LogHistory.Add(entry);
         var current = Volatile.Read(ref sinks);
         if (current.Length == 0)
         {

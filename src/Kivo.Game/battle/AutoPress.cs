@@ -7,6 +7,9 @@ public sealed class AutoPress : Behaviour
     public Button? button;
     public float afterSeconds = 2f;
 
+    /// <summary>When set, presses only while it holds (the demo's player may leave the button alone).</summary>
+    public Func<bool>? pressWhen;
+
     private float visibleFor;
 
     /// <summary>Presses made so far.</summary>
@@ -14,7 +17,7 @@ public sealed class AutoPress : Behaviour
 
     protected override void OnFrame()
     {
-        if (button is null || !button.IsInteractable())
+        if (button is null || !button.IsInteractable() || pressWhen?.Invoke() == false)
         {
             visibleFor = 0f;
             return;

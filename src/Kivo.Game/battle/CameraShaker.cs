@@ -6,10 +6,13 @@ using Kivo.Engine.Tweens;
 /// <summary>
 /// Position shakes of the battle camera that never let it drift: the rest position is taken while
 /// no shake runs, a new shake replaces a running one from the rest position, and the camera is put
-/// back exactly at rest when the last shake ends.
+/// back exactly at rest when the last shake ends. <see cref="strengthScale"/> scales every shake
+/// (0 turns shaking off).
 /// </summary>
 public sealed class CameraShaker : Behaviour
 {
+    public float strengthScale = 1f;
+
     [RuntimeState] private Tween current;
     [RuntimeState] private Vector3 rest;
     [RuntimeState] private bool shaking;
@@ -30,7 +33,7 @@ public sealed class CameraShaker : Behaviour
             rest = Transform.LocalPosition;
             shaking = true;
         }
-        current = Transform.ShakePosition(duration, strength, vibrato, randomness, fadeOut: true);
+        current = Transform.ShakePosition(duration, strength * strengthScale, vibrato, randomness, fadeOut: true);
         var mine = current;
         current.OnComplete(() =>
         {

@@ -5,7 +5,7 @@ using Kivo.Engine.Physics;
 /// Bounds the debris of broken buildings. A tracked piece is removed once it has been at rest
 /// (speed below <see cref="RestSpeed"/>) for <see cref="RestSeconds"/>, once it is below
 /// <see cref="FloorY"/>, or after <see cref="MaxLifetime"/> whatever it does; when more than
-/// <see cref="MaxLive"/> pieces are tracked, the oldest go first.
+/// <see cref="Cap"/> (by default <see cref="MaxLive"/>) pieces are tracked, the oldest go first.
 /// </summary>
 public sealed class DebrisSystem : WorldSystem
 {
@@ -23,6 +23,7 @@ public sealed class DebrisSystem : WorldSystem
     private readonly List<Entry> live = new(MaxLive + 64);
     private readonly Queue<(SceneObject Piece, Transform? Parent)> pending = new();
     private int skipRemaining;
+    private int cap = MaxLive;
 
     private struct Entry
     {
@@ -36,6 +37,19 @@ public sealed class DebrisSystem : WorldSystem
 
     public int LiveCount => live.Count;
 
+    /// <summary>Most pieces alive (waiting ones included) at a time; lowering it removes the oldest at once.</summary>
+    public int Cap
+    {
+        get => cap;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            cap = value;
+            while (pending.Count > cap) pending.Dequeue().Piece.Destroy();
+            TrimLive();
+        }
+    }
+
     public int PendingCount => pending.Count;
 
     /// <summary>A set-up copy waiting in a hidden holder; it moves under <paramref name="parent"/> (keeping its local pose) within a few frames.</summary>
@@ -43,7 +57,7 @@ public sealed class DebrisSystem : WorldSystem
     {
         pending.Enqueue((piece, parent));
         // The cap applies to waiting copies too: the oldest waiting ones give way first.
-        while (pending.Count > MaxLive)
+        while (pending.Count > cap)
         {
             var (old, _) = pending.Dequeue();
             old.Destroy();
@@ -55,7 +69,7 @@ public sealed class DebrisSystem : WorldSystem
     /// would remove again in the same frame (before they are ever drawn) need not be made at all:
     /// <see cref="SkipNext"/> says which.
     /// </summary>
-    public void BeginBurst(int count) => skipRemaining = Math.Max(0, count - MaxLive);
+    public void BeginBurst(int count) => skipRemaining = Math.Max(0, count - cap);
 
     /// <summary>True for the leading pieces of a burst that the cap would drop at once.</summary>
     public bool SkipNext()
@@ -68,7 +82,12 @@ public sealed class DebrisSystem : WorldSystem
     public void Track(SceneObject piece)
     {
         live.Add(new Entry { Piece = piece, Body = piece.GetComponent<Rigidbody>() });
-        var excess = live.Count - MaxLive;
+        TrimLive();
+    }
+
+    private void TrimLive()
+    {
+        var excess = live.Count - cap;
         if (excess <= 0) return;
         for (var i = 0; i < excess; i++) live[i].Piece.Destroy();
         live.RemoveRange(0, excess);

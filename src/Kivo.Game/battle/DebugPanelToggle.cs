@@ -1,10 +1,17 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Input;
+using Kivo.Engine.Platform;
 
-/// <summary>Tab hides and shows the battle's debug panels, so the battle can be watched without them.</summary>
+/// <summary>
+/// Tab hides and shows the battle's debug panels, so the battle can be watched without them (in
+/// normal play they start hidden). Each toggle is logged, so a developer at the console (or a
+/// window test) knows which way it went.
+/// </summary>
 public sealed class DebugPanelToggle : Behaviour
 {
     public const Key ToggleKey = Key.Tab;
+    public const string ShownMessage = "Debug panels shown (Tab hides them)";
+    public const string HiddenMessage = "Debug panels hidden (Tab shows them)";
 
     public SceneObject? panel;
 
@@ -12,5 +19,6 @@ public sealed class DebugPanelToggle : Behaviour
     {
         if (panel is null || !World.Input.WasKeyPressed(ToggleKey)) return;
         panel.SetActive(!panel.ActiveSelf);
+        Log.Info(panel.ActiveSelf ? ShownMessage : HiddenMessage);
     }
 }

@@ -2,8 +2,9 @@ using Kivo;
 
 /// <summary>
 /// The interstitial in the break after a fall: asked for when the capping rules allow one, it
-/// marks the break when the advert covered the screen and lets the break go on once the request
-/// is settled (the advert opened, failed or was not there).
+/// marks the break when the advert covered the screen. The request settles when the advert
+/// opens (or failed, or was not there); an advert that opened holds the break until it closes,
+/// so the next building or level does not come in behind it.
 /// </summary>
 public sealed class InterstitialBreakStep : IBreakStep
 {
@@ -17,8 +18,23 @@ public sealed class InterstitialBreakStep : IBreakStep
         var shownBefore = ads.InterstitialsShown;
         ads.ShowInterstitial(() =>
         {
-            if (ads.InterstitialsShown > shownBefore) pause.AdvertShown = true;
-            done();
+            if (ads.InterstitialsShown == shownBefore)
+            {
+                done();
+                return;
+            }
+            pause.AdvertShown = true;
+            if (!ads.InterstitialOnScreen)
+            {
+                done();
+                return;
+            }
+            void Closed()
+            {
+                ads.InterstitialClosed -= Closed;
+                done();
+            }
+            ads.InterstitialClosed += Closed;
         });
     }
 }

@@ -17,6 +17,9 @@ public sealed class ZombieLevelIncome : Behaviour
     /// <summary>Set by the battle to drive <see cref="OnUpdate"/> every frame.</summary>
     public bool driven;
 
+    /// <summary>Multiplies every row's period (a developer's tuning value; 1 as the table has it).</summary>
+    public float periodFactor = 1f;
+
     public int Level { get; private set; }
 
     protected override void OnCreated() => spawnZombieConfig = SpawnTable.Load(ConfigPath);
@@ -58,7 +61,7 @@ public sealed class ZombieLevelIncome : Behaviour
         var dt = World.Clock.FrameTime;
         foreach (var row in zombieConfigs)
         {
-            if (row.SpawnTime >= row.RuntimeSpawnRate)
+            if (row.SpawnTime >= row.RuntimeSpawnRate * periodFactor)
             {
                 helper.SpawnZombie(row.Type);
                 row.SpawnTime = 0f;

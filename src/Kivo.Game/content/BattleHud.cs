@@ -8,7 +8,8 @@ using Kivo.Engine.UI;
 /// <summary>
 /// The battle's player HUD: under the coin counter at the top centre, the banked-coin line and the
 /// level drop-down (which stores the pick in the profile and reloads the battle); at the bottom
-/// centre, the stack of notices and toasts.
+/// centre, the stack of notices and toasts; the level banner; and in normal play the trooper and
+/// skill buttons and the level picker.
 /// </summary>
 public static class BattleHud
 {
@@ -40,6 +41,11 @@ public static class BattleHud
         RewardedOfferBuilder.Build(world, canvasObj.Transform, bank);
         BattleNotices.Build(world, canvasObj.Transform);
         PromotionPanelBuilder.Build(world, root);
+
+        var level = root.SceneObject.GetComponent<BattleLevel>();
+        LevelBannerContent.Build(world, root, root.SceneObject.GetComponent<BreakCoordinator>(), bank, level);
+        if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, root.SceneObject.GetComponent<Gameplay>());
+        if (BattleOptions.Play) LevelPickerContent.Build(world, root, level);
         return new Parts(bank, select);
     }
 

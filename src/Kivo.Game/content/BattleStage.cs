@@ -37,6 +37,10 @@ public static class BattleStage
         // kinematic pieces was a third of a burst's physics step. They are thrown clear instead.
         world.GetSystem<PhysicsWorld>().Layers.Ignore(Debris.Layer, Layers.Building);
         var root = new SceneObject(world, "Gameplay");
+        // The level this battle plays gives it its buildings, ground, sky and economy.
+        var (level, round, count) = BattleLevel.ForNextBattle();
+        var battleLevel = root.AddComponent<BattleLevel>();
+        (battleLevel.info, battleLevel.round, battleLevel.count) = (level, round, count);
         var screen = root.AddComponent<BattleScreen>();
         screen.aliveAfterClose = false;
         var t = root.Transform;
@@ -44,17 +48,13 @@ public static class BattleStage
         var templates = new SceneObject(world, "Templates", t, active: false);
 
         var (rig, camera) = CameraRig(world, t);
-        Sky(world, t);
+        camera.BackgroundColor = level.SkyHorizon;
+        Sky(world, t, level);
         Sun(world, t);
-        Ground(world, t);
+        Ground(world, t, LevelLook.Ground(level), level.Ground);
 
         var row = new SceneObject(world, "Buildings", t).Transform;
-        var buildings = new[]
-        {
-            BuildingFactory.Create(world, row, BuildingKind.House, BuildingRowPoint),
-            BuildingFactory.Create(world, row, BuildingKind.Castle, BuildingRowPoint),
-            BuildingFactory.Create(world, row, BuildingKind.Cave, BuildingRowPoint),
-        };
+        var buildings = level.Buildings.Select(kind => BuildingFactory.Create(world, row, kind, BuildingRowPoint)).ToArray();
 
         var coin = CoinTemplate(world, templates.Transform);
         var zombies = ZombieFactory.Looks.Select(look => ZombieFactory.Create(world, templates.Transform, look, coin)).ToArray();
@@ -85,9 +85,11 @@ public static class BattleStage
         var (restart, damage) = Buttons(world, t);
         gameplay.restartButton = restart;
         gameplay.damageButton = damage;
-        // The pause after each fall (adverts, prompts, banners) and the next building after it.
+        // The pause after each fall (adverts, prompts, banners) and the next building after it;
+        // after the last one the level moves on.
         var breaks = root.AddComponent<BreakCoordinator>();
         breaks.gameplay = gameplay;
+        breaks.levelEnd = LevelAdvance.Run;
         root.AddComponent<BattleAds>().coordinator = breaks;
         RatingPrompt.Add(root, breaks);
 
@@ -106,6 +108,7 @@ public static class BattleStage
         BattleStageTroops.Add(world, t, templates.Transform, gameplay, helper, rig.Transform);
         BattleHud.Build(world, t);
         BattleSoundCues.Add(root);
+        DevToolsHud.Build(world, t);
     }
 
     private static (SceneObject Rig, Camera Camera) CameraRig(World world, Transform parent)
@@ -143,15 +146,16 @@ public static class BattleStage
         return c;
     }
 
-    private static void Sky(World world, Transform parent)
+    private static void Sky(World world, Transform parent, LevelInfo level)
     {
         var sky = new SceneObject(world, "Sky", parent);
-        var mesh = ContentLibrary.Cached("sky", () =>
+        var (horizon, skyTop) = (level.SkyHorizon, level.SkyTop);
+        var mesh = ContentLibrary.Cached($"sky {horizon} {skyTop}", () =>
         {
             // A tall curved backdrop far behind the buildings, blue at the top fading to a pale horizon.
             var b = new MeshBuilder();
             const int columns = 16;
-            var rows = new[] { (-2f, Palette.SkyHorizon), (8f, Palette.SkyHorizon), (30f, Color.Lerp(Palette.SkyHorizon, Palette.SkyTop, 0.55f)), (70f, Palette.SkyTop) };
+            var rows = new[] { (-2f, horizon), (8f, horizon), (30f, Color.Lerp(horizon, skyTop, 0.55f)), (70f, skyTop) };
             for (var i = 0; i < columns; i++)
             {
                 var a0 = MathF.PI * (0.1f + 0.8f * i / columns);
@@ -224,25 +228,25 @@ public static class BattleStage
         return shadows;
     }
 
-    private static void Ground(World world, Transform parent)
+    private static void Ground(World world, Transform parent, LevelLook.GroundColors look, string name)
     {
         var ground = new SceneObject(world, "Ground", parent) { Layer = Layers.Ground };
         ground.Transform.Position = new Vector3(0f, -0.5f, 20f);
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(160f, 1f, 160f);
-        var mesh = ContentLibrary.Cached("ground", () =>
+        var mesh = ContentLibrary.Cached("ground " + name, () =>
         {
             var b = new MeshBuilder();
             // Checkered grass in two greens, a dirt road from the troops to the buildings.
             for (var x = -8; x < 8; x++)
             for (var z = -3; z < 9; z++)
             {
-                var c = ((x + z) & 1) == 0 ? Palette.Grass : MeshBuilder.Shade(Palette.Grass, 0.95f);
-                if (Math.Abs(x) >= 6 || z >= 7) c = MeshBuilder.Shade(Palette.GrassDark, ((x + z) & 1) == 0 ? 1f : 0.95f);
+                var c = ((x + z) & 1) == 0 ? look.Light : MeshBuilder.Shade(look.Light, 0.95f);
+                if (Math.Abs(x) >= 6 || z >= 7) c = MeshBuilder.Shade(look.Dark, ((x + z) & 1) == 0 ? 1f : 0.95f);
                 b.Plane(new Vector3(x * 10f + 5f, 0.5f, z * 10f + 5f - 20f), new Vector2(10f, 10f), c);
             }
-            b.Plane(new Vector3(0f, 0.51f, -12f), new Vector2(6f, 40f), Palette.Dirt);
-            b.Plane(new Vector3(0f, 0.51f, 9f), new Vector2(12f, 14f), MeshBuilder.Shade(Palette.Dirt, 0.96f));
+            b.Plane(new Vector3(0f, 0.51f, -12f), new Vector2(6f, 40f), look.Road);
+            b.Plane(new Vector3(0f, 0.51f, 9f), new Vector2(12f, 14f), MeshBuilder.Shade(look.Road, 0.96f));
             // Grass tufts and a few low rocks for depth.
             for (var i = 0; i < 40; i++)
             {
@@ -250,18 +254,18 @@ public static class BattleStage
                 var z = ((i * 53) % 70) - 12f;
                 if (Math.Abs(x) < 8f) x += x < 0 ? -8f : 8f;
                 if (i % 4 == 0) b.Icosphere(new Vector3(x, 0.6f, z), 0.5f + (i % 3) * 0.2f, 0, Palette.StoneDark, 0.25f, i);
-                else b.Cone(new Vector3(x, 0.5f, z), 0.45f, 0.9f, 5, Palette.GrassDark);
+                else b.Cone(new Vector3(x, 0.5f, z), 0.45f, 0.9f, 5, look.Dark);
             }
             return b.Build("ground");
         });
         ContentLibrary.AddRenderer(ground, mesh, castShadows: false);
-        TreeLine(world, parent);
+        TreeLine(world, parent, look, name);
     }
 
-    private static void TreeLine(World world, Transform parent)
+    private static void TreeLine(World world, Transform parent, LevelLook.GroundColors look, string name)
     {
         var trees = new SceneObject(world, "Trees", parent);
-        var mesh = ContentLibrary.Cached("trees", () =>
+        var mesh = ContentLibrary.Cached("trees " + name, () =>
         {
             var b = new MeshBuilder();
             for (var i = 0; i < 26; i++)
@@ -271,7 +275,7 @@ public static class BattleStage
                 var z = -6f + (i / 2) * 5.5f;
                 var h = 2.2f + (i * 13 % 5) * 0.35f;
                 b.Cylinder(new Vector3(x, 0f, z), 0.28f, h * 0.45f, 6, Palette.Timber);
-                b.Cone(new Vector3(x, h * 0.35f, z), 1.3f, h, 7, i % 3 == 0 ? Palette.GrassDark : Color.FromHex("4E8F3A"));
+                b.Cone(new Vector3(x, h * 0.35f, z), 1.3f, h, 7, i % 3 == 0 ? MeshBuilder.Shade(look.Foliage, 0.85f) : look.Foliage);
             }
             return b.Build("trees");
         });

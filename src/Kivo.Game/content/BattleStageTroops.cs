@@ -2,8 +2,9 @@ using Kivo.Engine.Core;
 
 /// <summary>
 /// The second half of the battle stage: troops, catapult and skill, the spawn economy, the debug
-/// overlay, the battle's tally, and — in demo mode — the spawner's demo sequences, the scheduled
-/// boss and the demo director.
+/// overlay, the battle's tally, and either normal play (the level's economy, troops and bosses,
+/// debug panels hidden) or — in demo mode — the spawner's demo sequences, the scheduled boss and
+/// the demo director.
 /// </summary>
 internal static class BattleStageTroops
 {
@@ -12,11 +13,27 @@ internal static class BattleStageTroops
         // The troops stand in ranks behind the line the zombies walk to.
         if (helper.troop is not null) helper.troop.Transform.Position = TrooperContent.TroopLine;
         var troops = TrooperContent.Build(world, root, templates, gameplay, cameraRig);
-        TestPanelContent.Build(world, root, troops.Income);
+        var panel = TestPanelContent.Build(world, root, troops.Income);
         root.SceneObject.AddComponent<BattleRecorder>();
+        var level = root.SceneObject.GetComponent<BattleLevel>();
+        if (BattleOptions.Play)
+        {
+            // A game, not a test bench: the developer panels wait for Tab, the level plays itself out.
+            panel.Panel.SceneObject.SetActive(false);
+            // The counter shows the coins this level has brought in; "Banked" under it is the purse.
+            panel.Coins.startCoin = 0;
+            panel.Coins.addCoin = Zombie.CoinsPerDeath;
+            var play = root.SceneObject.AddComponent<BattlePlay>();
+            play.income = troops.Income;
+            play.level = level;
+            play.breaks = root.SceneObject.GetComponent<BreakCoordinator>();
+            return;
+        }
         if (!BattleOptions.Demo) return;
         helper.autoSpawn = true;
         helper.autoSpawnKing = true;
-        root.SceneObject.AddComponent<BattleDemo>().income = troops.Income;
+        var demo = root.SceneObject.AddComponent<BattleDemo>();
+        demo.income = troops.Income;
+        if (level is not null) demo.startLevel = level.EconomyStart;
     }
 }

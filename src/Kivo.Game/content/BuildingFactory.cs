@@ -32,6 +32,8 @@ internal static class BuildingFactory
         {
             BuildingKind.Castle => CastleCells(),
             BuildingKind.Cave => CaveCells(),
+            BuildingKind.Tower => TowerCells(),
+            BuildingKind.Barn => BarnCells(),
             _ => HouseCells(),
         };
 
@@ -75,7 +77,7 @@ internal static class BuildingFactory
         if (kind != BuildingKind.Cave)
         {
             var door = new SceneObject(world, "Door", root.Transform) { Layer = Layers.Building };
-            door.Transform.LocalPosition = new Vector3(0f, 0f, kind == BuildingKind.Castle ? -1.75f : -1.62f);
+            door.Transform.LocalPosition = new Vector3(0f, 0f, DoorZ(kind));
             ContentLibrary.AddRenderer(door, DoorMesh(kind));
             building.door = door;
         }
@@ -155,6 +157,59 @@ internal static class BuildingFactory
         return cells;
     }
 
+    private static List<Cell> TowerCells()
+    {
+        // A watchtower: 2 × 2 cells over 7 storeys, then a stepped slate cap in two layers: 36 parts,
+        // about as tall as the house so it stays in view under the HUD.
+        var cells = new List<Cell>();
+        const float storey = 0.85f;
+        var size = new Vector3(1.3f, storey, 1.3f);
+        for (var y = 0; y < 7; y++)
+        for (var x = 0; x < 2; x++)
+        for (var z = 0; z < 2; z++)
+        {
+            var color = y == 6 ? Palette.TowerTrim : (x + y + z) % 2 == 0 ? Palette.TowerStone : Palette.TowerStoneDark;
+            cells.Add(new Cell(new Vector3(-0.65f + x * 1.3f, storey * 0.5f + y * storey, -0.65f + z * 1.3f), size, color, y % 3 == 0 ? 6 : 4));
+        }
+        var top = 7 * storey;
+        for (var layer = 0; layer < 2; layer++)
+        {
+            var w = layer == 0 ? 1.45f : 0.9f;
+            var h = layer == 0 ? 0.55f : 0.5f;
+            var bottom = top + (layer == 0 ? 0f : 0.55f);
+            for (var x = 0; x < 2; x++)
+            for (var z = 0; z < 2; z++)
+                cells.Add(new Cell(new Vector3((x - 0.5f) * w, bottom + h * 0.5f, (z - 0.5f) * w), new Vector3(w, h, w), Palette.Slate, 3));
+        }
+        return cells;
+    }
+
+    private static List<Cell> BarnCells()
+    {
+        // A long red barn: 5 × 2 cells over 3 storeys with white corner posts, then a dark roof: 40 parts.
+        var cells = new List<Cell>();
+        var size = new Vector3(1.2f, 1.1f, 1.6f);
+        for (var y = 0; y < 3; y++)
+        for (var x = 0; x < 5; x++)
+        for (var z = 0; z < 2; z++)
+        {
+            var color = x is 0 or 4 ? Palette.BarnTrim : y % 2 == 0 ? Palette.BarnRed : Palette.BarnRedDark;
+            cells.Add(new Cell(new Vector3(-2.4f + x * 1.2f, 0.55f + y * 1.1f, -0.8f + z * 1.6f), size, color, x is 0 or 4 ? 3 : (x + y) % 2 == 0 ? 6 : 4));
+        }
+        for (var x = 0; x < 5; x++)
+        for (var z = 0; z < 2; z++)
+            cells.Add(new Cell(new Vector3(-2.4f + x * 1.2f, 3.7f, -0.8f + z * 1.6f), new Vector3(1.2f, 0.8f, 1.6f), Palette.BarnRoof, 4));
+        return cells;
+    }
+
+    private static float DoorZ(BuildingKind kind) => kind switch
+    {
+        BuildingKind.Castle => -1.75f,
+        BuildingKind.Tower => -1.42f,
+        BuildingKind.Barn => -1.72f,
+        _ => -1.62f,
+    };
+
     private static List<Cell> CaveCells()
     {
         // A rock mound: the cells of a 5 × 4 × 3 grid inside a half-ellipsoid (about 35 parts).
@@ -192,6 +247,18 @@ internal static class BuildingFactory
                     b.Cone(new Vector3(x, 5.2f, 0f), 1.1f, 1.6f, 8, Palette.Banner);
                 }
                 break;
+            case BuildingKind.Tower:
+                foreach (var y in new[] { 2.1f, 3.6f, 5.0f })
+                    b.Box(new Vector3(0f, y, -1.32f), new Vector3(0.45f, 0.6f, 0.06f), Palette.Window);
+                b.Cylinder(new Vector3(0f, 7.0f, 0f), 0.06f, 1.2f, 5, Palette.Timber);
+                b.Box(new Vector3(0.35f, 7.95f, 0f), new Vector3(0.7f, 0.4f, 0.04f), Palette.Banner);
+                break;
+            case BuildingKind.Barn:
+                b.Box(new Vector3(0f, 2.75f, -1.62f), new Vector3(0.9f, 0.7f, 0.06f), Palette.Window);
+                b.Box(new Vector3(-1.2f, 1.4f, -1.62f), new Vector3(0.8f, 0.1f, 0.06f), Palette.BarnTrim);
+                b.Box(new Vector3(1.2f, 1.4f, -1.62f), new Vector3(0.8f, 0.1f, 0.06f), Palette.BarnTrim);
+                Gable(b, new Vector3(0f, 4.1f, 0f), new Vector3(6.4f, 1.5f, 3.6f), Palette.BarnRoof);
+                break;
             case BuildingKind.Cave:
                 b.Box(new Vector3(0f, 0.9f, -1.98f), new Vector3(1.6f, 1.8f, 0.08f), Palette.CaveMouth);
                 b.Icosphere(new Vector3(-3.2f, 0.5f, -0.6f), 0.8f, 1, Palette.RockDark, 0.2f, 3);
@@ -220,7 +287,13 @@ internal static class BuildingFactory
     private static Mesh BaseMesh(BuildingKind kind)
     {
         var b = new MeshBuilder();
-        var width = kind == BuildingKind.Castle ? 7f : 5.6f;
+        var width = kind switch
+        {
+            BuildingKind.Castle => 7f,
+            BuildingKind.Barn => 6.6f,
+            BuildingKind.Tower => 3.6f,
+            _ => 5.6f,
+        };
         b.Box(new Vector3(0f, 0.12f, 0f), new Vector3(width, 0.24f, 3.8f), Palette.Rubble);
         for (var i = 0; i < 9; i++)
         {

@@ -19,11 +19,15 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
-        // Without a player (headless, demo) adverts close by themselves so the run goes on.
+        // Without a player (headless, demo) adverts close by themselves so the run goes on; the
+        // demo's network answers by the demo's advert story.
         var settings = PlatformServices.Settings;
-        GamePlatform.AdMediation = new DesktopAdNetwork(DesktopAdSettings.FromSettings(settings), launch.Headless || launch.Demo, settings);
+        var adSettings = DesktopAdSettings.FromSettings(settings);
+        GamePlatform.AdMediation = launch.Demo ? DemoAdScript.Install(world, adSettings, settings) : new DesktopAdNetwork(adSettings, launch.Headless, settings);
         GamePause.FollowApplicationPause(world);
-        BattleOptions.Demo = launch.Demo;
+        BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
+        UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
+        if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
 
         var boot = new BootStage();
         world.Stages.Register(boot);
@@ -33,9 +37,15 @@ public sealed class GameStartup : IGameEntry
         world.Stages.Load(boot.Name, StageLoadMode.Single);
     }
 
-    /// <summary>Writes a save still due, and says why the run failed: the battle never started, or progress is not saved.</summary>
+    /// <summary>
+    /// Writes a save still due, and says why the run failed: the battle never started, progress is
+    /// not saved, or a level-preview walk did not finish.
+    /// </summary>
     public string? Finish(World world)
     {
+        // A walk cut short puts the player's level back before the last save.
+        var walk = world.FindFirst<LevelPreviewWalk>(includeInactive: true);
+        walk?.End();
         var profile = world.FindFirst<Profile>(includeInactive: true);
         profile?.SaveIfDue(final: true);
         if (profile?.SaveProblem is { } problem) return SaveProblemNotice.ProgressPrefix + problem;
@@ -43,7 +53,7 @@ public sealed class GameStartup : IGameEntry
         // The continuation sets the flag, so only once it has run is "not set" an answer.
         if (!GameManager.ServicesOK && boot?.ServicesContinuation is { IsCompleted: true })
             return "The battle never started: " + BootScreen.Describe(boot.DependencyCheck, servicesOK: false, GamePlatform.Cloud);
-        return null;
+        return walk?.Problem;
     }
 
     /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>

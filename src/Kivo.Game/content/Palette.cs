@@ -19,6 +19,16 @@ internal static class Palette
     public static readonly Color StoneDark = Color.FromHex("858C96");
     public static readonly Color Banner = Color.FromHex("3D6FD1");
 
+    public static readonly Color TowerStone = Color.FromHex("CFC6B2");
+    public static readonly Color TowerStoneDark = Color.FromHex("B8AE98");
+    public static readonly Color TowerTrim = Color.FromHex("8F7F66");
+    public static readonly Color Slate = Color.FromHex("4A5A70");
+
+    public static readonly Color BarnRed = Color.FromHex("B4442F");
+    public static readonly Color BarnRedDark = Color.FromHex("9E3A28");
+    public static readonly Color BarnTrim = Color.FromHex("F2E8D8");
+    public static readonly Color BarnRoof = Color.FromHex("5B5D66");
+
     public static readonly Color Rock = Color.FromHex("9B7B5B");
     public static readonly Color RockDark = Color.FromHex("7A5E45");
     public static readonly Color CaveMouth = Color.FromHex("2B2320");

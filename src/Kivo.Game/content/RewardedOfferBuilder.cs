@@ -34,6 +34,7 @@ public static class RewardedOfferBuilder
             var press = holder.AddComponent<AutoPress>();
             press.button = button;
             press.afterSeconds = DemoPressSeconds;
+            if (world.FindFirst<DemoAdScript>(includeInactive: true) is { } script) press.pressWhen = () => script.TakesOffers;
         }
         return offer;
     }

@@ -36,6 +36,7 @@ internal static class ZombieFactory
         zombie.movingSpeed = look.Speed;
         zombie.coinTemplate = coinTemplate;
         Bodies.AddCapsule(root, CapsuleHeight, CapsuleRadius, new Vector3(0f, CapsuleHeight * 0.5f, 0f), kinematic: true);
+        ZombieAgentContent.Add(root);
 
         var hips = Limb(world, root.Transform, "Hips", new Vector3(0f, 0.95f, 0f), new Vector3(0.46f, 0.26f, 0.26f), new Vector3(0f, 0f, 0f), look.Pants, null);
         var chest = Limb(world, hips.Transform, "Chest", new Vector3(0f, 0.12f, 0f), new Vector3(0.5f, 0.56f, 0.3f), new Vector3(0f, 0.28f, 0f), look.Shirt, hips);

@@ -31,6 +31,21 @@ public static class GamePause
 
     public static bool IsHeldBy(string reason) => holds.Contains(reason);
 
+    /// <summary>
+    /// The time scale the game runs at when nothing holds it: while paused, the one it goes back to
+    /// (setting it then changes only that); otherwise the clock's own.
+    /// </summary>
+    public static float GameSpeed
+    {
+        get => IsPaused && heldWorld is not null ? heldTimeScale : World.Current?.Clock.TimeScale ?? 1f;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), $"Game speed must be a finite value >= 0, got {value}");
+            if (IsPaused && heldWorld is not null) heldTimeScale = value;
+            else if (World.Current is { } world) world.Clock.TimeScale = value;
+        }
+    }
+
     public static void Hold(string reason)
     {
         ArgumentException.ThrowIfNullOrEmpty(reason);

@@ -11,10 +11,27 @@ public sealed class AssetManager : Singleton<AssetManager>
 {
     public static List<string>? levelList;
 
-    static AssetManager() => StaticState.Register(() => levelList = null);
+    static AssetManager() => StaticState.Register(static () =>
+    {
+        levelList = null;
+        LevelListPath = null;
+    });
 
     /// <summary>The level names; read on first use and kept for the run. A failed read is tried again next time.</summary>
-    public static List<string> LevelList => levelList ??= LoadCsv(Config.Instance.NewLevelDesign ? "NewLevelList" : "LevelList");
+    public static List<string> LevelList
+    {
+        get
+        {
+            if (levelList is not null) return levelList;
+            var path = Config.Instance.NewLevelDesign ? "NewLevelList" : "LevelList";
+            levelList = LoadCsv(path);
+            LevelListPath = path;
+            return levelList;
+        }
+    }
+
+    /// <summary>The resource <see cref="LevelList"/> was read from, once it has been read.</summary>
+    public static string? LevelListPath { get; private set; }
 
     public int LevelCount => LevelList.Count;
 

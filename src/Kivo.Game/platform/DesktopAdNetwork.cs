@@ -4,11 +4,13 @@ using Kivo.Engine.Platform;
 namespace Kivo;
 
 /// <summary>
-/// An ad network that really runs on the desktop. Loads answer after the configured latency and
-/// are filled at the configured rate; shows fail at the configured rate. A shown advert covers
+/// An ad network that really runs on the desktop. Loads answer after the configured latency;
+/// <see cref="IAdOutcomes"/> decides which are filled and which shows fail (the settings' rates,
+/// or the demo's script). A shown advert covers
 /// the window (drawn by <see cref="DesktopAdScreen"/>) and holds <see cref="GamePause"/> while
 /// it is open: an interstitial counts down before its close button works, a rewarded video runs
-/// its length and rewards only when it reaches the end (closing it early gives nothing). A
+/// its length and rewards only when it reaches the end (closing it early gives nothing). An
+/// advert that fails to show is spent, as with mediation SDKs: the next show needs a new load. A
 /// rewarded video is kept loaded in the background, as mediation SDKs do. Time is real time
 /// while the application runs: the application's pause stops loads and adverts alike. Every
 /// event is raised on the main thread, from the screen's frame. With <see cref="ClosesItself"/>
@@ -18,8 +20,12 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
 {
     public const string REWARDED_PLACEMENT = "DefaultRewardedVideo";
 
+    /// <summary>When the demo's player clicks an open advert (at half its length if it is shorter).</summary>
+    public const float DemoClickSeconds = 1f;
+
     private readonly Queue<Action> pending = new();
     private readonly ISettingsStore? store;
+    private readonly IAdOutcomes outcomes;
     private double now;
     private double interstitialDue = -1;
     private bool interstitialReady;
@@ -29,16 +35,21 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
     private int adverts;
 
     /// <param name="store">Where the advertiser id is kept; none gives a fresh id each run.</param>
-    public DesktopAdNetwork(DesktopAdSettings settings, bool closesItself, ISettingsStore? store = null)
+    /// <param name="outcomes">Which loads fill and which shows fail; by default the settings' rates.</param>
+    public DesktopAdNetwork(DesktopAdSettings settings, bool closesItself, ISettingsStore? store = null, IAdOutcomes? outcomes = null)
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         ClosesItself = closesItself;
         this.store = store;
+        this.outcomes = outcomes ?? new RateAdOutcomes(settings);
     }
 
     public DesktopAdSettings Settings { get; }
 
     public bool ClosesItself { get; }
+
+    /// <summary>The demo's player: clicks each advert once, a second after it opened (or half-way through a shorter one).</summary>
+    public bool ClicksEachAdvert { get; init; }
 
     public bool Initialized { get; private set; }
 
@@ -89,7 +100,7 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
 
     public void ShowInterstitial()
     {
-        if (Refused(interstitialReady, RaiseInterstitialAdShowFailed)) return;
+        if (Refused(DesktopAdvertKind.Interstitial, interstitialReady, RaiseInterstitialAdShowFailed)) return;
         interstitialReady = false;
         Open(DesktopAdvertKind.Interstitial, Settings.InterstitialSeconds);
     }
@@ -98,7 +109,7 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
 
     public void ShowRewardedVideo()
     {
-        if (Refused(rewardedAvailable, RaiseRewardedVideoAdShowFailed)) return;
+        if (Refused(DesktopAdvertKind.RewardedVideo, rewardedAvailable, RaiseRewardedVideoAdShowFailed)) return;
         SetRewardedAvailable(false);
         Open(DesktopAdvertKind.RewardedVideo, Settings.RewardedSeconds);
     }
@@ -110,6 +121,19 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
     {
         if (Advert is not { CanClose: true } advert) return false;
         Finish(advert);
+        return true;
+    }
+
+    /// <summary>
+    /// The back key, which an advert takes from its show request until it closes: it closes the
+    /// advert as the close button would (an interstitial once its countdown is over, a rewarded
+    /// video at any time, early without the reward), and before that does nothing. False when no
+    /// advert is up, so the key is someone else's.
+    /// </summary>
+    public bool Back()
+    {
+        if (Advert is null) return false;
+        Close();
         return true;
     }
 
@@ -140,7 +164,7 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
         {
             interstitialDue = -1;
             InterstitialLoads++;
-            if (Draw(Settings.FillRate))
+            if (outcomes.Fills(DesktopAdvertKind.Interstitial))
             {
                 interstitialReady = true;
                 Post(RaiseInterstitialAdReady);
@@ -150,7 +174,7 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
         if (rewardedDue >= 0 && now >= rewardedDue)
         {
             rewardedDue = -1;
-            if (Draw(Settings.FillRate)) SetRewardedAvailable(true);
+            if (outcomes.Fills(DesktopAdvertKind.RewardedVideo)) SetRewardedAvailable(true);
             else rewardedDue = now + Settings.RewardedRetrySeconds;
         }
     }
@@ -176,7 +200,10 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
             }
             return;
         }
+        var before = advert.Elapsed;
         advert.Elapsed += realSeconds;
+        var clickAt = Math.Min(DemoClickSeconds, advert.Length * 0.5f);
+        if (ClicksEachAdvert && before < clickAt && advert.Elapsed >= clickAt) Click();
         if (advert.Elapsed < advert.Length) return;
         if (advert.Kind == DesktopAdvertKind.RewardedVideo)
         {
@@ -187,17 +214,30 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
         else if (ClosesItself) Finish(advert);
     }
 
-    // A show is refused when another advert is up, nothing is loaded or the failure rate says so.
-    private bool Refused(bool loaded, Action<AdError> raiseFailed)
+    // A show is refused when another advert is up, nothing is loaded or the outcomes say it
+    // fails; an advert that failed to show is spent.
+    private bool Refused(DesktopAdvertKind kind, bool loaded, Action<AdError> raiseFailed)
     {
         AdError? error = !Initialized ? new AdError(AdError.NOT_INITIALISED, "The ad network is not started")
             : Advert is not null ? new AdError(AdError.ALREADY_SHOWING, "Another advert is showing")
             : !loaded ? new AdError(AdError.NOT_READY, "No advert loaded")
-            : Draw(Settings.ShowFailureRate) ? new AdError(AdError.SHOW_FAILED, "The advert failed to show")
+            : outcomes.ShowFails(kind) ? new AdError(AdError.SHOW_FAILED, "The advert failed to show")
             : null;
         if (error is not { } e) return false;
+        if (e.Code == AdError.SHOW_FAILED) Spend(kind);
         Post(() => raiseFailed(e));
         return true;
+    }
+
+    private void Spend(DesktopAdvertKind kind)
+    {
+        if (kind == DesktopAdvertKind.Interstitial)
+        {
+            interstitialReady = false;
+            return;
+        }
+        SetRewardedAvailable(false);
+        rewardedDue = now + Settings.LoadLatency;
     }
 
     private void Open(DesktopAdvertKind kind, float length)
@@ -229,8 +269,4 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
     private void Post(Action raise) => pending.Enqueue(raise);
 
     private static string Describe(DesktopAdvertKind kind) => kind == DesktopAdvertKind.Interstitial ? "interstitial" : "rewarded video";
-
-    // Draws from the game's one random source only when the rate leaves a choice, so the default
-    // rates (every load filled, no show failing) leave a seeded battle exactly as it was.
-    private static bool Draw(float rate) => rate >= 1f || (rate > 0f && (World.Current?.Random.Value ?? 0f) < rate);
 }

@@ -10,8 +10,9 @@ namespace Kivo;
 /// Draws the desktop ad network's advert over the whole window, above every screen, popup and
 /// shield, and drives the network once a frame. An interstitial shows a countdown, then its close
 /// button; a rewarded video shows a progress bar over its length and a close button that ends it
-/// early without the reward. Clicking the advert itself reports a click. Everything here counts
-/// real time, as the game is paused underneath.
+/// early without the reward; the back key does what the close button does (<see cref="DesktopAdBackKey"/>).
+/// Clicking the advert itself reports a click. Each advert opens with the advert start sound,
+/// heard over the game's pause. Everything here counts real time, as the game is paused underneath.
 /// </summary>
 public sealed class DesktopAdScreen : Behaviour
 {
@@ -43,6 +44,7 @@ public sealed class DesktopAdScreen : Behaviour
         var screen = obj.AddComponent<DesktopAdScreen>();
         screen.network = network;
         screen.Build(world, obj.Transform);
+        world.GetSystem<DesktopAdBackKey>().Network = network;
         return screen;
     }
 
@@ -96,6 +98,7 @@ public sealed class DesktopAdScreen : Behaviour
             card!.Color = CardColors[a.Number % CardColors.Length];
             headline!.Content = a.Kind == DesktopAdvertKind.Interstitial ? "Build your dream meadow farm" : "Watch to earn your reward";
             progressTrack!.SetActive(a.Kind == DesktopAdvertKind.RewardedVideo);
+            GameSounds.PlayOverPause(GameSounds.AdvertStart);
         }
         progressBar!.FillAmount = a.Progress;
         closeButton!.SceneObject.SetActive(a.CanClose);
@@ -106,7 +109,7 @@ public sealed class DesktopAdScreen : Behaviour
         var left = seconds.ToString(CultureInfo.InvariantCulture);
         if (a.Kind == DesktopAdvertKind.Interstitial)
         {
-            status!.Content = a.CanClose ? "" : $"Advert closes in {left} s";
+            status!.Content = a.CanClose ? "" : network!.ClosesItself ? $"Advert closes in {left} s" : $"You can close the advert in {left} s";
             closeLabel!.Content = "Close";
         }
         else

@@ -15,8 +15,11 @@ public sealed class DesktopToaster : Singleton<DesktopToaster>
 {
     public const int SortOrder = 1100;
     public const float FadeSeconds = 0.2f;
-    /// <summary>Distance of the toast's centre from the bottom edge (1280×720 canvas units).</summary>
-    public const float BottomOffset = 70f;
+    /// <summary>
+    /// Distance of the toast's centre from the bottom edge (1280×720 canvas units): above the
+    /// battle's lasting notice at the bottom (a one-line notice ends 60 units up), not over it.
+    /// </summary>
+    public const float BottomOffset = 88f;
 
     private readonly Queue<(string Text, float Seconds)> queue = new();
     private Canvas? canvas;

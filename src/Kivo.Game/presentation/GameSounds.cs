@@ -82,6 +82,9 @@ public static class GameSounds
     /// <summary>An effect at its recorded pitch on a source of its own, outside the one-plain-effect-per-frame rule (interface sounds).</summary>
     public static void PlayOwn(string key) => Manager?.PlaySFX(key, 1f);
 
+    /// <summary>An effect heard over the game's pause (the sounds of what covers the game).</summary>
+    public static void PlayOverPause(string key) => Manager?.PlaySFXOverPause(key);
+
     /// <summary>Plays unless the same key played less than <paramref name="seconds"/> ago (real time): a crowd groans, it does not roar.</summary>
     public static void PlayAtMostEvery(string key, float seconds, bool pitched = false)
     {

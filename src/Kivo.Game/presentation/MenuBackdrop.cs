@@ -11,7 +11,7 @@ using Kivo.Engine.Tweens;
 /// The gradient behind the boot screen and the game's menus and popups: an orthographic camera
 /// that draws a <see cref="GradientBackground"/> over the 3D scene and under the UI. It covers
 /// everything while the game boots, dims the battle in the level's colours while a menu or popup
-/// holds it, cross-fades when the level's colours change, and switches its camera off when
+/// holds it (the scene manager's popups hold it by being shown), cross-fades when the level's colours change, and switches its camera off when
 /// nothing needs it.
 /// </summary>
 public sealed class MenuBackdrop : Behaviour
@@ -39,6 +39,9 @@ public sealed class MenuBackdrop : Behaviour
     public float transitionSeconds = GradientBackground.FadeSeconds;
 
     [RuntimeState] private readonly HashSet<object> holders = new();
+
+    /// <summary>Holds the backdrop while the scene manager shows a popup.</summary>
+    private static readonly object PopupsOwner = new();
     [RuntimeState] private Tween alphaTween;
     private bool booting = true;
     private float alpha;
@@ -140,6 +143,13 @@ public sealed class MenuBackdrop : Behaviour
 
     protected override void OnLateFrame()
     {
+        // The scene manager's popups (settings, rating, exit) stand on the backdrop too.
+        var popups = SceneManager.Initialized && SceneManager.Instance.VisiblePopups.Count > 0;
+        if (popups != IsHeldBy(PopupsOwner))
+        {
+            if (popups) Hold(PopupsOwner);
+            else Release(PopupsOwner);
+        }
         if (!inTransition) return;
         transitionLeft -= World.Clock.UnscaledFrameTime;
         if (transitionLeft > 0f || (SceneManager.Initialized && !BootScreen.BattleShown())) return;

@@ -19,16 +19,4 @@ public sealed class SettingsPopup : Popup
     public void Close() => SceneManager.Instance.ClosePopup();
 
     public override void OnBackButtonPressed() => Close();
-
-    public override void AnimateIn()
-    {
-        PopupCues.Opened(this);
-        base.AnimateIn();
-    }
-
-    public override void AnimateOut()
-    {
-        PopupCues.Closed(this);
-        base.AnimateOut();
-    }
 }

@@ -21,5 +21,9 @@ public static class SettingsRows
             // Felt at once, so the player knows what the switch does.
             if (on) Utils.Instance.VibrateLight();
         }),
+        // Depth by default; the colour map is softer, and off is the fastest under software rendering.
+        new ChoiceRow("Shadows", ShadowChoices, static () => (int)ShadowSettings.Variant, static i => ShadowSettings.Variant = (ShadowVariant)i),
     ];
+
+    private static readonly string[] ShadowChoices = [.. Enum.GetValues<ShadowVariant>().Select(ShadowSettings.Label)];
 }

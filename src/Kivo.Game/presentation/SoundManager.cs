@@ -10,7 +10,8 @@ namespace Kivo;
 /// "Audio/". Clips are loaded on first use (or preloaded at creation from <see cref="list"/>) and
 /// cached by key. Plain effects share one source and start at most once per spacing time;
 /// pitched effects each borrow a source from a pool that grows to the largest overlap and never
-/// shrinks; music has a source of its own. The player's switches are asked at every request.
+/// shrinks; music has a source of its own, and so have the effects heard over the game's pause.
+/// The player's switches are asked at every request.
 /// </summary>
 public sealed class SoundManager : Singleton<SoundManager>
 {
@@ -18,6 +19,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     private AudioSource sfxPlayer = null!;
     private AudioSource musicPlayer = null!;
+    private AudioSource? overPausePlayer;
     private string currentMusicKey = "";
     private readonly LinkedList<AudioSource> pitchedSfxPlayers = new();
 
@@ -99,6 +101,28 @@ public sealed class SoundManager : Singleton<SoundManager>
         World.Tweens().DelayedCall(clip.Length, player.GiveBack, realTime: true).LinkTo(this);
     }
 
+    /// <summary>
+    /// An effect at its recorded pitch heard while the game is paused, for what covers the game (an
+    /// advert opening), with no spacing. Only the application being away holds it, as every sound.
+    /// </summary>
+    public void PlaySFXOverPause(string key)
+    {
+        if (!Preference.Instance.SfxOn) return;
+        var clip = GetAudioClip(key);
+        if (clip is null) return;
+        if (overPausePlayer is null)
+        {
+            overPausePlayer = SceneObject.AddComponent<AudioSource>();
+            overPausePlayer.IgnoreHold = !World.IsPaused;
+        }
+        overPausePlayer.PlayOneShot(clip);
+    }
+
+    protected override void OnPaused(bool paused)
+    {
+        if (overPausePlayer is not null) overPausePlayer.IgnoreHold = !paused;
+    }
+
     /// <summary>Starts the music for <paramref name="key"/> after <paramref name="delay"/> seconds; the current key again does nothing.</summary>
     public void PlayMusic(string key, bool loop = false, float delay = 0f)
     {
@@ -145,6 +169,13 @@ public sealed class SoundManager : Singleton<SoundManager>
             pitchedSfxPlayers.RemoveFirst();
             return pooled[node.Value];
         }
+        return AddPooledPlayer();
+    }
+
+    // Apart from Borrow: its lambda captures the new player, and a method holding that capture
+    // allocates it on every call, also when the pool has a source to lend.
+    private PooledPlayer AddPooledPlayer()
+    {
         var source = SceneObject.AddComponent<AudioSource>();
         var player = new PooledPlayer { Source = source, Node = new LinkedListNode<AudioSource>(source), GiveBack = null! };
         player.GiveBack = () => GiveBack(player);

@@ -54,6 +54,15 @@ public sealed class Ads : Singleton<Ads>
     /// <summary>Interstitials shown for the caps (not those serving a rewarded request).</summary>
     public int InterstitialsShown { get; private set; }
 
+    /// <summary>An interstitial shown for the caps has opened and not closed yet.</summary>
+    public bool InterstitialOnScreen { get; private set; }
+
+    /// <summary>
+    /// Raised when an interstitial shown for the caps closes. Its caller resumes when it opens;
+    /// whoever must not go on behind it (the break after a fall) waits for this too.
+    /// </summary>
+    public event Action? InterstitialClosed;
+
     public bool CanShowInterstitial
     {
         get
@@ -333,6 +342,7 @@ public sealed class Ads : Singleton<Ads>
         lastInterstitialShowTime = RealTime;
         interstitialShown = true;
         InterstitialsShown++;
+        InterstitialOnScreen = true;
         onIntersitialRequestProcessed?.Invoke();
     }
 
@@ -352,7 +362,10 @@ public sealed class Ads : Singleton<Ads>
             OnRewardedVideoAdClosed();
             interstitialAsRewardedVideo = false;
         }
+        var wasOnScreen = InterstitialOnScreen;
+        InterstitialOnScreen = false;
         LoadInterstitial(false);
+        if (wasOnScreen) InterstitialClosed?.Invoke();
     }
 
     private void OnInterstitialAdClicked()

@@ -15,16 +15,4 @@ public sealed class UIExit : Popup
     public void Back() => SceneManager.Instance.ClosePopup();
 
     public override void OnBackButtonPressed() => Back();
-
-    public override void AnimateIn()
-    {
-        PopupCues.Opened(this);
-        base.AnimateIn();
-    }
-
-    public override void AnimateOut()
-    {
-        PopupCues.Closed(this);
-        base.AnimateOut();
-    }
 }

@@ -60,18 +60,6 @@ public sealed class UIRate : Popup
 
     public override void OnBackButtonPressed() => AskClose();
 
-    public override void AnimateIn()
-    {
-        PopupCues.Opened(this);
-        base.AnimateIn();
-    }
-
-    public override void AnimateOut()
-    {
-        PopupCues.Closed(this);
-        base.AnimateOut();
-    }
-
     private IEnumerator CloseAfterASecond()
     {
         yield return Wait.Seconds(1f);

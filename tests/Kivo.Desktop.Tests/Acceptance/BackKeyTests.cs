@@ -57,6 +57,47 @@ public sealed class BackKeyTests : IDisposable
     }
 
     [Fact]
+    public void Escape_over_an_advert_is_the_adverts_and_never_opens_the_exit_dialog()
+    {
+        File.WriteAllText(data.File("settings.json"), """
+            { "int": { "ads_load_latency_ms": 250 }, "float": { "ads_rewarded_seconds": 3, "ads_interstitial_seconds": 1.5 }, "string": {} }
+            """);
+        using var game = new GameSession(data.Path, demo: false);
+        Assert.True(game.RunUntil(() => game.ShownBattle is not null && Ads.Instance.RewardedVideoReady, 600), "no battle with a video ready");
+        var screen = game.ShownBattle!;
+        var ads = Ads.Instance;
+        var network = (DesktopAdNetwork)GamePlatform.AdMediation;
+        bool Open() => network.Advert is { IsOpen: true };
+
+        // A rewarded video: Escape ends it early, as its skip button does, without the reward.
+        var answers = new List<RewardedVideoState>();
+        ads.ShowRewardedVideo("test", answers.Add);
+        Assert.True(game.RunUntil(Open, 120), "the video never opened");
+        game.Host.Step(30);
+        game.Host.Input.Press(Key.Escape);
+        Assert.True(game.RunUntil(() => answers.Count == 1, 60), "Escape did not end the video");
+        Assert.Equal(RewardedVideoState.Closed, answers[0]);
+
+        // An interstitial (closing itself here, as in every run without a player): Escape in its countdown does nothing.
+        Assert.True(game.RunUntil(() => network.IsInterstitialReady() && !ads.requestingInterstitial, 600), "no interstitial loaded");
+        ads.lastInterstitialShowTime = ads.lastRewardedVideoShowTime = (float)game.World.Clock.RealTime - 1000f;
+        ads.ShowInterstitial(() => { });
+        Assert.True(game.RunUntil(Open, 120), "the interstitial never opened");
+        game.Host.Step(30);
+        game.Host.Input.Press(Key.Escape);
+        game.Host.Step();
+        Assert.True(Open(), "Escape closed the interstitial during its countdown");
+        Assert.True(game.RunUntil(() => network.Advert is null, 120), "the interstitial did not close at the end of its countdown");
+
+        game.Host.Step(60);
+        Assert.Null(TopPopup);
+        Assert.Equal(0, screen.BackPresses);
+        // With the advert gone the key is the battle's again.
+        game.Host.Input.Press(Key.Escape);
+        Assert.True(game.RunUntil(() => Idle && TopPopup is UIExit, 120), "Escape after the adverts did not open the exit dialog");
+    }
+
+    [Fact]
     public void The_settings_button_opens_switches_that_are_still_off_after_a_restart()
     {
         using (var game = new GameSession(data.Path, demo: false))

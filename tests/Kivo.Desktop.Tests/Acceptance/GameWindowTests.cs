@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.ComponentModel;
 using System.Diagnostics;
 using System.Numerics;
 using Kivo;
@@ -119,26 +118,47 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         }
     }
 
+    [Fact]
+    public void The_level_picker_scrolls_with_the_mouse_wheel_and_a_click_on_a_row_plays_that_level()
+    {
+        using var game = new WindowGame($"--data-dir \"{data.Path}\"");
+        var save = Path.Combine(data.Path, "save.dat");
+        int SavedLevel()
+        {
+            try
+            {
+                var json = Kivo.Security.Decrypt(File.ReadAllText(save), Profile.DEFAULT_PASSPHASE);
+                return System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("level").GetInt32();
+            }
+            catch (Exception e) when (e is IOException or FormatException or System.Security.Cryptography.CryptographicException or System.Text.Json.JsonException)
+            {
+                return 0;
+            }
+        }
+        // The battle writes a fresh save when it comes up.
+        game.WaitFor(() => SavedLevel() == 1, "the battle coming up");
+        Thread.Sleep(1500);
+
+        // The picker opens on the first levels; ten wheel steps down bring later rows under the pointer.
+        game.Click(943, 42);
+        Thread.Sleep(1500);
+        Xdotool("mousemove 640 400");
+        for (var i = 0; i < 10; i++)
+        {
+            Xdotool("click 5");
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(1000);
+        game.Click(700, 270);
+        game.WaitFor(() => SavedLevel() > 1, "a level picked", minutes: 1);
+        // Without the wheel the row under the pointer would be the first level, which only closes the picker.
+        Assert.True(SavedLevel() >= 5, $"picked level {SavedLevel()} after scrolling:\n{game.Output}");
+    }
+
     /// <summary>Window pixels (y down) of a point in canvas units (y up) of the 1280 × 720 window.</summary>
     private static (int X, int Y) Pixel(Vector2 canvas) => ((int)MathF.Round(canvas.X), (int)MathF.Round(720f - canvas.Y));
 
-    private static void RequireXdotool()
-    {
-        try
-        {
-            Xdotool("version");
-        }
-        catch (Win32Exception e)
-        {
-            throw new InvalidOperationException("This window test sends keys with xdotool: apt-get install xdotool", e);
-        }
-    }
+    private static void RequireXdotool() => WindowGame.RequireXdotool();
 
-    private static void Xdotool(string arguments)
-    {
-        using var p = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), $"xdotool {arguments} did not finish");
-    }
+    private static void Xdotool(string arguments) => WindowGame.Xdotool(arguments);
 }

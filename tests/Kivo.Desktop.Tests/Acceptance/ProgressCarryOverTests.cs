@@ -59,10 +59,11 @@ public sealed class ProgressCarryOverTests : IDisposable
         var banked2 = second.Int("banked_coins");
         Assert.Equal(banked + Zombie.CoinsPerDeath * second.Int("zombies_killed"), banked2);
 
-        // Restart again without playing: everything as it was left; the counter starts from its own value.
+        // Restart again without playing: everything as it was left; the counter starts from its own
+        // value, which in normal play is the coins the level has brought in so far (none yet).
         var (third2, _) = RunOutput.Headless(data.Path, frames: 30);
         Assert.Equal(3, third2.Int("level"));
         Assert.Equal(banked2, third2.Int("banked_coins"));
-        Assert.Equal(1000, third2.Int("coins"));
+        Assert.Equal(0, third2.Int("coins"));
     }
 }

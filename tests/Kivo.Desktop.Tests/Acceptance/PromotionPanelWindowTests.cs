@@ -97,11 +97,5 @@ public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, I
 
     private static bool Differ(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30;
 
-    private static void Xdotool(string arguments)
-    {
-        using var p = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), $"xdotool {arguments} did not finish");
-    }
+    private static void Xdotool(string arguments) => WindowGame.Xdotool(arguments);
 }

@@ -6,7 +6,7 @@ namespace Kivo.Desktop.Tests.Acceptance;
 /// <summary>A player opens a rewarded video from the battle's HUD in the real window and lets it run out.</summary>
 public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
-    // Developer panel buttons down the left edge (shown at start) and the HUD offer, in window pixels.
+    // Developer panel buttons down the left edge (shown after Tab) and the HUD offer, in window pixels.
     private static readonly (int X, int Y) SpawnZombie = (97, 100);
     private static readonly (int X, int Y) KillAll = (97, 202);
     private static readonly (int X, int Y) DestroyBuilding = (97, 678);
@@ -26,6 +26,12 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
             """);
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         game.WaitFor(() => game.Printed("keeping the defaults") || game.Printed("Remote configuration"), "the start");
+        // Normal play starts with the developer panels hidden; Tab shows them.
+        game.Repeat(() =>
+        {
+            WindowGame.Xdotool("mousemove 640 600 key Tab");
+            Thread.Sleep(1000);
+        }, () => game.Printed(DebugPanelToggle.ShownMessage), "the developer panels");
 
         // Coins while the building stands: a zombie, killed from the panel (four coins), then the building falls.
         game.Repeat(() =>

@@ -79,7 +79,8 @@ internal sealed class WindowGame : IDisposable
         process.Dispose();
     }
 
-    private static void RequireXdotool()
+    /// <summary>Fails with the package to install when xdotool is missing.</summary>
+    public static void RequireXdotool()
     {
         try
         {
@@ -91,7 +92,8 @@ internal sealed class WindowGame : IDisposable
         }
     }
 
-    private static void Xdotool(string arguments)
+    /// <summary>Runs one xdotool command and waits for it.</summary>
+    public static void Xdotool(string arguments)
     {
         using var p = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
         p.StandardOutput.ReadToEnd();

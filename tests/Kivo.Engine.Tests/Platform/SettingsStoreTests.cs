@@ -52,6 +52,19 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void EntriesListEveryKeyOnceInKeyOrderWithItsTypedValue()
+    {
+        var store = Reopen();
+        store.SetString("b", "text");
+        store.SetFloat("a", 1.5f);
+        store.SetInt("c", 3);
+        store.SetInt("b", 2); // a key changes type: listed once, with its new value
+        store.Save();
+
+        Assert.Equal([new("a", 1.5f), new("b", 2), new KeyValuePair<string, object>("c", 3)], Reopen().Entries());
+    }
+
+    [Fact]
     public void AKeyHoldsOneTypeAndOtherTypesReadTheDefault()
     {
         var store = Reopen();

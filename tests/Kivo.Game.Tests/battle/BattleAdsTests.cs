@@ -56,7 +56,7 @@ public sealed class BattleAdsTests : IDisposable
     }
 
     [Fact]
-    public void TheBreaksInterstitialHoldsTheNextBuildingUntilItOpensAndMarksTheBreak()
+    public void TheBreaksInterstitialHoldsTheNextBuildingUntilTheAdvertHasClosedAndMarksTheBreak()
     {
         var ads = f.StartReady();
         f.Network.InterstitialReady = true;
@@ -72,8 +72,33 @@ public sealed class BattleAdsTests : IDisposable
         f.Network.InterstitialShown();
         f.Host.Step(2);
         Assert.True(pause!.AdvertShown);
-        Assert.NotSame(fallen, gameplay.Building);
+        Assert.True(ads.InterstitialOnScreen);
         Assert.Equal(1, ads.InterstitialsShown);
+        f.Host.RunSeconds(2f);
+        Assert.Same(fallen, gameplay.Building); // nothing comes in behind the advert
+
+        f.Network.InterstitialCloses();
+        f.Host.Step(2);
+        Assert.False(ads.InterstitialOnScreen);
+        Assert.False(breaks.InBreak);
+        Assert.NotSame(fallen, gameplay.Building);
+    }
+
+    [Fact]
+    public void AnInterstitialThatFailsToShowLetsTheBreakGoOnAtOnce()
+    {
+        f.StartReady();
+        f.Network.InterstitialReady = true;
+        BuildingBreak? pause = null;
+        breaks.BreakStarted += b => pause = b;
+
+        var fallen = Fall();
+        f.Host.RunSeconds(0.75f);
+        f.Network.InterstitialShowFails();
+        f.Host.Step(2);
+
+        Assert.False(pause!.AdvertShown);
+        Assert.NotSame(fallen, gameplay.Building);
     }
 
     [Fact]

@@ -8,19 +8,24 @@ namespace Kivo.Game.Tests.battle;
 
 public class BattleContentTests
 {
-    private static HeadlessHost BuildBattle()
+    private static HeadlessHost BuildBattle(int level = 1)
     {
         var host = new HeadlessHost(1f / 60f, seed: 5);
+        Profile.Instance.Level = level;
         BattleStage.Register(host.World);
         host.World.Stages.Load(BattleStage.StageName, StageLoadMode.Additive);
         host.Step(3);
+        // The battle has read its level; the shared test data folder goes back to the first.
+        Profile.Instance.Level = 1;
+        host.Step();
         return host;
     }
 
     [Fact]
     public void The_row_holds_a_plain_building_a_castle_and_a_cave_with_the_child_layout_and_parts_of_boxes()
     {
-        using var host = BuildBattle();
+        // The sixth level of the list stands a house, a castle and a cave.
+        using var host = BuildBattle(level: 6);
         var g = Gameplay.Instance!;
         Assert.Collection(g.buildings,
             b => Assert.Equal(typeof(Building), b.GetType()),

@@ -38,7 +38,23 @@ public sealed class GamePauseTests : IDisposable
     }
 
     [Fact]
-    public void HeldSoundsWaitAndVoicesPausedOneByOneStayPaused()
+    public void TheGameSpeedSetWhilePausedIsTheOneTheGameComesBackTo()
+    {
+        GamePause.GameSpeed = 2f;
+        Assert.Equal((2f, 2f), (Scale, GamePause.GameSpeed));
+
+        GamePause.Hold(GamePause.ADVERT);
+        Assert.Equal(2f, GamePause.GameSpeed);
+        GamePause.GameSpeed = 0.25f;
+        Assert.Equal((0f, 0.25f), (Scale, GamePause.GameSpeed));
+
+        GamePause.Release(GamePause.ADVERT);
+        Assert.Equal((0.25f, 0.25f), (Scale, GamePause.GameSpeed));
+        Assert.Throws<ArgumentOutOfRangeException>(() => GamePause.GameSpeed = -1f);
+    }
+
+    [Fact]
+    public void HeldSoundsWaitExceptThoseThatIgnoreTheHoldAndVoicesPausedOneByOneStayPaused()
     {
         var backend = (SilentAudioBackend)AudioOutput.Backend;
         var clip = AudioClip.FromPcm("beep", new float[44100], 1, 44100);
@@ -47,10 +63,13 @@ public sealed class GamePauseTests : IDisposable
         backend.Pause(paused);
 
         GamePause.Hold(GamePause.ADVERT);
+        var overThePause = backend.Play(clip, 1f, 1f, false);
+        backend.SetIgnoresHold(overThePause, true);
         backend.Resume(paused);
         backend.Pause(paused);
         backend.Update(5f);
         Assert.True(backend.IsActive(running));
+        Assert.False(backend.IsActive(overThePause));
         GamePause.Release(GamePause.ADVERT);
         backend.Update(1.5f);
         Assert.False(backend.IsActive(running));

@@ -281,6 +281,37 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
+    public void ValuesLaidOverTheServiceArriveWithTheNextFetchAndAreNotKeptForTheNextRun()
+    {
+        using (var server = LoopbackHttpServer.Answering("{\"games_for_rating\": 7}"))
+        {
+            ServeFrom(server.Url());
+            var overlay = new OverlaidRemoteConfig(RemoteConfig.Service);
+            RemoteConfig.Service = overlay;
+            var c = Config.Instance;
+            c.Init();
+            overlay.Serve("interstitial_as_rewarded_video", true);
+            c.Sync();
+            Assert.False(c.InterstitialAsRewadedVideo); // served, not yet fetched
+
+            FetchAndSync();
+            Assert.Equal((true, 7), (c.InterstitialAsRewadedVideo, c.GamesForRating));
+
+            overlay.Serve("interstitial_as_rewarded_video", false);
+            FetchAndSync();
+            Assert.Equal((false, 7), (c.InterstitialAsRewadedVideo, c.GamesForRating));
+            overlay.Serve("interstitial_as_rewarded_video", true);
+            FetchAndSync();
+        }
+        host.Dispose();
+        host = Start();
+
+        // The server's own value was kept; the laid-over one was not.
+        Config.Instance.Init();
+        Assert.Equal((false, 7), (Config.Instance.InterstitialAsRewadedVideo, Config.Instance.GamesForRating));
+    }
+
+    [Fact]
     public void TheMusicDefaultHandedToTheServiceIsAlwaysFalse()
     {
         File.WriteAllText(folder.File(HttpRemoteConfigService.CACHE_FILE), "{\"default_music\": true}");

@@ -38,6 +38,8 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetAllPaused(bool paused) => inner.SetAllPaused(paused);
 
+    public void SetIgnoresHold(int voice, bool ignores) => inner.SetIgnoresHold(voice, ignores);
+
     public bool IsActive(int voice) => inner.IsActive(voice);
 
     public void Update(float realDeltaTime) => inner.Update(realDeltaTime);

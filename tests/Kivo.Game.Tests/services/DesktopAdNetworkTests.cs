@@ -1,6 +1,9 @@
 using Kivo;
 using Kivo.Engine.Audio;
+using Kivo.Engine.Core;
+using Kivo.Engine.Input;
 using Kivo.Engine.Platform;
+using Kivo.Game.Tests.Presentation;
 
 namespace Kivo.Game.Tests.services;
 
@@ -137,6 +140,112 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Null(network.Advert);
     }
 
+    /// <summary>Counts the back-key presses that reach the game's behaviours.</summary>
+    private sealed class BackKeyWatcher : Behaviour
+    {
+        public int Presses;
+
+        protected override void OnFrame()
+        {
+            if (World.Input.BackPressed) Presses++;
+        }
+    }
+
+    private void Show(Ads ads, DesktopAdvertKind kind)
+    {
+        if (kind == DesktopAdvertKind.Interstitial) ads.ShowInterstitial(() => { });
+        else ads.ShowRewardedVideo("hud", answers.Add);
+    }
+
+    /// <summary>Seconds the advert has been open when Escape is pressed; null: pressed while it is still opening.</summary>
+    public static TheoryData<string, DesktopAdvertKind, float?, bool> BackKeyCases => new()
+    {
+        { "an interstitial's countdown ignores it", DesktopAdvertKind.Interstitial, 1f, false },
+        { "an interstitial whose close button is there closes", DesktopAdvertKind.Interstitial, 2.25f, true },
+        { "a rewarded video ends early without the reward", DesktopAdvertKind.RewardedVideo, 1f, true },
+        { "an advert still opening takes it too", DesktopAdvertKind.RewardedVideo, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackKeyCases))]
+    public void TheBackKeyDoesWhatTheAdvertsCloseButtonDoesAndNeverReachesTheGameUnderIt(string name, DesktopAdvertKind kind, float? openFor, bool closes)
+    {
+        var (ads, network) = Start();
+        var game = new SceneObject(f.World, "battle").AddComponent<BackKeyWatcher>();
+        Seconds(1f);
+        PastTheFirstCaps(ads);
+        Show(ads, kind);
+        if (openFor is { } seconds)
+        {
+            Seconds(0.25f);
+            Assert.True(Covered, name);
+            Seconds(seconds);
+        }
+
+        f.Host.Input.Press(Key.Escape);
+        f.Host.Step();
+        Assert.True(closes == network.Advert is null, name);
+        Assert.Equal(closes, !GamePause.IsPaused);
+        Assert.Equal(0, game.Presses);
+        if (kind == DesktopAdvertKind.RewardedVideo && closes)
+        {
+            Assert.Equal([RewardedVideoState.Closed], answers);
+            Assert.DoesNotContain("ad_rw_watched", f.Events);
+        }
+
+        // Once the advert is gone the key is the game's again.
+        Seconds(2.5f);
+        network.Close();
+        Seconds(0.25f);
+        Assert.Null(network.Advert);
+        f.Host.Input.Press(Key.Escape);
+        f.Host.Step();
+        Assert.Equal(1, game.Presses);
+    }
+
+    public static TheoryData<DesktopAdvertKind, bool, bool> StartSoundCases => new()
+    {
+        { DesktopAdvertKind.Interstitial, true, false },
+        { DesktopAdvertKind.RewardedVideo, true, true },
+        { DesktopAdvertKind.Interstitial, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartSoundCases))]
+    public void AnAdvertOpensWithItsStartSoundWhichPlaysOnWhileTheGamesSoundsWait(DesktopAdvertKind kind, bool effectsOn, bool applicationAwayMeanwhile)
+    {
+        var audio = new RecordingAudioBackend();
+        AudioOutput.Backend = audio;
+        var (ads, network) = Start();
+        Preference.Instance.SfxOn = effectsOn;
+        Seconds(1f);
+        PastTheFirstCaps(ads);
+        // Half a second of the game's own, started just before the advert: it waits for the advert.
+        new SceneObject(f.World, "game").AddComponent<AudioSource>().PlayOneShot(AudioClip.FromPcm("game_effect", new float[500], 1, 1000));
+        Show(ads, kind);
+        Seconds(0.25f);
+        Assert.True(Covered);
+        Assert.Equal(effectsOn ? 1 : 0, audio.Played.Count(n => n == GameSounds.AdvertStart));
+        Assert.Equal(effectsOn, audio.Sounding(GameSounds.AdvertStart));
+        if (applicationAwayMeanwhile)
+        {
+            // The window in the background holds even the advert's sound.
+            f.World.SetPaused(true);
+            Seconds(1f);
+            Assert.True(audio.Sounding(GameSounds.AdvertStart));
+            f.World.SetPaused(false);
+        }
+
+        Seconds(1f); // longer than the start sound
+        Assert.False(audio.Sounding(GameSounds.AdvertStart));
+        Assert.True(audio.Sounding("game_effect"));
+        Seconds(1.25f);
+        Assert.True(network.Close());
+        Seconds(0.75f);
+        Assert.False(audio.Sounding("game_effect"));
+        Assert.Equal(effectsOn ? 1 : 0, audio.Played.Count(n => n == GameSounds.AdvertStart));
+    }
+
     [Fact]
     public void TheApplicationsPauseStopsTheAdvertsClock()
     {
@@ -191,6 +300,46 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Equal([RewardedVideoState.Watched], answers);
         Assert.False(GamePause.IsPaused);
         Assert.Contains("fs_as_rw_watched", f.Events);
+    }
+
+    [Fact]
+    public void AnAdvertThatFailsToShowIsSpentAndTheNextOneIsLoadedAfresh()
+    {
+        var (ads, network) = Start(Quick with { ShowFailureRate = 1f });
+        Seconds(1f);
+        PastTheFirstCaps(ads);
+        Assert.True(network.IsInterstitialReady());
+        Assert.True(network.IsRewardedVideoAvailable());
+
+        ads.ShowInterstitial(() => { });
+        ads.ShowRewardedVideo("hud", answers.Add);
+        Assert.False(network.IsInterstitialReady());
+        Assert.False(network.IsRewardedVideoAvailable());
+        Seconds(0.25f);
+        Assert.Equal(["ad_fs_requested", "ad_rw_clicked", "ad_fs_show_failed", "ad_rw_show_failed"], f.Events);
+        Assert.Equal([RewardedVideoState.Failed], answers);
+        Assert.Equal(InterstitialState.Available, ads.interstitialState); // the controller still takes the spent one for loaded
+
+        // The controller's retry asks for a new interstitial; the network loads its next video by itself.
+        Seconds(0.5f);
+        Assert.Equal(2, network.InterstitialLoads);
+        Assert.True(network.IsInterstitialReady());
+        Assert.True(network.IsRewardedVideoAvailable());
+    }
+
+    [Fact]
+    public void TheDemosPlayerClicksEachAdvertOnce()
+    {
+        var network = new DesktopAdNetwork(Quick, closesItself: true, PlatformServices.Settings) { ClicksEachAdvert = true };
+        GamePlatform.AdMediation = network;
+        var ads = f.Start();
+        Seconds(1f);
+        PastTheFirstCaps(ads);
+        ads.InterstitialAllowed = true;
+        ads.ShowInterstitial(() => { });
+        Seconds(3f);
+        Assert.Single(f.Events, e => e == "ad_fs_clicked");
+        Assert.Null(network.Advert);
     }
 
     [Fact]

@@ -122,6 +122,20 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
+    public void The_battles_back_key_opens_the_exit_dialog_but_not_behind_an_advert()
+    {
+        var screen = new SceneObject(host.World, "Battle").AddComponent<BattleScreen>();
+        GamePause.Hold(GamePause.ADVERT);
+        screen.OnBackButtonPressed();
+        host.Step(3);
+        Assert.Null(Top);
+        GamePause.Release(GamePause.ADVERT);
+        screen.OnBackButtonPressed();
+        Assert.True(host.RunUntil(() => Top is UIExit, 60));
+        Assert.Equal(1, screen.BackPresses);
+    }
+
+    [Fact]
     public void Settings_switches_show_the_stored_values_store_each_change_and_music_follows_at_once()
     {
         var backend = new Kivo.Game.Tests.Presentation.RecordingAudioBackend();
@@ -134,7 +148,7 @@ public sealed class DialogTests : IDisposable
         var settings = Open<SettingsPopup>(SceneID.Settings);
         var switches = settings.GetComponentsInChildren<CustomToggle>(includeInactive: true);
         Assert.Equal([true, true, false], switches.Select(s => s.on!.ActiveSelf));
-        Assert.Equal(["Sound effects", "Music", "Vibration"], SettingsRows.All().Select(r => r.Label));
+        Assert.Equal(["Sound effects", "Music", "Vibration", "Shadows"], SettingsRows.All().Select(r => r.Label));
 
         Press(switches[1]);
         Assert.False(Preference.Instance.MusicOn);
@@ -155,6 +169,31 @@ public sealed class DialogTests : IDisposable
         Preference.Instance.SfxOn = true;
         Open<SettingsPopup>(SceneID.Settings);
         Assert.True(switches[0].on!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shadows_row_shows_the_stored_choice_and_steps_through_depth_colour_and_off()
+    {
+        var backdrop = MenuBackdrop.Create(host.World, Engine.Rendering.Color.Black, Engine.Rendering.Color.White);
+        backdrop.EndBoot();
+        var settings = Open<SettingsPopup>(SceneID.Settings);
+        // The popup stands on the menu backdrop while it is shown.
+        Assert.True(backdrop.camera!.Enabled);
+        Assert.True(backdrop.TargetAlpha > 0f);
+        var choice = ButtonNamed(settings, "Choice");
+        var caption = choice.GetComponentInChildren<Text>()!;
+        Assert.Equal("Depth", caption.Content);
+        choice.Press();
+        Assert.Equal((ShadowVariant.Colour, "Colour"), (ShadowSettings.Variant, caption.Content));
+        choice.Press();
+        Assert.Equal((ShadowVariant.Off, "Off"), (ShadowSettings.Variant, caption.Content));
+        Assert.Equal((int)ShadowVariant.Off, PlatformServices.Settings.GetInt(ShadowSettings.OPTION_SHADOWS));
+        choice.Press();
+        Assert.Equal(ShadowVariant.Depth, ShadowSettings.Variant);
+        ButtonNamed(settings, "Done").Press();
+        Assert.True(Closed());
+        host.RunSeconds(1f);
+        Assert.False(backdrop.camera.Enabled);
     }
 
     private static void Press(CustomToggle toggle) => toggle.GetComponent<Button>()!.Press();

@@ -27,7 +27,7 @@ internal static class PopupLayout
         var canvas = UiBuild.Canvas(world, "Canvas", SortOrder, root.Transform);
         var panel = UiBuild.CentredBox(world, "Panel", canvas.Transform, panelSize, Vector2.Zero);
         panel.SceneObject.AddComponent<Image>().Color = PanelColour;
-        var pop = panel.SceneObject.AddComponent<PopupPoppingAnimation>();
+        var pop = panel.SceneObject.AddComponent<CuedPopupAnimation>();
         pop.popup = popup;
         popup.animation = pop;
         return (popup, panel.Transform);

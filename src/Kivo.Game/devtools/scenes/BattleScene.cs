@@ -9,7 +9,8 @@ using Kivo.Engine.VisualScenes;
 
 /// <summary>
 /// The game as it starts, then the battle driven with the developer keys: zombies, a meteor, the
-/// building damaged and knocked down, the break and the next building, the debug panels, a
+/// building damaged and knocked down, the break and the next building, the debug panels (hidden at
+/// the start of normal play), a
 /// restart. It runs on the run's data directory (headless: the test's own folder).
 /// </summary>
 internal sealed class BattleScene : VisualScene
@@ -64,10 +65,11 @@ internal sealed class BattleScene : VisualScene
             .Within(30f)
             .Check("the second building of the row is shown", () => ShownIndex == 1, () => ShownIndex)
             .Check("it stands whole", () => Shown is { health: 4 });
-        yield return Step("Tab: the debug panels hide", s => s.Press(DebugPanelToggle.ToggleKey))
-            .Check("the panels are hidden", () => world.FindFirst<DebugPanelToggle>()?.panel is { ActiveSelf: false });
-        yield return Step("Tab: they come back", s => s.Press(DebugPanelToggle.ToggleKey))
+        // Normal play starts with the debug panels hidden.
+        yield return Step("Tab: the debug panels show", s => s.Press(DebugPanelToggle.ToggleKey))
             .Check("the panels are shown", () => world.FindFirst<DebugPanelToggle>()?.panel is { ActiveSelf: true });
+        yield return Step("Tab: they hide again", s => s.Press(DebugPanelToggle.ToggleKey))
+            .Check("the panels are hidden", () => world.FindFirst<DebugPanelToggle>()?.panel is { ActiveSelf: false });
         yield return Step("Restart: a fresh battle", Restart)
             .Within(30f)
             .Check("a new battle is shown", () => ShownBattle is not null && Gameplay.Instance is not null && !ReferenceEquals(Gameplay.Instance, firstBattle))

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 
-namespace Kivo.Desktop;
+namespace Kivo.Engine.Hosting;
 
-/// <summary>The one line a finished run prints: <c>summary frames=… stage=… objects=… managed_mb=…</c> plus the game's keys.</summary>
-internal static class RunSummary
+/// <summary>
+/// The one line a finished run prints: <c>summary frames=… stage=… objects=… managed_mb=…</c>
+/// plus the game's keys. Problem reports carry the same line for the run so far.
+/// </summary>
+public static class RunSummary
 {
     public static string Line(World world, int frames, IGameEntry? game)
     {

@@ -1,0 +1,61 @@
+using System.Collections;
+using Kivo.Engine.Core;
+using Kivo.Engine.Time;
+
+/// <summary>
+/// Normal play (not the demo): from the first frame the level's spawn economy runs by itself from
+/// its starting level, the level's troopers stand ready, and the first boss comes as often as the
+/// level says. The economy rises a level after each fallen building and every
+/// <see cref="levelUpSeconds"/>, so a level grows harder as it goes on.
+/// </summary>
+public sealed class BattlePlay : Behaviour
+{
+    public ZombieLevelIncome? income;
+    public BattleLevel? level;
+    public BreakCoordinator? breaks;
+    public float levelUpSeconds = 45f;
+
+    protected override void OnFirstFrame()
+    {
+        var info = level?.info ?? new LevelInfo();
+        if (income is not null)
+        {
+            income.Init(level?.EconomyStart ?? info.EconomyStart);
+            income.driven = true;
+            StartSequence(LevelUps());
+        }
+        var troops = TrooperManager.Instance;
+        if (troops is not null)
+            foreach (var kind in info.Troops) troops.AddTrooper((int)kind);
+        if (info.BossSeconds > 0f) StartSequence(Bosses(info.BossSeconds));
+        if (breaks is not null) breaks.BreakStarted += OnBreakStarted;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (breaks is not null) breaks.BreakStarted -= OnBreakStarted;
+    }
+
+    private void OnBreakStarted(BuildingBreak pause)
+    {
+        if (!pause.LastOfLevel) income?.Levelup();
+    }
+
+    private IEnumerator LevelUps()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(levelUpSeconds);
+            income?.Levelup();
+        }
+    }
+
+    private IEnumerator Bosses(float seconds)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(seconds);
+            GameHelper.Instance?.SpawnKingZombie01(false);
+        }
+    }
+}

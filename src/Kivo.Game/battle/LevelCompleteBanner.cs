@@ -1,0 +1,89 @@
+using System.Globalization;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// The "level complete" banner: the first step of the break after a level's last building falls.
+/// It shows the level, the coins banked in it (and whether that is the level's best) and what
+/// comes next, over the menu backdrop, until the player continues or <see cref="autoSeconds"/>
+/// pass; the level then moves on once the break's other steps are done.
+/// </summary>
+public sealed class LevelCompleteBanner : Behaviour, IBreakStep
+{
+    public SceneObject? panel;
+    public Text? title;
+    public Text? coins;
+    public Text? next;
+    public Button? continueButton;
+    public CoinBank? bank;
+    public BattleLevel? level;
+
+    /// <summary>Seconds before the banner goes on by itself.</summary>
+    public float autoSeconds = 8f;
+
+    [RuntimeState] private Action? done;
+    private float left;
+
+    public int BreakOrder => global::BreakOrder.LevelComplete;
+
+    public bool Showing => done is not null;
+
+    /// <summary>The coins the banner showed as banked in the level (what the level's best is judged by), once it has shown.</summary>
+    public int? ShownCoins { get; private set; }
+
+    public bool WantsBreak(BuildingBreak pause) => pause.LastOfLevel;
+
+    public void ShowBreak(BuildingBreak pause, Action finished)
+    {
+        done = finished;
+        left = autoSeconds;
+        var info = level?.info ?? new LevelInfo();
+        var banked = bank?.bankedThisBattle ?? 0;
+        ShownCoins = banked;
+        var best = LevelProgress.Best(info.Number);
+        if (title is not null) title.Content = $"Level {Number(info.Number)} complete!";
+        if (coins is not null) coins.Content = CoinsLine(banked, best);
+        if (next is not null) next.Content = NextLine(level);
+        panel?.SetActive(true);
+        MenuBackdrop.Instance?.Hold(this);
+    }
+
+    /// <summary>"40 coins banked, a new best!" or "40 coins banked (best 55)".</summary>
+    public static string CoinsLine(int banked, int? best) =>
+        best is { } b && b >= banked ? $"{Number(banked)} coins banked (best {Number(b)})" : $"{Number(banked)} coins banked, a new best!";
+
+    /// <summary>"Next: 2. Mill Hill", or after the last level "Next: 1. Meadow Farm, one step harder".</summary>
+    public static string NextLine(BattleLevel? level)
+    {
+        if (level is null) return "";
+        var (n, round) = LevelProgress.Next(level.Number, level.round, level.count);
+        var name = LevelCatalog.GetOrDefault(n).Name;
+        return $"Next: {Number(n)}. {name}" + (round > level.round ? ", one step harder" : "");
+    }
+
+    protected override void OnCreated() => continueButton?.OnClick.AddListener(Continue);
+
+    protected override void OnFrame()
+    {
+        if (done is null) return;
+        left -= World.Clock.UnscaledFrameTime;
+        if (left <= 0f) Continue();
+    }
+
+    /// <summary>Ends the banner (the button, or the time running out).</summary>
+    public void Continue()
+    {
+        if (done is null) return;
+        var finished = done;
+        done = null;
+        panel?.SetActive(false);
+        MenuBackdrop.Instance?.Release(this);
+        finished();
+    }
+
+    protected override void OnDestroyed() => MenuBackdrop.Instance?.Release(this);
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

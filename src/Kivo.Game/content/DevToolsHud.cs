@@ -1,0 +1,68 @@
+using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// The battle's developer tools on screen, at the top edge between the Restart button and the
+/// coin counter: the frame rate, the tuning panel's toggle and the report button (shown only
+/// while the developer panels are), a notice line under them, and the tuning panel below. Also
+/// the keys of the tools, user reporting's set-up and, during a level-preview walk, the capture.
+/// </summary>
+public static class DevToolsHud
+{
+    public const int SortOrder = 25;
+    public const float Left = 215f;
+    public const float Top = 10f;
+    public const float StripHeight = 30f;
+    public const float NoticeTop = 46f;
+    public const float TuningTop = 94f;
+
+    public sealed record Parts(
+        DeveloperPanelsFollower Follower, FPS Fps, Toggle TuningToggle, Button ReportButton, UITuning Tuning,
+        DevNotice Notice, PlacementClipboard Placement, UserReportTrigger Report);
+
+    public static Parts Build(World world, Transform root)
+    {
+        var canvasObj = new SceneObject(world, "DevTools", root) { Layer = Kivo.Layers.UI };
+        canvasObj.AddComponent<RectTransform>().Stretch();
+        canvasObj.AddComponent<Canvas>().SortOrder = SortOrder;
+        var c = canvasObj.Transform;
+
+        // Hidden with the developer panels; the notice, keys and reporting work either way.
+        var layer = DevWidgets.Node(c, "DevLayer", 0f, 0f, 0f, 0f);
+        layer.Stretch();
+        var l = layer.Transform;
+
+        var fpsBox = DevWidgets.Box(l, "Fps", Left, Top, 100f, StripHeight, DevWidgets.Panel);
+        var fps = fpsBox.SceneObject.AddComponent<FPS>();
+        fps.fpsText = DevWidgets.Label(fpsBox.Transform, "Rate", "-", 4f, 0f, 70f, StripHeight, 14f, TextAlignment.MiddleRight);
+        DevWidgets.Label(fpsBox.Transform, "Unit", "fps", 76f, 0f, 22f, StripHeight, 12f);
+        var toggle = DevWidgets.Toggle(l, "TuningToggle", "Tuning (T)", Left + 106f, Top, 98f, StripHeight, 14f);
+        var reportButton = DevWidgets.Button(l, "ReportButton", "Report (F8)", Left + 210f, Top, 98f, StripHeight, 14f);
+
+        var noticeBox = DevWidgets.Box(c, "Notice", Left, NoticeTop, 308f, 40f, DevWidgets.Panel);
+        noticeBox.RaycastTarget = false;
+        var notice = canvasObj.AddComponent<DevNotice>();
+        notice.text = DevWidgets.Label(noticeBox.Transform, "Text", "", 6f, 3f, 298f, 36f, 13f, TextAlignment.UpperLeft);
+        notice.box = noticeBox.SceneObject;
+
+        var tuning = TuningPanelBuilder.Build(canvasObj, l, toggle, Left, TuningTop, rows: 8);
+        canvasObj.AddComponent<BattleTuning>().panel = tuning;
+
+        var follower = canvasObj.AddComponent<DeveloperPanelsFollower>();
+        follower.layer = layer.SceneObject;
+        var placement = canvasObj.AddComponent<PlacementClipboard>();
+        placement.notice = notice;
+        canvasObj.AddComponent<UserReportingConfigureOnly>();
+        var report = canvasObj.AddComponent<UserReportTrigger>();
+        report.button = reportButton;
+        report.notice = notice;
+        var keys = canvasObj.AddComponent<DevToolKeys>();
+        keys.tuningToggle = toggle;
+        keys.placement = placement;
+        keys.report = report;
+
+        if (LevelPreviewWalk.Current is not null) root.SceneObject.AddComponent<LevelPreviewShot>().battleRoot = root;
+        return new Parts(follower, fps, toggle, reportButton, tuning, notice, placement, report);
+    }
+}

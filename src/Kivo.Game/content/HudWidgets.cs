@@ -1,0 +1,91 @@
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+
+/// <summary>Small builders for the player's HUD, banner and popups: canvases, panels, labels and buttons, in canvas units of the 1280 × 720 layout.</summary>
+internal static class HudWidgets
+{
+    public static readonly Color Ink = Color.FromHex("3A2A20");
+    public static readonly Color Paper = Color.FromHex("F6EFE2");
+    public static readonly Color PanelColor = Color.FromHex("1F2630").WithAlpha(0.94f);
+    public static readonly Color Light = Color.FromHex("F4F1EA");
+    public static readonly Color Gold = Color.FromHex("FFD36B");
+    public static readonly Color CooldownFill = Color.FromHex("20242C").WithAlpha(0.55f);
+
+    public static SceneObject Canvas(World world, string name, Transform parent, int sortOrder, bool active = true)
+    {
+        var obj = new SceneObject(world, name, parent, active) { Layer = Layers.UI };
+        obj.AddComponent<RectTransform>();
+        obj.AddComponent<Canvas>().SortOrder = sortOrder;
+        return obj;
+    }
+
+    /// <summary>An empty widget anchored at <paramref name="anchor"/> of its parent (pivot at its centre), at <paramref name="position"/>.</summary>
+    public static RectTransform Box(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool active = true)
+    {
+        var obj = new SceneObject(world, name, parent, active) { Layer = Layers.UI };
+        var rect = obj.AddComponent<RectTransform>();
+        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
+        return rect;
+    }
+
+    public static Image Panel(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool active = true)
+    {
+        var image = Box(world, name, parent, anchor, position, size, active).SceneObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A full-size clear image that takes the pointer, so what lies under a popup cannot be clicked.</summary>
+    public static Image Blocker(World world, Transform parent, Color color)
+    {
+        var obj = new SceneObject(world, "Blocker", parent) { Layer = Layers.UI };
+        obj.AddComponent<RectTransform>().Stretch();
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Text Label(World world, string name, Transform parent, string content, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var text = Box(world, name, parent, anchor, position, size).SceneObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A button with a caption (and, when <paramref name="subtitle"/> is set, a smaller second line under it).</summary>
+    public static (Button Button, Text Caption, Text? Subtitle) Button(World world, string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, float fontSize = 24f, string? subtitle = null)
+    {
+        var rect = Box(world, name, parent, anchor, position, size);
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Color = color;
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var hasSub = subtitle is not null;
+        var centre = new Vector2(0.5f, 0.5f);
+        var text = Label(world, "Caption", rect.Transform, caption, fontSize, centre, new Vector2(0f, hasSub ? size.Y * 0.16f : 0f), new Vector2(size.X, size.Y * (hasSub ? 0.55f : 1f)), Ink);
+        Text? sub = null;
+        if (hasSub) sub = Label(world, "Price", rect.Transform, subtitle!, fontSize * 0.68f, centre, new Vector2(0f, -size.Y * 0.26f), new Vector2(size.X, size.Y * 0.4f), Ink.WithAlpha(0.8f));
+        return (button, text, sub);
+    }
+
+    /// <summary>A cooldown fill over a button: full when used, emptying as it cools.</summary>
+    public static Image CooldownOverlay(World world, Transform button)
+    {
+        var obj = new SceneObject(world, "Cooldown", button) { Layer = Layers.UI };
+        obj.AddComponent<RectTransform>().Stretch();
+        var fill = obj.AddComponent<Image>();
+        fill.Color = CooldownFill;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+}

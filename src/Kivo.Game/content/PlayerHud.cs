@@ -1,0 +1,89 @@
+using System.Numerics;
+using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// The player's controls in normal play: trooper buy and upgrade buttons at the bottom left with
+/// their prices and a line for refusals, and at the bottom right, left of the meteor button (which
+/// gets a cooldown here), the catapult and smite skills with theirs.
+/// </summary>
+internal static class PlayerHud
+{
+    public const float MeteorCooldown = 2.5f;
+    public const float CatapultCooldown = 30f;
+    public const float SmiteCooldown = 45f;
+
+    public static readonly Vector2 TroopButtonSize = new(190f, 64f);
+    public static readonly Vector2 SkillButtonSize = new(120f, 64f);
+
+    private static readonly Color TroopColor = Color.FromHex("CFE8C2");
+    private static readonly Color SkillColor = Color.FromHex("F7D98B");
+
+    public sealed record Parts(TroopShop Shop, SkillButton Meteor, SkillButton Catapult, SkillButton Smite);
+
+    public static Parts Build(World world, Transform hud, BattleLevel? level, Gameplay? gameplay)
+    {
+        var bottomLeft = new Vector2(0f, 0f);
+        var message = HudWidgets.Label(world, "ShopMessage", hud, "", 19f, bottomLeft, new Vector2(215f, 110f), new Vector2(410f, 30f), Color.White);
+        var hudMessage = message.SceneObject.AddComponent<HudMessage>();
+        hudMessage.text = message;
+
+        var (buy, _, buyPrice) = HudWidgets.Button(world, "BuyTrooper", hud, "Add trooper", bottomLeft, new Vector2(110f, 50f), TroopButtonSize, TroopColor, 22f, "");
+        var (upgrade, _, upgradePrice) = HudWidgets.Button(world, "UpgradeTrooper", hud, "Upgrade", bottomLeft, new Vector2(310f, 50f), TroopButtonSize, TroopColor, 22f, "");
+        var shop = buy.SceneObject.AddComponent<TroopShop>();
+        shop.buyButton = buy;
+        shop.upgradeButton = upgrade;
+        shop.buyPrice = buyPrice;
+        shop.upgradePrice = upgradePrice;
+        shop.message = hudMessage;
+        shop.level = level;
+
+        // The meteor button is the battle's own; from here on it waits for its cooldown.
+        var meteorButton = gameplay?.damageButton;
+        var meteor = Skill(world, meteorButton, MeteorCooldown, () =>
+        {
+            var g = Gameplay.Instance;
+            if (g?.Building is not { Targetable: true }) return false;
+            g.FireMeteor();
+            return true;
+        });
+        if (gameplay is not null) meteor.replaces = gameplay.FireMeteor;
+
+        var bottomRight = new Vector2(1f, 0f);
+        var (catapultButton, _, _) = HudWidgets.Button(world, "CatapultSkill", hud, "Catapult", bottomRight, new Vector2(-285f, 60f), SkillButtonSize, SkillColor, 22f);
+        var catapult = Skill(world, catapultButton, CatapultCooldown, () =>
+        {
+            if (Gameplay.Instance?.Skill01 is not { } skill) return false;
+            skill.Acitve();
+            return true;
+        });
+        var (smiteButton, _, _) = HudWidgets.Button(world, "SmiteSkill", hud, "Smite", bottomRight, new Vector2(-415f, 60f), SkillButtonSize, SkillColor, 22f);
+        var smite = Skill(world, smiteButton, SmiteCooldown, () =>
+        {
+            if (GameHelper.Instance is not { } helper || !AnyLiving()) return false;
+            helper.KillAll();
+            return true;
+        });
+        return new Parts(shop, meteor, catapult, smite);
+    }
+
+    private static bool AnyLiving()
+    {
+        if (ZombieManager.Instance is not { } manager) return false;
+        foreach (var z in manager.zombies)
+            if (z != null && !z.IsDead) return true;
+        return false;
+    }
+
+    private static SkillButton Skill(World world, Button? button, float cooldown, Func<bool> action)
+    {
+        var host = button?.SceneObject ?? new SceneObject(world, "Skill");
+        var skill = host.AddComponent<SkillButton>();
+        skill.button = button;
+        skill.cooldown = cooldown;
+        skill.action = action;
+        if (button is not null) skill.fill = HudWidgets.CooldownOverlay(world, button.Transform);
+        return skill;
+    }
+}

@@ -1,0 +1,54 @@
+using Kivo.Engine.Core;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// Builds the tuning panel: a hidden body with Save and Load buttons over a column of option rows
+/// (each a copy of an inactive row template: name, value read-out, slider), and the
+/// <see cref="UITuning"/> under <paramref name="owner"/> that ties it to <paramref name="toggle"/>.
+/// </summary>
+internal static class TuningPanelBuilder
+{
+    public const float Width = 300f;
+    public const float RowWidth = 280f;
+    public const float RowHeight = 44f;
+    public const float RowSpacing = 2f;
+    public const float HeaderHeight = 40f;
+
+    public static UITuning Build(SceneObject owner, Transform layer, Toggle toggle, float x, float y, int rows)
+    {
+        var height = HeaderHeight + rows * (RowHeight + RowSpacing) + 8f;
+        var body = DevWidgets.Box(layer, "TuningPanel", x, y, Width, height, DevWidgets.Panel, active: false);
+        var b = body.Transform;
+        DevWidgets.Label(b, "Title", "Tuning", 10f, 6f, 120f, 28f, 17f);
+        var save = DevWidgets.Button(b, "Save", "Save", Width - 150f, 6f, 66f, 28f, 15f);
+        var load = DevWidgets.Button(b, "Load", "Load", Width - 76f, 6f, 66f, 28f, 15f);
+
+        var content = DevWidgets.Node(b, "Options", 10f, HeaderHeight, RowWidth, height - HeaderHeight - 4f);
+        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = RowSpacing;
+
+        // Made inactive and switched on once filled in, so the panel's creation sees its parts
+        // whether or not it is built inside a stage builder.
+        var holder = new SceneObject(owner.World, "Tuning", owner.Transform, active: false) { Layer = Kivo.Layers.UI };
+        var tuning = holder.AddComponent<UITuning>();
+        tuning.toggleHide = toggle;
+        tuning.btnSave = save;
+        tuning.btnLoad = load;
+        tuning.TunningPanel = body.SceneObject;
+        tuning.rowTemplate = RowTemplate(b);
+        tuning.content = content.Transform;
+        holder.SetActive(true);
+        return tuning;
+    }
+
+    private static SceneObject RowTemplate(Transform parent)
+    {
+        var row = DevWidgets.Node(parent, "OptionRow", 0f, 0f, RowWidth, RowHeight, active: false);
+        var r = row.Transform;
+        var option = row.SceneObject.AddComponent<UISlider>();
+        option.txtName = DevWidgets.Label(r, "Name", "", 0f, 0f, RowWidth - 70f, 20f, 14f);
+        option.txtNumb = DevWidgets.Label(r, "Value", "", RowWidth - 70f, 0f, 70f, 20f, 14f, Kivo.Engine.Rendering.TextAlignment.MiddleRight);
+        option.slider = DevWidgets.Slider(r, "Slider", 0f, 20f, RowWidth, 22f);
+        return row.SceneObject;
+    }
+}

@@ -1,0 +1,29 @@
+using Kivo.Engine.Core;
+using Kivo.Engine.Input;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// Keys of the developer tools in the battle: T shows or hides the tuning panel, C copies and V
+/// pastes the placement of the object under the pointer (or of the camera rig), F8 writes a
+/// problem report.
+/// </summary>
+public sealed class DevToolKeys : Behaviour
+{
+    public const Key TuningKey = Key.T;
+    public const Key CopyKey = Key.C;
+    public const Key PasteKey = Key.V;
+    public const Key ReportKey = Key.F8;
+
+    public Toggle? tuningToggle;
+    public PlacementClipboard? placement;
+    public UserReportTrigger? report;
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (input.WasKeyPressed(TuningKey) && tuningToggle is not null) tuningToggle.IsOn = !tuningToggle.IsOn;
+        if (input.WasKeyPressed(CopyKey)) placement?.CopyPlacement();
+        if (input.WasKeyPressed(PasteKey)) placement?.PastePlacement();
+        if (input.WasKeyPressed(ReportKey)) report?.Report();
+    }
+}

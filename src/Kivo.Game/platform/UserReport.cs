@@ -1,0 +1,30 @@
+namespace Kivo;
+
+/// <summary>One problem report: when, which build on which system, the run so far, its log, its settings (secrets left out) and a screenshot.</summary>
+public sealed record UserReport
+{
+    public required DateTime CreatedUtc { get; init; }
+
+    public required string GameVersion { get; init; }
+
+    public required string OperatingSystem { get; init; }
+
+    public required string Runtime { get; init; }
+
+    /// <summary>The run's summary line at the moment of the report.</summary>
+    public required string Summary { get; init; }
+
+    /// <summary>The latest log lines, oldest first.</summary>
+    public required IReadOnlyList<string> LogLines { get; init; }
+
+    /// <summary>The settings that may be shown, by key.</summary>
+    public required IReadOnlyList<KeyValuePair<string, object>> Settings { get; init; }
+
+    /// <summary>Keys of the settings left out because they hold a secret (names only, never values).</summary>
+    public required IReadOnlyList<string> SettingsLeftOut { get; init; }
+
+    /// <summary>PNG bytes of the screen, or null with <see cref="ScreenshotProblem"/> saying why.</summary>
+    public byte[]? Screenshot { get; init; }
+
+    public string? ScreenshotProblem { get; init; }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+using Kivo.Tests.Support;
+
+namespace Kivo.Game.Tests.levels;
+
+public sealed class LevelPickerTests
+{
+    private static LevelPicker OpenPicker(PlayedGame game)
+    {
+        var picker = game.Host.World.FindFirst<LevelPicker>()!;
+        picker.openButton!.OnClick.Invoke();
+        game.Host.Step(2);
+        Assert.True(picker.IsOpen);
+        return picker;
+    }
+
+    private static List<LevelPickerRow> Shown(LevelPicker picker) =>
+        picker.list!.Pool.Where(v => v.SceneObject.ActiveSelf).Select(v => v.SceneObject.GetComponent<LevelPickerRow>()!).OrderBy(r => r.Level).ToList();
+
+    [Fact]
+    public void Every_level_is_a_row_with_its_number_name_and_best_and_the_current_one_is_marked()
+    {
+        using var game = new PlayedGame(level: 2);
+        LevelProgress.RecordBest(1, 55);
+        var picker = OpenPicker(game);
+        var rows = Shown(picker);
+        Assert.True(rows.Count >= 4);
+        var first = rows.First(r => r.Level == 1);
+        Assert.Equal("1", first.number!.Content);
+        Assert.Equal(LevelCatalog.Get(1).Name, first.title!.Content);
+        Assert.StartsWith("Best: 55 coins", first.detail!.Content);
+        var current = rows.First(r => r.Level == 2);
+        Assert.StartsWith("You are here - Not completed yet", current.detail!.Content);
+        Assert.Equal(LevelPickerRow.Current, current.background!.Color);
+        Assert.Equal(LevelPickerRow.Normal, first.background!.Color);
+        // No capture on disk: the placeholder in the level's colours.
+        Assert.False(first.preview!.Enabled);
+        Assert.True(first.placeholderSky!.Enabled);
+        Assert.Equal(LevelCatalog.Get(1).SkyTop, first.placeholderSky.Color);
+        Assert.True(MenuBackdrop.Instance!.IsHeldBy(picker));
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_to_its_end_on_a_few_pooled_rows()
+    {
+        using var game = new PlayedGame();
+        var picker = OpenPicker(game);
+        var pool = picker.list!.Pool.Count();
+        game.Host.Input.PointerMove(new Vector2(640f, 400f));
+        for (var i = 0; i < 40; i++)
+        {
+            game.Host.Input.Scroll(-1f);
+            game.Host.Step();
+        }
+        game.Host.RunSeconds(1f);
+        var rows = Shown(picker);
+        Assert.Equal(LevelCatalog.Count, rows[^1].Level);
+        Assert.Equal(pool, picker.list.Pool.Count());
+        Assert.All(rows, r => Assert.Equal(LevelCatalog.Get(r.Level).Name, r.title!.Content));
+    }
+
+    [Fact]
+    public void Picking_a_row_loads_that_level_and_picking_the_current_one_only_closes()
+    {
+        using var game = new PlayedGame(level: 1);
+        var picker = OpenPicker(game);
+        var first = game.Gameplay;
+        Shown(picker).First(r => r.Level == 1).button!.OnClick.Invoke();
+        game.Host.Step(3);
+        Assert.False(picker.IsOpen);
+        Assert.Same(first, Gameplay.Instance);
+
+        picker = OpenPicker(game);
+        Shown(picker).First(r => r.Level == 3).button!.OnClick.Invoke();
+        Assert.True(game.RunUntilBattleShown(notThis: first));
+        Assert.Equal(3, Profile.Instance.Level);
+        Assert.Equal(3, game.Level.Number);
+        Assert.True(MenuBackdrop.Instance!.InTransition || MenuBackdrop.Instance.Alpha > 0f);
+        game.Host.RunSeconds(2f);
+        Assert.Equal(0f, MenuBackdrop.Instance.Alpha);
+    }
+
+    [Fact]
+    public void A_capture_on_disk_is_shown_shrunk_in_its_row()
+    {
+        using var game = new PlayedGame();
+        var path = LevelPreviews.PathFor(1);
+        Assert.EndsWith(Path.Combine("Preview", "Level_001.png"), path);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, PngWriter.Solid(640, 360, 200, 40, 30));
+        var picker = OpenPicker(game);
+        var row = Shown(picker).First(r => r.Level == 1);
+        var read = LevelPreviews.Shared.WhenRead();
+        Assert.True(SpinWait.SpinUntil(() => read.IsCompleted, TimeSpan.FromSeconds(30)), "the capture was never read");
+        Assert.True(game.Host.RunUntil(() => row.preview!.Enabled, 5), "the capture never showed");
+        var texture = row.preview!.Texture!;
+        Assert.Equal((LevelPreviews.ThumbWidth, LevelPreviews.ThumbHeight), (texture.Width, texture.Height));
+        Assert.Equal([200, 40, 30, 255], texture.Pixels![..4]);
+        Assert.False(row.placeholderSky!.Enabled);
+    }
+}

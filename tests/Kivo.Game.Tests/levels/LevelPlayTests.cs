@@ -1,0 +1,162 @@
+using Kivo;
+using Kivo.Engine.Platform;
+
+namespace Kivo.Game.Tests.levels;
+
+/// <summary>Normal play: each level plays its own battle, the player's buttons cost coins, and a level's end moves the game on.</summary>
+public sealed class LevelPlayTests
+{
+    private static BuildingKind Kind(Building b) => Enum.Parse<BuildingKind>(b.SceneObject.Name);
+
+    [Fact]
+    public void Two_levels_stand_different_buildings_and_start_their_economy_at_their_own_level()
+    {
+        var seen = new List<(BuildingKind[] Row, int Economy, int Troops)>();
+        foreach (var level in new[] { 1, 4 })
+        {
+            using var game = new PlayedGame(level);
+            game.Host.Step(2);
+            var info = LevelCatalog.Get(level);
+            var income = game.Host.World.FindFirst<ZombieLevelIncome>()!;
+            Assert.Equal(info.Buildings, game.Gameplay.buildings.Select(Kind));
+            Assert.True(income.driven);
+            Assert.Equal(info.EconomyStart, income.Level);
+            Assert.Equal(info.Troops, TrooperManager.Instance!.Troopers.Select(t => t.type));
+            Assert.Equal(info.SkyHorizon, game.Gameplay.camera!.BackgroundColor);
+            seen.Add((game.Gameplay.buildings.Select(Kind).ToArray(), income.Level, TrooperManager.Instance.Troopers.Count));
+        }
+        Assert.NotEqual(seen[0].Row, seen[1].Row);
+        Assert.NotEqual(seen[0].Economy, seen[1].Economy);
+    }
+
+    [Fact]
+    public void Zombies_come_by_themselves_the_developer_panels_wait_for_tab_and_the_player_has_buttons()
+    {
+        using var game = new PlayedGame();
+        var world = game.Host.World;
+        var panel = world.FindFirst<TestUI>(includeInactive: true)!;
+        Assert.False(panel.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(world.FindFirst<TroopShop>());
+        Assert.Equal(3, world.FindAll<SkillButton>().Count());
+        Assert.NotNull(world.FindFirst<LevelPicker>());
+
+        game.Host.RunSeconds(12f);
+        Assert.NotEmpty(ZombieManager.Instance!.zombies);
+        game.Host.Input.Press(DebugPanelToggle.ToggleKey);
+        game.Host.Step();
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+    }
+
+    public static TheoryData<string, int, int, bool> Purchases => new()
+    {
+        // what, coins banked, price, bought
+        { "buy", 0, TroopPrices.Trooper(1), false },
+        { "buy", TroopPrices.Trooper(1) - 1, TroopPrices.Trooper(1), false },
+        { "buy", TroopPrices.Trooper(1), TroopPrices.Trooper(1), true },
+        { "upgrade", TroopPrices.Upgrade(1, TrooperType.Stone) - 1, TroopPrices.Upgrade(1, TrooperType.Stone), false },
+        { "upgrade", TroopPrices.Upgrade(1, TrooperType.Stone) + 5, TroopPrices.Upgrade(1, TrooperType.Stone), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Purchases))]
+    public void A_purchase_costs_its_price_and_one_the_coins_do_not_reach_is_refused_with_nothing_spent(string what, int coins, int price, bool bought)
+    {
+        using var game = new PlayedGame(coins: coins);
+        game.Host.Step(2);
+        var shop = game.Host.World.FindFirst<TroopShop>()!;
+        var troops = TrooperManager.Instance!;
+        var before = troops.Troopers.Select(t => t.type).ToList();
+        var done = what == "buy" ? shop.TryBuy() : shop.TryUpgrade();
+        game.Host.Step();
+        Assert.Equal(bought, done);
+        Assert.Equal(bought ? coins - price : coins, Profile.Instance.CoinAmount);
+        var message = game.Host.World.FindFirst<HudMessage>()!;
+        if (bought)
+        {
+            Assert.Equal("", message.Shown);
+            if (what == "buy") Assert.Equal(before.Count + 1, troops.Troopers.Count);
+            else Assert.Equal(TrooperType.Arrow, troops.Troopers[0].type);
+        }
+        else
+        {
+            Assert.Equal(before, troops.Troopers.Select(t => t.type));
+            Assert.Contains($"Needs {price} coins", message.Shown);
+        }
+    }
+
+    [Fact]
+    public void Prices_rise_with_the_level_and_the_round_and_show_on_the_buttons()
+    {
+        Assert.True(TroopPrices.Trooper(2) > TroopPrices.Trooper(1));
+        Assert.True(TroopPrices.Upgrade(2, TrooperType.Stone) > TroopPrices.Upgrade(1, TrooperType.Stone));
+        Assert.True(TroopPrices.Upgrade(1, TrooperType.Axe) > TroopPrices.Upgrade(1, TrooperType.Stone));
+        using var game = new PlayedGame(level: 3, round: 1);
+        game.Host.Step(2);
+        var shop = game.Host.World.FindFirst<TroopShop>()!;
+        var overall = LevelCatalog.Count + 3;
+        Assert.Equal(overall, game.Level.Overall);
+        Assert.Equal(TroopPrices.Trooper(overall), shop.TrooperPrice);
+        Assert.Equal($"{TroopPrices.Trooper(overall)} coins", shop.buyPrice!.Content);
+    }
+
+    [Fact]
+    public void The_meteor_button_cools_down_between_meteors()
+    {
+        using var game = new PlayedGame();
+        game.Host.Step(2);
+        var meteor = game.Gameplay.damageButton!.SceneObject.GetComponent<SkillButton>()!;
+        game.Gameplay.damageButton.OnClick.Invoke();
+        Assert.Equal(1, game.Gameplay.gunIndex);
+        Assert.False(meteor.Ready);
+        game.Gameplay.damageButton.OnClick.Invoke();
+        Assert.Equal(1, game.Gameplay.gunIndex);
+        game.Host.RunSeconds(PlayerHud.MeteorCooldown + 0.1f);
+        game.Gameplay.damageButton.OnClick.Invoke();
+        Assert.Equal(0, game.Gameplay.gunIndex);
+    }
+
+    [Fact]
+    public void The_last_buildings_fall_shows_the_banner_then_moves_the_level_on_and_loads_the_next_one()
+    {
+        using var game = new PlayedGame(level: 1);
+        var first = game.Gameplay;
+        var bank = game.Host.World.FindFirst<CoinBank>()!;
+        bank.bankedThisBattle = 37;
+        game.KnockDownRow();
+        var banner = game.Host.World.FindFirst<LevelCompleteBanner>()!;
+        Assert.True(game.Host.RunUntil(() => banner.Showing, 60 * 5));
+        Assert.Equal(1, Profile.Instance.Level);
+        Assert.Equal("37 coins banked, a new best!", banner.coins!.Content);
+        Assert.StartsWith("Next: 2. ", banner.next!.Content);
+        // Coins still landing after the banner do not change the result it showed.
+        bank.bankedThisBattle = 60;
+        banner.continueButton!.OnClick.Invoke();
+
+        Assert.True(game.RunUntilBattleShown(notThis: first), "the next level never loaded");
+        Assert.False(first.IsAlive);
+        Assert.Equal(2, Profile.Instance.Level);
+        Assert.Equal(2, game.Level.Number);
+        Assert.Equal(LevelCatalog.Get(2).Buildings, game.Gameplay.buildings.Select(Kind));
+        Assert.Equal(37, LevelProgress.Best(1));
+        Assert.Equal(0, LevelProgress.Round);
+        Assert.True(Profile.Instance.SavePending || File.Exists(Profile.SavePath));
+    }
+
+    [Fact]
+    public void After_the_last_level_the_first_comes_again_with_the_economy_one_step_harder()
+    {
+        var last = LevelCatalog.Count;
+        using var game = new PlayedGame(level: last);
+        var first = game.Gameplay;
+        game.KnockDownRow();
+        var banner = game.Host.World.FindFirst<LevelCompleteBanner>()!;
+        Assert.True(game.Host.RunUntil(() => banner.Showing, 60 * 5));
+        Assert.EndsWith("one step harder", banner.next!.Content);
+        // Nobody presses: the banner goes on by itself.
+        Assert.True(game.RunUntilBattleShown(notThis: first));
+        Assert.Equal(1, Profile.Instance.Level);
+        Assert.Equal(1, LevelProgress.Round);
+        game.Host.Step(2);
+        Assert.Equal(LevelCatalog.Get(1).EconomyStart + LevelProgress.EconomyStepPerRound, game.Host.World.FindFirst<ZombieLevelIncome>()!.Level);
+    }
+}

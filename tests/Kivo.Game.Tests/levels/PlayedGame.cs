@@ -1,0 +1,72 @@
+using Kivo;
+using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
+using Kivo.Tests.Support;
+
+namespace Kivo.Game.Tests.levels;
+
+/// <summary>
+/// The game as the desktop program starts it without --demo (boot, scene manager, the battle in
+/// normal play) on a headless host, with its own data folder, from a chosen level and round.
+/// </summary>
+internal sealed class PlayedGame : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly TempFolder Data;
+    public readonly CapturingLogSink Log;
+
+    public PlayedGame(int level = 1, int round = 0, int coins = 0, TempFolder? data = null)
+    {
+        Host = new HeadlessHost(1f / 60f, seed: 3);
+        Log = new CapturingLogSink();
+        Data = data ?? new TempFolder();
+        PlatformServices.DataDirectory = Data.Path;
+        Profile.Instance.Level = level;
+        Profile.Instance.CoinAmount = coins;
+        LevelProgress.Round = round;
+        GameStartup.Install(Host.World, new GameLaunch(Data.Path, 3, Demo: false, Headless: true));
+        Assert.True(RunUntilBattleShown(), "the battle never came up");
+    }
+
+    public Gameplay Gameplay => Gameplay.Instance!;
+
+    public BattleLevel Level => BattleLevel.Instance!;
+
+    public bool RunUntilBattleShown(Gameplay? notThis = null)
+    {
+        var world = Host.World;
+        if (!Host.RunUntil(() => world.FindFirst<GameManager>(includeInactive: true)?.ServicesContinuation is not null, 10)) return false;
+        if (!world.FindFirst<GameManager>(includeInactive: true)!.ServicesContinuation!.Wait(TimeSpan.FromSeconds(30))) return false;
+        return Host.RunUntil(() => SceneManager.Initialized && SceneManager.Instance.CurrentAction is null
+            && SceneManager.Instance.VisibleScenes.Any(s => s.id == SceneID.Gameplay)
+            && Gameplay.Instance is { } g && !ReferenceEquals(g, notThis) && BattleLevel.Instance is not null, 900);
+    }
+
+    /// <summary>Knocks down the shown building and waits for the break it starts.</summary>
+    public void KnockDownShown()
+    {
+        var breaks = BreakCoordinator.Instance!;
+        var before = breaks.Breaks;
+        Gameplay.Building!.Destroy();
+        Assert.True(Host.RunUntil(() => breaks.Breaks > before, 60), "no break after the fall");
+    }
+
+    /// <summary>Knocks the whole row down, waiting for each next building to come in.</summary>
+    public void KnockDownRow()
+    {
+        var g = Gameplay;
+        for (var i = 0; i < g.buildings.Length; i++)
+        {
+            KnockDownShown();
+            if (i == g.buildings.Length - 1) break;
+            Assert.True(Host.RunUntil(() => !BreakCoordinator.Instance!.InBreak, 60 * 20), "the next building never came");
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        Data.Dispose();
+    }
+}
