@@ -9,7 +9,7 @@ using Kivo.Engine.UI;
 /// and loads its battle through the scene manager, behind a cross-fade to its colours; picking
 /// the level being played just closes the popup. The drop-down stays beside it as it was.
 /// </summary>
-public sealed class LevelPicker : Behaviour
+public sealed class LevelPicker : Behaviour, IHudDialog
 {
     public SceneObject? popup;
     public ListWrapper? list;
@@ -24,6 +24,8 @@ public sealed class LevelPicker : Behaviour
     private bool initialised;
 
     public bool IsOpen => popup is { ActiveSelf: true };
+
+    public void CloseByBackKey() => Close();
 
     /// <summary>The level picked last (0 before any pick).</summary>
     public int Picked { get; private set; }
