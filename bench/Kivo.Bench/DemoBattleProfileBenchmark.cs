@@ -46,7 +46,8 @@ public sealed class DemoBattleProfileBenchmark : IBenchmark
             {
                 var timings = jitter.DebugTimings;
                 for (var s = 0; s < stages; s++) solverTotals[s] += timings[s];
-                stageText = $"ours: sync-in {profile.Milliseconds[0] - phaseBefore[0]:0.00} solver {profile.Milliseconds[1] - phaseBefore[1]:0.00} sync-out {profile.Milliseconds[2] - phaseBefore[2]:0.00}; narrow {timings[(int)JWorld.Timings.NarrowPhase]:0.00} solve {timings[(int)JWorld.Timings.Solve]:0.00} broad {timings[(int)JWorld.Timings.BroadPhase]:0.00} pairs {jitter.DynamicTree.HashSetInfo}";
+                double Spent(PhysicsStage s) => profile[s] - phaseBefore[(int)s];
+                stageText = $"ours: read {Spent(PhysicsStage.ReadTransforms):0.00} solve {Spent(PhysicsStage.Solve):0.00} write {Spent(PhysicsStage.WritePoses):0.00} triggers {Spent(PhysicsStage.Triggers):0.00} callbacks {Spent(PhysicsStage.Callbacks):0.00}; narrow {timings[(int)JWorld.Timings.NarrowPhase]:0.00} solve {timings[(int)JWorld.Timings.Solve]:0.00} broad {timings[(int)JWorld.Timings.BroadPhase]:0.00} pairs {jitter.DynamicTree.HashSetInfo}";
             }
             var data = jitter.RawData;
             if (classifiedAt == 0 && profile.Milliseconds.Sum() - before > 8)
@@ -83,7 +84,7 @@ public sealed class DemoBattleProfileBenchmark : IBenchmark
         }
         physics.Profile = null;
         var n = Math.Max(profile.Steps, 1);
-        report.Note($"physics per step over {profile.Steps} steps: {profile}");
+        report.Note($"physics per step over {profile.Steps} steps, by stage: {profile}");
         report.Note("solver per step: " + string.Join(", ", Enumerable.Range(0, stages).Select(s => $"{(JWorld.Timings)s} {solverTotals[s] / n:0.000}")));
         report.Note($"mean frame {frames.Average(f => f.Total):0.000} ms, of it physics {frames.Average(f => f.Physics):0.000} ms; allocated {allocated / (double)MeasuredFrames:0} B per frame");
         report.Note($"bodies {frames.Average(f => f.Bodies):0} (awake {frames.Average(f => f.Active):0}, max {frames.Max(f => f.Active)}), awake contacts {frames.Average(f => f.Contacts):0}");

@@ -12,6 +12,9 @@ public sealed class MeshCacheTests
 
         public List<GpuMesh> Freed { get; } = new();
 
+        /// <summary>Uploads of whole meshes (not their welded copies).</summary>
+        public List<(string Name, MeshData Data)> Whole => Uploaded.Where(u => !u.Data.IsWelded).ToList();
+
         public GpuMesh Upload(MeshData data, string name)
         {
             Uploaded.Add((name, data));
@@ -32,15 +35,18 @@ public sealed class MeshCacheTests
         var b = cache.Get(mesh, 2);
         Assert.Same(a, b);
         Assert.Same(a, mesh.NativeHandle);
-        Assert.Single(up.Uploaded);
+        Assert.Single(up.Whole);
+        var aWelded = a.Welded;
+        Assert.NotNull(aWelded);
 
         mesh.Vertices[0] = new Vector3(-2, -2, -2);
         mesh.MarkChanged();
         var c = cache.Get(mesh, 3);
         Assert.NotSame(a, c);
-        Assert.Equal(2, up.Uploaded.Count);
-        Assert.Equal([a], up.Freed);
-        Assert.Equal(new Vector3(-2, -2, -2), up.Uploaded[1].Data.Positions[0]);
+        Assert.Equal(2, up.Whole.Count);
+        Assert.Equal([aWelded, a], up.Freed);
+        Assert.Null(a.Welded);
+        Assert.Equal(new Vector3(-2, -2, -2), up.Whole[1].Data.Positions[0]);
     }
 
     [Fact]
@@ -52,15 +58,16 @@ public sealed class MeshCacheTests
         var dropped = Primitives.Box("dropped", Vector3.One, Color.Red);
         cache.Get(used, 1);
         var gone = cache.Get(dropped, 1);
+        var goneWelded = gone.Welded!;
 
         cache.Get(used, 20);
         cache.Sweep(20);
-        Assert.Equal([gone], up.Freed);
+        Assert.Equal([goneWelded, gone], up.Freed);
         Assert.Null(dropped.NativeHandle);
         Assert.Equal(1, cache.Count);
 
         cache.Dispose();
-        Assert.Equal(2, up.Freed.Count);
+        Assert.Equal(4, up.Freed.Count);
         Assert.Null(used.NativeHandle);
     }
 
@@ -92,5 +99,66 @@ public sealed class MeshCacheTests
         Assert.Equal(6, data.DrawCount);
         Assert.Equal(new Vector3(n - 1, 0, 0), data.Positions[2]);
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, data.Colors[8..12]);
+    }
+
+    [Fact]
+    public void Flat_mesh_is_welded_to_shared_corners_that_draw_the_same_triangles_with_their_normals()
+    {
+        var mesh = Primitives.Box("box", new Vector3(1, 2, 3), new Color(1f, 0.5f, 0f, 1f));
+        var whole = MeshData.From(mesh);
+        var welded = MeshData.Welded(mesh)!;
+        Assert.True(whole.Flat);
+        Assert.InRange(welded.VertexCount, 8, 12);
+        Assert.Equal(mesh.Indices.Length, welded.DrawCount);
+        // Each triangle keeps its corners and winding (turned at most) and carries its normal at its last corner.
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var original = new[] { 0, 1, 2 }.Select(k => mesh.Vertices[mesh.Indices[t + k]]).ToArray();
+            var drawn = new[] { 0, 1, 2 }.Select(k => welded.Positions[welded.Indices![t + k]]).ToArray();
+            var turn = Array.IndexOf(original, drawn[0]);
+            Assert.True(turn >= 0);
+            for (var k = 0; k < 3; k++) Assert.Equal(original[(turn + k) % 3], drawn[k]);
+            Assert.Equal(mesh.Normals[mesh.Indices[t]], welded.Normals[welded.Indices![t + 2]]);
+        }
+        Assert.Equal(new byte[] { 255, 128, 0, 255 }, welded.Colors[..4]);
+    }
+
+    [Fact]
+    public void Corners_of_different_colours_stay_apart_and_smooth_meshes_are_not_welded()
+    {
+        // Two triangles sharing an edge, one red and one blue: only same-coloured corners merge.
+        Vector3[] v = [new(0, 0, 0), new(0, 0, 1), new(1, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0), new(1, 0, 0)];
+        var up = new Vector3(0, 1, 0);
+        Color[] c = [Color.Red, Color.Red, Color.Red, Color.Blue, Color.Blue, Color.Blue, Color.Red];
+        var twoColours = new Mesh("two", v, [up, up, up, up, up, up, up], c, [0, 1, 2, 3, 4, 5, 0, 1, 6]);
+        var welded = MeshData.Welded(twoColours)!;
+        Assert.Equal(6, welded.VertexCount);
+        Assert.Contains(welded.Indices![2], welded.Indices[6..9]);
+
+        // Corners whose normals differ within a triangle (smooth shading) need the whole mesh.
+        var tilted = Vector3.Normalize(new Vector3(0.3f, 1, 0));
+        var smooth = new Mesh("smooth", v, [tilted, up, up, up, up, up, up], c, [0, 1, 2, 3, 4, 5, 0, 1, 6]);
+        Assert.False(MeshData.From(smooth).Flat);
+        Assert.Null(MeshData.Welded(smooth));
+    }
+
+    [Fact]
+    public void A_corner_needed_by_more_faces_than_it_can_serve_is_repeated_for_the_others()
+    {
+        // Four triangles over the same three corners, each with its own normal: three corners can
+        // carry three of the normals, the fourth triangle needs a corner of its own.
+        var p = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) };
+        Vector3[] faces = [Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY];
+        var v = new Vector3[12];
+        var n = new Vector3[12];
+        for (var i = 0; i < 12; i++)
+        {
+            v[i] = p[i % 3];
+            n[i] = faces[i / 3];
+        }
+        var mesh = new Mesh("corner", v, n, Enumerable.Repeat(Color.White, 12).ToArray(), Enumerable.Range(0, 12).ToArray());
+        var welded = MeshData.Welded(mesh)!;
+        Assert.Equal(4, welded.VertexCount);
+        for (var t = 0; t < 12; t += 3) Assert.Equal(n[t], welded.Normals[welded.Indices![t + 2]]);
     }
 }

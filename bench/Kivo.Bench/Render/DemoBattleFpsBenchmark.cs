@@ -1,8 +1,19 @@
+using System.Diagnostics;
+using Kivo.Engine.Physics;
+
 namespace Kivo.Bench.Render;
 
-/// <summary>Frame rate of the demo battle (200 zombies, 30 troopers alive) drawn in the real window.</summary>
+/// <summary>
+/// Frame rate of the demo battle (200 zombies, 30 troopers alive) drawn in the real window as the
+/// desktop program runs it: HUD, particles, physics on worker threads. Rounds with the physics on
+/// its default worker threads (what the desktop program uses) and on a few take turns, so the two
+/// are compared under the same load: whether the physics threads starve the GL driver's.
+/// </summary>
 public sealed class DemoBattleFpsBenchmark : IBenchmark
 {
+    private const int Rounds = 8;
+    private const int RoundFrames = 40;
+
     public string Name => "battle.demo_fps";
 
     public bool NeedsWindow => true;
@@ -12,16 +23,39 @@ public sealed class DemoBattleFpsBenchmark : IBenchmark
         using var host = WindowBench.Open(report);
         if (host is null) return;
         var world = host.World;
+        var defaultThreads = PhysicsWorld.WorkerThreads;
+        int[] threads = [defaultThreads, Math.Clamp(Environment.ProcessorCount / 4, 1, 4)];
+        world.GetSystem<PhysicsWorld>().Multithreaded = true;
         DemoBattleScene.Build(world, () => host.Step());
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < 330; i++)
         {
             DemoBattleScene.TopUp(world);
             host.Step();
         }
-        DemoBattleScene.TopUp(world);
-        var fps = WindowBench.MeasureFps(host, warmup: 30);
-        WindowBench.Note(report, host, world);
+        host.FrameTimes.Reset();
+        var seconds = new double[threads.Length];
+        var watch = new Stopwatch();
+        for (var r = 0; r < Rounds; r++)
+            for (var t = 0; t < threads.Length; t++)
+            {
+                PhysicsWorld.WorkerThreads = threads[t];
+                host.Step(); // the first frame after a change holds the pool's restart
+                watch.Restart();
+                for (var i = 0; i < RoundFrames; i++)
+                {
+                    DemoBattleScene.TopUp(world);
+                    host.Step();
+                }
+                seconds[t] += watch.Elapsed.TotalSeconds;
+            }
+        PhysicsWorld.WorkerThreads = defaultThreads;
+        var fps = seconds.Select(s => Rounds * RoundFrames / s).ToArray();
+        report.Note($"ours: {host.FrameTimes}");
+        WindowBench.NoteMachine(report);
+        report.Note($"{host.Stats.Instances} instances in {host.Stats.Batches} batches, {host.Stats.DrawCalls} draw calls, {host.Stats.Triangles} triangles and {host.Stats.Vertices} vertices to GL, {host.Stats.Cameras} cameras, {world.LiveObjectCount} objects");
+        report.Note($"physics on {threads[0]} threads (the default): {fps[0]:0.0} fps; on {threads[1]} threads: {fps[1]:0.0} fps; rounds of {RoundFrames} frames in turn");
         report.Note("goal: >= 60 fps at 1280x720");
-        report.Result(Name, fps, "fps");
+        report.Result(Name, fps[0], "fps");
+        report.Result("battle.demo_fps_few_physics_threads", fps[1], "fps");
     }
 }

@@ -1,10 +1,14 @@
 using System.Numerics;
+using Kivo.Bench.Render.Raw;
 using Kivo.Engine.Core;
 using Kivo.Engine.Rendering;
 
 namespace Kivo.Bench.Render;
 
-/// <summary>10,000 lit low-poly cubes sharing one mesh and material, so they draw as one instanced call.</summary>
+/// <summary>
+/// 10,000 lit low-poly cubes sharing one mesh and material, so they draw as one instanced batch;
+/// a plain Raylib program drawing the same cubes takes turns with ours in the same window.
+/// </summary>
 public sealed class InstancedCubesBenchmark : IBenchmark
 {
     public string Name => "render.instanced_fps";
@@ -36,9 +40,13 @@ public sealed class InstancedCubesBenchmark : IBenchmark
             r.Material = material;
             r.Tint = Color.Lerp(new Color(0.9f, 0.3f, 0.2f), new Color(0.2f, 0.5f, 0.9f), i / 10_000f);
         }
-        var fps = WindowBench.MeasureFps(host);
+        using var raw = new RawInstancedCubes(1280, 720);
+        var c = WindowBench.Compare(host, raw);
         WindowBench.Note(report, host, world);
-        report.Note("goal: >= 60 fps at 1280x720");
-        report.Result(Name, fps, "fps");
+        WindowBench.NoteComparison(report, c, raw.Description);
+        report.Note("goal: >= 60 fps at 1280x720, ratio to raw >= 1.2");
+        report.Result(Name, c.OursFps, "fps");
+        report.Result("render.instanced_raw_fps", c.RawFps, "fps");
+        report.Result("render.instanced_ratio_to_raw", c.Ratio, "ratio");
     }
 }

@@ -70,6 +70,9 @@ public sealed class RaylibHost : HostCore
 
     public RenderStats Stats => renderer.Stats;
 
+    /// <summary>Where the frames' time went (world, draws, overlays, present).</summary>
+    public HostFrameTimes FrameTimes { get; } = new();
+
     /// <summary>Set when the window was asked to close (close button, Alt+F4).</summary>
     public bool CloseRequested => StopReason == WindowClosedReason;
 
@@ -104,17 +107,23 @@ public sealed class RaylibHost : HostCore
         lastFrameAt = now;
         ApplyTargetFrameRate();
         FollowFocus();
+        FrameTimes.Begin();
         return dt;
     }
 
     protected override void Present()
     {
+        FrameTimes.AfterWorld();
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(World, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        FrameTimes.AfterRender();
+        FrameTimes.AddCameras(renderer.Stats);
         DrawOverlays();
         Rlgl.DrawRenderBatchActive();
+        FrameTimes.AfterOverlays();
         capture.TakePending();
         Raylib_cs.Raylib.EndDrawing();
+        FrameTimes.AfterPresent();
     }
 
     protected override string? DeviceStopReason() => Raylib_cs.Raylib.WindowShouldClose() ? WindowClosedReason : null;

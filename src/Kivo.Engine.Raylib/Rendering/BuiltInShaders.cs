@@ -46,6 +46,77 @@ internal static class BuiltInShaders
         }
         """;
 
+    /// <summary>
+    /// Vertex stage of <see cref="Lit"/> for flat-shaded meshes (one normal per triangle). The
+    /// sun's light is the same over a whole face, so it is worked out at the face's provoking
+    /// corner (the last one, which <see cref="MeshData.Welded"/> gives that face's normal) and
+    /// passed on unblended; the point in the shadow map is a linear function of the position, so
+    /// it is worked out per corner and blended, exactly. The pixel stage is left with one texture
+    /// lookup and a multiply. A w below zero in the shadow coordinate means "no shadow here".
+    /// </summary>
+    public const string FlatLitVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 11) in vec4 instanceRow3;
+        layout(location = 12) in vec4 instanceTint;
+        layout(location = 13) in vec4 instanceFlags;
+        uniform mat4 _ViewProj;
+        uniform vec4 _Color;
+        uniform vec3 _LightDir;
+        uniform vec3 _LightColor;
+        uniform vec3 _Ambient;
+        uniform int _ShadowOn;
+        uniform int _ReceiveShadows;
+        uniform mat4 _ShadowMatrix;
+        flat out vec3 fragLight;
+        out vec4 fragColor;
+        out vec4 fragShadowCoord;
+        void main()
+        {
+            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            fragLight = _Ambient + _LightColor * max(dot(n, -_LightDir), 0.0);
+            fragColor = vertexColor * _Color * instanceTint;
+            bool receives = _ShadowOn != 0 && _ReceiveShadows != 0 && instanceFlags.x >= 0.5;
+            fragShadowCoord = receives ? _ShadowMatrix * world : vec4(0.0, 0.0, 0.0, -1.0);
+            gl_Position = _ViewProj * world;
+        }
+        """;
+
+    /// <summary>
+    /// <see cref="FlatLitVertex"/> for meshes whose triangles each have one colour: the colour is
+    /// taken from one corner instead of blended across the face (the same value).
+    /// </summary>
+    public static readonly string FlatLitOneColourVertex = OneColourPerFace(FlatLitVertex);
+
+    public static readonly string FlatLitOneColourFragment = OneColourPerFace(FlatLitFragment);
+
+    private static string OneColourPerFace(string code) => code
+        .Replace("\nout vec4 fragColor;", "\nflat out vec4 fragColor;")
+        .Replace("\nin vec4 fragColor;", "\nflat in vec4 fragColor;");
+
+    /// <summary>Vertex stage of the built-in shadow depth pass: the position is all it needs.</summary>
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 11) in vec4 instanceRow3;
+        uniform mat4 _ViewProj;
+        void main()
+        {
+            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            gl_Position = _ViewProj * (model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
     public const string ImageVertex = """
         #version 330
         layout(location = 0) in vec2 vertexPosition;
@@ -103,6 +174,49 @@ internal static class BuiltInShaders
         }
         """;
 
+    private const string FlatLitFragment = """
+        #version 330
+        flat in vec3 fragLight;
+        in vec4 fragColor;
+        in vec4 fragShadowCoord;
+        uniform int _ShadowTexIsDepth;
+        uniform sampler2D _ShadowTex;
+        uniform float _ShadowBias;
+        uniform float _ShadowFactor;
+        out vec4 finalColor;
+        float unpackDepth(vec3 c) { return dot(c, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
+        void main()
+        {
+            float shade = 1.0;
+            vec4 s = fragShadowCoord;
+            if (s.w > 0.0)
+            {
+                vec3 c = s.xyz / s.w;
+                if (c.x >= 0.0 && c.x <= 1.0 && c.y >= 0.0 && c.y <= 1.0 && c.z <= 1.0)
+                {
+                    vec4 t = texture(_ShadowTex, c.xy);
+                    float d = _ShadowTexIsDepth == 1 ? t.r : unpackDepth(t.rgb);
+                    shade = c.z - _ShadowBias > d ? _ShadowFactor : 1.0;
+                }
+            }
+            finalColor = vec4(fragColor.rgb * fragLight * shade, fragColor.a);
+        }
+        """;
+
+    /// <summary>The flat-shaded form of <see cref="Lit"/> (see <see cref="FlatLitVertex"/>).</summary>
+    public static ShaderSource FlatLit { get; } = new(Lit, ShaderKind.Surface, FlatLitFragment);
+
+    /// <summary>The flat-shaded form of <see cref="Lit"/> for one colour per face (see <see cref="FlatLitOneColourVertex"/>).</summary>
+    public static ShaderSource FlatLitOneColour { get; } = new(Lit, ShaderKind.Surface, FlatLitOneColourFragment);
+
+    /// <summary>The vertex stage a built-in surface shader is compiled with.</summary>
+    public static string VertexStageOf(ShaderSource source) =>
+        source.Kind == ShaderKind.Image ? ImageVertex
+                : ReferenceEquals(source, FlatLit) ? FlatLitVertex
+        : ReferenceEquals(source, FlatLitOneColour) ? FlatLitOneColourVertex
+        : source.Name == ShadowDepth && All.Contains(source) ? DepthVertex
+        : SurfaceVertex;
+
     private const string UnlitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -116,9 +230,6 @@ internal static class BuiltInShaders
     // and full coverage in b, so bilinear filtering blends coverage and depth alike.
     private const string ShadowDepthFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
@@ -176,6 +287,10 @@ internal static class BuiltInShaders
             finalColor = vec4(mix(c.rgb, vec3(g), clamp(_Amount, 0.0, 1.0)), c.a);
         }
         """;
+
+    /// <summary>The built-in surface shaders that never look at a normal (unlit colour, shadow depth).</summary>
+    public static bool ReadsNoNormal(ShaderSource source) =>
+        source.Kind == ShaderKind.Surface && All.Contains(source) && source.Name is Unlit or VertexColor or ShadowDepth;
 
     public static IReadOnlyList<ShaderSource> All { get; } =
     [

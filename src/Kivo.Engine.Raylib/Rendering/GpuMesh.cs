@@ -16,7 +16,19 @@ internal sealed class GpuMesh
     public int[] InstanceCapacities = new int[3];
     public int NextInstanceBuffer;
     public int DrawCount;
+
+    /// <summary>Vertices uploaded (what GL shades per instance).</summary>
+    public int VertexCount;
     public bool Indexed;
+
+    /// <summary>Flat-shaded (see <see cref="MeshData.Flat"/>): lit per face from <see cref="Welded"/>.</summary>
+    public bool Flat;
+
+    /// <summary>Each triangle has one colour at its three corners.</summary>
+    public bool OneColourPerFace;
+
+    /// <summary>The same mesh from shared corners (<see cref="MeshData.Welded"/>), for the per-face lit shader and shaders that read no normal.</summary>
+    public GpuMesh? Welded;
 
     /// <summary>The mesh version that was uploaded.</summary>
     public int Version;

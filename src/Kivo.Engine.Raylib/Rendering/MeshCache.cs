@@ -34,10 +34,11 @@ internal sealed class MeshCache : IDisposable
                 gpu.LastUsedFrame = frame;
                 return gpu;
             }
-            uploader.Free(gpu);
+            FreeGpu(gpu);
             live.Remove(mesh);
         }
         gpu = uploader.Upload(MeshData.From(mesh), mesh.Name);
+        if (MeshData.Welded(mesh) is { } welded) gpu.Welded = uploader.Upload(welded, mesh.Name);
         gpu.Version = mesh.Version;
         gpu.LastUsedFrame = frame;
         mesh.NativeHandle = gpu;
@@ -59,8 +60,15 @@ internal sealed class MeshCache : IDisposable
     private void Free(Mesh mesh)
     {
         if (!live.Remove(mesh, out var gpu)) return;
-        uploader.Free(gpu);
+        FreeGpu(gpu);
         if (ReferenceEquals(mesh.NativeHandle, gpu)) mesh.NativeHandle = null;
+    }
+
+    private void FreeGpu(GpuMesh gpu)
+    {
+        if (gpu.Welded is { } welded) uploader.Free(welded);
+        gpu.Welded = null;
+        uploader.Free(gpu);
     }
 
     public void Dispose()

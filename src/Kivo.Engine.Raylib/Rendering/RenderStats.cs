@@ -11,7 +11,24 @@ public sealed class RenderStats
 
     public int Cameras { get; internal set; }
 
+    /// <summary>Triangles handed to GL over all cameras (instances drawn × triangles of their mesh).</summary>
+    public int Triangles { get; internal set; }
+
+    /// <summary>Vertices GL shades over all cameras (instances drawn × vertices of the mesh as uploaded).</summary>
+    public int Vertices { get; internal set; }
+
     public int MeshesOnGpu { get; internal set; }
+
+    /// <summary>
+    /// Milliseconds the calling thread spent on cameras that draw into textures (shadow maps),
+    /// on screen cameras (their image passes included) and on the image passes alone. With a
+    /// software GL driver this includes waiting for its rasteriser threads.
+    /// </summary>
+    public double TextureCamerasMs { get; internal set; }
+
+    public double ScreenCamerasMs { get; internal set; }
+
+    public double ImagePassesMs { get; internal set; }
 
     internal void Reset()
     {
@@ -19,5 +36,8 @@ public sealed class RenderStats
         Batches = 0;
         Instances = 0;
         Cameras = 0;
+        Triangles = 0;
+        TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = 0;
+        Vertices = 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Rendering;
@@ -84,6 +85,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         foreach (var camera in cameraOrder)
         {
             if (!camera.IsActiveAndEnabled) continue;
+            var started = Stopwatch.GetTimestamp();
             try
             {
                 RenderCamera(camera);
@@ -93,6 +95,9 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
                 world.ExceptionHandler(e, $"rendering camera '{camera.Name}'");
             }
             Stats.Cameras++;
+            var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (camera.TargetTexture is null) Stats.ScreenCamerasMs += ms;
+            else Stats.TextureCamerasMs += ms;
         }
         currentCamera = null;
         BindScreen();
@@ -136,6 +141,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
 
         if (image is not null)
         {
+            var passesStarted = Stopwatch.GetTimestamp();
             var source = image;
             for (var i = 0; i < passes.Count; i++)
             {
@@ -146,6 +152,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
                 source = destination;
             }
             ReleaseTemps();
+            Stats.ImagePassesMs += Stopwatch.GetElapsedTime(passesStarted).TotalMilliseconds;
         }
     }
 
@@ -193,7 +200,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             var count = Filter(batch, camera.CullingMask, castersOnly, frustum, out var instances);
             if (count == 0) continue;
 
-            var program = shaders.Surface(shaderName);
+            var gpu = meshes.Get(batch.Mesh, frame);
+            var program = shaders.Surface(shaderName, gpu);
             if (!ReferenceEquals(program, bound))
             {
                 Rlgl.EnableShader(program.Id);
@@ -225,9 +233,11 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             }
             globalsDirty = SetMaterial(program, batch.Material, 3 + ShaderGlobals.Textures.Count);
 
-            var gpu = meshes.Get(batch.Mesh, frame);
-            uploader.DrawInstanced(gpu, instances, count);
+            var drawn = program.UsesWelded && gpu.Welded is { } welded ? welded : gpu;
+            uploader.DrawInstanced(drawn, instances, count);
             Stats.DrawCalls++;
+            Stats.Triangles += count * (drawn.DrawCount / 3);
+            Stats.Vertices += count * drawn.VertexCount;
         }
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();

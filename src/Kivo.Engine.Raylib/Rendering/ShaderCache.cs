@@ -14,8 +14,26 @@ internal sealed class ShaderCache : IDisposable
     private readonly Dictionary<string, ShaderProgram?> programs = new();
     private readonly Dictionary<string, ShaderSource> builtIn = BuiltInShaders.All.ToDictionary(s => s.Name);
     private readonly HashSet<string> reported = new();
+    private ShaderProgram? flatLit;
+    private ShaderProgram? flatLitOneColour;
 
     public ShaderProgram Surface(string name) => Get(name, ShaderKind.Surface) ?? Get(BuiltInShaders.Lit, ShaderKind.Surface)!;
+
+    /// <summary>
+    /// As <see cref="Surface(string)"/>, for a mesh drawn with it: a flat-shaded mesh under the
+    /// built-in lit shader gets the lit shader's per-face form, which looks the same for it.
+    /// </summary>
+    public ShaderProgram Surface(string name, GpuMesh mesh)
+    {
+        if (!mesh.Flat || name != BuiltInShaders.Lit || ShaderLibrary.Find(name) is not null) return Surface(name);
+        if (mesh.OneColourPerFace)
+        {
+            flatLitOneColour ??= Compile(BuiltInShaders.FlatLitOneColour, usesWelded: true);
+            return flatLitOneColour ?? Surface(name);
+        }
+        flatLit ??= Compile(BuiltInShaders.FlatLit, usesWelded: true);
+        return flatLit ?? Surface(name);
+    }
 
     public ShaderProgram Image(string name) => Get(name, ShaderKind.Image) ?? Get(BuiltInShaders.Blit, ShaderKind.Image)!;
 
@@ -39,16 +57,16 @@ internal sealed class ShaderCache : IDisposable
         return program;
     }
 
-    private ShaderProgram? Compile(ShaderSource source)
+    private ShaderProgram? Compile(ShaderSource source, bool usesWelded = false)
     {
-        var vertex = source.Kind == ShaderKind.Surface ? BuiltInShaders.SurfaceVertex : BuiltInShaders.ImageVertex;
+        var vertex = BuiltInShaders.VertexStageOf(source);
         var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, source.FragmentCode);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             Report(source.Name, $"Shader '{source.Name}' failed to compile (see the GL log above); drawing with the built-in shader instead");
             return null;
         }
-        return new ShaderProgram(source, shader);
+        return new ShaderProgram(source, shader) { UsesWelded = usesWelded || BuiltInShaders.ReadsNoNormal(source) };
     }
 
     private void Report(string name, string message)
@@ -60,5 +78,9 @@ internal sealed class ShaderCache : IDisposable
     {
         foreach (var p in programs.Values) p?.Dispose();
         programs.Clear();
+        flatLit?.Dispose();
+        flatLit = null;
+        flatLitOneColour?.Dispose();
+        flatLitOneColour = null;
     }
 }

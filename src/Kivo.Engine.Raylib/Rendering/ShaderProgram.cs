@@ -31,6 +31,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public ShaderSource Source { get; }
 
+    /// <summary>Draws a mesh from its welded corners (<see cref="GpuMesh.Welded"/>): reads no normal, or only the provoking corner's.</summary>
+    public bool UsesWelded { get; init; }
+
     public uint Id => shader.Id;
 
     public int ViewProj { get; }

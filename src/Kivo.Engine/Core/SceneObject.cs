@@ -59,7 +59,9 @@ public sealed partial class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), $"Layer of '{Name}' must be 0..31, got {value}");
+            if (layer == value) return;
             layer = value;
+            World.LayerVersion++;
         }
     }
 

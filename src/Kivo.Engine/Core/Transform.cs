@@ -251,6 +251,7 @@ public sealed class Transform : Component
         else parent.children.Remove(this);
 
         parent = newParent;
+        Owner.World.HierarchyVersion++;
         if (newParent is null)
         {
             var stage = Owner.Stage ?? Owner.World.ActiveStage;

@@ -65,6 +65,12 @@ public sealed partial class World
     /// <summary>Number of objects made and not yet destroyed.</summary>
     public int LiveObjectCount => liveObjects;
 
+    /// <summary>Goes up whenever a transform changes parent, so systems that keep hierarchy depths know to look again.</summary>
+    internal int HierarchyVersion { get; set; }
+
+    /// <summary>Goes up whenever an object changes layer, so systems that cache layers know to look again.</summary>
+    internal int LayerVersion { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public bool IsPaused { get; private set; }

@@ -2,23 +2,16 @@ using System.Diagnostics;
 
 namespace Kivo.Engine.Physics;
 
-/// <summary>Time and bytes spent in each phase of the physics step, summed over the steps measured.</summary>
+/// <summary>Time and bytes spent in each <see cref="PhysicsStage"/> of the step, summed over the steps measured.</summary>
 internal sealed class PhysicsProfile
 {
-    public enum Phase
-    {
-        SyncIn,
-        Solver,
-        SyncOut,
-        Triggers,
-        Callbacks,
-    }
+    private static readonly PhysicsStage[] Stages = Enum.GetValues<PhysicsStage>();
 
     private long lastTicks;
     private long lastBytes;
 
-    public readonly double[] Milliseconds = new double[5];
-    public readonly long[] Bytes = new long[5];
+    public readonly double[] Milliseconds = new double[Stages.Length];
+    public readonly long[] Bytes = new long[Stages.Length];
     public int Steps;
 
     public void Begin()
@@ -28,15 +21,18 @@ internal sealed class PhysicsProfile
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public void Mark(Phase phase)
+    /// <summary>Ends <paramref name="stage"/>: the time since the last mark goes to it.</summary>
+    public void Mark(PhysicsStage stage)
     {
         var ticks = Stopwatch.GetTimestamp();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        Milliseconds[(int)phase] += (ticks - lastTicks) * 1000.0 / Stopwatch.Frequency;
-        Bytes[(int)phase] += bytes - lastBytes;
+        Milliseconds[(int)stage] += (ticks - lastTicks) * 1000.0 / Stopwatch.Frequency;
+        Bytes[(int)stage] += bytes - lastBytes;
         lastTicks = ticks;
         lastBytes = bytes;
     }
+
+    public double this[PhysicsStage stage] => Milliseconds[(int)stage];
 
     public void Reset()
     {
@@ -45,9 +41,10 @@ internal sealed class PhysicsProfile
         Steps = 0;
     }
 
+    /// <summary>Mean time and bytes per step of every stage.</summary>
     public override string ToString()
     {
         var n = Math.Max(Steps, 1);
-        return string.Join(", ", Enum.GetValues<Phase>().Select(p => $"{p} {Milliseconds[(int)p] / n:0.000} ms {Bytes[(int)p] / (double)n:0} B"));
+        return string.Join(", ", Stages.Select(p => $"{p} {Milliseconds[(int)p] / n:0.000} ms {Bytes[(int)p] / (double)n:0} B"));
     }
 }

@@ -21,6 +21,21 @@ public sealed partial class PhysicsWorld : WorldSystem
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    /// <summary>
+    /// Threads a multithreaded step runs on, the calling thread included (Jitter2's one pool for
+    /// the process; by default about nine in ten of the cores). Fewer leave cores to other busy
+    /// threads of the process, such as a software GL driver's rasteriser.
+    /// </summary>
+    public static int WorkerThreads
+    {
+        get => Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), $"Worker threads must be at least 1, got {value}");
+            if (value != Jitter2.Parallelization.ThreadPool.Instance.ThreadCount) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(value);
+        }
+    }
+
     /// <summary>Solver substeps per fixed step unless changed through <see cref="Substeps"/>.</summary>
     public const int DefaultSubsteps = 2;
 
@@ -33,21 +48,20 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     private readonly JWorld jitter;
     private readonly List<PhysicsBody> bodies = new();
-    private readonly List<PhysicsBody> writeOrder = new();
-    private readonly Comparison<PhysicsBody> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly List<Collider> colliderScratch = new();
     private readonly List<Arbiter> arbiterScratch = new();
     private readonly HashSet<long> ignoredColliderPairs = new();
     private readonly HashSet<long> ignoredBodyPairs = new();
     private readonly Action<Arbiter> beginCollide;
-    private bool writeOrderDirty;
     private int nextBodyId = 1;
     private int nextColliderId = 1;
     private int seenMatrixVersion;
+    private int seenLayerVersion = -1;
     private bool disposed;
 
     public PhysicsWorld()
     {
+
         // Two substeps keep each solver step at 0.01 s: joint limits and stacks hold at a 50 Hz step.
         jitter = new JWorld { Gravity = DefaultGravity.ToJ(), SubstepCount = DefaultSubsteps };
         jitter.BroadPhaseFilter = new PairFilter(this);
@@ -446,7 +460,10 @@ public sealed partial class PhysicsWorld : WorldSystem
     private void PruneChangedLayers()
     {
         var matrixChanged = Layers.Version != seenMatrixVersion;
+        // Nothing to look at unless an object changed layer or the matrix changed since the last step.
+        if (!matrixChanged && World.LayerVersion == seenLayerVersion) return;
         seenMatrixVersion = Layers.Version;
+        seenLayerVersion = World.LayerVersion;
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
@@ -497,200 +514,41 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     // ---- stepping -------------------------------------------------------------------------
 
+    /// <summary>
+    /// One step, as its stages (<see cref="PhysicsStage"/>): joints, filters, read transforms,
+    /// rejudge, Jitter2's solve, write poses, triggers, callbacks. Only the callbacks run game
+    /// code; everything before them leaves the scene as the behaviours left it, but for the poses.
+    /// </summary>
     protected internal override void Run(FramePhase phase)
     {
         if (disposed) return;
         var dt = World.Clock.FixedStep;
         var profile = Profile;
-        if (profile is not null) profile.Begin();
+        profile?.Begin();
         if (jointsDirty) BuildPendingJoints();
+        profile?.Mark(PhysicsStage.Joints);
         PruneChangedLayers();
         RefreshTreeFilter();
+        profile?.Mark(PhysicsStage.Filters);
         SyncIn(dt);
+        profile?.Mark(PhysicsStage.ReadTransforms);
         RefilterQueued();
         seenArbiters.Clear();
         lastBegun = null;
-        profile?.Mark(PhysicsProfile.Phase.SyncIn);
+        profile?.Mark(PhysicsStage.Rejudge);
         jitter.Step(dt, Multithreaded);
-        profile?.Mark(PhysicsProfile.Phase.Solver);
+        profile?.Mark(PhysicsStage.Solve);
         SyncOut();
-        profile?.Mark(PhysicsProfile.Phase.SyncOut);
+        profile?.Mark(PhysicsStage.WritePoses);
         UpdateTriggers();
-        profile?.Mark(PhysicsProfile.Phase.Triggers);
+        profile?.Mark(PhysicsStage.Triggers);
         DispatchCollisions();
         DispatchTriggers();
-        profile?.Mark(PhysicsProfile.Phase.Callbacks);
+        profile?.Mark(PhysicsStage.Callbacks);
     }
 
     /// <summary>When set, each step adds its time and allocations per phase (for benchmarks).</summary>
     internal PhysicsProfile? Profile { get; set; }
-
-    private void SyncIn(float dt)
-    {
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            if (body.Component is { } rb)
-            {
-                if (body.DampingStep != dt) ApplyDamping(body, rb, dt);
-                if (rb.IsKinematic) DriveKinematic(body, rb, dt);
-                else if (body.Transform.Version != body.SyncedVersion) PlaceAtTransform(body, 1e-8f, 1e-6f); // moved by hand; keeps its velocity
-            }
-            else if (body.Transform.Version != body.SyncedVersion)
-            {
-                PlaceAtTransform(body, 1e-10f, 1e-7f);
-            }
-        }
-    }
-
-    /// <summary>Puts the body where its transform is, if that differs from the last synced pose by more than a rounding error.</summary>
-    private static void PlaceAtTransform(PhysicsBody body, float positionTolerance, float rotationTolerance)
-    {
-        var t = body.Transform;
-        var p = t.Position;
-        var r = t.Rotation;
-        if (Vector3.DistanceSquared(p, body.SyncedPosition) > positionTolerance || MathF.Abs(Quaternion.Dot(r, body.SyncedRotation)) < 1f - rotationTolerance)
-        {
-            body.Jitter.Position = p.ToJ();
-            body.Jitter.Orientation = Quaternion.Normalize(r).ToJ();
-        }
-        body.SyncedVersion = t.Version;
-        body.SyncedPosition = p;
-        body.SyncedRotation = r;
-    }
-
-    private static void ApplyDamping(PhysicsBody body, Rigidbody rb, float dt)
-    {
-        // Drag d per second removes d·dt/(1 + d·dt) of the velocity each step.
-        var lin = rb.Drag * dt / (1f + rb.Drag * dt);
-        var ang = rb.AngularDrag * dt / (1f + rb.AngularDrag * dt);
-        body.Jitter.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
-        body.DampingStep = dt;
-    }
-
-    private static void DriveKinematic(PhysicsBody body, Rigidbody rb, float dt)
-    {
-        var t = body.Transform;
-        var jb = body.Jitter;
-        Vector3 targetPos;
-        Quaternion targetRot;
-        if (rb.hasMoveTarget)
-        {
-            targetPos = rb.movePosition;
-            targetRot = rb.moveRotation;
-            rb.hasMoveTarget = false;
-            body.WriteTarget = true;
-        }
-        else if (t.Version != body.SyncedVersion)
-        {
-            targetPos = t.Position;
-            targetRot = Quaternion.Normalize(t.Rotation);
-            body.SyncedVersion = t.Version;
-        }
-        else
-        {
-            if (body.KinematicMoving)
-            {
-                jb.Velocity = JVector.Zero;
-                jb.AngularVelocity = JVector.Zero;
-                body.KinematicMoving = false;
-            }
-            return;
-        }
-
-        body.SyncedPosition = targetPos;
-        body.SyncedRotation = targetRot;
-        var delta = targetPos - jb.Position.ToNumerics();
-        var dq = targetRot * Quaternion.Conjugate(jb.Orientation.ToNumerics());
-        if (dq.W < 0f) dq = Quaternion.Negate(dq);
-        var angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
-        if (delta.LengthSquared() > MaxKinematicSweep * MaxKinematicSweep || angle > MaxKinematicTurn)
-        {
-            // Too far for one step: place it rather than sweep through everything between.
-            jb.Position = targetPos.ToJ();
-            jb.Orientation = targetRot.ToJ();
-            jb.Velocity = JVector.Zero;
-            jb.AngularVelocity = JVector.Zero;
-            body.KinematicMoving = false;
-            return;
-        }
-        var axis = new Vector3(dq.X, dq.Y, dq.Z);
-        var w = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
-        jb.Velocity = (delta / dt).ToJ();
-        jb.AngularVelocity = w.ToJ();
-        body.KinematicMoving = true;
-    }
-
-    private void SyncOut()
-    {
-        if (writeOrderDirty) RebuildWriteOrder();
-        for (var i = 0; i < writeOrder.Count; i++)
-        {
-            var body = writeOrder[i];
-            var rb = body.Component!;
-            var jb = body.Jitter;
-            if (rb.IsKinematic)
-            {
-                if (body.KinematicMoving) SettleKinematic(body);
-                if (body.WriteTarget)
-                {
-                    body.WriteTarget = false;
-                    body.Transform.SetPositionAndRotation(body.SyncedPosition, body.SyncedRotation);
-                    body.SyncedVersion = body.Transform.Version;
-                }
-                continue;
-            }
-            if (!jb.IsActive) continue;
-            var p = jb.Position;
-            var q = jb.Orientation;
-            if (!JitterConvert.IsFinite(p) || !JitterConvert.IsFinite(q) || !JitterConvert.IsFinite(jb.Velocity))
-            {
-                // Never let a blown-up body spread: put it back where it last was, at rest.
-                Log.Error($"Physics: body of '{body.Transform.SceneObject.Name}' left the finite range; reset to its last pose");
-                jb.Position = body.SyncedPosition.ToJ();
-                jb.Orientation = body.SyncedRotation.ToJ();
-                jb.Velocity = JVector.Zero;
-                jb.AngularVelocity = JVector.Zero;
-                continue;
-            }
-            var pn = p.ToNumerics();
-            var qn = Quaternion.Normalize(q.ToNumerics());
-            body.Transform.SetWorldPose(pn, qn);
-            body.SyncedPosition = pn;
-            body.SyncedRotation = qn;
-        }
-        // Versions are taken after all writes: a parent's write moves its children's transforms too.
-        for (var i = 0; i < writeOrder.Count; i++)
-        {
-            var body = writeOrder[i];
-            if (!body.Component!.IsKinematic && body.Jitter.IsActive) body.SyncedVersion = body.Transform.Version;
-        }
-    }
-
-    /// <summary>Corrects the small drift of a velocity-driven kinematic body from its target.</summary>
-    private static void SettleKinematic(PhysicsBody body)
-    {
-        var jb = body.Jitter;
-        var error = Vector3.DistanceSquared(jb.Position.ToNumerics(), body.SyncedPosition);
-        var turn = MathF.Abs(Quaternion.Dot(jb.Orientation.ToNumerics(), body.SyncedRotation));
-        if (error > 1e-6f) jb.Position = body.SyncedPosition.ToJ();
-        if (turn < 1f - 1e-6f) jb.Orientation = body.SyncedRotation.ToJ();
-    }
-
-    private void RebuildWriteOrder()
-    {
-        writeOrder.Clear();
-        foreach (var b in bodies)
-        {
-            if (b.IsStatic) continue;
-            var depth = 0;
-            for (var t = b.Transform.Parent; t is not null; t = t.Parent) depth++;
-            b.Depth = depth;
-            writeOrder.Add(b);
-        }
-        writeOrder.Sort(byDepth);
-        writeOrderDirty = false;
-    }
 
     protected internal override void OnShutdown()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -11,6 +12,7 @@ using Kivo.Engine.UI;
 /// </summary>
 public sealed class CoinBank : Behaviour
 {
+    [Wired]
     public Text? text;
 
     /// <summary>Coins banked by this battle (the profile holds the total of every run).</summary>

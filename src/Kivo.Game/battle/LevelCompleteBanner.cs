@@ -2,6 +2,7 @@ using System.Globalization;
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -12,12 +13,19 @@ using Kivo.Engine.UI;
 /// </summary>
 public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
 {
+    [Wired]
     public SceneObject? panel;
+    [Wired]
     public Text? title;
+    [Wired]
     public Text? coins;
+    [Wired]
     public Text? next;
+    [Wired]
     public Button? continueButton;
+    [Wired]
     public CoinBank? bank;
+    [Wired]
     public BattleLevel? level;
 
     /// <summary>Seconds before the banner goes on by itself.</summary>

@@ -1,6 +1,7 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -11,12 +12,19 @@ using Kivo.Engine.UI;
 /// </summary>
 public sealed class LevelPicker : Behaviour, IHudDialog
 {
+    [Wired]
     public SceneObject? popup;
+    [Wired]
     public ListWrapper? list;
+    [Wired]
     public ScrollView? scroll;
+    [Wired]
     public Button? openButton;
+    [Wired]
     public Button? closeButton;
+    [Wired]
     public Button? blocker;
+    [Wired]
     public BattleLevel? level;
 
     [RuntimeState] private IReadOnlyList<LevelInfo> levels = [];

@@ -1,5 +1,6 @@
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 
 /// <summary>
 /// Shows the cross-promotion panel in the break after a building falls, when a video is prepared
@@ -9,6 +10,7 @@ using Kivo.Engine.Core;
 /// </summary>
 public sealed class PromotionBreakStep : Behaviour, IBreakStep, IHudDialog
 {
+    [Wired]
     public MiniXPromoView? view;
 
     /// <summary>Seconds (real time) the panel stays up when nobody touches it.</summary>

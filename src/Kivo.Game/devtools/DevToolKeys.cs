@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Input;
 using Kivo.Engine.UI;
 
@@ -15,8 +16,11 @@ public sealed class DevToolKeys : Behaviour
     public const Key PasteKey = Key.V;
     public const Key ReportKey = Key.F8;
 
+    [Wired]
     public Toggle? tuningToggle;
+    [Wired]
     public PlacementClipboard? placement;
+    [Wired]
     public UserReportTrigger? report;
 
     protected override void OnFrame()

@@ -215,6 +215,25 @@ public sealed class BodyMotionTests : IDisposable
         { "NaN position", s => s.Body("Bad", Vector3.Zero).Transform.Position = new Vector3(0f, float.NaN, 0f) },
     };
 
+    [Fact]
+    public void BodyMovedUnderAnotherMovingBodyFollowsItsOwnPoseAfterTheStep()
+    {
+        // Registered first and a root at first, the child would be written before its new parent,
+        // whose write would then carry it off its own pose.
+        var child = scene.Body("Child", new Vector3(0f, 5f, 0f));
+        PhysicsScene.Add<SphereCollider>(child);
+        var parent = scene.Body("Parent", new Vector3(3f, 5f, 0f));
+        PhysicsScene.Add<SphereCollider>(parent);
+        parent.Velocity = new Vector3(4f, 0f, 0f);
+        scene.Step();
+        child.Transform.SetParent(parent.Transform, keepWorldPose: true);
+
+        scene.Step(10);
+
+        Assert.True(Vector3.Distance(child.Transform.Position, child.Position) < 1e-3f, $"transform {child.Transform.Position}, body {child.Position}");
+        Assert.True(child.Transform.Position.Y < 4.9f, "the child keeps falling on its own");
+    }
+
     [Theory]
     [MemberData(nameof(BadInputs))]
     public void BadInputIsRejectedAtTheCallNamingTheObjectAndNeverReachesTheSolver(string what, Action<PhysicsScene> act)
