@@ -17,6 +17,9 @@ public sealed class DebugPanelToggle : Behaviour
     [Wired]
     public SceneObject? panel;
 
+    /// <summary>Set once <see cref="DeveloperKeys"/> has said why a key did nothing while the panels were hidden.</summary>
+    internal bool keysHinted;
+
     protected override void OnFrame()
     {
         if (panel is null || !World.Input.WasKeyPressed(ToggleKey)) return;

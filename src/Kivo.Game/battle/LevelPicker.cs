@@ -10,7 +10,7 @@ using Kivo.Engine.UI;
 /// and loads its battle through the scene manager, behind a cross-fade to its colours; picking
 /// the level being played just closes the popup. The drop-down stays beside it as it was.
 /// </summary>
-public sealed class LevelPicker : Behaviour
+public sealed class LevelPicker : Behaviour, IHudDialog
 {
     [Wired]
     public SceneObject? popup;
@@ -32,6 +32,8 @@ public sealed class LevelPicker : Behaviour
     private bool initialised;
 
     public bool IsOpen => popup is { ActiveSelf: true };
+
+    public void CloseByBackKey() => Close();
 
     /// <summary>The level picked last (0 before any pick).</summary>
     public int Picked { get; private set; }

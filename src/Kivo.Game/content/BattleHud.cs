@@ -29,15 +29,7 @@ public static class BattleHud
         parts.Hud = canvasObj.Transform;
         var top = new Vector2(0.5f, 1f);
 
-        var label = new SceneObject(world, "BankedCoins", canvasObj.Transform) { Layer = Layers.UI };
-        label.AddComponent<RectTransform>().Set(top, top, top, new Vector2(0f, -60f), new Vector2(200f, 26f));
-        var text = label.AddComponent<Text>();
-        text.FontSize = 17f;
-        text.Color = Color.FromHex("3A2A20");
-        text.Alignment = TextAlignment.MiddleCenter;
-        text.RaycastTarget = false;
-        var bank = label.AddComponent<CoinBank>();
-        bank.text = text;
+        var bank = BankedLine.Build(world, canvasObj.Transform);
         parts.Bank = bank;
 
         var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
