@@ -69,6 +69,9 @@ internal sealed class AdNetworkScene : VisualScene
             .Check("an interstitial is loaded", () => Network.IsInterstitialReady())
             .Check("a rewarded video is loaded", () => Network.IsRewardedVideoAvailable())
             .Check("no advert covers the screen", () => Screen(world)?.canvas is { SceneObject.ActiveSelf: false });
+        // The developer keys (Z, X) work only while the debug panels show.
+        yield return Step("Tab: the debug panels show", s => s.Press(DebugPanelToggle.ToggleKey))
+            .Check("the panels are shown", () => world.FindFirst<DebugPanelToggle>()?.panel is { ActiveSelf: true });
         yield return Step("Z, then Smite: zombies fall and bank their coins", SmiteZombies)
             .Within(20f)
             .Check("their coins were banked", () => Bank(world)!.bankedThisBattle > bankedBefore, () => Bank(world)!.bankedThisBattle);

@@ -65,6 +65,9 @@ internal sealed class PromotionScene : VisualScene
             .Check("the battle screen is on top", () => ShownBattle is not null)
             .Check("cross-promotion is on", () => Config.Instance.MiniXPromoEnabled)
             .Check("a video is prepared", () => Manager(world) is { VideoPrepared: true, ShowingOne: not null });
+        // The developer keys (Z, X) work only while the debug panels show.
+        yield return Step("Tab: the debug panels show", s => s.Press(DebugPanelToggle.ToggleKey))
+            .Check("the panels are shown", () => world.FindFirst<DebugPanelToggle>()?.panel is { ActiveSelf: true });
         yield return Step("X: the building falls and the panel comes up in the break", s => ShowPanel(s))
             .Within(20f)
             .Check("it is the break's promotion", () => Showing(world))
