@@ -21,7 +21,7 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
 
     public GpuMesh Upload(MeshData data, string name)
     {
-        var gpu = new GpuMesh { DrawCount = data.DrawCount, VertexCount = data.VertexCount, Indexed = data.Indices is not null, Flat = data.Flat, OneColourPerFace = data.OneColourPerFace };
+        var gpu = new GpuMesh { DrawCount = data.DrawCount, VertexCount = data.VertexCount, Indexed = data.Indices is not null, Flat = data.Flat };
         gpu.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.Vao);
         fixed (void* p = data.Positions) gpu.PositionBuffer = Rlgl.LoadVertexBuffer(p, data.VertexCount * 12, false);
