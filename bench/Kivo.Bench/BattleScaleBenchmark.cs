@@ -10,7 +10,7 @@ namespace Kivo.Bench;
 public sealed class BattleScaleBenchmark : IBenchmark
 {
     private const int WarmupFrames = DemoBattleScene.WarmupFrames;
-    private const int MeasuredFrames = 900;
+    private const int MeasuredFrames = DemoBattleScene.MeasuredFrames;
     private static readonly int[] Sizes = [50, 100, 200, 400];
 
     public string Name => "battle.scale";
@@ -19,7 +19,7 @@ public sealed class BattleScaleBenchmark : IBenchmark
     {
         // One untimed battle first, so the code is compiled and tiered up before any size is timed.
         using (var warm = DemoBattleScene.StartWarm(Sizes[^1], WarmupFrames))
-            for (var i = 0; i < MeasuredFrames; i++)
+            for (var i = 0; i < 300; i++)
             {
                 DemoBattleScene.TopUp(warm.World, Sizes[^1]);
                 warm.Step();

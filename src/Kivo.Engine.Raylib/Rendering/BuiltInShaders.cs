@@ -13,11 +13,11 @@ internal static class BuiltInShaders
     public const string Ripple = "Ripple";
     public const string Grayscale = "Grayscale";
 
-    /// <summary>
-    /// Mesh vertex stage. Per-instance model matrix (four vec4 rows of the engine's row-vector
-    /// matrix, which read as columns give the column-vector form GL wants) and tint.
-    /// </summary>
-    public const string SurfaceVertex = """
+    // What every mesh vertex stage reads: position, normal and colour per vertex; per instance the
+    // model matrix (four vec4 rows of the engine's row-vector matrix, which read as columns give
+    // the column-vector form GL wants), the tint and flags (x: receives shadows). Unused inputs
+    // cost nothing.
+    private const string MeshInputs = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
@@ -30,13 +30,18 @@ internal static class BuiltInShaders
         layout(location = 13) in vec4 instanceFlags;
         uniform mat4 _ViewProj;
         uniform vec4 _Color;
+        mat4 instanceModel() { return mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3); }
+        """;
+
+    /// <summary>Mesh vertex stage of every surface shader but the special forms below.</summary>
+    public const string SurfaceVertex = MeshInputs + "\n" + """
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragReceiveShadows;
         void main()
         {
-            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            mat4 model = instanceModel();
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = mat3(model) * vertexNormal;
@@ -51,25 +56,13 @@ internal static class BuiltInShaders
     /// face's): no normal is read or passed on, because the pixel stage takes it from the face
     /// itself, so a box can be drawn from 8 shared corners instead of 24 and each is shaded once.
     /// </summary>
-    public const string FlatLitVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 3) in vec4 vertexColor;
-        layout(location = 8) in vec4 instanceRow0;
-        layout(location = 9) in vec4 instanceRow1;
-        layout(location = 10) in vec4 instanceRow2;
-        layout(location = 11) in vec4 instanceRow3;
-        layout(location = 12) in vec4 instanceTint;
-        layout(location = 13) in vec4 instanceFlags;
-        uniform mat4 _ViewProj;
-        uniform vec4 _Color;
+    public const string FlatLitVertex = MeshInputs + "\n" + """
         out vec3 fragPosition;
         out vec4 fragColor;
         out float fragReceiveShadows;
         void main()
         {
-            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
-            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel() * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragColor = vertexColor * _Color * instanceTint;
             fragReceiveShadows = instanceFlags.x;
@@ -78,19 +71,8 @@ internal static class BuiltInShaders
         """;
 
     /// <summary>Vertex stage of the built-in shadow depth pass: the position is all it needs.</summary>
-    public const string DepthVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 8) in vec4 instanceRow0;
-        layout(location = 9) in vec4 instanceRow1;
-        layout(location = 10) in vec4 instanceRow2;
-        layout(location = 11) in vec4 instanceRow3;
-        uniform mat4 _ViewProj;
-        void main()
-        {
-            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
-            gl_Position = _ViewProj * (model * vec4(vertexPosition, 1.0));
-        }
+    public const string DepthVertex = MeshInputs + "\n" + """
+        void main() { gl_Position = _ViewProj * (instanceModel() * vec4(vertexPosition, 1.0)); }
         """;
 
     public const string ImageVertex = """
