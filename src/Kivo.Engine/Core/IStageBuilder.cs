@@ -7,7 +7,9 @@ namespace Kivo.Engine.Core;
 /// after it returns, in the order added, so set every field freely and do not count on another
 /// component's <see cref="Behaviour.OnCreated"/> having run (a manager made on first use must be
 /// moved to the persistent stage first). Loads and unloads asked for inside run on a later frame.
-/// A throw removes all it made and fails the load; nothing else is touched.
+/// A throw removes all it made and fails the load; nothing else is touched. When it returns, every
+/// <see cref="Wiring.WiredAttribute"/> field of the stage's components must be set, or the load fails
+/// the same way with an error naming each one left unset.
 /// </summary>
 public interface IStageBuilder
 {

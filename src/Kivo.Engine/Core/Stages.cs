@@ -1,3 +1,4 @@
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Core;
@@ -13,7 +14,8 @@ namespace Kivo.Engine.Core;
 /// then unloaded (their objects destroyed with their callbacks) before those creation callbacks
 /// run, and the new stage becomes active. Then <see cref="Loaded"/> is raised and the operation
 /// completes. A builder that throws leaves nothing behind: what it made is removed, no other stage
-/// is touched, the error is logged and the operation fails.</para>
+/// is touched, the error is logged and the operation fails. So does a builder that returns with a
+/// <see cref="WiredAttribute"/> reference of the stage's components unset; the error names it.</para>
 /// <para>An unknown name (or unloading a stage that is not loaded, or the persistent stage) is
 /// logged as one error naming it, and the operation completes as failed on the same later frame.</para>
 /// </summary>
@@ -156,6 +158,8 @@ public sealed class Stages : WorldSystem
         try
         {
             build(stage);
+            // Before anything is created: a builder that left a reference unset fails here, by name.
+            StageWiring.Check(stage);
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Physics;
 
 /// <summary>
@@ -9,6 +10,7 @@ using Kivo.Engine.Physics;
 /// </summary>
 public class Area : Behaviour
 {
+    [Wired]
     public BoxCollider? box;
 
     /// <summary>Lattice steps along world x (x + 1 points); at least 1.</summary>

@@ -1,9 +1,11 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>Presses its button once it has been on screen for <see cref="afterSeconds"/> of real time (the demo's player).</summary>
 public sealed class AutoPress : Behaviour
 {
+    [Wired]
     public Button? button;
     public float afterSeconds = 2f;
 

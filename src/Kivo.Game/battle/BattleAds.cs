@@ -1,5 +1,6 @@
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 
 /// <summary>
 /// Where the battle meets the ad controller: interstitials are allowed while the battle runs,
@@ -8,6 +9,7 @@ using Kivo.Engine.Core;
 /// </summary>
 public sealed class BattleAds : Behaviour
 {
+    [Wired]
     public BreakCoordinator? coordinator;
 
     private readonly InterstitialBreakStep step = new();

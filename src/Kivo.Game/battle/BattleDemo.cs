@@ -1,6 +1,7 @@
 using System.Collections;
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Time;
 
 /// <summary>
@@ -10,6 +11,7 @@ using Kivo.Engine.Time;
 /// </summary>
 public sealed class BattleDemo : Behaviour
 {
+    [Wired]
     public ZombieLevelIncome? income;
     public int startLevel = 1;
     public int maxLevel = 12;

@@ -6,13 +6,17 @@ using Kivo.Engine.Platform;
 /// <summary>
 /// Developer keys of the battle: Z copies one zombie of each kind into the spawn area (bosses at
 /// the building), M fires a meteor, D damages and X destroys the shown building, N shows the next one.
-/// (Tab, handled by <see cref="DebugPanelToggle"/>, hides the debug panels.)
+/// They work while the debug panels are visible (Tab, handled by <see cref="DebugPanelToggle"/>)
+/// and always in the demo (<see cref="DeveloperKeys"/>).
 /// </summary>
 public sealed class BattleDevKeys : Behaviour
 {
     protected override void OnFrame()
     {
         var input = World.Input;
+        if (!input.WasKeyPressed(Key.Z) && !input.WasKeyPressed(Key.M) && !input.WasKeyPressed(Key.D)
+            && !input.WasKeyPressed(Key.X) && !input.WasKeyPressed(Key.N)) return;
+        if (!DeveloperKeys.Enabled(World)) return;
         if (input.WasKeyPressed(Key.Z)) SpawnOneOfEach();
         if (input.WasKeyPressed(Key.M)) Gameplay.Instance?.FireMeteor();
         if (input.WasKeyPressed(Key.D)) Gameplay.Instance?.Building?.Damage();

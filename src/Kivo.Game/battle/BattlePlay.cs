@@ -1,5 +1,6 @@
 using System.Collections;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Time;
 
 /// <summary>
@@ -10,8 +11,11 @@ using Kivo.Engine.Time;
 /// </summary>
 public sealed class BattlePlay : Behaviour
 {
+    [Wired]
     public ZombieLevelIncome? income;
+    [Wired]
     public BattleLevel? level;
+    [Wired]
     public BreakCoordinator? breaks;
     public float levelUpSeconds = 45f;
 

@@ -1,6 +1,7 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 
@@ -18,6 +19,7 @@ public sealed class BreakCoordinator : Behaviour
 
     public static BreakCoordinator? Instance { get; private set; }
 
+    [Wired]
     public Gameplay? gameplay;
 
     /// <summary>Seconds between the fall and the first step, so the player sees the building crumble.</summary>
@@ -48,6 +50,9 @@ public sealed class BreakCoordinator : Behaviour
     private bool waiting;
     private int showToken;
     private int breaks;
+
+    /// <summary>The steps every later break asks, in the order they were added.</summary>
+    public IReadOnlyList<IBreakStep> Steps => steps;
 
     /// <summary>Whether a break is running (from the fall until the next building comes in).</summary>
     public bool InBreak => current is not null;

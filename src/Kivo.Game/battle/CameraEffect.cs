@@ -1,5 +1,6 @@
 using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Hosting;
 
 /// <summary>The camera rig's shake on zombie attacks: the rig's "Shake" clip plus a short position shake of the battle camera.</summary>
@@ -10,6 +11,7 @@ public class CameraEffect : Behaviour
     /// <summary>Shaking is allowed.</summary>
     public bool UsingEffect = true;
 
+    [Wired]
     public Animator? CameraAni;
 
     public static CameraEffect? Instance { get; private set; }

@@ -1,19 +1,24 @@
 using System.Globalization;
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>
 /// Banks the coins a dying zombie drops (one per dropped coin) into the player's profile, so they
-/// survive a restart, and shows the banked total. Separate from <see cref="CoinFake"/>, the
-/// on-screen counter, which keeps counting for show and stores nothing.
+/// survive a restart, and shows the banked total, also after coins are spent (a trooper bought).
+/// Separate from <see cref="CoinFake"/>, the on-screen counter, which keeps counting for show and
+/// stores nothing.
 /// </summary>
 public sealed class CoinBank : Behaviour
 {
+    [Wired]
     public Text? text;
 
     /// <summary>Coins banked by this battle (the profile holds the total of every run).</summary>
     public int bankedThisBattle;
+
+    private int shown = -1;
 
     protected override void OnEnabled() => Zombie.OnZombieDead += OnZombieDead;
 
@@ -21,6 +26,14 @@ public sealed class CoinBank : Behaviour
 
     // Creates the profile with the battle, so a fresh one is written (and a bad file set aside) at once.
     protected override void OnFirstFrame() => Show(Profile.Instance.CoinAmount);
+
+    // Coins spent elsewhere (the trooper shop) show at once; the text is only rebuilt on a change.
+    protected override void OnFrame()
+    {
+        if (!Profile.Available) return;
+        var total = Profile.Instance.CoinAmount;
+        if (total != shown) Show(total);
+    }
 
     /// <summary>The coins a zombie drops at death: none without a coin template.</summary>
     public static int CoinsDropped(Zombie zombie) => zombie.coinTemplate is null ? 0 : Zombie.CoinsPerDeath;
@@ -52,6 +65,7 @@ public sealed class CoinBank : Behaviour
 
     private void Show(int total)
     {
+        shown = total;
         if (text is not null) text.Content = Label(total);
     }
 

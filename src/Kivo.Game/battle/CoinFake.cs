@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>An on-screen coin counter that counts up on every zombie death; it stores nothing.</summary>
@@ -7,6 +8,7 @@ public sealed class CoinFake : Behaviour
 {
     public int startCoin = 1000;
     public int addCoin = 100;
+    [Wired]
     public Text? text;
 
     protected override void OnFirstFrame()

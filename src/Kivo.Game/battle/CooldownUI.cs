@@ -1,5 +1,6 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Tweens;
 using Kivo.Engine.UI;
 
@@ -10,6 +11,7 @@ using Kivo.Engine.UI;
 public sealed class CooldownUI : Behaviour
 {
     public float duration = 10f;
+    [Wired]
     public Image? image;
     [RuntimeState] public bool cooldowning;
 

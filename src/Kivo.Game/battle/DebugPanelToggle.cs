@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Input;
 using Kivo.Engine.Platform;
 
@@ -13,7 +14,11 @@ public sealed class DebugPanelToggle : Behaviour
     public const string ShownMessage = "Debug panels shown (Tab hides them)";
     public const string HiddenMessage = "Debug panels hidden (Tab shows them)";
 
+    [Wired]
     public SceneObject? panel;
+
+    /// <summary>Set once <see cref="DeveloperKeys"/> has said why a key did nothing while the panels were hidden.</summary>
+    internal bool keysHinted;
 
     protected override void OnFrame()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Hosting;
 
 /// <summary>
@@ -22,20 +23,28 @@ public partial class GameHelper : Behaviour
     /// <summary>World position of <see cref="troop"/> at height 0; zombies walk to it.</summary>
     public static Vector3 TroopPos;
 
+    [Wired]
     public SceneObject? building;
+    [Wired]
     public SceneObject? troop;
 
+    [Wired]
     public Zombie[] zombieTemplates = [];
     public Dictionary<ZombieType, Zombie> zombieDic = new();
+    [Wired]
     public KingZombie? kingZombieTemplate01;
+    [Wired]
     public KingZombie? kingZombieTemplate02;
 
+    [Wired]
     public CameraEffect? cameraEffect;
 
     public bool autoSpawn;
     public bool autoSpawnKing;
 
+    [Wired]
     public Area? zombieSpawnArea;
+    [Wired]
     public Area? attackArea;
 
     /// <summary>The live spawner; replaced (never cleared) when a new battle scene is built.</summary>

@@ -1,5 +1,6 @@
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
@@ -12,16 +13,24 @@ public class Gameplay : Behaviour
 {
     static Gameplay() => StaticState.Register(static () => Instance = null);
 
+    [Wired]
     public Button? restartButton;
+    [Wired]
     public Button? damageButton;
+    [Wired]
     public Camera? camera;
+    [Wired]
     public SceneObject[] guns = [];
+    [Wired]
     public Meteor? meteorTemplate;
+    [Wired]
     public Building[] buildings = [];
     public Building? building;
+    [Wired]
     public ShockWave? shockWave;
 
     /// <summary>The scene's timeline skill; played by the test panel, unused here.</summary>
+    [Wired]
     public Skill01? Skill01;
 
     public int buildingIndex;

@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>A short line on the HUD (a refused purchase): shown at once, gone after a few seconds, the last 0.4 s fading.</summary>
@@ -6,6 +7,7 @@ public sealed class HudMessage : Behaviour
 {
     public const float FadeSeconds = 0.4f;
 
+    [Wired]
     public Text? text;
     public float seconds = 2.5f;
     private float left;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>A demo button that raises a multiplier ("x1.1") and a coin amount ("10.0k") on every click.</summary>
@@ -10,7 +11,9 @@ public sealed class InCreatementWithClick : Behaviour
     public float startCoin = 10f;
     public float addValue = 0.1f;
     public float addCoin = 0.2f;
+    [Wired]
     public Text? text1;
+    [Wired]
     public Text? text2;
 
     protected override void OnFirstFrame()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -10,14 +11,21 @@ using Kivo.Engine.UI;
 /// comes next, over the menu backdrop, until the player continues or <see cref="autoSeconds"/>
 /// pass; the level then moves on once the break's other steps are done.
 /// </summary>
-public sealed class LevelCompleteBanner : Behaviour, IBreakStep
+public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
 {
+    [Wired]
     public SceneObject? panel;
+    [Wired]
     public Text? title;
+    [Wired]
     public Text? coins;
+    [Wired]
     public Text? next;
+    [Wired]
     public Button? continueButton;
+    [Wired]
     public CoinBank? bank;
+    [Wired]
     public BattleLevel? level;
 
     /// <summary>Seconds before the banner goes on by itself.</summary>
@@ -29,6 +37,11 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep
     public int BreakOrder => global::BreakOrder.LevelComplete;
 
     public bool Showing => done is not null;
+
+    public bool IsOpen => Showing;
+
+    /// <summary>The back key goes on as "Next level" does: the banner has nothing else to close to.</summary>
+    public void CloseByBackKey() => Continue();
 
     /// <summary>The coins the banner showed as banked in the level (what the level's best is judged by), once it has shown.</summary>
     public int? ShownCoins { get; private set; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -8,9 +9,13 @@ using Kivo.Engine.UI;
 /// </summary>
 public sealed class LevelIncomeControls : Behaviour
 {
+    [Wired]
     public ZombieLevelIncome? income;
+    [Wired]
     public Button? startButton;
+    [Wired]
     public Button? levelUpButton;
+    [Wired]
     public Text? label;
     private int shownLevel = -1;
     private bool shownDriven;

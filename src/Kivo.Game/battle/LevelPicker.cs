@@ -1,6 +1,7 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -9,14 +10,21 @@ using Kivo.Engine.UI;
 /// and loads its battle through the scene manager, behind a cross-fade to its colours; picking
 /// the level being played just closes the popup. The drop-down stays beside it as it was.
 /// </summary>
-public sealed class LevelPicker : Behaviour
+public sealed class LevelPicker : Behaviour, IHudDialog
 {
+    [Wired]
     public SceneObject? popup;
+    [Wired]
     public ListWrapper? list;
+    [Wired]
     public ScrollView? scroll;
+    [Wired]
     public Button? openButton;
+    [Wired]
     public Button? closeButton;
+    [Wired]
     public Button? blocker;
+    [Wired]
     public BattleLevel? level;
 
     [RuntimeState] private IReadOnlyList<LevelInfo> levels = [];
@@ -24,6 +32,8 @@ public sealed class LevelPicker : Behaviour
     private bool initialised;
 
     public bool IsOpen => popup is { ActiveSelf: true };
+
+    public void CloseByBackKey() => Close();
 
     /// <summary>The level picked last (0 before any pick).</summary>
     public int Picked { get; private set; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 
 /// <summary>
 /// Puts an object (e.g. the camera rig a skill's timeline moves) back where it stood when this
@@ -9,6 +10,7 @@ using Kivo.Engine.Core.Copying;
 /// </summary>
 public sealed class PoseKeeper : Behaviour
 {
+    [Wired]
     public Transform? target;
     [RuntimeState] private Vector3 localPosition;
     [RuntimeState] private Quaternion localRotation;

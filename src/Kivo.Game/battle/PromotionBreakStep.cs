@@ -1,5 +1,6 @@
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 
 /// <summary>
 /// Shows the cross-promotion panel in the break after a building falls, when a video is prepared
@@ -7,8 +8,9 @@ using Kivo.Engine.Core;
 /// prepare the entry held ready, so a video is waiting when the break comes. The panel closes
 /// when the player closes or taps it, or by itself after <see cref="showSeconds"/>.
 /// </summary>
-public sealed class PromotionBreakStep : Behaviour, IBreakStep
+public sealed class PromotionBreakStep : Behaviour, IBreakStep, IHudDialog
 {
+    [Wired]
     public MiniXPromoView? view;
 
     /// <summary>Seconds (real time) the panel stays up when nobody touches it.</summary>
@@ -25,6 +27,10 @@ public sealed class PromotionBreakStep : Behaviour, IBreakStep
 
     /// <summary>The panel is on screen.</summary>
     public bool Showing => done is not null;
+
+    public bool IsOpen => Showing;
+
+    public void CloseByBackKey() => Close();
 
     public bool WantsBreak(BuildingBreak pause) =>
         !pause.AdvertShown && view != null && Config.Instance.MiniXPromoEnabled && MiniXPromoManager.Instance.VideoPrepared;

@@ -1,5 +1,6 @@
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 
 /// <summary>
 /// The rating prompt's place in the break after a building falls: it asks once, at the first
@@ -9,6 +10,7 @@ using Kivo.Engine.Core;
 /// </summary>
 public sealed class RatingPrompt : Behaviour, IBreakStep
 {
+    [Wired]
     public BreakCoordinator? coordinator;
 
     private Action? done;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
@@ -14,8 +15,11 @@ public sealed class RewardedOffer : Behaviour
 {
     public const string PLACE = "hud_multiply_coins";
 
+    [Wired]
     public Button? button;
+    [Wired]
     public Text? label;
+    [Wired]
     public CoinBank? bank;
 
     /// <summary>Coins banked while the last fallen building stood; 0 once multiplied.</summary>

@@ -1,5 +1,6 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -9,7 +10,9 @@ using Kivo.Engine.UI;
 /// </summary>
 public sealed class SkillButton : Behaviour
 {
+    [Wired]
     public Button? button;
+    [Wired]
     public Image? fill;
     public float cooldown = 10f;
     [RuntimeState] public Func<bool>? action;

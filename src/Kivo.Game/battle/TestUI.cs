@@ -1,17 +1,27 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>The debug panel: each button is bound at creation to one battle action.</summary>
 public sealed class TestUI : Behaviour
 {
+    [Wired]
     public Button? spawnTrooperButton;
+    [Wired]
     public Button? upgradeoneTrooperButton;
+    [Wired]
     public Button? upgradeAllTrooperButton;
+    [Wired]
     public Button? boss01Button;
+    [Wired]
     public Button? boss02Button;
+    [Wired]
     public Button? catapultButton;
+    [Wired]
     public Button? meteorButton;
+    [Wired]
     public Button? spawnZombieButton;
+    [Wired]
     public Button? changeBuilding;
 
     protected override void OnCreated()

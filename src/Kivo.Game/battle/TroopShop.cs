@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
@@ -12,11 +13,17 @@ using Kivo.Engine.UI;
 /// </summary>
 public sealed class TroopShop : Behaviour
 {
+    [Wired]
     public Button? buyButton;
+    [Wired]
     public Button? upgradeButton;
+    [Wired]
     public Text? buyPrice;
+    [Wired]
     public Text? upgradePrice;
+    [Wired]
     public HudMessage? message;
+    [Wired]
     public BattleLevel? level;
 
     /// <summary>Troopers the battle has places for.</summary>

@@ -1,5 +1,6 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Hosting;
 
 /// <summary>
@@ -12,9 +13,12 @@ public sealed class TrooperManager : Behaviour
 
     public static TrooperManager? Instance { get; private set; }
 
+    [Wired]
     public Trooper[] trooperTemplates = [];
     public int TrooperLevel;
+    [Wired]
     public Transform? trooperHolder;
+    [Wired]
     public Transform? spawnPosZ;
     [RuntimeState] public List<Trooper> troopers = new();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Physics;
 
 /// <summary>
@@ -14,6 +15,7 @@ public sealed class VisualProjectile : Behaviour
     public float VelocityLenght;
     public float LengthTime = 10f;
     public float dotDelta = 0.5f;
+    [Wired]
     public Transform? target;
     public bool gizmosDraw = true;
 

@@ -19,22 +19,18 @@ public static class BattleHud
 
     public sealed record Parts(CoinBank Bank, LevelSelect LevelSelect);
 
-    public static Parts Build(World world, Transform root)
+    /// <summary>Builds the HUD on the battle's root; makes the parts <see cref="BattleParts.Hud"/> and <see cref="BattleParts.Bank"/>.</summary>
+    public static Parts Build(BattleParts parts)
     {
+        var (world, root) = (parts.World, parts.Root);
         var canvasObj = new SceneObject(world, "Hud", root) { Layer = Layers.UI };
         canvasObj.AddComponent<RectTransform>();
         canvasObj.AddComponent<Canvas>().SortOrder = SortOrder;
+        parts.Hud = canvasObj.Transform;
         var top = new Vector2(0.5f, 1f);
 
-        var label = new SceneObject(world, "BankedCoins", canvasObj.Transform) { Layer = Layers.UI };
-        label.AddComponent<RectTransform>().Set(top, top, top, new Vector2(0f, -60f), new Vector2(200f, 26f));
-        var text = label.AddComponent<Text>();
-        text.FontSize = 17f;
-        text.Color = Color.FromHex("3A2A20");
-        text.Alignment = TextAlignment.MiddleCenter;
-        text.RaycastTarget = false;
-        var bank = label.AddComponent<CoinBank>();
-        bank.text = text;
+        var bank = BankedLine.Build(world, canvasObj.Transform);
+        parts.Bank = bank;
 
         var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
         SettingsButton.Build(canvasObj.Transform);
@@ -42,9 +38,9 @@ public static class BattleHud
         BattleNotices.Build(world, canvasObj.Transform);
         PromotionPanelBuilder.Build(world, root);
 
-        var level = root.SceneObject.GetComponent<BattleLevel>();
-        LevelBannerContent.Build(world, root, root.SceneObject.GetComponent<BreakCoordinator>(), bank, level);
-        if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, root.SceneObject.GetComponent<Gameplay>());
+        var level = parts.Level;
+        LevelBannerContent.Build(world, root, parts.Breaks, bank, level);
+        if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, parts.Gameplay);
         if (BattleOptions.Play) LevelPickerContent.Build(world, root, level);
         return new Parts(bank, select);
     }

@@ -28,26 +28,41 @@ public static class BattleStage
     /// <summary>Registers the builder under "Gameplay", replacing any earlier one.</summary>
     public static void Register(World world) => world.Stages.Register(StageName, Build);
 
-    /// <summary>Fills <paramref name="stage"/> (the active stage while it runs) with the battle.</summary>
+    /// <summary>
+    /// Fills <paramref name="stage"/> (the active stage while it runs) with the battle. The steps
+    /// hand their shared parts on through one <see cref="BattleParts"/> and run in this order,
+    /// each using only what the steps above it made: root (level, screen, template holder) →
+    /// scenery (camera rig, sky, sun, ground, buildings) → templates (coin, zombies, blood) and
+    /// the zombie manager → the controller (meteor, launch points, buttons) → the break and its
+    /// steps → the spawner (after the controller) → troops, test panel and the mode's director
+    /// (<see cref="BattleStageTroops"/>) → the HUD (<see cref="BattleHud"/>) → sounds → developer
+    /// tools. Behaviours are created in the order they are added here. A part read before its
+    /// step, or a <c>[Wired]</c> field left unset, fails the stage load with its name.
+    /// </summary>
     public static void Build(Stage stage)
     {
+        var parts = new BattleParts(stage);
         var world = stage.World;
         world.GetSystem<PhysicsWorld>().Layers.Ignore(Debris.Layer, Debris.Layer);
         // Copies start inside the standing parts of their building; pushing them out of those
         // kinematic pieces was a third of a burst's physics step. They are thrown clear instead.
         world.GetSystem<PhysicsWorld>().Layers.Ignore(Debris.Layer, Layers.Building);
         var root = new SceneObject(world, "Gameplay");
+        parts.Root = root.Transform;
         // The level this battle plays gives it its buildings, ground, sky and economy.
         var (level, round, count) = BattleLevel.ForNextBattle();
         var battleLevel = root.AddComponent<BattleLevel>();
         (battleLevel.info, battleLevel.round, battleLevel.count) = (level, round, count);
+        parts.Level = battleLevel;
         var screen = root.AddComponent<BattleScreen>();
         screen.aliveAfterClose = false;
         var t = root.Transform;
 
         var templates = new SceneObject(world, "Templates", t, active: false);
+        parts.Templates = templates.Transform;
 
         var (rig, camera) = CameraRig(world, t);
+        parts.CameraRig = rig.Transform;
         camera.BackgroundColor = level.SkyHorizon;
         Sky(world, t, level);
         Sun(world, t);
@@ -63,8 +78,7 @@ public static class BattleStage
         var effectController = effects.AddComponent<EffectController>();
         effectController.bloodEffectTemplate = EffectTemplates.Blood(world, templates.Transform);
 
-        var zombieManager = new SceneObject(world, "ZombieManager", t).AddComponent<ZombieManager>();
-        _ = zombieManager;
+        new SceneObject(world, "ZombieManager", t).AddComponent<ZombieManager>();
 
         var helperObj = new SceneObject(world, "GameHelper", t);
         var buildingMarker = Marker(world, t, "BuildingPos", BuildingPoint);
@@ -73,6 +87,7 @@ public static class BattleStage
         var attackArea = AreaObject(world, t, "AttackArea", AttackAreaCenter, AttackAreaSize, 10, 5);
 
         var gameplay = root.AddComponent<Gameplay>();
+        parts.Gameplay = gameplay;
         gameplay.camera = camera;
         gameplay.shockWave = camera.GetComponent<ShockWave>();
         gameplay.buildings = buildings;
@@ -88,13 +103,14 @@ public static class BattleStage
         // The pause after each fall (adverts, prompts, banners) and the next building after it;
         // after the last one the level moves on.
         var breaks = root.AddComponent<BreakCoordinator>();
+        parts.Breaks = breaks;
         breaks.gameplay = gameplay;
         breaks.levelEnd = LevelAdvance.Run;
         root.AddComponent<BattleAds>().coordinator = breaks;
         RatingPrompt.Add(root, breaks);
 
-        // The spawner is created after the controller so spawned zombies find their parent.
         var helper = helperObj.AddComponent<GameHelper>();
+        parts.Helper = helper;
         helper.building = buildingMarker;
         helper.troop = troopMarker;
         helper.cameraEffect = rig.GetComponent<CameraEffect>();
@@ -105,8 +121,8 @@ public static class BattleStage
         helper.kingZombieTemplate02 = (KingZombie)zombies.First(z => z.Type == ZombieType.Boss2);
 
         root.AddComponent<BattleDevKeys>();
-        BattleStageTroops.Add(world, t, templates.Transform, gameplay, helper, rig.Transform);
-        BattleHud.Build(world, t);
+        BattleStageTroops.Add(parts);
+        BattleHud.Build(parts);
         BattleSoundCues.Add(root);
         DevToolsHud.Build(world, t);
     }

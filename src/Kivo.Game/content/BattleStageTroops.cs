@@ -8,14 +8,16 @@ using Kivo.Engine.Core;
 /// </summary>
 internal static class BattleStageTroops
 {
-    public static void Add(World world, Transform root, Transform templates, Gameplay gameplay, GameHelper helper, Transform cameraRig)
+    public static void Add(BattleParts parts)
     {
+        var (world, root, helper) = (parts.World, parts.Root, parts.Helper);
         // The troops stand in ranks behind the line the zombies walk to.
         if (helper.troop is not null) helper.troop.Transform.Position = TrooperContent.TroopLine;
-        var troops = TrooperContent.Build(world, root, templates, gameplay, cameraRig);
-        var panel = TestPanelContent.Build(world, root, troops.Income);
+        var troops = TrooperContent.Build(world, root, parts.Templates, parts.Gameplay, parts.CameraRig);
+        parts.Income = troops.Income;
+        var panel = TestPanelContent.Build(world, root, parts.Income);
         root.SceneObject.AddComponent<BattleRecorder>();
-        var level = root.SceneObject.GetComponent<BattleLevel>();
+        var level = parts.Level;
         if (BattleOptions.Play)
         {
             // A game, not a test bench: the developer panels wait for Tab, the level plays itself out.
@@ -26,7 +28,7 @@ internal static class BattleStageTroops
             var play = root.SceneObject.AddComponent<BattlePlay>();
             play.income = troops.Income;
             play.level = level;
-            play.breaks = root.SceneObject.GetComponent<BreakCoordinator>();
+            play.breaks = parts.Breaks;
             return;
         }
         if (!BattleOptions.Demo) return;
@@ -34,6 +36,6 @@ internal static class BattleStageTroops
         helper.autoSpawnKing = true;
         var demo = root.SceneObject.AddComponent<BattleDemo>();
         demo.income = troops.Income;
-        if (level is not null) demo.startLevel = level.EconomyStart;
+        demo.startLevel = level.EconomyStart;
     }
 }

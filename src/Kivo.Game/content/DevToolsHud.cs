@@ -16,6 +16,12 @@ public static class DevToolsHud
     public const float StripHeight = 30f;
     public const float NoticeTop = 46f;
     public const float TuningTop = 94f;
+    // The strip, the notice and the tuning panel end short of the centre's coin counter, banked
+    // line and level drop-down even in a 16:10 window, whose canvas is narrower than 1280.
+    public const float FpsWidth = 92f;
+    public const float ButtonWidth = 94f;
+    public const float Gap = 4f;
+    public const float StripWidth = FpsWidth + 2f * (Gap + ButtonWidth);
 
     public sealed record Parts(
         DeveloperPanelsFollower Follower, FPS Fps, Toggle TuningToggle, Button ReportButton, UITuning Tuning,
@@ -33,17 +39,17 @@ public static class DevToolsHud
         layer.Stretch();
         var l = layer.Transform;
 
-        var fpsBox = DevWidgets.Box(l, "Fps", Left, Top, 100f, StripHeight, DevWidgets.Panel);
+        var fpsBox = DevWidgets.Box(l, "Fps", Left, Top, FpsWidth, StripHeight, DevWidgets.Panel);
         var fps = fpsBox.SceneObject.AddComponent<FPS>();
-        fps.fpsText = DevWidgets.Label(fpsBox.Transform, "Rate", "-", 4f, 0f, 70f, StripHeight, 14f, TextAlignment.MiddleRight);
-        DevWidgets.Label(fpsBox.Transform, "Unit", "fps", 76f, 0f, 22f, StripHeight, 12f);
-        var toggle = DevWidgets.Toggle(l, "TuningToggle", "Tuning (T)", Left + 106f, Top, 98f, StripHeight, 14f);
-        var reportButton = DevWidgets.Button(l, "ReportButton", "Report (F8)", Left + 210f, Top, 98f, StripHeight, 14f);
+        fps.fpsText = DevWidgets.Label(fpsBox.Transform, "Rate", "-", 2f, 0f, FpsWidth - 30f, StripHeight, 14f, TextAlignment.MiddleRight);
+        DevWidgets.Label(fpsBox.Transform, "Unit", "fps", FpsWidth - 25f, 0f, 22f, StripHeight, 12f);
+        var toggle = DevWidgets.Toggle(l, "TuningToggle", "Tuning (T)", Left + FpsWidth + Gap, Top, ButtonWidth, StripHeight, 14f);
+        var reportButton = DevWidgets.Button(l, "ReportButton", "Report (F8)", Left + FpsWidth + 2f * Gap + ButtonWidth, Top, ButtonWidth, StripHeight, 14f);
 
-        var noticeBox = DevWidgets.Box(c, "Notice", Left, NoticeTop, 308f, 40f, DevWidgets.Panel);
+        var noticeBox = DevWidgets.Box(c, "Notice", Left, NoticeTop, StripWidth, 40f, DevWidgets.Panel);
         noticeBox.RaycastTarget = false;
         var notice = canvasObj.AddComponent<DevNotice>();
-        notice.text = DevWidgets.Label(noticeBox.Transform, "Text", "", 6f, 3f, 298f, 36f, 13f, TextAlignment.UpperLeft);
+        notice.text = DevWidgets.Label(noticeBox.Transform, "Text", "", 6f, 3f, StripWidth - 10f, 36f, 13f, TextAlignment.UpperLeft);
         notice.box = noticeBox.SceneObject;
 
         var tuning = TuningPanelBuilder.Build(canvasObj, l, toggle, Left, TuningTop, rows: 8);

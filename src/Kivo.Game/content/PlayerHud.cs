@@ -15,6 +15,11 @@ internal static class PlayerHud
     public const float SmiteCooldown = 45f;
 
     public static readonly Vector2 TroopButtonSize = new(190f, 64f);
+    public static readonly Vector2 MessagePosition = new(215f, 110f);
+    public static readonly Vector2 MessageSize = new(410f, 30f);
+
+    /// <summary>How high the bottom-left buttons and their message line reach from the bottom edge.</summary>
+    public static float BottomLeftHeight => MessagePosition.Y + MessageSize.Y * 0.5f;
     public static readonly Vector2 SkillButtonSize = new(120f, 64f);
 
     private static readonly Color TroopColor = Color.FromHex("CFE8C2");
@@ -25,7 +30,7 @@ internal static class PlayerHud
     public static Parts Build(World world, Transform hud, BattleLevel? level, Gameplay? gameplay)
     {
         var bottomLeft = new Vector2(0f, 0f);
-        var message = HudWidgets.Label(world, "ShopMessage", hud, "", 19f, bottomLeft, new Vector2(215f, 110f), new Vector2(410f, 30f), Color.White);
+        var message = HudWidgets.Label(world, "ShopMessage", hud, "", 19f, bottomLeft, MessagePosition, MessageSize, Color.White);
         var hudMessage = message.SceneObject.AddComponent<HudMessage>();
         hudMessage.text = message;
 

@@ -76,7 +76,19 @@ internal static class TestPanelContent
         return new Parts(panel, coins, economy, demo);
     }
 
-    /// <summary>A button per debug command down the left edge, under the restart button.</summary>
+    /// <summary>Where the command column starts under the restart button, from the top edge.</summary>
+    public const float CommandColumnTop = 86f;
+
+    /// <summary>Where it ends, from the bottom edge: above the player's trooper buttons and their message line.</summary>
+    public static float CommandColumnBottom => PlayerHud.BottomLeftHeight + 4f;
+
+    public const float CommandGap = 4f;
+
+    /// <summary>
+    /// A button per debug command down the left edge, between the restart button and the player's
+    /// buttons at the bottom left; the rows share the height between them, so the column fits a
+    /// window of any height.
+    /// </summary>
     private static void CommandColumn(World world, Transform parent)
     {
         var commands = new (string Label, Command Command)[]
@@ -100,11 +112,19 @@ internal static class TestPanelContent
             ("Building -1", new BuildingDestroyOneCommand()),
             ("Destroy building", new BuildingDestroyAllCommand()),
         };
-        var left = new Vector2(0f, 1f);
-        for (var i = 0; i < commands.Length; i++)
+        var columnObj = new SceneObject(world, "Commands", parent) { Layer = Layers.UI };
+        var column = columnObj.AddComponent<RectTransform>();
+        column.Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        column.OffsetMin = new Vector2(12f, CommandColumnBottom);
+        column.OffsetMax = new Vector2(12f + ButtonSize.X, -CommandColumnTop);
+        var n = commands.Length;
+        for (var i = 0; i < n; i++)
         {
             var (label, command) = commands[i];
-            var button = MakeButton(world, parent, command.GetType().Name, label, left, new Vector2(ButtonSize.X * 0.5f + 12f, -100f - RowStep * i), CommandColor, 0f);
+            var button = MakeButton(world, columnObj.Transform, command.GetType().Name, label, Vector2.Zero, Vector2.Zero, CommandColor, 0f);
+            // Row i takes the i-th share of the column's height, less the gap.
+            button.GetComponent<RectTransform>()!.Set(new Vector2(0f, 1f - (i + 1f) / n), new Vector2(1f, 1f - (float)i / n),
+                new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, -CommandGap));
             button.SceneObject.AddComponent<CommandButton>().command = command;
         }
     }

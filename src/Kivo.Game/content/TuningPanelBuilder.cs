@@ -8,8 +8,8 @@ using Kivo.Engine.UI;
 /// </summary>
 internal static class TuningPanelBuilder
 {
-    public const float Width = 300f;
-    public const float RowWidth = 280f;
+    public const float Width = 280f;
+    public const float RowWidth = 260f;
     public const float RowHeight = 44f;
     public const float RowSpacing = 2f;
     public const float HeaderHeight = 40f;

@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 
 /// <summary>
 /// Fills the tuning panel with the battle's options once every part of the battle exists (its
@@ -6,6 +7,7 @@ using Kivo.Engine.Core;
 /// </summary>
 public sealed class BattleTuning : Behaviour
 {
+    [Wired]
     public UITuning? panel;
 
     protected override void OnFirstFrame()

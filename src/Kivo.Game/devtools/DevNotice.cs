@@ -1,5 +1,6 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>A short message of the developer tools (what was copied, where a report went), shown for a few seconds of real time.</summary>
@@ -7,9 +8,11 @@ public sealed class DevNotice : Behaviour
 {
     public const float DefaultSeconds = 6f;
 
+    [Wired]
     public Text? text;
 
     /// <summary>Shown with the message (its background); the text's own object when none.</summary>
+    [Wired]
     public SceneObject? box;
 
     [RuntimeState] private float remaining;

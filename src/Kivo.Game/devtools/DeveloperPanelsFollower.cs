@@ -1,5 +1,6 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 
 /// <summary>
 /// Shows the developer tools' layer (read-outs, buttons, the tuning panel) and the agents' paths
@@ -8,6 +9,7 @@ using Kivo.Engine.Core.Copying;
 /// </summary>
 public sealed class DeveloperPanelsFollower : Behaviour
 {
+    [Wired]
     public SceneObject? layer;
     [RuntimeState] private DebugPanelToggle? panels;
 

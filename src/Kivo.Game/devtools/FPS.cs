@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -11,6 +12,7 @@ public sealed class FPS : Behaviour
 {
     public const float IgnoredFrame = 0.2f;
 
+    [Wired]
     public Text? fpsText;
     [RuntimeState] public float time;
     [RuntimeState] public float seconds;

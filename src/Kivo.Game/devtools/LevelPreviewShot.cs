@@ -1,6 +1,7 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -12,6 +13,7 @@ using Kivo.Engine.UI;
 /// </summary>
 public sealed class LevelPreviewShot : Behaviour
 {
+    [Wired]
     public Transform? battleRoot;
     [RuntimeState] private bool started;
 

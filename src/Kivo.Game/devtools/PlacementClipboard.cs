@@ -1,5 +1,6 @@
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Physics;
 using Kivo.Engine.Rendering;
 
@@ -13,6 +14,7 @@ public sealed class PlacementClipboard : Behaviour
     public const int PickMask = ~(Layers.GroundMask | Layers.UIMask | Layers.Ignore_RaycastMask);
     public const float PickDistance = 500f;
 
+    [Wired]
     public DevNotice? notice;
 
     public void CopyPlacement()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
@@ -13,11 +14,17 @@ public sealed class UITuning : Behaviour
 {
     public const string KeyPrefix = "tunning_";
 
+    [Wired]
     public Toggle? toggleHide;
+    [Wired]
     public Button? btnSave;
+    [Wired]
     public Button? btnLoad;
+    [Wired]
     public SceneObject? TunningPanel;
+    [Wired]
     public SceneObject? rowTemplate;
+    [Wired]
     public Transform? content;
     public Dictionary<string, UISlider> dictUISlider = new();
     public List<string> listKey = new();

@@ -1,6 +1,7 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
@@ -10,7 +11,9 @@ using Kivo.Engine.UI;
 /// </summary>
 public sealed class UserReportTrigger : Behaviour
 {
+    [Wired]
     public Button? button;
+    [Wired]
     public DevNotice? notice;
     [RuntimeState] private bool busy;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Tweens;
 using Kivo.Engine.UI;
 
@@ -12,6 +13,7 @@ namespace Kivo;
 public class LoadingShield : SceneShield
 {
     /// <summary>The spinning icon (scene data).</summary>
+    [Wired]
     public Image? icon;
 
     /// <summary>Endless turn of the icon about its local z axis, paused while the icon is hidden.</summary>

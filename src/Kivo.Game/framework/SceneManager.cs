@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Platform;
 
 namespace Kivo;
@@ -13,12 +14,15 @@ namespace Kivo;
 public sealed partial class SceneManager : Singleton<SceneManager>
 {
     /// <summary>Splash image; its parent object is the splash (scene data).</summary>
+    [Wired]
     public Engine.UI.Image? loadingScreen;
 
     /// <summary>Dimming shield behind popups (scene data).</summary>
+    [Wired]
     public SceneShield? popupShield;
 
     /// <summary>Loading overlay (scene data).</summary>
+    [Wired]
     public LoadingShield? loadingShield;
 
     private Transform sceneNode = null!;

@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Tweens;
 using Kivo.Engine.UI;
@@ -15,6 +16,7 @@ public class SceneShield : Behaviour
     public const float FadeSeconds = 0.5f;
 
     /// <summary>The full-screen image (scene data).</summary>
+    [Wired]
     public Image? image;
 
     /// <summary>The running fade, or none.</summary>

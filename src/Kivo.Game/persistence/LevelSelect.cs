@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
@@ -10,6 +11,7 @@ namespace Kivo;
 /// </summary>
 public sealed class LevelSelect : Behaviour
 {
+    [Wired]
     public Dropdown? dropdown;
 
     protected override void OnFirstFrame()

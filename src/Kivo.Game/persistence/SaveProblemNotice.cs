@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
@@ -16,8 +17,10 @@ public sealed class SaveProblemNotice : Behaviour
     public const string SettingsPrefix = "Settings cannot be saved: ";
 
     /// <summary>The object shown while there is a problem (the notice's panel).</summary>
+    [Wired]
     public SceneObject? panel;
 
+    [Wired]
     public Text? text;
 
     /// <summary>Room above and below the text, in canvas units.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Animation.Particles;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Rendering;
 
@@ -11,6 +12,7 @@ public class EffectController : Behaviour
 
     public static EffectController? Instance { get; private set; }
 
+    [Wired]
     public SceneObject? bloodEffectTemplate;
 
     protected override void OnCreated() => Instance = this;

@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Rendering;
 
 /// <summary>
@@ -8,7 +9,9 @@ using Kivo.Engine.Rendering;
 /// </summary>
 public sealed class ShadowVariantSwitch : Behaviour
 {
+    [Wired]
     public SceneObject? depthCamera;
+    [Wired]
     public SceneObject? colourCamera;
 
     public ShadowVariant Shown { get; private set; } = ShadowVariant.Depth;

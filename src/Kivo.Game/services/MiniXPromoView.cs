@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
@@ -12,9 +13,13 @@ namespace Kivo;
 /// </summary>
 public sealed class MiniXPromoView : Behaviour
 {
+    [Wired]
     public RectTransform? popup;
+    [Wired]
     public RawImage? rawImage;
+    [Wired]
     public Text? title;
+    [Wired]
     public Text? incentiveText;
 
     /// <summary>Largest share of the HUD's reference size the panel may cover; it is scaled down to fit.</summary>

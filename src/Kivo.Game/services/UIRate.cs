@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 
@@ -27,9 +28,11 @@ public sealed class UIRate : Popup
     public const string RATE_EVENT_FORMAT = "rate_select_{0}";
 
     /// <summary>Shown after a rating; closes the popup when pressed.</summary>
+    [Wired]
     public SceneObject? thankButton;
 
     /// <summary>The rating buttons; the first three entries are shown and hidden together.</summary>
+    [Wired]
     public SceneObject[] buttons = [];
 
     // One close per showing: a later one (the timer after the thank-you button) would close

@@ -40,8 +40,17 @@ public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, I
         game.BeginErrorReadLine();
         try
         {
-            // Knock the shown building down until the panel comes up (a guard against a hang, not a timing check).
+            // Normal play starts with the developer panels hidden, and their keys with them: Tab shows them.
             var deadline = DateTime.UtcNow.AddMinutes(3);
+            while (!lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)) && !game.HasExited && DateTime.UtcNow < deadline)
+            {
+                Xdotool("mousemove 640 600 key Tab");
+                Thread.Sleep(1000);
+            }
+            Assert.True(lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)), "the developer panels never showed:\n" + string.Join('\n', lines));
+
+            // Knock the shown building down until the panel comes up (a guard against a hang, not a timing check).
+            deadline = DateTime.UtcNow.AddMinutes(3);
             while (!Events().Contains("mini_cross_show") && !game.HasExited && DateTime.UtcNow < deadline)
             {
                 Xdotool("mousemove 640 700 key x");

@@ -7,9 +7,13 @@ namespace Kivo.Desktop.Tests.Acceptance;
 public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     // Developer panel buttons down the left edge (shown after Tab) and the HUD offer, in window pixels.
-    private static readonly (int X, int Y) SpawnZombie = (97, 100);
-    private static readonly (int X, int Y) KillAll = (97, 202);
-    private static readonly (int X, int Y) DestroyBuilding = (97, 678);
+    // Rows of the developer command column (18 of them, sharing its height at 1280×720).
+    private static int CommandRow(int i) =>
+        (int)(TestPanelContent.CommandColumnTop + (720f - TestPanelContent.CommandColumnTop - TestPanelContent.CommandColumnBottom) * (i + 0.5f) / 18f);
+
+    private static readonly (int X, int Y) SpawnZombie = (97, CommandRow(0));
+    private static readonly (int X, int Y) KillAll = (97, CommandRow(3));
+    private static readonly (int X, int Y) DestroyBuilding = (97, CommandRow(17));
     private static readonly (int X, int Y) Offer = (1280 + (int)RewardedOfferBuilder.Offset.X, 360);
     private static readonly (int X, int Y) CloseAdvert = (1280 - 135, 45);
 

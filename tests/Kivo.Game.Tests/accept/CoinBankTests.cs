@@ -71,6 +71,16 @@ public sealed class CoinBankTests : IDisposable
     }
 
     [Fact]
+    public void The_line_follows_coins_spent_from_the_purse()
+    {
+        Profile.Instance.CoinAmount = 50;
+        var bank = MakeBank();
+        Profile.Instance.CoinAmount -= 20;
+        host.Step();
+        Assert.Equal(CoinBank.Label(30), bank.text!.Content);
+    }
+
+    [Fact]
     public void A_bank_that_is_gone_banks_nothing_and_the_counter_is_left_alone()
     {
         var bank = MakeBank();

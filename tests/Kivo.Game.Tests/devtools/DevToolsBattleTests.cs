@@ -38,6 +38,14 @@ public sealed class DevToolsBattleTests : IDisposable
 
     private void Move(string option, float value) => Panel.dictUISlider[option].SetValue(value);
 
+    // Normal play starts with the developer panels hidden; their keys wait for Tab.
+    private void ShowPanels()
+    {
+        battle.Host.Input.Press(DebugPanelToggle.ToggleKey);
+        battle.Host.Step(2);
+        Assert.True(World.FindFirst<DebugPanelToggle>(includeInactive: true)!.panel!.ActiveInHierarchy);
+    }
+
     private Zombie Spawn(ZombieType type = ZombieType.Zombie1)
     {
         var zombie = battle.Helper.SpawnZombie(type);
@@ -142,6 +150,7 @@ public sealed class DevToolsBattleTests : IDisposable
     {
         var body = Panel.TunningPanel!;
         Assert.False(body.ActiveSelf);
+        ShowPanels();
         battle.Host.Input.Press(DevToolKeys.TuningKey);
         battle.Host.Step(2);
         Assert.True(body.ActiveSelf);
@@ -169,6 +178,7 @@ public sealed class DevToolsBattleTests : IDisposable
             return new Vector2(p.X, p.Y);
         }
 
+        ShowPanels();
         battle.Host.Input.PointerMove(At(first));
         battle.Host.Input.Press(DevToolKeys.CopyKey);
         battle.Host.Step(2);
@@ -222,6 +232,7 @@ public sealed class DevToolsBattleTests : IDisposable
     {
         PlatformServices.ScreenCapture = new RecordingCapture();
         var report = World.FindFirst<UserReportTrigger>()!;
+        ShowPanels();
         battle.Host.Input.Press(DevToolKeys.ReportKey);
         battle.Host.Step();
         Assert.True(battle.Host.RunUntil(() =>
@@ -234,5 +245,52 @@ public sealed class DevToolsBattleTests : IDisposable
         var notice = World.FindFirst<DevNotice>()!;
         Assert.True(notice.Showing);
         Assert.Contains(Path.GetFileName(report.LastLocation!), notice.Message);
+    }
+
+    /// <summary>What a developer key could change: bosses, meteors, the shown building, the tuning panel, the clipboard, the camera rig, the notice.</summary>
+    private sealed record BattleState(int Bosses, int Meteors, int Health, int Shown, bool Tuning, string Clipboard, Vector3 Rig, bool Notice);
+
+    private BattleState State()
+    {
+        var g = battle.Gameplay;
+        return new BattleState(
+            World.FindAll<KingZombie>().Count(), World.FindAll<Meteor>().Count(), g.Building?.health ?? -1, Array.IndexOf(g.buildings, g.Building),
+            Panel.TunningPanel!.ActiveSelf, PlatformServices.Clipboard.GetText(), World.FindFirst<CameraEffect>()!.Transform.Position,
+            World.FindFirst<DevNotice>()!.Showing);
+    }
+
+    public static TheoryData<Key> DeveloperKeyList => new()
+    {
+        Key.Z, Key.M, Key.D, Key.X, Key.N, DevToolKeys.TuningKey, DevToolKeys.CopyKey, DevToolKeys.PasteKey, DevToolKeys.ReportKey,
+    };
+
+    [Theory]
+    [MemberData(nameof(DeveloperKeyList))]
+    public void WithThePanelsHiddenInNormalPlayADeveloperKeyChangesNothing(Key key)
+    {
+        PlatformServices.ScreenCapture = new RecordingCapture();
+        // Something a paste could put on the camera rig.
+        PlatformServices.Clipboard.SetText("{\"Position\":{\"x\":1,\"y\":2,\"z\":3},\"Rotation\":{\"x\":0,\"y\":0,\"z\":0},\"Scale\":{\"x\":1,\"y\":1,\"z\":1}}");
+        battle.Host.Input.PointerMove(new Vector2(640f, 5f));
+        battle.Host.Step();
+        var before = State();
+
+        battle.Host.Input.Press(key);
+        battle.Host.Step(3);
+
+        Assert.Equal(before, State());
+        Assert.Single(battle.Log.Messages(LogLevel.Information), m => m == DeveloperKeys.HiddenHint);
+    }
+
+    [Fact]
+    public void InTheDemoTheDeveloperKeysWorkWithThePanelsHidden()
+    {
+        battle.Dispose();
+        battle = new DemoBattle(demo: true, beforeLoad: () => PlatformServices.DataDirectory = folder.Path);
+        World.FindFirst<DebugPanelToggle>(includeInactive: true)!.panel!.SetActive(false);
+        battle.Host.Step();
+        battle.Host.Input.Press(Key.X);
+        battle.Host.Step(2);
+        Assert.Equal(0, battle.Gameplay.Building!.health);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Tweens;
 using Kivo.Engine.UI;
 
@@ -10,7 +11,9 @@ using Kivo.Engine.UI;
 /// </summary>
 public sealed class BootScreen : Behaviour
 {
+    [Wired]
     public Text? status;
+    [Wired]
     public Transform? spinner;
     private Tween spin;
     private int shownState = -1;

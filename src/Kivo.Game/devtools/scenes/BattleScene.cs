@@ -8,10 +8,11 @@ using Kivo.Engine.UI;
 using Kivo.Engine.VisualScenes;
 
 /// <summary>
-/// The game as it starts, then the battle driven with the developer keys: zombies, a meteor, the
-/// building damaged and knocked down, the break and the next building, the debug panels (hidden at
-/// the start of normal play), a
-/// restart. It runs on the run's data directory (headless: the test's own folder).
+/// The game as it starts, then the battle driven with the developer keys once Tab has shown the
+/// debug panels (hidden at the start of normal play, and the keys with them): zombies, a meteor,
+/// the building damaged and knocked down, the break and the next building; the panels hidden
+/// again and a key that then does nothing; a restart. It runs on the run's data directory
+/// (headless: the test's own folder).
 /// </summary>
 internal sealed class BattleScene : VisualScene
 {
@@ -46,6 +47,9 @@ internal sealed class BattleScene : VisualScene
             .Check("the battle screen is on top", () => ShownBattle is not null)
             .Check("the splash is gone", () => world.FindObject("Splash") is not { ActiveInHierarchy: true })
             .Check("the first building of the row stands", () => Shown is { health: 4 } && ShownIndex == 0, () => ShownIndex);
+        // Normal play starts with the debug panels hidden; the developer keys work only while they show.
+        yield return Step("Tab: the debug panels show", s => s.Press(DebugPanelToggle.ToggleKey))
+            .Check("the panels are shown", () => world.FindFirst<DebugPanelToggle>()?.panel is { ActiveSelf: true });
         yield return Step("Z: zombies come", s => Then(s.Press(Key.Z), Wait.Seconds(1f)))
             .Check("three zombies and two bosses walk", () => Walking >= 5, () => Walking);
         yield return Step("M: a meteor falls", FireMeteor)
@@ -65,11 +69,11 @@ internal sealed class BattleScene : VisualScene
             .Within(30f)
             .Check("the second building of the row is shown", () => ShownIndex == 1, () => ShownIndex)
             .Check("it stands whole", () => Shown is { health: 4 });
-        // Normal play starts with the debug panels hidden.
-        yield return Step("Tab: the debug panels show", s => s.Press(DebugPanelToggle.ToggleKey))
-            .Check("the panels are shown", () => world.FindFirst<DebugPanelToggle>()?.panel is { ActiveSelf: true });
         yield return Step("Tab: they hide again", s => s.Press(DebugPanelToggle.ToggleKey))
             .Check("the panels are hidden", () => world.FindFirst<DebugPanelToggle>()?.panel is { ActiveSelf: false });
+        yield return Step("X with the panels hidden: nothing happens", s => Then(s.Press(Key.X), Wait.Seconds(0.5f)))
+            .Check("the building still stands whole", () => Shown is { health: 4 } && ShownIndex == 1, () => Shown?.health)
+            .Check("no break began", () => BreakCoordinator.Instance is { InBreak: false });
         yield return Step("Restart: a fresh battle", Restart)
             .Within(30f)
             .Check("a new battle is shown", () => ShownBattle is not null && Gameplay.Instance is not null && !ReferenceEquals(Gameplay.Instance, firstBattle))

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Kivo;
+using Kivo.Engine.Core;
+using Kivo.Engine.Input;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
+
+namespace Kivo.Game.Tests.levels;
+
+/// <summary>
+/// The battle's HUD in normal play with the developer panels and the tuning panel shown: no
+/// button, read-out or line covers another, at the reference size, smaller and larger, in 16:10
+/// and in a wide window.
+/// </summary>
+public sealed class HudLayoutTests
+{
+    // Read-outs that are not buttons but must stay clear of everything.
+    private static readonly string[] ReadOuts = ["CoinCounter", "BankedCoins", "ShopMessage", "LevelLabel", "Fps", "Notice"];
+
+    private static List<(string Name, RectF Rect, SceneObject Object)> Parts(World world)
+    {
+        var parts = new List<(string, RectF, SceneObject)>();
+        foreach (var rect in world.FindAll<RectTransform>())
+        {
+            var obj = rect.SceneObject;
+            if (!obj.ActiveInHierarchy || rect.Canvas is not { Visible: true }) continue;
+            // The picker's rows scroll under their mask and its popup is closed.
+            if (rect.GetComponentInParent<ScrollView>() is not null) continue;
+            var isPart = obj.GetComponent<Selectable>() is not null || ReadOuts.Contains(obj.Name);
+            if (isPart) parts.Add((obj.Name, rect.GetScreenRect(), obj));
+        }
+        return parts;
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 0.5f
+        && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 0.5f;
+
+    private static bool Within(SceneObject inner, SceneObject outer)
+    {
+        for (var t = inner.Transform.Parent; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.SceneObject, outer)) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    [InlineData(1440, 900)]
+    [InlineData(1600, 720)]
+    public void Nothing_on_the_battle_screen_covers_anything_else(int width, int height)
+    {
+        using var game = new PlayedGame();
+        var world = game.Host.World;
+        world.Input.ScreenSize = new Vector2(width, height);
+        game.Host.Input.Press(DebugPanelToggle.ToggleKey);
+        game.Host.Step(2);
+        game.Host.Input.Press(DevToolKeys.TuningKey);
+        game.Host.Step(2);
+        Assert.True(world.FindFirst<UITuning>()!.TunningPanel!.ActiveInHierarchy);
+        // Shown only at times: the rewarded offer, a refusal line and a developer notice.
+        world.FindFirst<RewardedOffer>()!.button!.SceneObject.SetActive(true);
+        world.FindFirst<HudMessage>()!.Show("Needs 26 coins; you have 12");
+        world.FindFirst<DevNotice>()!.Show("Report written");
+        game.Host.Step();
+
+        var parts = Parts(world);
+        var overlaps = new List<string>();
+        for (var i = 0; i < parts.Count; i++)
+            for (var j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i], parts[j]);
+                if (Within(a.Object, b.Object) || Within(b.Object, a.Object)) continue;
+                if (Overlap(a.Rect, b.Rect)) overlaps.Add($"{a.Name} {a.Rect} / {b.Name} {b.Rect}");
+            }
+        Assert.True(overlaps.Count == 0, $"{width}x{height}: {parts.Count} parts, overlapping:\n" + string.Join('\n', overlaps));
+    }
+
+    // Relative luminance of an sRGB colour, and the contrast ratio of two (1 to 21; 4.5 reads as body text).
+    private static double Luminance(Color c)
+    {
+        static double Channel(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
+    private static double Contrast(Color a, Color b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static Color Over(Color top, Color below) => new(
+        top.R * top.A + below.R * (1f - top.A), top.G * top.A + below.G * (1f - top.A), top.B * top.A + below.B * (1f - top.A), 1f);
+
+    [Fact]
+    public void The_banked_line_reads_over_the_brightest_sky_and_the_darkest_backdrop()
+    {
+        using var game = new PlayedGame(coins: 123);
+        var bank = game.Host.World.FindFirst<CoinBank>()!;
+        var plate = bank.GetComponent<Image>()!;
+        var text = bank.text!;
+        Assert.Equal("Banked 123", text.Content);
+        Assert.True(plate.Enabled && plate.SceneObject.ActiveInHierarchy);
+        // Whatever shows through the plate, white sky or black backdrop, the line stands out from it.
+        foreach (var below in new[] { Color.White, Color.Black, game.Gameplay.camera!.BackgroundColor })
+        {
+            var ratio = Contrast(text.Color, Over(plate.Color, below));
+            Assert.True(ratio >= 4.5, $"contrast {ratio:0.00} over {below}");
+        }
+        var (line, back) = (text.RectTransform.GetScreenRect(), plate.RectTransform.GetScreenRect());
+        Assert.True(line.X >= back.X && line.Right <= back.Right && line.Y >= back.Y && line.Bottom <= back.Bottom, $"{line} is not on {back}");
+    }
+}
