@@ -30,6 +30,19 @@ public sealed class RenderStats
 
     public double ImagePassesMs { get; internal set; }
 
+    /// <summary>
+    /// Record every instanced draw of the next frames in <see cref="Draws"/>, with the fragments
+    /// each one shaded (an occlusion query per draw, read back at once: slow, for profiling only).
+    /// </summary>
+    public bool RecordDraws { get; set; }
+
+    /// <summary>The last frame's draws, while <see cref="RecordDraws"/> is on.</summary>
+    public IReadOnlyList<DrawRecord> Draws => draws;
+
+    private readonly List<DrawRecord> draws = new();
+
+    internal void Record(in DrawRecord draw) => draws.Add(draw);
+
     internal void Reset()
     {
         DrawCalls = 0;
@@ -39,5 +52,6 @@ public sealed class RenderStats
         Triangles = 0;
         TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = 0;
         Vertices = 0;
+        draws.Clear();
     }
 }

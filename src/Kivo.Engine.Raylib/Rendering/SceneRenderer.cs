@@ -234,7 +234,10 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             globalsDirty = SetMaterial(program, batch.Material, 3 + ShaderGlobals.Textures.Count);
 
             var drawn = program.UsesWelded && ShaderCache.FlatMeshesLitPerFace && gpu.Welded is { } welded ? welded : gpu;
+            if (Stats.RecordDraws) BeginFragmentCount();
             uploader.DrawInstanced(drawn, instances, count);
+            if (Stats.RecordDraws)
+                Stats.Record(new DrawRecord(camera.Name, batch.Mesh.Name, batch.Material.Name, shaderName, batch.Count, count, count * (drawn.DrawCount / 3), EndFragmentCount(), batch.IsTransparent));
             Stats.DrawCalls++;
             Stats.Triangles += count * (drawn.DrawCount / 3);
             Stats.Vertices += count * drawn.VertexCount;
@@ -242,6 +245,23 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    private uint fragmentQuery;
+
+    private void BeginFragmentCount()
+    {
+        if (fragmentQuery == 0)
+            fixed (uint* id = &fragmentQuery) GlNative.GenQueries(1, id);
+        GlNative.BeginQuery(GlNative.SamplesPassed, fragmentQuery);
+    }
+
+    private long EndFragmentCount()
+    {
+        GlNative.EndQuery(GlNative.SamplesPassed);
+        ulong n;
+        GlNative.GetQueryObjectui64v(fragmentQuery, GlNative.QueryResult, &n);
+        return (long)n;
     }
 
     /// <summary>
