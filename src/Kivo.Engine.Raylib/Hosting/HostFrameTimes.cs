@@ -28,18 +28,37 @@ public sealed class HostFrameTimes
 
     public double ImagePassesMs { get; private set; }
 
+    /// <summary>
+    /// With <see cref="Rendering.RenderStats.WaitForDriver"/>: how long the driver's rasteriser
+    /// took for cameras into textures, screen cameras, image passes and overlays (included in the
+    /// figures above).
+    /// </summary>
+    public double RasterTextureCamerasMs { get; private set; }
+
+    public double RasterScreenCamerasMs { get; private set; }
+
+    public double RasterImagePassesMs { get; private set; }
+
+    public double RasterOverlaysMs { get; private set; }
+
     internal void AddCameras(Rendering.RenderStats stats)
     {
         TextureCamerasMs += stats.TextureCamerasMs;
         ScreenCamerasMs += stats.ScreenCamerasMs;
         ImagePassesMs += stats.ImagePassesMs;
+        RasterTextureCamerasMs += stats.RasterTextureCamerasMs;
+        RasterScreenCamerasMs += stats.RasterScreenCamerasMs;
+        RasterImagePassesMs += stats.RasterImagePassesMs;
     }
+
+    internal void AddOverlaysRaster(double ms) => RasterOverlaysMs += ms;
 
     public void Reset()
     {
         Frames = 0;
         WorldMs = RenderMs = OverlaysMs = PresentMs = 0;
         TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = 0;
+        RasterTextureCamerasMs = RasterScreenCamerasMs = RasterImagePassesMs = RasterOverlaysMs = 0;
     }
 
     internal void Begin() => mark = Stopwatch.GetTimestamp();
@@ -68,6 +87,8 @@ public sealed class HostFrameTimes
     public override string ToString()
     {
         var n = Math.Max(Frames, 1);
-        return $"world {WorldMs / n:0.00} ms, draws {RenderMs / n:0.00} ms (texture cameras {TextureCamerasMs / n:0.00}, screen cameras {ScreenCamerasMs / n:0.00} of which image passes {ImagePassesMs / n:0.00}), overlays {OverlaysMs / n:0.00} ms, present {PresentMs / n:0.00} ms per frame";
+        var text = $"world {WorldMs / n:0.00} ms, draws {RenderMs / n:0.00} ms (texture cameras {TextureCamerasMs / n:0.00}, screen cameras {ScreenCamerasMs / n:0.00} of which image passes {ImagePassesMs / n:0.00}), overlays {OverlaysMs / n:0.00} ms, present {PresentMs / n:0.00} ms per frame";
+        if (RasterTextureCamerasMs + RasterScreenCamerasMs + RasterImagePassesMs + RasterOverlaysMs == 0) return text;
+        return text + $"; waited for the rasteriser: texture cameras {RasterTextureCamerasMs / n:0.00}, screen cameras {RasterScreenCamerasMs / n:0.00}, image passes {RasterImagePassesMs / n:0.00}, overlays {RasterOverlaysMs / n:0.00} ms";
     }
 }

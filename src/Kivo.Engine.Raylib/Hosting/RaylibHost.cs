@@ -120,6 +120,7 @@ public sealed class RaylibHost : HostCore
         FrameTimes.AddCameras(renderer.Stats);
         DrawOverlays();
         Rlgl.DrawRenderBatchActive();
+        FrameTimes.AddOverlaysRaster(renderer.Stats.WaitIfAsked());
         FrameTimes.AfterOverlays();
         capture.TakePending();
         Raylib_cs.Raylib.EndDrawing();

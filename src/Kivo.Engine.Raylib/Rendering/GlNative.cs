@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Kivo.Engine.Raylib.Rendering;
 
-/// <summary>The GL entry points rlgl does not wrap: clearing depth alone, copying the screen into a texture, flushing, occlusion queries, driver strings.</summary>
+/// <summary>The GL entry points rlgl does not wrap: clearing depth alone, copying the screen into a texture, flushing and finishing, occlusion queries, driver strings.</summary>
 internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x00000100;
@@ -16,6 +16,9 @@ internal static partial class GlNative
 
     [LibraryImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
     public static partial void CopyTexSubImage2D(uint target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    public static partial void Finish();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
     public static partial void Flush();
