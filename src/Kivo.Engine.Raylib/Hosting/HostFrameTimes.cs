@@ -4,8 +4,8 @@ namespace Kivo.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Where the window's frames go, summed since the last <see cref="Reset"/>: the world's frame
-/// (simulation, UI), handing the cameras' draws to GL, the overlays, and presenting (which waits
-/// for the GL driver to finish the frame). For benchmarks and profiling.
+/// (simulation, UI), presenting the previous frame (which waits for the GL driver to finish it),
+/// handing the cameras' draws to GL, and the overlays. For benchmarks and profiling.
 /// </summary>
 public sealed class HostFrameTimes
 {
@@ -69,11 +69,9 @@ public sealed class HostFrameTimes
 
     internal void AfterOverlays() => OverlaysMs += Lap();
 
-    internal void AfterPresent()
-    {
-        PresentMs += Lap();
-        Frames++;
-    }
+    internal void AfterPresent() => PresentMs += Lap();
+
+    internal void EndFrame() => Frames++;
 
     private double Lap()
     {

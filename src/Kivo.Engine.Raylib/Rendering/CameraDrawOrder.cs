@@ -15,6 +15,7 @@ internal sealed class CameraDrawOrder
     private readonly Comparison<Draw> order = Compare;
     private InstanceData[] instances = new InstanceData[256];
     private float[] depths = new float[256];
+    private int[] picked = new int[256];
 
     /// <summary>Order opaque batches and instances front to back (off only to measure what it gives).</summary>
     internal static bool FrontToBack = true;
@@ -39,7 +40,7 @@ internal sealed class CameraDrawOrder
         {
             var batch = batches[bi];
             if ((batch.LayerMaskUnion & mask) == 0 || !drawn(batch)) continue;
-            Reserve(total + batch.Count);
+            Reserve(total + batch.Count, batch.Count);
             var count = Filter(batch, mask, castersOnly, frustum, total, out var key);
             if (count == 0) continue;
             draws.Add(new Draw(batch, total, count, key, bi));
@@ -57,7 +58,7 @@ internal sealed class CameraDrawOrder
         var checkCasters = castersOnly && !batch.AllCastShadows;
         var sort = FrontToBack && !batch.IsTransparent;
         var source = batch.Instances;
-        var n = first;
+        var n = 0;
         key = float.MaxValue;
         for (var i = 0; i < batch.Count; i++)
         {
@@ -68,18 +69,21 @@ internal sealed class CameraDrawOrder
             var depth = frustum.Depth(center);
             key = MathF.Min(key, depth + radius);
             depths[n] = depth;
-            instances[n++] = source[i];
+            picked[n++] = i;
         }
-        if (sort && n - first > 1) Array.Sort(depths, instances, first, n - first);
-        return n - first;
+        // Sorting indices by depth moves 4 bytes an element instead of a 96-byte instance.
+        if (sort && n > 1) Array.Sort(depths, picked, 0, n);
+        for (var k = 0; k < n; k++) instances[first + k] = source[picked[k]];
+        return n;
     }
 
-    private void Reserve(int size)
+    private void Reserve(int size, int batchSize)
     {
-        if (instances.Length >= size) return;
-        var n = Math.Max(size, instances.Length * 2);
-        Array.Resize(ref instances, n);
-        Array.Resize(ref depths, n);
+        if (instances.Length < size) Array.Resize(ref instances, Math.Max(size, instances.Length * 2));
+        if (depths.Length >= batchSize) return;
+        var n = Math.Max(batchSize, depths.Length * 2);
+        depths = new float[n];
+        picked = new int[n];
     }
 
     private static int Compare(Draw a, Draw b)
