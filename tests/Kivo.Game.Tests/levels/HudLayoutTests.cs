@@ -94,22 +94,37 @@ public sealed class HudLayoutTests
     private static Color Over(Color top, Color below) => new(
         top.R * top.A + below.R * (1f - top.A), top.G * top.A + below.G * (1f - top.A), top.B * top.A + below.B * (1f - top.A), 1f);
 
-    [Fact]
-    public void The_banked_line_reads_over_the_brightest_sky_and_the_darkest_backdrop()
+    [Theory]
+    [InlineData("the banked line")]
+    [InlineData("a refused purchase")]
+    public void A_line_on_the_open_scene_reads_over_the_brightest_sky_and_snow_and_the_darkest_backdrop(string line)
     {
-        using var game = new PlayedGame(coins: 123);
-        var bank = game.Host.World.FindFirst<CoinBank>()!;
-        var plate = bank.GetComponent<Image>()!;
-        var text = bank.text!;
-        Assert.Equal("Banked 123", text.Content);
-        Assert.True(plate.Enabled && plate.SceneObject.ActiveInHierarchy);
-        // Whatever shows through the plate, white sky or black backdrop, the line stands out from it.
+        // Frost Gate: snow under the bottom left.
+        using var game = new PlayedGame(level: 9, coins: 12);
+        var world = game.Host.World;
+        Text text;
+        if (line == "the banked line")
+        {
+            text = world.FindFirst<CoinBank>()!.text!;
+            Assert.Equal("Banked 12", text.Content);
+        }
+        else
+        {
+            Assert.False(world.FindFirst<TroopShop>()!.TryBuy());
+            game.Host.Step();
+            text = world.FindFirst<HudMessage>()!.text!;
+            Assert.StartsWith("Needs ", text.Content);
+        }
+        var plate = text.GetComponentInParent<Image>()!;
+        Assert.True(text.Enabled && plate.Enabled && plate.SceneObject.ActiveInHierarchy);
+        // Whatever shows through the plate, white sky or snow, black backdrop, the line stands out from it.
         foreach (var below in new[] { Color.White, Color.Black, game.Gameplay.camera!.BackgroundColor })
         {
             var ratio = Contrast(text.Color, Over(plate.Color, below));
             Assert.True(ratio >= 4.5, $"contrast {ratio:0.00} over {below}");
         }
-        var (line, back) = (text.RectTransform.GetScreenRect(), plate.RectTransform.GetScreenRect());
-        Assert.True(line.X >= back.X && line.Right <= back.Right && line.Y >= back.Y && line.Bottom <= back.Bottom, $"{line} is not on {back}");
+        var (words, back) = (TextMetrics.Measure(text.Content, text.FontSize), plate.RectTransform.GetScreenRect());
+        Assert.True(words.X <= back.Width && words.Y <= back.Height, $"'{text.Content}' ({words}) does not fit on {back}");
+        Assert.True(back.Contains(text.RectTransform.GetScreenRect().Center), "the line is not on its plate");
     }
 }
