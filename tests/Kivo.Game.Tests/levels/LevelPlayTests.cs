@@ -85,6 +85,22 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
+    public void Once_the_last_building_has_fallen_nothing_is_sold_for_the_battle_that_ends()
+    {
+        using var game = new PlayedGame(coins: 500);
+        game.Host.Step(2);
+        var shop = game.Host.World.FindFirst<TroopShop>()!;
+        game.KnockDownRow();
+        var troopers = TrooperManager.Instance!.Troopers.Count;
+        Assert.False(shop.TryBuy());
+        Assert.False(shop.TryUpgrade());
+        game.Host.Step();
+        Assert.Equal(500, Profile.Instance.CoinAmount);
+        Assert.Equal(troopers, TrooperManager.Instance.Troopers.Count);
+        Assert.Equal(TroopShop.LevelOverMessage, game.Host.World.FindFirst<HudMessage>()!.Shown);
+    }
+
+    [Fact]
     public void Prices_rise_with_the_level_and_the_round_and_show_on_the_buttons()
     {
         Assert.True(TroopPrices.Trooper(2) > TroopPrices.Trooper(1));
