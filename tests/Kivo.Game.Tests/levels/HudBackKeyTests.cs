@@ -17,6 +17,7 @@ public sealed class HudBackKeyTests
     [InlineData("nothing")]
     [InlineData("the level picker")]
     [InlineData("the level banner")]
+    [InlineData("the level drop-down's list")]
     public void Escape_closes_the_open_hud_dialog_and_only_with_none_open_asks_to_leave(string open)
     {
         using var game = new PlayedGame(level: 1);
@@ -24,8 +25,13 @@ public sealed class HudBackKeyTests
         var first = game.Gameplay;
         var picker = world.FindFirst<LevelPicker>()!;
         var banner = world.FindFirst<LevelCompleteBanner>()!;
+        var dropdown = world.FindFirst<LevelSelect>()!.dropdown!;
         switch (open)
         {
+            case "the level drop-down's list":
+                dropdown.Show();
+                Assert.True(dropdown.IsExpanded);
+                break;
             case "the level picker":
                 picker.Open();
                 break;
@@ -41,6 +47,7 @@ public sealed class HudBackKeyTests
 
         Assert.False(picker.IsAlive && picker.IsOpen, "the picker is still open");
         Assert.False(banner.IsAlive && banner.Showing, "the banner is still up");
+        Assert.False(dropdown.IsAlive && dropdown.IsExpanded, "the drop-down's list is still open");
         if (open == "nothing")
         {
             Assert.True(game.Host.RunUntil(() => Idle && TopPopup is UIExit, 120), "Escape did not open the exit dialog");
