@@ -15,7 +15,7 @@ namespace Kivo.Game.Tests.levels;
 public sealed class HudLayoutTests
 {
     // Read-outs that are not buttons but must stay clear of everything.
-    private static readonly string[] ReadOuts = ["CoinCounter", "BankedCoins", "ShopMessage", "LevelLabel", "Fps", "Notice"];
+    private static readonly string[] ReadOuts = ["CoinCounter", "BankedCoins", "ShopMessage", "LevelLabel", "Fps", "Notice", "SaveProblem", "Toast"];
 
     private static List<(string Name, RectF Rect, SceneObject Object)> Parts(World world)
     {
@@ -60,10 +60,13 @@ public sealed class HudLayoutTests
         game.Host.Input.Press(DevToolKeys.TuningKey);
         game.Host.Step(2);
         Assert.True(world.FindFirst<UITuning>()!.TunningPanel!.ActiveInHierarchy);
-        // Shown only at times: the rewarded offer, a refusal line and a developer notice.
+        // Shown only at times: the rewarded offer, a refusal line, a developer notice, the lasting
+        // notice and a toast above it.
         world.FindFirst<RewardedOffer>()!.button!.SceneObject.SetActive(true);
         world.FindFirst<HudMessage>()!.Show("Needs 26 coins; you have 12");
         world.FindFirst<DevNotice>()!.Show("Report written");
+        world.FindFirst<SaveProblemNotice>()!.panel!.SetActive(true);
+        DesktopToaster.Instance.Show("No video to watch right now", 5f);
         game.Host.Step();
 
         var parts = Parts(world);
