@@ -20,13 +20,13 @@ internal static class DemoBattleScene
     public const int MeasuredFrames = 1800;
 
     /// <summary>A headless host with the battle built, topped up and warmed up, ready to measure.</summary>
-    public static HeadlessHost StartWarm()
+    public static HeadlessHost StartWarm(int zombies = Zombies, int warmupFrames = WarmupFrames)
     {
         var host = new HeadlessHost(1f / 60f, seed: 17);
         Build(host.World, () => host.Step());
-        for (var i = 0; i < WarmupFrames; i++)
+        for (var i = 0; i < warmupFrames; i++)
         {
-            TopUp(host.World);
+            TopUp(host.World, zombies);
             host.Step();
         }
         return host;
@@ -44,7 +44,7 @@ internal static class DemoBattleScene
     }
 
     /// <summary>Adds troopers and zombies up to the held sizes; returns the living zombies.</summary>
-    public static int TopUp(World world)
+    public static int TopUp(World world, int zombies = Zombies)
     {
         var troops = TrooperManager.Instance;
         var helper = GameHelper.Instance;
@@ -53,7 +53,7 @@ internal static class DemoBattleScene
         var alive = 0;
         foreach (var z in ZombieManager.Instance!.zombies)
             if (z != null && !z.IsDead) alive++;
-        for (; alive < Zombies; alive++) helper.SpawnRandomZombie();
+        for (; alive < zombies; alive++) helper.SpawnRandomZombie();
         return alive;
     }
 }

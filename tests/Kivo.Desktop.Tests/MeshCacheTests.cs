@@ -102,24 +102,16 @@ public sealed class MeshCacheTests
     }
 
     [Fact]
-    public void Flat_mesh_is_welded_to_shared_corners_that_draw_the_same_triangles_with_their_normals()
+    public void Flat_mesh_is_welded_to_shared_corners_that_draw_the_same_triangles()
     {
         var mesh = Primitives.Box("box", new Vector3(1, 2, 3), new Color(1f, 0.5f, 0f, 1f));
         var whole = MeshData.From(mesh);
         var welded = MeshData.Welded(mesh)!;
         Assert.True(whole.Flat);
-        Assert.InRange(welded.VertexCount, 8, 12);
+        Assert.Equal(8, welded.VertexCount);
         Assert.Equal(mesh.Indices.Length, welded.DrawCount);
-        // Each triangle keeps its corners and winding (turned at most) and carries its normal at its last corner.
-        for (var t = 0; t < mesh.Indices.Length; t += 3)
-        {
-            var original = new[] { 0, 1, 2 }.Select(k => mesh.Vertices[mesh.Indices[t + k]]).ToArray();
-            var drawn = new[] { 0, 1, 2 }.Select(k => welded.Positions[welded.Indices![t + k]]).ToArray();
-            var turn = Array.IndexOf(original, drawn[0]);
-            Assert.True(turn >= 0);
-            for (var k = 0; k < 3; k++) Assert.Equal(original[(turn + k) % 3], drawn[k]);
-            Assert.Equal(mesh.Normals[mesh.Indices[t]], welded.Normals[welded.Indices![t + 2]]);
-        }
+        for (var i = 0; i < mesh.Indices.Length; i++)
+            Assert.Equal(mesh.Vertices[mesh.Indices[i]], welded.Positions[welded.Indices![i]]);
         Assert.Equal(new byte[] { 255, 128, 0, 255 }, welded.Colors[..4]);
     }
 
@@ -133,32 +125,12 @@ public sealed class MeshCacheTests
         var twoColours = new Mesh("two", v, [up, up, up, up, up, up, up], c, [0, 1, 2, 3, 4, 5, 0, 1, 6]);
         var welded = MeshData.Welded(twoColours)!;
         Assert.Equal(6, welded.VertexCount);
-        Assert.Contains(welded.Indices![2], welded.Indices[6..9]);
+        Assert.Equal(welded.Indices![2], welded.Indices[8]);
 
-        // Corners whose normals differ within a triangle (smooth shading) need the whole mesh.
+        // Normals that are not the faces' (smoothed corners) need the whole mesh.
         var tilted = Vector3.Normalize(new Vector3(0.3f, 1, 0));
         var smooth = new Mesh("smooth", v, [tilted, up, up, up, up, up, up], c, [0, 1, 2, 3, 4, 5, 0, 1, 6]);
         Assert.False(MeshData.From(smooth).Flat);
         Assert.Null(MeshData.Welded(smooth));
-    }
-
-    [Fact]
-    public void A_corner_needed_by_more_faces_than_it_can_serve_is_repeated_for_the_others()
-    {
-        // Four triangles over the same three corners, each with its own normal: three corners can
-        // carry three of the normals, the fourth triangle needs a corner of its own.
-        var p = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) };
-        Vector3[] faces = [Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY];
-        var v = new Vector3[12];
-        var n = new Vector3[12];
-        for (var i = 0; i < 12; i++)
-        {
-            v[i] = p[i % 3];
-            n[i] = faces[i / 3];
-        }
-        var mesh = new Mesh("corner", v, n, Enumerable.Repeat(Color.White, 12).ToArray(), Enumerable.Range(0, 12).ToArray());
-        var welded = MeshData.Welded(mesh)!;
-        Assert.Equal(4, welded.VertexCount);
-        for (var t = 0; t < 12; t += 3) Assert.Equal(n[t], welded.Normals[welded.Indices![t + 2]]);
     }
 }

@@ -29,6 +29,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
     {
         var dir = Path.Combine(Path.GetTempPath(), "kivo-window-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(dir, "nested", "frame.png");
+        var colourShot = Path.Combine(dir, "colour-shadow.png");
         using var log = new CapturingLogSink();
         QuitProbe probe;
         Vector3 boxPixel, shadowPixel, litPixel;
@@ -61,6 +62,14 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
             shadowPixel = scene.Camera.WorldToScreenPoint(shadowOnGround);
             litPixel = scene.Camera.WorldToScreenPoint(shadowOnGround - new Vector3(0, 0, 4f));
 
+            // The colour shadow map (depth and coverage packed in colour, filtered) darkens the same spot.
+            scene.ShadowCamera.TargetTexture = new RenderTexture("ColourShadowMap", 1024, 512) { Filter = TextureFilter.Bilinear };
+            scene.ShadowCamera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
+            ShaderGlobals.SetFloat("_ShadowStrength", 0.5f);
+            host.Run(maxFrames: host.FramesRun + 2);
+            host.ScreenCapture.CaptureToFile(colourShot);
+            Assert.True(host.Step());
+
             var clipboard = new RaylibClipboard();
             clipboard.SetText("{\"Position\":{\"x\":1}} ü");
             Assert.Equal("{\"Position\":{\"x\":1}} ü", clipboard.GetText());
@@ -84,6 +93,13 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
         var shade = image.At((int)shadowPixel.X, (int)shadowPixel.Y);
         var lit = image.At((int)litPixel.X, (int)litPixel.Y);
         Assert.True(shade.G < lit.G * 0.85, $"expected the box's shadow at {shadowPixel} ({shade}) darker than open ground at {litPixel} ({lit})");
+
+        using (var colour = PngPixels.Load(colourShot))
+        {
+            var colourShade = colour.At((int)shadowPixel.X, (int)shadowPixel.Y);
+            var colourLit = colour.At((int)litPixel.X, (int)litPixel.Y);
+            Assert.True(colourShade.G < colourLit.G * 0.85, $"expected the colour map's shadow at {shadowPixel} ({colourShade}) darker than open ground at {litPixel} ({colourLit})");
+        }
 
         var panel = TestSceneCaption.Panel;
         int bright = 0, dark = 0;

@@ -13,11 +13,11 @@ internal static class BuiltInShaders
     public const string Ripple = "Ripple";
     public const string Grayscale = "Grayscale";
 
-    /// <summary>
-    /// Mesh vertex stage. Per-instance model matrix (four vec4 rows of the engine's row-vector
-    /// matrix, which read as columns give the column-vector form GL wants) and tint.
-    /// </summary>
-    public const string SurfaceVertex = """
+    // What every mesh vertex stage reads: position, normal and colour per vertex; per instance the
+    // model matrix (four vec4 rows of the engine's row-vector matrix, which read as columns give
+    // the column-vector form GL wants), the tint and flags (x: receives shadows). Unused inputs
+    // cost nothing.
+    private const string MeshInputs = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
@@ -30,13 +30,18 @@ internal static class BuiltInShaders
         layout(location = 13) in vec4 instanceFlags;
         uniform mat4 _ViewProj;
         uniform vec4 _Color;
+        mat4 instanceModel() { return mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3); }
+        """;
+
+    /// <summary>Mesh vertex stage of every surface shader but the special forms below.</summary>
+    public const string SurfaceVertex = MeshInputs + "\n" + """
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragReceiveShadows;
         void main()
         {
-            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            mat4 model = instanceModel();
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = mat3(model) * vertexNormal;
@@ -47,74 +52,27 @@ internal static class BuiltInShaders
         """;
 
     /// <summary>
-    /// Vertex stage of <see cref="Lit"/> for flat-shaded meshes (one normal per triangle). The
-    /// sun's light is the same over a whole face, so it is worked out at the face's provoking
-    /// corner (the last one, which <see cref="MeshData.Welded"/> gives that face's normal) and
-    /// passed on unblended; the point in the shadow map is a linear function of the position, so
-    /// it is worked out per corner and blended, exactly. The pixel stage is left with one texture
-    /// lookup and a multiply. A w below zero in the shadow coordinate means "no shadow here".
+    /// Vertex stage of <see cref="Lit"/> for flat-shaded meshes (every triangle's normal is its
+    /// face's): no normal is read or passed on, because the pixel stage takes it from the face
+    /// itself, so a box can be drawn from 8 shared corners instead of 24 and each is shaded once.
     /// </summary>
-    public const string FlatLitVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 2) in vec3 vertexNormal;
-        layout(location = 3) in vec4 vertexColor;
-        layout(location = 8) in vec4 instanceRow0;
-        layout(location = 9) in vec4 instanceRow1;
-        layout(location = 10) in vec4 instanceRow2;
-        layout(location = 11) in vec4 instanceRow3;
-        layout(location = 12) in vec4 instanceTint;
-        layout(location = 13) in vec4 instanceFlags;
-        uniform mat4 _ViewProj;
-        uniform vec4 _Color;
-        uniform vec3 _LightDir;
-        uniform vec3 _LightColor;
-        uniform vec3 _Ambient;
-        uniform int _ShadowOn;
-        uniform int _ReceiveShadows;
-        uniform mat4 _ShadowMatrix;
-        flat out vec3 fragLight;
+    public const string FlatLitVertex = MeshInputs + "\n" + """
+        out vec3 fragPosition;
         out vec4 fragColor;
-        out vec4 fragShadowCoord;
+        out float fragReceiveShadows;
         void main()
         {
-            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(model) * vertexNormal);
-            fragLight = _Ambient + _LightColor * max(dot(n, -_LightDir), 0.0);
+            vec4 world = instanceModel() * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             fragColor = vertexColor * _Color * instanceTint;
-            bool receives = _ShadowOn != 0 && _ReceiveShadows != 0 && instanceFlags.x >= 0.5;
-            fragShadowCoord = receives ? _ShadowMatrix * world : vec4(0.0, 0.0, 0.0, -1.0);
+            fragReceiveShadows = instanceFlags.x;
             gl_Position = _ViewProj * world;
         }
         """;
 
-    /// <summary>
-    /// <see cref="FlatLitVertex"/> for meshes whose triangles each have one colour: the colour is
-    /// taken from one corner instead of blended across the face (the same value).
-    /// </summary>
-    public static readonly string FlatLitOneColourVertex = OneColourPerFace(FlatLitVertex);
-
-    public static readonly string FlatLitOneColourFragment = OneColourPerFace(FlatLitFragment);
-
-    private static string OneColourPerFace(string code) => code
-        .Replace("\nout vec4 fragColor;", "\nflat out vec4 fragColor;")
-        .Replace("\nin vec4 fragColor;", "\nflat in vec4 fragColor;");
-
     /// <summary>Vertex stage of the built-in shadow depth pass: the position is all it needs.</summary>
-    public const string DepthVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 8) in vec4 instanceRow0;
-        layout(location = 9) in vec4 instanceRow1;
-        layout(location = 10) in vec4 instanceRow2;
-        layout(location = 11) in vec4 instanceRow3;
-        uniform mat4 _ViewProj;
-        void main()
-        {
-            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
-            gl_Position = _ViewProj * (model * vec4(vertexPosition, 1.0));
-        }
+    public const string DepthVertex = MeshInputs + "\n" + """
+        void main() { gl_Position = _ViewProj * (instanceModel() * vec4(vertexPosition, 1.0)); }
         """;
 
     public const string ImageVertex = """
@@ -128,18 +86,15 @@ internal static class BuiltInShaders
         }
         """;
 
-    private const string ShadowFunctions = """
-        uniform int _ShadowOn;
+    // The shadow map's verdict for a point given in the map's coordinates (s/w, t/w in 0..1, r/w
+    // the depth); w <= 0 means no shadow.
+    private const string ShadowLookup = """
         uniform int _ShadowTexIsDepth;
-        uniform int _ReceiveShadows;
         uniform sampler2D _ShadowTex;
-        uniform mat4 _ShadowMatrix;
         uniform float _ShadowBias;
         uniform float _ShadowFactor;
-        float shadowAt(vec3 p)
+        float shadowLookup(vec4 s)
         {
-            if (_ShadowOn == 0 || _ReceiveShadows == 0 || fragReceiveShadows < 0.5) return 1.0;
-            vec4 s = _ShadowMatrix * vec4(p, 1.0);
             if (s.w <= 0.0) return 1.0;
             vec3 c = s.xyz / s.w;
             if (c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z > 1.0) return 1.0;
@@ -150,6 +105,17 @@ internal static class BuiltInShaders
             if (t.b < 0.004) return 1.0;
             float d = (t.r + t.g / 255.0) / t.b;
             return c.z - 0.003 > d ? mix(1.0, _ShadowFactor, t.b) : 1.0;
+        }
+        """;
+
+    private const string ShadowFunctions = ShadowLookup + "\n" + """
+        uniform int _ShadowOn;
+        uniform int _ReceiveShadows;
+        uniform mat4 _ShadowMatrix;
+        float shadowAt(vec3 p)
+        {
+            if (_ShadowOn == 0 || _ReceiveShadows == 0 || fragReceiveShadows < 0.5) return 1.0;
+            return shadowLookup(_ShadowMatrix * vec4(p, 1.0));
         }
         """;
 
@@ -174,47 +140,38 @@ internal static class BuiltInShaders
         }
         """;
 
+    // The face normal from how the world position changes across the screen: it points away
+    // from the viewer on a face the camera sees from outside (those wind clockwise on screen, so
+    // GL calls them back faces) and towards it on the inside of a double-sided one.
     private const string FlatLitFragment = """
         #version 330
-        flat in vec3 fragLight;
+        in vec3 fragPosition;
         in vec4 fragColor;
-        in vec4 fragShadowCoord;
-        uniform int _ShadowTexIsDepth;
-        uniform sampler2D _ShadowTex;
-        uniform float _ShadowBias;
-        uniform float _ShadowFactor;
+        in float fragReceiveShadows;
+        uniform vec3 _LightDir;
+        uniform vec3 _LightColor;
+        uniform vec3 _Ambient;
         out vec4 finalColor;
-        float unpackDepth(vec3 c) { return dot(c, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
+        """ + "\n" + ShadowFunctions + "\n" + """
         void main()
         {
-            float shade = 1.0;
-            vec4 s = fragShadowCoord;
-            if (s.w > 0.0)
-            {
-                vec3 c = s.xyz / s.w;
-                if (c.x >= 0.0 && c.x <= 1.0 && c.y >= 0.0 && c.y <= 1.0 && c.z <= 1.0)
-                {
-                    vec4 t = texture(_ShadowTex, c.xy);
-                    float d = _ShadowTexIsDepth == 1 ? t.r : unpackDepth(t.rgb);
-                    shade = c.z - _ShadowBias > d ? _ShadowFactor : 1.0;
-                }
-            }
-            finalColor = vec4(fragColor.rgb * fragLight * shade, fragColor.a);
+            vec3 across = cross(dFdx(fragPosition), dFdy(fragPosition));
+            vec3 n = normalize(gl_FrontFacing ? across : -across);
+            float ndl = max(dot(n, -_LightDir), 0.0);
+            float shade = shadowAt(fragPosition);
+            vec3 light = _Ambient + _LightColor * ndl;
+            finalColor = vec4(fragColor.rgb * light * shade, fragColor.a);
         }
         """;
 
     /// <summary>The flat-shaded form of <see cref="Lit"/> (see <see cref="FlatLitVertex"/>).</summary>
     public static ShaderSource FlatLit { get; } = new(Lit, ShaderKind.Surface, FlatLitFragment);
 
-    /// <summary>The flat-shaded form of <see cref="Lit"/> for one colour per face (see <see cref="FlatLitOneColourVertex"/>).</summary>
-    public static ShaderSource FlatLitOneColour { get; } = new(Lit, ShaderKind.Surface, FlatLitOneColourFragment);
-
     /// <summary>The vertex stage a built-in surface shader is compiled with.</summary>
     public static string VertexStageOf(ShaderSource source) =>
         source.Kind == ShaderKind.Image ? ImageVertex
                 : ReferenceEquals(source, FlatLit) ? FlatLitVertex
-        : ReferenceEquals(source, FlatLitOneColour) ? FlatLitOneColourVertex
-        : source.Name == ShadowDepth && All.Contains(source) ? DepthVertex
+                : source.Name == ShadowDepth && All.Contains(source) ? DepthVertex
         : SurfaceVertex;
 
     private const string UnlitFragment = """

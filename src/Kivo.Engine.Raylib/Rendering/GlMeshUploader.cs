@@ -15,13 +15,13 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
     /// only once the draws are handed over; in pieces of about 2,000 cubes the two overlap, and the
     /// driver's buffers for a piece stay small enough to be reused instead of mapped anew each
     /// frame. Measured: 10,000 cubes in one call 1.14× the plain program's rate, in pieces of
-    /// 1,000–4,000 cubes 1.5–1.7×.
+    /// 1,000–4,000 cubes 1.5–1.7×. Settable only to measure what it gives.
     /// </summary>
-    internal const int ChunkIndices = 72_000;
+    internal static int ChunkIndices = 72_000;
 
     public GpuMesh Upload(MeshData data, string name)
     {
-        var gpu = new GpuMesh { DrawCount = data.DrawCount, VertexCount = data.VertexCount, Indexed = data.Indices is not null, Flat = data.Flat, OneColourPerFace = data.OneColourPerFace };
+        var gpu = new GpuMesh { DrawCount = data.DrawCount, VertexCount = data.VertexCount, Indexed = data.Indices is not null, Flat = data.Flat };
         gpu.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.Vao);
         fixed (void* p = data.Positions) gpu.PositionBuffer = Rlgl.LoadVertexBuffer(p, data.VertexCount * 12, false);

@@ -21,13 +21,10 @@ internal sealed class GpuMesh
     public int VertexCount;
     public bool Indexed;
 
-    /// <summary>Flat-shaded (see <see cref="MeshData.Flat"/>): lit per face from <see cref="Welded"/>.</summary>
+    /// <summary>Flat-shaded (see <see cref="MeshData.Flat"/>): the lit shader may take normals from the faces.</summary>
     public bool Flat;
 
-    /// <summary>Each triangle has one colour at its three corners.</summary>
-    public bool OneColourPerFace;
-
-    /// <summary>The same mesh from shared corners (<see cref="MeshData.Welded"/>), for the per-face lit shader and shaders that read no normal.</summary>
+    /// <summary>The same mesh from shared corners without normals (<see cref="MeshData.Welded"/>), for shaders that read none.</summary>
     public GpuMesh? Welded;
 
     /// <summary>The mesh version that was uploaded.</summary>

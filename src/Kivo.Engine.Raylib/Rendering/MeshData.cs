@@ -18,13 +18,10 @@ internal sealed class MeshData
         Flat = flat;
     }
 
-    /// <summary>Every triangle has one normal at its three corners (flat shading).</summary>
+    /// <summary>Every triangle's normal is its face's at all three corners (flat shading).</summary>
     public bool Flat { get; }
 
-    /// <summary>Each triangle has one colour at its three corners.</summary>
-    public bool OneColourPerFace { get; private init; }
-
-    /// <summary>Corners merged, each triangle's normal at its last corner only (see <see cref="Welded"/>).</summary>
+    /// <summary>Corners merged and normals dropped (see <see cref="Welded"/>).</summary>
     public bool IsWelded { get; private init; }
 
     public Vector3[] Positions { get; }
@@ -44,12 +41,11 @@ internal sealed class MeshData
     public static MeshData From(Mesh mesh)
     {
         var flat = IsFlat(mesh);
-        var oneColour = IsOneColourPerFace(mesh);
         if (mesh.Vertices.Length <= ushort.MaxValue + 1)
         {
             var indices = new ushort[mesh.Indices.Length];
             for (var i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
-            return new MeshData((Vector3[])mesh.Vertices.Clone(), (Vector3[])mesh.Normals.Clone(), ToBytes(mesh.Colors, null), indices, flat) { OneColourPerFace = oneColour };
+            return new MeshData((Vector3[])mesh.Vertices.Clone(), (Vector3[])mesh.Normals.Clone(), ToBytes(mesh.Colors, null), indices, flat);
         }
         var n = mesh.Indices.Length;
         var pos = new Vector3[n];
@@ -62,104 +58,60 @@ internal sealed class MeshData
             nor[i] = mesh.Normals[v];
             order[i] = v;
         }
-        return new MeshData(pos, nor, ToBytes(mesh.Colors, order), null, flat) { OneColourPerFace = oneColour };
+        return new MeshData(pos, nor, ToBytes(mesh.Colors, order), null, flat);
     }
 
-    /// <summary>Every triangle has one normal at its three corners (flat shading).</summary>
+    /// <summary>
+    /// Every triangle's three normals are its geometric face normal, so lighting can take the
+    /// normal from the face itself (see <see cref="BuiltInShaders.FlatLitVertex"/>).
+    /// </summary>
     private static bool IsFlat(Mesh mesh)
     {
         var n = mesh.Normals;
+        var v = mesh.Vertices;
         var idx = mesh.Indices;
-        if (n.Length != mesh.Vertices.Length || idx.Length == 0) return false;
+        if (n.Length != v.Length || idx.Length == 0) return false;
         for (var t = 0; t + 2 < idx.Length; t += 3)
         {
-            var a = n[idx[t]];
-            if (!a.Equals(n[idx[t + 1]]) || !a.Equals(n[idx[t + 2]])) return false;
+            var face = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
+            var length = face.Length();
+            if (length < 1e-12f) continue; // degenerate: draws nothing
+            face /= length;
+            for (var k = 0; k < 3; k++)
+                if (Vector3.DistanceSquared(n[idx[t + k]], face) > 1e-6f) return false;
         }
-        return true;
-    }
-
-    private static bool IsOneColourPerFace(Mesh mesh)
-    {
-        var c = mesh.Colors;
-        var idx = mesh.Indices;
-        if (c.Length != mesh.Vertices.Length) return false;
-        for (var t = 0; t + 2 < idx.Length; t += 3)
-            if (!c[idx[t]].Equals(c[idx[t + 1]]) || !c[idx[t]].Equals(c[idx[t + 2]])) return false;
         return true;
     }
 
     /// <summary>
-    /// A flat-shaded mesh with corners that share a position and colour merged into one vertex,
-    /// so the GL driver shades each corner once (a box: 8 to 12 vertices instead of 24). Each
-    /// triangle is turned (its winding kept) so that its last corner, the one GL takes unblended
-    /// values from, carries the triangle's normal; a corner that several faces would need is
-    /// repeated for the others. Null when the mesh is not flat or nothing would be merged.
+    /// The mesh with corners that share a position and colour merged into one vertex (normals
+    /// dropped), for shaders that need no normal: a flat box has 8 vertices instead of 24, and
+    /// the GL driver shades each vertex once. Null when nothing would be merged or the mesh is
+    /// not flat.
     /// </summary>
     public static MeshData? Welded(Mesh mesh)
     {
         if (!IsFlat(mesh)) return null;
-        var shared = new Dictionary<(Vector3, Color), int>();
-        var provoking = new Dictionary<(Vector3, Color, Vector3), int>();
+        var map = new Dictionary<(Vector3, Color), int>();
         var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var assigned = new List<bool>();
         var colors = new List<Color>();
-        var src = mesh.Indices;
-        var indices = new ushort[src.Length];
-        int Add(Vector3 p, Color c, Vector3 n, bool isAssigned)
+        var indices = new ushort[mesh.Indices.Length];
+        for (var i = 0; i < indices.Length; i++)
         {
-            positions.Add(p);
-            colors.Add(c);
-            normals.Add(n);
-            assigned.Add(isAssigned);
-            return positions.Count - 1;
-        }
-        Span<int> corner = stackalloc int[3];
-        for (var t = 0; t + 2 < src.Length; t += 3)
-        {
-            var normal = mesh.Normals[src[t]];
-            for (var k = 0; k < 3; k++)
+            var v = mesh.Indices[i];
+            var key = (mesh.Vertices[v], mesh.Colors[v]);
+            if (!map.TryGetValue(key, out var w))
             {
-                var v = src[t + k];
-                var key = (mesh.Vertices[v], mesh.Colors[v]);
-                if (!shared.TryGetValue(key, out var w))
-                {
-                    w = Add(key.Item1, key.Item2, normal, false);
-                    shared.Add(key, w);
-                }
-                corner[k] = w;
+                w = positions.Count;
+                if (w > ushort.MaxValue) return null;
+                map.Add(key, w);
+                positions.Add(key.Item1);
+                colors.Add(key.Item2);
             }
-            // The provoking corner: one already carrying this normal, else a free one, else a copy.
-            var last = -1;
-            for (var k = 0; k < 3 && last < 0; k++)
-                if (assigned[corner[k]] && normals[corner[k]].Equals(normal)) last = k;
-            for (var k = 0; k < 3 && last < 0; k++)
-                if (!assigned[corner[k]]) last = k;
-            if (last < 0)
-            {
-                var v = src[t + 2];
-                var key = (mesh.Vertices[v], mesh.Colors[v], normal);
-                if (!provoking.TryGetValue(key, out var copy))
-                {
-                    copy = Add(key.Item1, key.Item2, normal, true);
-                    provoking.Add(key, copy);
-                }
-                corner[2] = copy;
-                last = 2;
-            }
-            normals[corner[last]] = normal;
-            assigned[corner[last]] = true;
-            // Rotating (a, b, c) keeps the winding; the chosen corner goes last.
-            for (var k = 0; k < 3; k++) indices[t + k] = (ushort)corner[(last + 1 + k) % 3];
-            if (positions.Count > ushort.MaxValue + 1) return null;
+            indices[i] = (ushort)w;
         }
         if (positions.Count >= mesh.Vertices.Length) return null;
-        return new MeshData(positions.ToArray(), normals.ToArray(), ToBytes(colors.ToArray(), null), indices, true)
-        {
-            IsWelded = true,
-            OneColourPerFace = IsOneColourPerFace(mesh),
-        };
+        return new MeshData(positions.ToArray(), new Vector3[positions.Count], ToBytes(colors.ToArray(), null), indices, true) { IsWelded = true };
     }
 
     private static byte[] ToBytes(Color[] colors, int[]? order)

@@ -233,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             }
             globalsDirty = SetMaterial(program, batch.Material, 3 + ShaderGlobals.Textures.Count);
 
-            var drawn = program.UsesWelded && gpu.Welded is { } welded ? welded : gpu;
+            var drawn = program.UsesWelded && ShaderCache.FlatMeshesLitPerFace && gpu.Welded is { } welded ? welded : gpu;
             uploader.DrawInstanced(drawn, instances, count);
             Stats.DrawCalls++;
             Stats.Triangles += count * (drawn.DrawCount / 3);

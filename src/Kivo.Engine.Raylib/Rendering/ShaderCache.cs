@@ -15,22 +15,18 @@ internal sealed class ShaderCache : IDisposable
     private readonly Dictionary<string, ShaderSource> builtIn = BuiltInShaders.All.ToDictionary(s => s.Name);
     private readonly HashSet<string> reported = new();
     private ShaderProgram? flatLit;
-    private ShaderProgram? flatLitOneColour;
+    /// <summary>Flat meshes get the built-in lit shader's form for them (off only to measure what it gives).</summary>
+    internal static bool FlatMeshesLitPerFace = true;
 
     public ShaderProgram Surface(string name) => Get(name, ShaderKind.Surface) ?? Get(BuiltInShaders.Lit, ShaderKind.Surface)!;
 
     /// <summary>
     /// As <see cref="Surface(string)"/>, for a mesh drawn with it: a flat-shaded mesh under the
-    /// built-in lit shader gets the lit shader's per-face form, which looks the same for it.
+    /// built-in lit shader gets the form that takes the normal from the face, which looks the same for it.
     /// </summary>
     public ShaderProgram Surface(string name, GpuMesh mesh)
     {
-        if (!mesh.Flat || name != BuiltInShaders.Lit || ShaderLibrary.Find(name) is not null) return Surface(name);
-        if (mesh.OneColourPerFace)
-        {
-            flatLitOneColour ??= Compile(BuiltInShaders.FlatLitOneColour, usesWelded: true);
-            return flatLitOneColour ?? Surface(name);
-        }
+        if (!FlatMeshesLitPerFace || !mesh.Flat || name != BuiltInShaders.Lit || ShaderLibrary.Find(name) is not null) return Surface(name);
         flatLit ??= Compile(BuiltInShaders.FlatLit, usesWelded: true);
         return flatLit ?? Surface(name);
     }
@@ -80,7 +76,5 @@ internal sealed class ShaderCache : IDisposable
         programs.Clear();
         flatLit?.Dispose();
         flatLit = null;
-        flatLitOneColour?.Dispose();
-        flatLitOneColour = null;
     }
 }

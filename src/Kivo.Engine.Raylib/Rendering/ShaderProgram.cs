@@ -31,7 +31,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public ShaderSource Source { get; }
 
-    /// <summary>Draws a mesh from its welded corners (<see cref="GpuMesh.Welded"/>): reads no normal, or only the provoking corner's.</summary>
+    /// <summary>Reads no vertex normal, so a mesh may be drawn from its welded corners (<see cref="GpuMesh.Welded"/>).</summary>
     public bool UsesWelded { get; init; }
 
     public uint Id => shader.Id;

@@ -27,7 +27,7 @@ public sealed class VisualSceneTests : IDisposable
     [Fact]
     public void The_scenes_the_desktop_program_and_the_game_bring_are_all_listed()
     {
-        Assert.Superset(new HashSet<string> { "test-scene", "ui-showcase", "battle", "popup-flow" }, DesktopScenes.Catalog.Names.ToHashSet());
+        Assert.Superset(new HashSet<string> { "test-scene", "ui-showcase", "battle", "popup-flow", "ad-network", "promotion" }, DesktopScenes.Catalog.Names.ToHashSet());
         var (output, error, code) = Run(new DesktopOptions { ListScenes = true });
         Assert.Equal(0, code);
         Assert.Empty(error);

@@ -6,6 +6,7 @@ using Kivo.Engine.Input;
 using Kivo.Engine.Time;
 using Kivo.Engine.UI;
 using Kivo.Engine.VisualScenes;
+using static GameSceneSteps;
 
 /// <summary>
 /// The game as it starts, then the battle driven with the developer keys once Tab has shown the
@@ -27,15 +28,7 @@ internal sealed class BattleScene : VisualScene
     public override void Build(SceneContext scene) =>
         GameStartup.Install(scene.World, new GameLaunch(scene.DataDirectory, scene.Seed, Demo: false, Headless: !scene.Interactive));
 
-    private static BattleScreen? ShownBattle =>
-        SceneManager.Initialized && SceneManager.Instance is { CurrentAction: null, VisibleScenes.Count: > 0 } manager
-            ? manager.VisibleScenes[^1] as BattleScreen
-            : null;
-
     private static Building? Shown => Gameplay.Instance?.Building;
-
-    // Which building of the row is shown (the battle keeps the index of the next one).
-    private static int ShownIndex => Gameplay.Instance is { } g ? Array.IndexOf(g.buildings, g.Building) : -1;
 
     private static int Walking => ZombieManager.Instance?.zombies.Count(z => z != null && !z.IsDead) ?? 0;
 
@@ -94,16 +87,5 @@ internal sealed class BattleScene : VisualScene
         var restart = firstBattle!.restartButton!.GetComponent<RectTransform>()!;
         yield return scene.Click(restart);
         yield return Until(() => ShownBattle is not null && Gameplay.Instance is not null && !ReferenceEquals(Gameplay.Instance, firstBattle));
-    }
-
-    private static IEnumerator Until(Func<bool> condition)
-    {
-        yield return Wait.Until(condition);
-    }
-
-    private static IEnumerator Then(IEnumerator first, object next)
-    {
-        yield return first;
-        yield return next;
     }
 }
