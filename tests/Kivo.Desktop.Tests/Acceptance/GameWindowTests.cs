@@ -135,19 +135,19 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
                 return 0;
             }
         }
-        // The battle writes a fresh save when it comes up.
+        // The battle writes a fresh save when it comes up; the Levels button takes clicks once the
+        // splash and the loading shield above it have faded.
         game.WaitFor(() => SavedLevel() == 1, "the battle coming up");
-        Thread.Sleep(1500);
-
-        // The picker opens on the first levels; ten wheel steps down bring later rows under the pointer.
-        game.Click(943, 42);
-        Thread.Sleep(1500);
-        Xdotool("mousemove 640 400");
-        for (var i = 0; i < 10; i++)
+        bool Opened() => game.Printed(LevelPicker.OpenedMessage);
+        game.Repeat(() =>
         {
-            Xdotool("click 5");
-            Thread.Sleep(100);
-        }
+            game.Click(943, 42);
+            WindowGame.Await(Opened, TimeSpan.FromSeconds(1.5));
+        }, Opened, "the level picker");
+
+        // The picker opens on the first levels; ten wheel steps down bring later rows under the
+        // pointer (the wheel adds up the steps of a frame), then the list comes to rest.
+        Xdotool("mousemove 640 400 click --repeat 10 --delay 40 5");
         Thread.Sleep(1000);
         game.Click(700, 270);
         game.WaitFor(() => SavedLevel() > 1, "a level picked", minutes: 1);

@@ -45,7 +45,7 @@ public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, I
             while (!lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)) && !game.HasExited && DateTime.UtcNow < deadline)
             {
                 Xdotool("mousemove 640 600 key Tab");
-                Thread.Sleep(1000);
+                WindowGame.Await(() => lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)), TimeSpan.FromSeconds(1));
             }
             Assert.True(lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)), "the developer panels never showed:\n" + string.Join('\n', lines));
 
@@ -54,7 +54,7 @@ public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, I
             while (!Events().Contains("mini_cross_show") && !game.HasExited && DateTime.UtcNow < deadline)
             {
                 Xdotool("mousemove 640 700 key x");
-                Thread.Sleep(1000);
+                WindowGame.Await(() => Events().Contains("mini_cross_show"), TimeSpan.FromSeconds(1));
             }
             Assert.True(Events().Contains("mini_cross_show"), "the panel never showed:\n" + string.Join('\n', lines));
 
