@@ -130,4 +130,23 @@ public sealed class HudLayoutTests
         Assert.True(words.X <= back.Width && words.Y <= back.Height, $"'{text.Content}' ({words}) does not fit on {back}");
         Assert.True(back.Contains(text.RectTransform.GetScreenRect().Center), "the line is not on its plate");
     }
+
+    [Fact]
+    public void While_the_promotion_panel_is_up_no_button_of_the_battle_can_be_pressed()
+    {
+        using var game = new PlayedGame();
+        game.Host.RunSeconds(SceneManager.SplashFadeSeconds + 0.2f); // the start-up splash has gone
+        var world = game.Host.World;
+        var promotion = world.FindFirst<PromotionBreakStep>()!;
+        var buttons = world.FindAll<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Contains(buttons, b => b.SceneObject.Name == "LevelsButton");
+        promotion.view!.SceneObject.SetActive(true);
+        game.Host.Step();
+
+        var events = world.GetSystem<EventSystem>();
+        var reachable = buttons
+            .Where(b => events.Raycast(b.RectTransform.GetScreenRect().Center) is { } hit && !hit.SceneObject.Transform.IsChildOf(promotion.Transform))
+            .Select(b => b.SceneObject.Name).ToList();
+        Assert.True(reachable.Count == 0, "pressable beside the panel: " + string.Join(", ", reachable));
+    }
 }
