@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Kivo;
+using Kivo.Desktop.Tests.DesktopProgram;
+using Kivo.Desktop.Tests.Support;
 using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Acceptance;
@@ -17,7 +19,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Math.Abs(c.R - expected.R * 255f) < 12f && Math.Abs(c.G - expected.G * 255f) < 12f && Math.Abs(c.B - expected.B * 255f) < 12f;
 
     [Fact]
-    public void The_first_frame_shows_the_boot_screen_and_a_later_one_the_battle()
+    public void TheFirstFrameShowsTheBootScreenAndALaterOneTheBattle()
     {
         var bootShot = data.File("boot.png");
         var (code, output, err) = DesktopProcessTests.Run($"--frames 1 --screenshot \"{bootShot}\" --data-dir \"{data.Path}\"");
@@ -44,7 +46,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
-    public void Quick_taps_work_the_buttons_and_Escape_asks_before_the_quit_button_ends_the_run_with_the_profile_saved()
+    public void QuickTapsWorkTheButtonsAndEscapeAsksBeforeTheQuitButtonEndsTheRunWithTheProfileSaved()
     {
         RequireXdotool();
         var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
@@ -119,7 +121,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
-    public void The_level_picker_scrolls_with_the_mouse_wheel_and_a_click_on_a_row_plays_that_level()
+    public void TheLevelPickerScrollsWithTheMouseWheelAndAClickOnARowPlaysThatLevel()
     {
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         var save = Path.Combine(data.Path, "save.dat");

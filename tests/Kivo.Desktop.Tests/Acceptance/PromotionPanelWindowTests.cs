@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Kivo.Desktop.Tests.Support;
 using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 
@@ -17,7 +18,7 @@ public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, I
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void After_a_building_falls_the_panel_shows_a_moving_video_and_a_tap_on_it_is_reported()
+    public void AfterABuildingFallsThePanelShowsAMovingVideoAndATapOnItIsReported()
     {
         var remote = data.File("remote.json");
         File.WriteAllText(remote, "{\"mini_xpromo_start_hour\": 0}");

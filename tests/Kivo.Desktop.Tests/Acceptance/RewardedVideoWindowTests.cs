@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kivo.Desktop.Tests.Support;
 using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Acceptance;
@@ -22,7 +23,7 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void A_video_watched_to_its_end_from_the_hud_multiplies_the_last_buildings_coins()
+    public void AVideoWatchedToItsEndFromTheHudMultipliesTheLastBuildingsCoins()
     {
         // Short adverts and loads, so the test waits seconds, not minutes.
         File.WriteAllText(data.File("settings.json"), """

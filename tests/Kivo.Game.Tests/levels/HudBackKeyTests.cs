@@ -18,7 +18,7 @@ public sealed class HudBackKeyTests
     [InlineData("the level picker")]
     [InlineData("the level banner")]
     [InlineData("the level drop-down's list")]
-    public void Escape_closes_the_open_hud_dialog_and_only_with_none_open_asks_to_leave(string open)
+    public void EscapeClosesTheOpenHudDialogAndOnlyWithNoneOpenAsksToLeave(string open)
     {
         using var game = new PlayedGame(level: 1);
         var world = game.Host.World;
@@ -87,7 +87,7 @@ public sealed class HudBackKeyTests
     }
 
     [Fact]
-    public void The_back_key_goes_to_the_top_most_open_dialog_by_canvas_order()
+    public void TheBackKeyGoesToTheTopMostOpenDialogByCanvasOrder()
     {
         using var host = new HeadlessHost(1f / 60f);
         var world = host.World;

@@ -50,7 +50,7 @@ public sealed class HudLayoutTests
     [InlineData(1280, 800)]
     [InlineData(1440, 900)]
     [InlineData(1600, 720)]
-    public void Nothing_on_the_battle_screen_covers_anything_else(int width, int height)
+    public void NothingOnTheBattleScreenCoversAnythingElse(int width, int height)
     {
         using var game = new PlayedGame();
         var world = game.Host.World;
@@ -100,7 +100,7 @@ public sealed class HudLayoutTests
     [Theory]
     [InlineData("the banked line")]
     [InlineData("a refused purchase")]
-    public void A_line_on_the_open_scene_reads_over_the_brightest_sky_and_snow_and_the_darkest_backdrop(string line)
+    public void ALineOnTheOpenSceneReadsOverTheBrightestSkyAndSnowAndTheDarkestBackdrop(string line)
     {
         // Frost Gate: snow under the bottom left.
         using var game = new PlayedGame(level: 9, coins: 12);
