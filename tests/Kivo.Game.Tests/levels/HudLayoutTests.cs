@@ -132,7 +132,7 @@ public sealed class HudLayoutTests
     }
 
     [Fact]
-    public void While_the_promotion_panel_is_up_no_button_of_the_battle_can_be_pressed()
+    public void WhileThePromotionPanelIsUpNoButtonOfTheBattleCanBePressed()
     {
         using var game = new PlayedGame();
         game.Host.RunSeconds(SceneManager.SplashFadeSeconds + 0.2f); // the start-up splash has gone
