@@ -121,7 +121,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
-    public void TheLevelPickerScrollsWithTheMouseWheelAndAClickOnARowPlaysThatLevel()
+    public void TheLevelPickerClosesOnEscapeScrollsWithTheMouseWheelAndAClickOnARowPlaysThatLevel()
     {
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         var save = Path.Combine(data.Path, "save.dat");
@@ -140,12 +140,19 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         // The battle writes a fresh save when it comes up; the Levels button takes clicks once the
         // splash and the loading shield above it have faded.
         game.WaitFor(() => SavedLevel() == 1, "the battle coming up");
-        bool Opened() => game.Printed(LevelPicker.OpenedMessage);
-        game.Repeat(() =>
+        bool Opened(int times) => game.Count(LevelPicker.OpenedMessage) >= times;
+        void Open(int times) => game.Repeat(() =>
         {
             game.Click(943, 42);
-            WindowGame.Await(Opened, TimeSpan.FromSeconds(1.5));
-        }, Opened, "the level picker");
+            WindowGame.Await(() => Opened(times), TimeSpan.FromSeconds(1.5));
+        }, () => Opened(times), "the level picker");
+        Open(1);
+
+        // Escape closes the picker rather than asking to leave; the picker opens again.
+        Xdotool("key Escape");
+        game.WaitFor(() => game.Printed(BattleScreen.ClosedMessage + "LevelPicker"), "Escape closing the picker", minutes: 1);
+        Assert.False(game.Printed(PopupCues.OpenedMessage + "UIExit"), "Escape over the picker opened the exit dialog:\n" + game.Output);
+        Open(2);
 
         // The picker opens on the first levels; ten wheel steps down bring later rows under the
         // pointer (the wheel adds up the steps of a frame), then the list comes to rest.
