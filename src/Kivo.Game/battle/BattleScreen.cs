@@ -1,12 +1,11 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
-using Kivo.Engine.UI;
 
 /// <summary>
 /// The battle's screen root. The scene manager routes the back key (Escape) here while no popup
 /// is open: an open HUD dialog (<see cref="IHudDialog"/>: the level picker, the level banner, the
-/// promotion panel) takes it first, the top-most one closing; with none open it asks first,
+/// promotion panel, the level drop-down's list) takes it first, the top-most one closing; with none open it asks first,
 /// opening the exit dialog (whose own back key closes it again). Each press that reaches the
 /// battle is logged and counted; while an advert covers the game the key does nothing here.
 /// </summary>
@@ -32,7 +31,7 @@ public sealed class BattleScreen : Scene
         SceneManager.Instance.OpenPopup(SceneID.Exit, null);
     }
 
-    /// <summary>The open HUD dialog of this battle drawn on top (highest canvas order), if any.</summary>
+    /// <summary>The open HUD dialog of this battle drawn on top (highest order), if any.</summary>
     public IHudDialog? TopOpenDialog()
     {
         IHudDialog? top = null;
@@ -40,7 +39,7 @@ public sealed class BattleScreen : Scene
         foreach (var dialog in GetComponentsInChildren<IHudDialog>(includeInactive: true))
         {
             if (!dialog.IsOpen) continue;
-            var order = (dialog as Component)?.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
+            var order = dialog.Order;
             if (top is not null && order <= topOrder) continue;
             (top, topOrder) = (dialog, order);
         }

@@ -1,11 +1,17 @@
+using Kivo.Engine.Core;
+using Kivo.Engine.UI;
+
 /// <summary>
 /// A part of the battle HUD that stands over the battle like a dialog (the level picker, the level
-/// banner, the promotion panel) without being one of the scene manager's popups. While one is
-/// open the back key goes to the top-most one (highest canvas order) instead of asking to leave.
+/// banner, the promotion panel, the open level drop-down) without being one of the scene manager's
+/// popups. While one is open the back key goes to the top-most one instead of asking to leave.
 /// </summary>
 public interface IHudDialog
 {
     bool IsOpen { get; }
+
+    /// <summary>Where it is drawn among the others (by default its canvas's order); the highest open one takes the back key.</summary>
+    int Order => (this as Component)?.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
 
     /// <summary>What the back key does to it: the same as its own close (or continue) button.</summary>
     void CloseByBackKey();

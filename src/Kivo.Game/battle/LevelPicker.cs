@@ -2,6 +2,7 @@ using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Core.Wiring;
+using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -30,6 +31,9 @@ public sealed class LevelPicker : Behaviour, IHudDialog
     [RuntimeState] private IReadOnlyList<LevelInfo> levels = [];
     [RuntimeState] private readonly List<LevelPickerRow> rows = new();
     private bool initialised;
+
+    /// <summary>Logged when the picker opens (what a window test waits for before it scrolls).</summary>
+    public const string OpenedMessage = "Level picker opened";
 
     public bool IsOpen => popup is { ActiveSelf: true };
 
@@ -70,6 +74,7 @@ public sealed class LevelPicker : Behaviour, IHudDialog
             list.ItemCount = levels.Count;
         }
         ScrollToCurrent();
+        Log.Info(OpenedMessage);
         var backdrop = MenuBackdrop.Instance;
         if (backdrop is not null)
         {

@@ -9,7 +9,8 @@ using Kivo.Engine.UI;
 /// The player's trooper buttons: a new trooper and an upgrade of the weakest one, each paid for
 /// with banked coins at a price that rises with the level. A purchase the coins do not reach (or
 /// that has no place or no trooper to raise) is refused with a short message and costs nothing.
-/// The buttons show the price and look dimmed while it is out of reach.
+/// The buttons show the price and look dimmed while it is out of reach. Once the level's last
+/// building has fallen nothing is sold: what was bought would be gone with the next level.
 /// </summary>
 public sealed class TroopShop : Behaviour
 {
@@ -74,8 +75,12 @@ public sealed class TroopShop : Behaviour
         return true;
     }
 
+    public const string LevelOverMessage = "The level is over: buy in the next one";
+
     private bool Spend(int price)
     {
+        // Troopers bought now would leave with this battle when the next level loads.
+        if (BreakCoordinator.Instance?.Current is { LastOfLevel: true }) return Refuse(LevelOverMessage);
         var profile = Profile.Instance;
         if (profile.CoinAmount < price)
             return Refuse($"Needs {Coins(price)} coins; you have {Coins(profile.CoinAmount)}");

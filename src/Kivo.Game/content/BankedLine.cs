@@ -12,7 +12,7 @@ internal static class BankedLine
     public static readonly Vector2 Position = new(0f, -72f);
     public static readonly Vector2 Size = new(170f, 24f);
     public const float FontSize = 17f;
-    public static readonly Color PlateColor = Color.FromHex("2A2A33").WithAlpha(0.8f);
+    public static readonly Color PlateColor = HudWidgets.TextPlate;
     public static readonly Color TextColor = HudWidgets.Light;
 
     public static CoinBank Build(World world, Transform hud)

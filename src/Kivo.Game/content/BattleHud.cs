@@ -41,7 +41,7 @@ public static class BattleHud
         var level = parts.Level;
         LevelBannerContent.Build(world, root, parts.Breaks, bank, level);
         if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, parts.Gameplay);
-        if (BattleOptions.Play) LevelPickerContent.Build(world, root, level);
+        if (BattleOptions.Play) LevelPickerContent.Build(world, root, canvasObj.Transform, level);
         return new Parts(bank, select);
     }
 

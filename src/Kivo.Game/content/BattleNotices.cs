@@ -14,7 +14,8 @@ public static class BattleNotices
 {
     public const string StackName = "Notices";
     public const float Width = 620f;
-    public const float BottomMargin = 14f;
+    /// <summary>Above the player's bottom rows (trooper buttons with their message line, skill buttons), which reach 125 up.</summary>
+    public const float BottomMargin = 134f;
     public const float Spacing = 6f;
     public const float FontSize = 16f;
 

@@ -14,6 +14,9 @@ internal static class HudWidgets
     public static readonly Color Gold = Color.FromHex("FFD36B");
     public static readonly Color CooldownFill = Color.FromHex("20242C").WithAlpha(0.55f);
 
+    /// <summary>Behind a line of light text that stands on the open scene (bright sky, snow, the dark backdrop).</summary>
+    public static readonly Color TextPlate = Color.FromHex("2A2A33").WithAlpha(0.8f);
+
     public static SceneObject Canvas(World world, string name, Transform parent, int sortOrder, bool active = true)
     {
         var obj = new SceneObject(world, name, parent, active) { Layer = Layers.UI };

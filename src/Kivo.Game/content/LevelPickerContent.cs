@@ -19,12 +19,13 @@ internal static class LevelPickerContent
     public const float RowHeight = 104f;
     public const int RowSpacing = 6;
 
-    public static LevelPicker Build(World world, Transform root, BattleLevel? level)
+    /// <summary>The "Levels" button goes on the HUD's canvas (under whatever covers the HUD, like its other buttons); the popup on a canvas of its own above.</summary>
+    public static LevelPicker Build(World world, Transform root, Transform hud, BattleLevel? level)
     {
         var canvas = HudWidgets.Canvas(world, "LevelPicker", root, SortOrder);
         var c = canvas.Transform;
         var centre = new Vector2(0.5f, 0.5f);
-        var (open, _, _) = HudWidgets.Button(world, "LevelsButton", c, "Levels", new Vector2(1f, 1f), OpenButtonPosition, OpenButtonSize, HudWidgets.Paper, 24f);
+        var (open, _, _) = HudWidgets.Button(world, "LevelsButton", hud, "Levels", new Vector2(1f, 1f), OpenButtonPosition, OpenButtonSize, HudWidgets.Paper, 24f);
 
         var popup = new SceneObject(world, "Popup", c, active: false) { Layer = Layers.UI };
         popup.AddComponent<RectTransform>().Stretch();

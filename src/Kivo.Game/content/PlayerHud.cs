@@ -30,9 +30,13 @@ internal static class PlayerHud
     public static Parts Build(World world, Transform hud, BattleLevel? level, Gameplay? gameplay)
     {
         var bottomLeft = new Vector2(0f, 0f);
-        var message = HudWidgets.Label(world, "ShopMessage", hud, "", 19f, bottomLeft, MessagePosition, MessageSize, Color.White);
-        var hudMessage = message.SceneObject.AddComponent<HudMessage>();
+        // Light text on a plate, so a refusal reads over grass, sand and snow alike.
+        var plate = HudWidgets.Panel(world, "ShopMessage", hud, bottomLeft, MessagePosition, MessageSize, HudWidgets.TextPlate);
+        plate.RaycastTarget = false;
+        var message = HudWidgets.Label(world, "Text", plate.Transform, "", 19f, new Vector2(0.5f, 0.5f), Vector2.Zero, MessageSize, Color.White);
+        var hudMessage = plate.SceneObject.AddComponent<HudMessage>();
         hudMessage.text = message;
+        hudMessage.plate = plate;
 
         var (buy, _, buyPrice) = HudWidgets.Button(world, "BuyTrooper", hud, "Add trooper", bottomLeft, new Vector2(110f, 50f), TroopButtonSize, TroopColor, 22f, "");
         var (upgrade, _, upgradePrice) = HudWidgets.Button(world, "UpgradeTrooper", hud, "Upgrade", bottomLeft, new Vector2(310f, 50f), TroopButtonSize, TroopColor, 22f, "");

@@ -3,16 +3,20 @@ using Kivo.Engine.UI;
 
 /// <summary>
 /// Builds the tuning panel: a hidden body with Save and Load buttons over a column of option rows
-/// (each a copy of an inactive row template: name, value read-out, slider), and the
+/// (each a copy of an inactive row template: name, slider, value read-out on one line), and the
 /// <see cref="UITuning"/> under <paramref name="owner"/> that ties it to <paramref name="toggle"/>.
 /// </summary>
 internal static class TuningPanelBuilder
 {
     public const float Width = 280f;
     public const float RowWidth = 260f;
-    public const float RowHeight = 44f;
-    public const float RowSpacing = 2f;
+    // One line per option (name, slider, read-out), so the panel ends well above the bottom
+    // centre's notices and toasts even in a short window.
+    public const float RowHeight = 24f;
+    public const float RowSpacing = 4f;
     public const float HeaderHeight = 40f;
+    public const float NameWidth = 112f;
+    public const float ValueWidth = 40f;
 
     public static UITuning Build(SceneObject owner, Transform layer, Toggle toggle, float x, float y, int rows)
     {
@@ -46,9 +50,9 @@ internal static class TuningPanelBuilder
         var row = DevWidgets.Node(parent, "OptionRow", 0f, 0f, RowWidth, RowHeight, active: false);
         var r = row.Transform;
         var option = row.SceneObject.AddComponent<UISlider>();
-        option.txtName = DevWidgets.Label(r, "Name", "", 0f, 0f, RowWidth - 70f, 20f, 14f);
-        option.txtNumb = DevWidgets.Label(r, "Value", "", RowWidth - 70f, 0f, 70f, 20f, 14f, Kivo.Engine.Rendering.TextAlignment.MiddleRight);
-        option.slider = DevWidgets.Slider(r, "Slider", 0f, 20f, RowWidth, 22f);
+        option.txtName = DevWidgets.Label(r, "Name", "", 0f, 0f, NameWidth, RowHeight, 13f);
+        option.slider = DevWidgets.Slider(r, "Slider", NameWidth, 1f, RowWidth - NameWidth - ValueWidth, RowHeight - 2f);
+        option.txtNumb = DevWidgets.Label(r, "Value", "", RowWidth - ValueWidth, 0f, ValueWidth, RowHeight, 13f, Kivo.Engine.Rendering.TextAlignment.MiddleRight);
         return row.SceneObject;
     }
 }

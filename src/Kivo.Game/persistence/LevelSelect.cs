@@ -7,12 +7,20 @@ namespace Kivo;
 
 /// <summary>
 /// The level drop-down: lists the levels, opens on the player's current one and, when another is
-/// picked, stores it in the profile and reloads the battle through the scene manager.
+/// picked, stores it in the profile and reloads the battle through the scene manager. The back
+/// key closes its open list.
 /// </summary>
-public sealed class LevelSelect : Behaviour
+public sealed class LevelSelect : Behaviour, IHudDialog
 {
     [Wired]
     public Dropdown? dropdown;
+
+    public bool IsOpen => dropdown is { IsExpanded: true };
+
+    // The list has a canvas of its own, drawn above everything else.
+    public int Order => dropdown?.ListObject?.GetComponent<Canvas>()?.SortOrder ?? 0;
+
+    public void CloseByBackKey() => dropdown?.Hide();
 
     protected override void OnFirstFrame()
     {

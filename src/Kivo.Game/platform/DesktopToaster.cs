@@ -17,9 +17,10 @@ public sealed class DesktopToaster : Singleton<DesktopToaster>
     public const float FadeSeconds = 0.2f;
     /// <summary>
     /// Distance of the toast's centre from the bottom edge (1280×720 canvas units): above the
-    /// battle's lasting notice at the bottom (a one-line notice ends 60 units up), not over it.
+    /// battle's lasting notice over the player's bottom buttons (a one-line notice ends 174 units
+    /// up), not over either.
     /// </summary>
-    public const float BottomOffset = 88f;
+    public const float BottomOffset = 206f;
 
     private readonly Queue<(string Text, float Seconds)> queue = new();
     private Canvas? canvas;

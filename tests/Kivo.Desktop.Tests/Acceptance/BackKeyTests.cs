@@ -21,7 +21,7 @@ public sealed class BackKeyTests : IDisposable
         popup.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.SceneObject.Name == name);
 
     [Fact]
-    public void Escape_in_the_battle_asks_first_Escape_again_stays_and_quit_ends_the_run_with_the_profile_written()
+    public void EscapeInTheBattleAsksFirstEscapeAgainStaysAndQuitEndsTheRunWithTheProfileWritten()
     {
         var game = new GameSession(data.Path, demo: false);
         try
@@ -57,7 +57,7 @@ public sealed class BackKeyTests : IDisposable
     }
 
     [Fact]
-    public void Escape_over_an_advert_is_the_adverts_and_never_opens_the_exit_dialog()
+    public void EscapeOverAnAdvertIsTheAdvertsAndNeverOpensTheExitDialog()
     {
         File.WriteAllText(data.File("settings.json"), """
             { "int": { "ads_load_latency_ms": 250 }, "float": { "ads_rewarded_seconds": 3, "ads_interstitial_seconds": 1.5 }, "string": {} }
@@ -98,7 +98,7 @@ public sealed class BackKeyTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_button_opens_switches_that_are_still_off_after_a_restart()
+    public void TheSettingsButtonOpensSwitchesThatAreStillOffAfterARestart()
     {
         using (var game = new GameSession(data.Path, demo: false))
         {

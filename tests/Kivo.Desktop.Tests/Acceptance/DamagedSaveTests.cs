@@ -20,7 +20,7 @@ public sealed class DamagedSaveTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void The_desktop_app_sets_the_file_aside_warns_and_starts_fresh(string what, string content)
+    public void TheDesktopAppSetsTheFileAsideWarnsAndStartsFresh(string what, string content)
     {
         _ = what;
         File.WriteAllText(data.File("save.dat"), content);
@@ -42,7 +42,7 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
-    public void A_readable_save_is_loaded_as_it_is()
+    public void AReadableSaveIsLoadedAsItIs()
     {
         File.WriteAllText(data.File("save.dat"), Security.Encrypt(Record, Profile.DEFAULT_PASSPHASE));
 

@@ -20,7 +20,7 @@ public sealed class DemoAdvertEventsTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void Every_advert_event_reaches_the_three_analytics_files_within_a_few_minutes_of_the_demo()
+    public void EveryAdvertEventReachesTheThreeAnalyticsFilesWithinAFewMinutesOfTheDemo()
     {
         // Short adverts and loads; the caps and the battle keep their own pace.
         File.WriteAllText(data.File("settings.json"), """

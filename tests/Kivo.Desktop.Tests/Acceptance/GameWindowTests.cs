@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Kivo;
+using Kivo.Desktop.Tests.DesktopProgram;
+using Kivo.Desktop.Tests.Support;
 using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Acceptance;
@@ -17,7 +19,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Math.Abs(c.R - expected.R * 255f) < 12f && Math.Abs(c.G - expected.G * 255f) < 12f && Math.Abs(c.B - expected.B * 255f) < 12f;
 
     [Fact]
-    public void The_first_frame_shows_the_boot_screen_and_a_later_one_the_battle()
+    public void TheFirstFrameShowsTheBootScreenAndALaterOneTheBattle()
     {
         var bootShot = data.File("boot.png");
         var (code, output, err) = DesktopProcessTests.Run($"--frames 1 --screenshot \"{bootShot}\" --data-dir \"{data.Path}\"");
@@ -44,7 +46,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
-    public void Quick_taps_work_the_buttons_and_Escape_asks_before_the_quit_button_ends_the_run_with_the_profile_saved()
+    public void QuickTapsWorkTheButtonsAndEscapeAsksBeforeTheQuitButtonEndsTheRunWithTheProfileSaved()
     {
         RequireXdotool();
         var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
@@ -119,7 +121,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
-    public void The_level_picker_scrolls_with_the_mouse_wheel_and_a_click_on_a_row_plays_that_level()
+    public void TheLevelPickerClosesOnEscapeScrollsWithTheMouseWheelAndAClickOnARowPlaysThatLevel()
     {
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         var save = Path.Combine(data.Path, "save.dat");
@@ -135,19 +137,26 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
                 return 0;
             }
         }
-        // The battle writes a fresh save when it comes up.
+        // The battle writes a fresh save when it comes up; the Levels button takes clicks once the
+        // splash and the loading shield above it have faded.
         game.WaitFor(() => SavedLevel() == 1, "the battle coming up");
-        Thread.Sleep(1500);
-
-        // The picker opens on the first levels; ten wheel steps down bring later rows under the pointer.
-        game.Click(943, 42);
-        Thread.Sleep(1500);
-        Xdotool("mousemove 640 400");
-        for (var i = 0; i < 10; i++)
+        bool Opened(int times) => game.Count(LevelPicker.OpenedMessage) >= times;
+        void Open(int times) => game.Repeat(() =>
         {
-            Xdotool("click 5");
-            Thread.Sleep(100);
-        }
+            game.Click(943, 42);
+            WindowGame.Await(() => Opened(times), TimeSpan.FromSeconds(1.5));
+        }, () => Opened(times), "the level picker");
+        Open(1);
+
+        // Escape closes the picker rather than asking to leave; the picker opens again.
+        Xdotool("key Escape");
+        game.WaitFor(() => game.Printed(BattleScreen.ClosedMessage + "LevelPicker"), "Escape closing the picker", minutes: 1);
+        Assert.False(game.Printed(PopupCues.OpenedMessage + "UIExit"), "Escape over the picker opened the exit dialog:\n" + game.Output);
+        Open(2);
+
+        // The picker opens on the first levels; ten wheel steps down bring later rows under the
+        // pointer (the wheel adds up the steps of a frame), then the list comes to rest.
+        Xdotool("mousemove 640 400 click --repeat 10 --delay 40 5");
         Thread.Sleep(1000);
         game.Click(700, 270);
         game.WaitFor(() => SavedLevel() > 1, "a level picked", minutes: 1);

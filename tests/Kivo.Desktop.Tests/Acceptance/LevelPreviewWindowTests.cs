@@ -1,3 +1,5 @@
+using Kivo.Desktop.Tests.DesktopProgram;
+using Kivo.Desktop.Tests.Support;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
@@ -44,7 +46,7 @@ public sealed class LevelPreviewWindowTests : IClassFixture<VirtualDisplay>, IDi
     }
 
     [Fact]
-    public void Every_level_leaves_a_picture_and_the_players_level_is_kept()
+    public void EveryLevelLeavesAPictureAndThePlayersLevelIsKept()
     {
         SavedLevel(set: 5);
 
@@ -73,7 +75,7 @@ public sealed class LevelPreviewWindowTests : IClassFixture<VirtualDisplay>, IDi
     }
 
     [Fact]
-    public void Level_previews_need_the_window()
+    public void LevelPreviewsNeedTheWindow()
     {
         var (code, _, err) = DesktopProcessTests.Run($"--level-previews --headless --data-dir \"{data.Path}\"");
         Assert.Equal(2, code);

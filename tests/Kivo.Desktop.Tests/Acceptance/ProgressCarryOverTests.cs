@@ -11,7 +11,7 @@ public sealed class ProgressCarryOverTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void Banked_coins_and_the_picked_level_survive_restarts_and_the_pick_reloads_the_battle()
+    public void BankedCoinsAndThePickedLevelSurviveRestartsAndThePickReloadsTheBattle()
     {
         int banked;
         using (var game = new GameSession(data.Path, demo: true))

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Kivo.Desktop.Tests.Support;
 using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 
@@ -17,7 +18,7 @@ public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, I
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void After_a_building_falls_the_panel_shows_a_moving_video_and_a_tap_on_it_is_reported()
+    public void AfterABuildingFallsThePanelShowsAMovingVideoAndATapOnItIsReported()
     {
         var remote = data.File("remote.json");
         File.WriteAllText(remote, "{\"mini_xpromo_start_hour\": 0}");
@@ -45,7 +46,7 @@ public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, I
             while (!lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)) && !game.HasExited && DateTime.UtcNow < deadline)
             {
                 Xdotool("mousemove 640 600 key Tab");
-                Thread.Sleep(1000);
+                WindowGame.Await(() => lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)), TimeSpan.FromSeconds(1));
             }
             Assert.True(lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)), "the developer panels never showed:\n" + string.Join('\n', lines));
 
@@ -54,7 +55,7 @@ public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, I
             while (!Events().Contains("mini_cross_show") && !game.HasExited && DateTime.UtcNow < deadline)
             {
                 Xdotool("mousemove 640 700 key x");
-                Thread.Sleep(1000);
+                WindowGame.Await(() => Events().Contains("mini_cross_show"), TimeSpan.FromSeconds(1));
             }
             Assert.True(Events().Contains("mini_cross_show"), "the panel never showed:\n" + string.Join('\n', lines));
 

@@ -18,7 +18,7 @@ public sealed class RemoteCappingTests : IDisposable
     }
 
     [Fact]
-    public void Served_values_replace_the_capping_defaults_after_a_sync_and_are_kept_for_the_next_start()
+    public void ServedValuesReplaceTheCappingDefaultsAfterASyncAndAreKeptForTheNextStart()
     {
         using (var server = LoopbackHttpServer.Answering("{\"interstitial_capping_time\":45.5,\"games_for_interstitial\":4294967297,\"first_interstitial_capping_time\":12}"))
         {
@@ -51,7 +51,7 @@ public sealed class RemoteCappingTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_address_the_defaults_stay()
+    public void WithoutAnAddressTheDefaultsStay()
     {
         using var game = new GameSession(data.Path, demo: false);
         Assert.True(game.RunUntil(() => game.ShownBattle is not null, 600));

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kivo.Desktop.Tests.Support;
 using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Acceptance;
@@ -22,7 +23,7 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void A_video_watched_to_its_end_from_the_hud_multiplies_the_last_buildings_coins()
+    public void AVideoWatchedToItsEndFromTheHudMultipliesTheLastBuildingsCoins()
     {
         // Short adverts and loads, so the test waits seconds, not minutes.
         File.WriteAllText(data.File("settings.json"), """
@@ -31,29 +32,35 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         game.WaitFor(() => game.Printed("keeping the defaults") || game.Printed("Remote configuration"), "the start");
         // Normal play starts with the developer panels hidden; Tab shows them.
+        bool PanelsShown() => game.Printed(DebugPanelToggle.ShownMessage);
         game.Repeat(() =>
         {
             WindowGame.Xdotool("mousemove 640 600 key Tab");
-            Thread.Sleep(1000);
-        }, () => game.Printed(DebugPanelToggle.ShownMessage), "the developer panels");
+            WindowGame.Await(PanelsShown, TimeSpan.FromSeconds(1));
+        }, PanelsShown, "the developer panels");
 
-        // Coins while the building stands: a zombie, killed from the panel (four coins), then the building falls.
+        // Coins while the building stands: a zombie, killed from the panel (four coins, saved once
+        // banked), then the building falls and the offer comes.
         game.Repeat(() =>
         {
             game.Click(SpawnZombie.X, SpawnZombie.Y);
-            Thread.Sleep(1000);
             game.Click(KillAll.X, KillAll.Y);
-            Thread.Sleep(500);
+            WindowGame.Await(() => CoinsOnDisk() > 0, TimeSpan.FromSeconds(3));
+        }, () => CoinsOnDisk() > 0, "coins banked");
+        bool Offered() => game.Printed("Rewarded offer:");
+        game.Repeat(() =>
+        {
             game.Click(DestroyBuilding.X, DestroyBuilding.Y);
-            Thread.Sleep(1000);
-        }, () => game.Printed("Rewarded offer:"), "the rewarded offer");
+            WindowGame.Await(Offered, TimeSpan.FromSeconds(2));
+        }, Offered, "the rewarded offer");
 
         // A break's interstitial may come first (on a slow machine the first cap has passed): close it.
         game.Repeat(() =>
         {
-            if (game.Count("covers the screen") > game.Count("closed after")) game.Click(CloseAdvert.X, CloseAdvert.Y);
+            var covered = game.Count("covers the screen");
+            if (covered > game.Count("closed after")) game.Click(CloseAdvert.X, CloseAdvert.Y);
             else game.Click(Offer.X, Offer.Y);
-            Thread.Sleep(700);
+            WindowGame.Await(() => game.Count("covers the screen") > covered || game.Printed("rewarded video,"), TimeSpan.FromSeconds(1));
         }, () => game.Printed("rewarded video,"), "the rewarded video");
         game.WaitFor(() => Events("cloud").Contains("ad_rw_watched"), "the end of the video");
 
@@ -68,6 +75,20 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
             Assert.Equal(["ad_rw_clicked", "ad_rw_shown", "ad_rw_watched"], Events(sink).Where(e => e.StartsWith("ad_rw", StringComparison.Ordinal)));
         Assert.Contains(Lines("cloud"), l => l.GetProperty("name").GetString() == "ad_rw_watched"
             && l.GetProperty("parameters").GetProperty("place").GetString() == RewardedOffer.PLACE);
+    }
+
+    /// <summary>The coins in the save on disk; none while there is no readable save yet.</summary>
+    private int? CoinsOnDisk()
+    {
+        try
+        {
+            var json = Kivo.Security.Decrypt(File.ReadAllText(data.File("save.dat")), Profile.DEFAULT_PASSPHASE);
+            return JsonDocument.Parse(json).RootElement.GetProperty("nCoins").GetInt32();
+        }
+        catch (Exception e) when (e is IOException or FormatException or System.Security.Cryptography.CryptographicException or JsonException)
+        {
+            return null;
+        }
     }
 
     private IEnumerable<JsonElement> Lines(string sink)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kivo.Desktop.Tests.DesktopProgram;
 
 namespace Kivo.Desktop.Tests.Acceptance;
 

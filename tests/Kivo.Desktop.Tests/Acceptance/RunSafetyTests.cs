@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Kivo.Desktop.Tests.DesktopProgram;
 using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Acceptance;
@@ -98,7 +99,7 @@ public sealed class RunSafetyTests : IDisposable
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public void A_stop_signal_ends_the_run_cleanly_with_its_summary_and_every_banked_coin_on_disk(string signal)
+    public void AStopSignalEndsTheRunCleanlyWithItsSummaryAndEveryBankedCoinOnDisk(string signal)
     {
         using var game = new RunningGame(data.Path);
         WaitFor(() => File.Exists(SavePath) && CoinsOnDisk() > 0, game, "banked coins on disk");
@@ -113,7 +114,7 @@ public sealed class RunSafetyTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_data_says_which_process_holds_it_and_exits_1()
+    public void ASecondCopyOnTheSameDataSaysWhichProcessHoldsItAndExits1()
     {
         using var first = new RunningGame(data.Path);
         WaitFor(() => File.Exists(SavePath), first, "the first copy's save");
@@ -147,7 +148,7 @@ public sealed class RunSafetyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FailingRuns))]
-    public void A_run_that_cannot_do_its_job_says_why_in_one_line_and_exits_1(string what, string arguments, string line)
+    public void ARunThatCannotDoItsJobSaysWhyInOneLineAndExits1(string what, string arguments, string line)
     {
         File.WriteAllText(data.File("file"), "not a folder");
         Directory.CreateDirectory(Path.Combine(data.Path, "folder-save", "save.dat"));

@@ -41,6 +41,14 @@ internal sealed class WindowGame : IDisposable
     /// <summary>Waits until the condition holds; a guard against a hang (minutes), not a timing check.</summary>
     public void WaitFor(Func<bool> condition, string what, int minutes = 3) => Repeat(() => Thread.Sleep(100), condition, what, minutes);
 
+    /// <summary>Waits at most <paramref name="most"/> for the condition and says whether it holds: the wait of one try, which ends as soon as the game answers.</summary>
+    public static bool Await(Func<bool> condition, TimeSpan most)
+    {
+        var deadline = DateTime.UtcNow + most;
+        while (!condition() && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        return condition();
+    }
+
     /// <summary>Makes <paramref name="attempt"/> (a player's try) until <paramref name="done"/> holds.</summary>
     public void Repeat(Action attempt, Func<bool> done, string what, int minutes = 3)
     {

@@ -15,7 +15,7 @@ public sealed class VisualSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SceneNames))]
-    public void Every_step_of_the_scene_runs_headless_and_its_checks_hold(string scene)
+    public void EveryStepOfTheSceneRunsHeadlessAndItsChecksHold(string scene)
     {
         using var host = new HeadlessHost(seed: 3);
         DesktopPlatform.InstallHeadless(host.World, data.Path);
@@ -25,7 +25,7 @@ public sealed class VisualSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_scenes_the_desktop_program_and_the_game_bring_are_all_listed()
+    public void TheScenesTheDesktopProgramAndTheGameBringAreAllListed()
     {
         Assert.Superset(new HashSet<string> { "test-scene", "ui-showcase", "battle", "popup-flow", "ad-network", "promotion" }, DesktopScenes.Catalog.Names.ToHashSet());
         var (output, error, code) = Run(new DesktopOptions { ListScenes = true });
@@ -36,7 +36,7 @@ public sealed class VisualSceneTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_scene_is_refused_with_the_names_there_are()
+    public void AnUnknownSceneIsRefusedWithTheNamesThereAre()
     {
         var (_, error, code) = Run(new DesktopOptions { Scene = "no-such-scene", Headless = true, DataDirectory = data.Path });
         Assert.Equal(2, code);
@@ -49,7 +49,7 @@ public sealed class VisualSceneTests : IDisposable
     [InlineData("--ui-showcase", "ui-showcase")]
     [InlineData("--scene battle", "battle")]
     [InlineData("--scene battle --headless --scene battle", "battle")]
-    public void The_old_options_open_their_scenes(string line, string scene)
+    public void TheOldOptionsOpenTheirScenes(string line, string scene)
     {
         var (options, error) = CommandLine.Parse(line.Split(' '));
         Assert.Null(error);

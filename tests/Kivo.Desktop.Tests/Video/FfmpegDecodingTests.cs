@@ -11,7 +11,7 @@ public sealed class FfmpegDecodingTests
     [Theory]
     [InlineData("XPromo/Mini/meteor-mayhem.mp4")]
     [InlineData("XPromo/Mini/pocket-parade.mp4")]
-    public void A_built_in_clip_is_prepared_and_shows_moving_frames_at_about_its_own_rate(string path)
+    public void ABuiltInClipIsPreparedAndShowsMovingFramesAtAboutItsOwnRate(string path)
     {
         using var host = new HeadlessHost(0.02f);
         var backend = FfmpegVideoBackend.ForThisMachine();
@@ -43,7 +43,7 @@ public sealed class FfmpegDecodingTests
     }
 
     [Fact]
-    public async Task Stopping_ends_the_ffmpeg_process_and_a_file_that_is_not_a_video_reports_why()
+    public async Task StoppingEndsTheFfmpegProcessAndAFileThatIsNotAVideoReportsWhy()
     {
         var backend = (FfmpegVideoBackend)FfmpegVideoBackend.ForThisMachine();
         var clip = VideoClip.FromResources(GameResources.Resources, "XPromo/Mini/crowd-control.mp4")!;

@@ -43,7 +43,7 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void Reads_16_bit_stereo_wav_samples_and_length()
+    public void Reads16BitStereoWavSamplesAndLength()
     {
         var data = new byte[4 * 4];
         BitConverter.GetBytes((short)16384).CopyTo(data, 0);
@@ -62,14 +62,14 @@ public sealed class AudioClipTests : IDisposable
     [InlineData(8, 1, new byte[] { 192 }, 0.5f)]
     [InlineData(24, 1, new byte[] { 0, 0, 0xC0 }, -0.5f)]
     [InlineData(32, 3, new byte[] { 0, 0, 0x40, 0x3F }, 0.75f)]
-    public void Reads_other_sample_encodings(int bits, int format, byte[] sample, float expected)
+    public void ReadsOtherSampleEncodings(int bits, int format, byte[] sample, float expected)
     {
         var clip = AudioClip.Load(Write("s.wav", Wav(1, 22050, bits, format, sample)));
         Assert.Equal(expected, clip.Samples![0], 4);
     }
 
     [Fact]
-    public void Reads_the_length_of_an_ogg_vorbis_file_from_its_pages()
+    public void ReadsTheLengthOfAnOggVorbisFileFromItsPages()
     {
         var first = new byte[27 + 1 + 30];
         "OggS"u8.CopyTo(first);
@@ -93,7 +93,7 @@ public sealed class AudioClipTests : IDisposable
     [InlineData("noise.wav", "RIFF....JUNK", "is not a WAV file")]
     [InlineData("noise.ogg", "OggS but nothing that follows makes it vorbis at all..........................", "not Vorbis audio")]
     [InlineData("noise.mp3", "ID3", "neither .wav nor .ogg")]
-    public void Files_that_are_not_supported_sounds_are_refused_by_name(string file, string content, string reason)
+    public void FilesThatAreNotSupportedSoundsAreRefusedByName(string file, string content, string reason)
     {
         var path = Write(file, Encoding.ASCII.GetBytes(content));
         var e = Assert.Throws<InvalidDataException>(() => AudioClip.Load(path));
@@ -102,7 +102,7 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_names_its_path()
+    public void AMissingFileNamesItsPath()
     {
         var path = Path.Combine(dir, "Audio", "none.wav");
         var e = Assert.Throws<FileNotFoundException>(() => AudioClip.Load(path));
@@ -110,7 +110,7 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void Generated_pcm_must_fill_whole_frames()
+    public void GeneratedPcmMustFillWholeFrames()
     {
         Assert.Equal(0.5f, AudioClip.FromPcm("tone", new float[22050], 2, 22050).Length, 5);
         Assert.Throws<ArgumentException>(() => AudioClip.FromPcm("odd", new float[3], 2, 22050));

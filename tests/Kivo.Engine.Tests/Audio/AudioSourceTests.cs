@@ -17,7 +17,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void A_clip_plays_for_its_length_and_then_stops()
+    public void AClipPlaysForItsLengthAndThenStops()
     {
         var (host, source) = Make();
         using (host)
@@ -32,7 +32,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void Pitch_shortens_loops_last_and_pause_holds_the_place()
+    public void PitchShortensLoopsLastAndPauseHoldsThePlace()
     {
         var (host, source) = Make();
         using (host)
@@ -59,7 +59,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void One_shots_overlap_and_disabling_stops_everything()
+    public void OneShotsOverlapAndDisablingStopsEverything()
     {
         var (host, source) = Make();
         using (host)
@@ -84,14 +84,14 @@ public sealed class AudioSourceTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void Pitch_must_be_positive(float pitch)
+    public void PitchMustBePositive(float pitch)
     {
         var (host, source) = Make();
         using (host) Assert.Throws<ArgumentOutOfRangeException>(() => source.Pitch = pitch);
     }
 
     [Fact]
-    public void Volume_is_kept_in_range()
+    public void VolumeIsKeptInRange()
     {
         var (host, source) = Make();
         using (host)

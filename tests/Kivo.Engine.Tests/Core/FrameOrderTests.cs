@@ -214,7 +214,7 @@ public sealed class FrameOrderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Slots))]
-    public void Each_callback_runs_in_its_slot_of_the_frame(string callback, string slot)
+    public void EachCallbackRunsInItsSlotOfTheFrame(string callback, string slot)
     {
         BuildScene();
         host.Step();
@@ -228,7 +228,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void Within_a_fixed_step_pending_first_frames_run_before_the_fixed_step_callbacks()
+    public void WithinAFixedStepPendingFirstFramesRunBeforeTheFixedStepCallbacks()
     {
         BuildScene();
         host.Step(2);
@@ -266,7 +266,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void A_system_made_during_its_phase_runs_there_only_if_it_comes_after_the_running_one_and_none_runs_twice()
+    public void ASystemMadeDuringItsPhaseRunsThereOnlyIfItComesAfterTheRunningOneAndNoneRunsTwice()
     {
         host.World.GetSystem<Maker>();
         host.Step();

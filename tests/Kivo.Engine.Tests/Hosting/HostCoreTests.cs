@@ -34,7 +34,7 @@ public sealed class HostCoreTests
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_run_ends_after_the_frame_that_ended_it_and_shuts_down_once_whatever_ended_it(string ending, string? reason)
+    public void ARunEndsAfterTheFrameThatEndedItAndShutsDownOnceWhateverEndedIt(string ending, string? reason)
     {
         Ender ender;
         World world;
@@ -68,7 +68,7 @@ public sealed class HostCoreTests
     }
 
     [Fact]
-    public void The_first_stop_request_is_the_one_reported()
+    public void TheFirstStopRequestIsTheOneReported()
     {
         using var host = new HeadlessHost();
         Assert.False(host.StopRequested);
@@ -83,7 +83,7 @@ public sealed class HostCoreTests
     }
 
     [Fact]
-    public void A_new_host_resets_process_wide_state_before_its_world_is_made()
+    public void ANewHostResetsProcessWideStateBeforeItsWorldIsMade()
     {
         var resets = 0;
         void Reset() => resets++;
@@ -96,7 +96,7 @@ public sealed class HostCoreTests
     }
 
     [Fact]
-    public void The_first_stop_signal_asks_for_a_stop_and_cancels_termination_a_second_one_does_not()
+    public void TheFirstStopSignalAsksForAStopAndCancelsTerminationASecondOneDoesNot()
     {
         using var host = new HeadlessHost();
         var first = new PosixSignalContext(PosixSignal.SIGHUP);

@@ -195,7 +195,7 @@ public sealed class PointerRoutingTests
         ui.ButtonAt("b", ui.Canvas, Vector2.Zero, new(100, 100), clicks);
         var shield = ui.Widget("shield", ui.Canvas, Vector2.Zero, Vector2.One);
         shield.GetComponent<RectTransform>()!.Stretch();
-        shield.AddComponent<Image>().Color = new Rendering.Color(0, 0, 0, 0);
+        shield.AddComponent<Image>().Color = new Kivo.Engine.Rendering.Color(0, 0, 0, 0);
         ui.Tap(new Vector2(640, 360));
         Assert.Empty(clicks);
         shield.SetActive(false);

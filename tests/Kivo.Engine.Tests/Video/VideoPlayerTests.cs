@@ -66,7 +66,7 @@ public sealed class VideoPlayerTests : IDisposable
     private int ShownFrame => player.Texture!.Pixels![0];
 
     [Fact]
-    public void It_is_prepared_when_the_first_frame_arrives_and_then_shows_frames_at_the_clips_rate()
+    public void ItIsPreparedWhenTheFirstFrameArrivesAndThenShowsFramesAtTheClipsRate()
     {
         player.Prepare();
         host.Step(3);
@@ -88,7 +88,7 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_long_frame_skips_to_the_newest_due_picture_and_a_late_decoder_does_not_cause_a_rush()
+    public void ALongFrameSkipsToTheNewestDuePictureAndALateDecoderDoesNotCauseARush()
     {
         player.Play();
         Decoder.Feed(10);
@@ -111,7 +111,7 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void Stop_ends_decoding_and_a_decoder_failure_stops_playback_with_one_warning()
+    public void StopEndsDecodingAndADecoderFailureStopsPlaybackWithOneWarning()
     {
         using var log = new CapturingLogSink();
         player.Play();
@@ -134,7 +134,7 @@ public sealed class VideoPlayerTests : IDisposable
     [InlineData("", false)]
     [InlineData("file:///tmp/a.mp4", true)]
     [InlineData("/tmp/a.mp4", true)]
-    public void Only_local_files_are_accepted_as_its_address(string address, bool accepted)
+    public void OnlyLocalFilesAreAcceptedAsItsAddress(string address, bool accepted)
     {
         var clip = player.Clip;
         if (accepted)
@@ -151,7 +151,7 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_decoder_in_the_host_nothing_is_ever_prepared()
+    public void WithoutADecoderInTheHostNothingIsEverPrepared()
     {
         using var log = new CapturingLogSink();
         VideoOutput.Backend = new UnavailableVideoBackend("no decoder");
@@ -165,7 +165,7 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_resource_clip_is_loaded_once_from_embedded_bytes_and_shared()
+    public void AResourceClipIsLoadedOnceFromEmbeddedBytesAndShared()
     {
         var resources = new ResourceLibrary();
         resources.Register("Clips/a.mp4", new byte[] { 9, 9 });

@@ -30,7 +30,7 @@ public sealed class SceneCatalogAndInputTests
     private sealed class NeedsArgument(int n) : Named("needs-" + n);
 
     [Fact]
-    public void Scenes_are_found_by_type_listed_by_name_and_made_fresh_each_time()
+    public void ScenesAreFoundByTypeListedByNameAndMadeFreshEachTime()
     {
         var catalog = VisualSceneCatalog.From([typeof(Beta), typeof(Alpha), typeof(NeedsArgument), typeof(Named), typeof(string)]);
         Assert.Equal(["alpha", "beta-2"], catalog.Names);
@@ -43,7 +43,7 @@ public sealed class SceneCatalogAndInputTests
     [Theory]
     [InlineData(typeof(AlphaAgain), "are both named 'alpha'")]
     [InlineData(typeof(Shouting), "is named 'Shouting Scene'; names are lower-case letters, digits and hyphens")]
-    public void A_clash_or_a_bad_name_is_refused_naming_the_types(Type second, string reason)
+    public void AClashOrABadNameIsRefusedNamingTheTypes(Type second, string reason)
     {
         var error = Assert.Throws<InvalidOperationException>(() => VisualSceneCatalog.From([typeof(Alpha), second]));
         Assert.Contains(reason, error.Message);
@@ -65,7 +65,7 @@ public sealed class SceneCatalogAndInputTests
     }
 
     [Fact]
-    public void Over_a_device_scripted_keys_add_to_its_keys_and_a_scripted_click_takes_the_pointer_only_while_it_lasts()
+    public void OverADeviceScriptedKeysAddToItsKeysAndAScriptedClickTakesThePointerOnlyWhileItLasts()
     {
         var device = new Device();
         var script = new ScriptedInput();

@@ -60,7 +60,7 @@ public sealed class SceneDriverTests : IDisposable
     private void RunToEnd(SceneDriver driver) => Assert.True(host.RunUntil(() => driver.Finished, 2_000), driver.Report());
 
     [Fact]
-    public void Steps_run_in_order_and_each_is_checked_on_a_frame_after_its_action_ended()
+    public void StepsRunInOrderAndEachIsCheckedOnAFrameAfterItsActionEnded()
     {
         var seen = new List<string>();
         var driver = Start(s =>
@@ -105,7 +105,7 @@ public sealed class SceneDriverTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failing_step_is_reported_by_name_and_the_next_steps_still_run(string failure, string reported)
+    public void AFailingStepIsReportedByNameAndTheNextStepsStillRun(string failure, string reported)
     {
         string? missing = null;
         var driver = Start(_ =>
@@ -128,7 +128,7 @@ public sealed class SceneDriverTests : IDisposable
     }
 
     [Fact]
-    public void In_the_window_each_step_waits_for_the_next_key_and_the_driver_outlives_stage_changes()
+    public void InTheWindowEachStepWaitsForTheNextKeyAndTheDriverOutlivesStageChanges()
     {
         host.World.Stages.Register("Elsewhere", _ => new SceneObject(host.World, "Elsewhere"));
         var driver = Start(s =>
@@ -149,7 +149,7 @@ public sealed class SceneDriverTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_without_steps_is_refused()
+    public void ASceneWithoutStepsIsRefused()
     {
         var error = Assert.Throws<InvalidOperationException>(() => Start(_ => []));
         Assert.Contains("'scripted' has no steps", error.Message);

@@ -22,7 +22,7 @@ public class BattleContentTests
     }
 
     [Fact]
-    public void The_row_holds_a_plain_building_a_castle_and_a_cave_with_the_child_layout_and_parts_of_boxes()
+    public void TheRowHoldsAPlainBuildingACastleAndACaveWithTheChildLayoutAndPartsOfBoxes()
     {
         // The sixth level of the list stands a house, a castle and a cave.
         using var host = BuildBattle(level: 6);
@@ -60,7 +60,7 @@ public class BattleContentTests
     }
 
     [Fact]
-    public void Zombie_templates_are_jointed_ten_limb_figures_that_walk_and_attack_through_their_clips()
+    public void ZombieTemplatesAreJointedTenLimbFiguresThatWalkAndAttackThroughTheirClips()
     {
         using var host = BuildBattle();
         var helper = GameHelper.Instance!;
@@ -92,7 +92,7 @@ public class BattleContentTests
     }
 
     [Fact]
-    public void Areas_and_markers_lay_the_road_from_the_building_to_the_troops()
+    public void AreasAndMarkersLayTheRoadFromTheBuildingToTheTroops()
     {
         using var host = BuildBattle();
         var helper = GameHelper.Instance!;

@@ -9,7 +9,7 @@ namespace Kivo.Game.Tests.battle;
 public class BattleControllerTests
 {
     [Fact]
-    public void Meteors_leave_alternately_from_launch_point_one_then_zero_and_only_at_a_targetable_building()
+    public void MeteorsLeaveAlternatelyFromLaunchPointOneThenZeroAndOnlyAtATargetableBuilding()
     {
         using var b = new MiniBattle(health: 3);
         var expected = new[] { 10f, -10f, 10f };
@@ -29,7 +29,7 @@ public class BattleControllerTests
     }
 
     [Fact]
-    public void A_meteor_that_reaches_its_target_without_contact_hides_damages_nothing_and_is_removed()
+    public void AMeteorThatReachesItsTargetWithoutContactHidesDamagesNothingAndIsRemoved()
     {
         using var b = new MiniBattle();
         b.Gameplay.FireMeteor();
@@ -44,7 +44,7 @@ public class BattleControllerTests
     }
 
     [Fact]
-    public void Overlapping_shakes_bring_the_camera_back_exactly_home()
+    public void OverlappingShakesBringTheCameraBackExactlyHome()
     {
         using var b = new MiniBattle(parts: 40);
         var home = b.Camera.Transform.LocalPosition;
@@ -63,7 +63,7 @@ public class BattleControllerTests
     }
 
     [Fact]
-    public void Shaking_can_be_switched_off()
+    public void ShakingCanBeSwitchedOff()
     {
         using var b = new MiniBattle();
         b.Effect.UsingEffect = false;

@@ -54,7 +54,7 @@ public class BreakCoordinatorTests
     }
 
     [Fact]
-    public void A_fall_settles_then_shows_each_wanting_step_in_order_one_at_a_time_and_only_then_the_next_building()
+    public void AFallSettlesThenShowsEachWantingStepInOrderOneAtATimeAndOnlyThenTheNextBuilding()
     {
         using var row = new Row();
         var ad = new Step("ad", global::BreakOrder.Interstitial, row.Events);
@@ -93,7 +93,7 @@ public class BreakCoordinatorTests
     }
 
     [Fact]
-    public void A_step_that_ends_inside_its_show_and_one_that_throws_do_not_hold_the_break()
+    public void AStepThatEndsInsideItsShowAndOneThatThrowsDoNotHoldTheBreak()
     {
         using var row = new Row();
         using var log = new CapturingLogSink();
@@ -118,7 +118,7 @@ public class BreakCoordinatorTests
     }
 
     [Fact]
-    public void The_next_building_skips_fallen_ones_and_the_last_fall_ends_the_level_instead()
+    public void TheNextBuildingSkipsFallenOnesAndTheLastFallEndsTheLevelInstead()
     {
         using var row = new Row();
         BuildingBreak? ended = null;

@@ -12,7 +12,7 @@ public class BuildingTests
     [InlineData(4, 40, new[] { 30, 20, 10, 0 })]
     [InlineData(3, 10, new[] { 7, 4, 0 })]
     [InlineData(4, 2, new[] { 2, 2, 1, 0 })]
-    public void Hits_remove_shares_of_the_parts_from_the_end(int health, int parts, int[] left)
+    public void HitsRemoveSharesOfThePartsFromTheEnd(int health, int parts, int[] left)
     {
         using var host = new HeadlessHost();
         var b = BattleFixture.MakeBuilding<Castle>(host.World, parts, health);
@@ -36,7 +36,7 @@ public class BuildingTests
     [Theory]
     [InlineData(4, 40, new[] { 39, 29, 19, 9 })]
     [InlineData(3, 10, new[] { 9, 6, 3 })]
-    public void Reservations_aim_at_the_blocks_the_matching_hits_remove(int health, int parts, int[] aimedParts)
+    public void ReservationsAimAtTheBlocksTheMatchingHitsRemove(int health, int parts, int[] aimedParts)
     {
         using var host = new HeadlessHost();
         var b = BattleFixture.MakeBuilding<Castle>(host.World, parts, health);
@@ -54,7 +54,7 @@ public class BuildingTests
     }
 
     [Fact]
-    public void A_reservation_after_unreserved_hits_aims_at_what_still_stands()
+    public void AReservationAfterUnreservedHitsAimsAtWhatStillStands()
     {
         using var host = new HeadlessHost();
         var b = BattleFixture.MakeBuilding<Castle>(host.World, parts: 40, health: 4);
@@ -66,7 +66,7 @@ public class BuildingTests
     }
 
     [Fact]
-    public void A_hit_that_removes_no_part_still_switches_to_the_damaged_model()
+    public void AHitThatRemovesNoPartStillSwitchesToTheDamagedModel()
     {
         using var host = new HeadlessHost();
         var b = BattleFixture.MakeBuilding<Castle>(host.World, parts: 2, health: 4);
@@ -85,7 +85,7 @@ public class BuildingTests
     }
 
     [Fact]
-    public void A_broken_part_hides_and_throws_forty_shrunken_debris_copies_next_to_the_building()
+    public void ABrokenPartHidesAndThrowsFortyShrunkenDebrisCopiesNextToTheBuilding()
     {
         using var host = new HeadlessHost(seed: 5);
         var b = BattleFixture.MakeBuilding<Building>(host.World, parts: 10, health: 2);
@@ -110,7 +110,7 @@ public class BuildingTests
     }
 
     [Fact]
-    public void Next_building_wraps_round_and_keeps_the_damage()
+    public void NextBuildingWrapsRoundAndKeepsTheDamage()
     {
         using var host = new HeadlessHost();
         var world = host.World;
@@ -137,7 +137,7 @@ public class BuildingTests
 public class BuildingPartitionTests
 {
     [Fact]
-    public void Find_pieces_gathers_the_loose_pieces_within_the_sphere_radius_and_reset_puts_them_back()
+    public void FindPiecesGathersTheLoosePiecesWithinTheSphereRadiusAndResetPutsThemBack()
     {
         using var host = new Kivo.Engine.Hosting.HeadlessHost();
         var world = host.World;

@@ -11,7 +11,7 @@ namespace Kivo.Game.Tests.battle;
 public class CleanupTests
 {
     [Fact]
-    public void Debris_is_capped_oldest_first_and_removed_once_at_rest_or_below_the_ground()
+    public void DebrisIsCappedOldestFirstAndRemovedOnceAtRestOrBelowTheGround()
     {
         using var host = new HeadlessHost(0.02f);
         var world = host.World;
@@ -40,7 +40,7 @@ public class CleanupTests
     }
 
     [Fact]
-    public void A_destroyed_building_leaves_a_bounded_amount_of_debris()
+    public void ADestroyedBuildingLeavesABoundedAmountOfDebris()
     {
         using var host = new HeadlessHost(1f / 60f);
         var b = BattleFixture.MakeBuilding<Building>(host.World, parts: 40, health: 4);
@@ -56,7 +56,7 @@ public class CleanupTests
     }
 
     [Fact]
-    public void A_blood_burst_is_placed_tinted_and_removes_itself_when_its_particles_are_done()
+    public void ABloodBurstIsPlacedTintedAndRemovesItselfWhenItsParticlesAreDone()
     {
         using var host = new HeadlessHost(0.02f);
         var world = host.World;

@@ -9,7 +9,7 @@ namespace Kivo.Game.Tests.battle;
 public class LayoutAndEffectTests
 {
     [Fact]
-    public void Area_points_form_the_lattice_of_the_box_footprint_at_height_zero()
+    public void AreaPointsFormTheLatticeOfTheBoxFootprintAtHeightZero()
     {
         using var host = new HeadlessHost(seed: 11);
         var obj = new SceneObject(host.World, "Area", active: false);
@@ -44,7 +44,7 @@ public class LayoutAndEffectTests
     [InlineData(10f, 6.01f, 20f, false)]  // above the box, over its footprint
     [InlineData(15.01f, 5f, 20f, false)]
     [InlineData(10f, 5f, 17.9f, false)]
-    public void Area_contains_tests_all_three_axes_and_never_moves(float x, float y, float z, bool inside)
+    public void AreaContainsTestsAllThreeAxesAndNeverMoves(float x, float y, float z, bool inside)
     {
         using var host = new HeadlessHost();
         var obj = new SceneObject(host.World, "Area", active: false);
@@ -60,7 +60,7 @@ public class LayoutAndEffectTests
     }
 
     [Fact]
-    public void Ripple_amount_decays_per_frame_and_a_new_impact_restarts_it_at_the_new_centre()
+    public void RippleAmountDecaysPerFrameAndANewImpactRestartsItAtTheNewCentre()
     {
         using var host = new HeadlessHost();
         var wave = new SceneObject(host.World, "Camera").AddComponent<ShockWave>();
@@ -93,7 +93,7 @@ public class LayoutAndEffectTests
     }
 
     [Fact]
-    public void Replacement_drawing_follows_the_component_being_enabled()
+    public void ReplacementDrawingFollowsTheComponentBeingEnabled()
     {
         using var host = new HeadlessHost();
         var cam = new SceneObject(host.World, "Camera").AddComponent<Camera>();

@@ -18,7 +18,7 @@ public class PhysicsContactTests
     }
 
     [Fact]
-    public void A_meteor_touching_two_volumes_at_once_damages_the_building_once()
+    public void AMeteorTouchingTwoVolumesAtOnceDamagesTheBuildingOnce()
     {
         using var b = new MiniBattle(seed: 4);
         StaticBox(b.Host.World, new Vector3(10f, 10f, 0f), new Vector3(2f, 2f, 2f));
@@ -41,7 +41,7 @@ public class PhysicsContactTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_building_damager_ripples_and_explodes_but_damages_only_a_building_that_can_be_aimed_at(bool exhausted)
+    public void ABuildingDamagerRipplesAndExplodesButDamagesOnlyABuildingThatCanBeAimedAt(bool exhausted)
     {
         using var b = new MiniBattle(seed: 4);
         var building = b.Gameplay.Building!;
@@ -67,7 +67,7 @@ public class PhysicsContactTests
     }
 
     [Fact]
-    public void Castle_parts_burst_outwards_with_one_push_of_twenty_to_forty_nine()
+    public void CastlePartsBurstOutwardsWithOnePushOfTwentyToFortyNine()
     {
         using var host = new HeadlessHost(0.02f, seed: 8);
         var world = host.World;
@@ -108,7 +108,7 @@ public class PhysicsContactTests
     }
 
     [Fact]
-    public void A_ragdoll_goes_physical_with_the_hip_pushed_forward_and_later_stops_colliding()
+    public void ARagdollGoesPhysicalWithTheHipPushedForwardAndLaterStopsColliding()
     {
         using var host = new HeadlessHost(0.02f, seed: 2);
         var world = host.World;

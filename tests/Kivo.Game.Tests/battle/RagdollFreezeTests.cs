@@ -11,7 +11,7 @@ public sealed class RagdollFreezeTests
     [Theory]
     [InlineData(0.6f, true)]  // lands and lies still: frozen once still for SettleSeconds
     [InlineData(30f, false)]  // still falling far above the ground: frozen at MaxFallSeconds anyway
-    public void A_fallen_ragdoll_freezes_and_sinking_lets_it_fall_again(float height, bool settlesFirst)
+    public void AFallenRagdollFreezesAndSinkingLetsItFallAgain(float height, bool settlesFirst)
     {
         using var host = new HeadlessHost(0.02f, seed: 3);
         var world = host.World;

@@ -24,7 +24,7 @@ public sealed class RestartTests : IDisposable
     }
 
     [Fact]
-    public void The_restart_button_rebuilds_a_fresh_working_battle_through_the_scene_manager()
+    public void TheRestartButtonRebuildsAFreshWorkingBattleThroughTheSceneManager()
     {
         GameStartup.Install(host.World, new GameLaunch(data, 1, false, true));
         Assert.True(RunUntilBattleShown());

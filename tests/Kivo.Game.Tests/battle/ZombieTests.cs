@@ -65,7 +65,7 @@ public class ZombieTests
     }
 
     [Fact]
-    public void A_zombie_walks_to_the_troops_and_attacks_within_one_unit_shaking_on_each_strike()
+    public void AZombieWalksToTheTroopsAndAttacksWithinOneUnitShakingOnEachStrike()
     {
         using var s = new Scene();
         var z = s.Spawn<Zombie>(new Vector3(0f, 0f, 3f));
@@ -82,7 +82,7 @@ public class ZombieTests
     }
 
     [Fact]
-    public void State_table_flinch_return_and_death()
+    public void StateTableFlinchReturnAndDeath()
     {
         using var s = new Scene();
         var z = s.Spawn<Zombie>(new Vector3(0f, 0f, 8f), health: 5);
@@ -106,7 +106,7 @@ public class ZombieTests
     }
 
     [Fact]
-    public void A_king_never_flinches_and_can_die_by_itself()
+    public void AKingNeverFlinchesAndCanDieByItself()
     {
         using var s = new Scene();
         var king = s.Spawn<KingZombie>(new Vector3(0f, 0f, 8f), health: 10);
@@ -125,7 +125,7 @@ public class ZombieTests
     }
 
     [Fact]
-    public void Death_drops_four_coins_that_go_after_three_seconds_then_the_body_sinks_and_is_removed()
+    public void DeathDropsFourCoinsThatGoAfterThreeSecondsThenTheBodySinksAndIsRemoved()
     {
         using var s = new Scene();
         var counted = 0;
@@ -154,7 +154,7 @@ public class ZombieTests
     }
 
     [Fact]
-    public void Target_choice_takes_the_living_undoomed_zombie_nearest_the_troops_inside_the_attack_area()
+    public void TargetChoiceTakesTheLivingUndoomedZombieNearestTheTroopsInsideTheAttackArea()
     {
         using var s = new Scene();
         var outside = s.Spawn<Zombie>(new Vector3(0f, 0f, 12f));
@@ -178,7 +178,7 @@ public class ZombieTests
     }
 
     [Fact]
-    public void Layout_positions_are_on_the_ground_and_spawns_stand_at_height_zero()
+    public void LayoutPositionsAreOnTheGroundAndSpawnsStandAtHeightZero()
     {
         using var s = new Scene();
         s.Helper.troop!.Transform.Position = new Vector3(1f, 3f, 2f);

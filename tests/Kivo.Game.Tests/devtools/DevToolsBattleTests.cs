@@ -5,7 +5,7 @@ using Kivo.Engine.Navigation;
 using Kivo.Engine.Physics;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Rendering;
-using Kivo.Game.Tests.battle2;
+using Kivo.Game.Tests.battle;
 using Kivo.Tests.Support;
 
 namespace Kivo.Game.Tests.devtools;

@@ -3,7 +3,7 @@ using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 
-namespace Kivo.Game.Tests.Framework;
+namespace Kivo.Game.Tests.framework;
 
 public sealed class KivoUtilsTests : IDisposable
 {

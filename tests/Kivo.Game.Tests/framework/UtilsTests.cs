@@ -8,7 +8,7 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 using Kivo.Tests.Support;
 
-namespace Kivo.Game.Tests.Framework;
+namespace Kivo.Game.Tests.framework;
 
 public sealed class UtilsTests : IDisposable
 {

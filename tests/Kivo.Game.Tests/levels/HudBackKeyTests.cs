@@ -17,15 +17,21 @@ public sealed class HudBackKeyTests
     [InlineData("nothing")]
     [InlineData("the level picker")]
     [InlineData("the level banner")]
-    public void Escape_closes_the_open_hud_dialog_and_only_with_none_open_asks_to_leave(string open)
+    [InlineData("the level drop-down's list")]
+    public void EscapeClosesTheOpenHudDialogAndOnlyWithNoneOpenAsksToLeave(string open)
     {
         using var game = new PlayedGame(level: 1);
         var world = game.Host.World;
         var first = game.Gameplay;
         var picker = world.FindFirst<LevelPicker>()!;
         var banner = world.FindFirst<LevelCompleteBanner>()!;
+        var dropdown = world.FindFirst<LevelSelect>()!.dropdown!;
         switch (open)
         {
+            case "the level drop-down's list":
+                dropdown.Show();
+                Assert.True(dropdown.IsExpanded);
+                break;
             case "the level picker":
                 picker.Open();
                 break;
@@ -41,6 +47,7 @@ public sealed class HudBackKeyTests
 
         Assert.False(picker.IsAlive && picker.IsOpen, "the picker is still open");
         Assert.False(banner.IsAlive && banner.Showing, "the banner is still up");
+        Assert.False(dropdown.IsAlive && dropdown.IsExpanded, "the drop-down's list is still open");
         if (open == "nothing")
         {
             Assert.True(game.Host.RunUntil(() => Idle && TopPopup is UIExit, 120), "Escape did not open the exit dialog");
@@ -80,7 +87,7 @@ public sealed class HudBackKeyTests
     }
 
     [Fact]
-    public void The_back_key_goes_to_the_top_most_open_dialog_by_canvas_order()
+    public void TheBackKeyGoesToTheTopMostOpenDialogByCanvasOrder()
     {
         using var host = new HeadlessHost(1f / 60f);
         var world = host.World;

@@ -15,7 +15,7 @@ namespace Kivo.Game.Tests.levels;
 public sealed class HudLayoutTests
 {
     // Read-outs that are not buttons but must stay clear of everything.
-    private static readonly string[] ReadOuts = ["CoinCounter", "BankedCoins", "ShopMessage", "LevelLabel", "Fps", "Notice"];
+    private static readonly string[] ReadOuts = ["CoinCounter", "BankedCoins", "ShopMessage", "LevelLabel", "Fps", "Notice", "SaveProblem", "Toast"];
 
     private static List<(string Name, RectF Rect, SceneObject Object)> Parts(World world)
     {
@@ -50,7 +50,7 @@ public sealed class HudLayoutTests
     [InlineData(1280, 800)]
     [InlineData(1440, 900)]
     [InlineData(1600, 720)]
-    public void Nothing_on_the_battle_screen_covers_anything_else(int width, int height)
+    public void NothingOnTheBattleScreenCoversAnythingElse(int width, int height)
     {
         using var game = new PlayedGame();
         var world = game.Host.World;
@@ -60,10 +60,13 @@ public sealed class HudLayoutTests
         game.Host.Input.Press(DevToolKeys.TuningKey);
         game.Host.Step(2);
         Assert.True(world.FindFirst<UITuning>()!.TunningPanel!.ActiveInHierarchy);
-        // Shown only at times: the rewarded offer, a refusal line and a developer notice.
+        // Shown only at times: the rewarded offer, a refusal line, a developer notice, the lasting
+        // notice and a toast above it.
         world.FindFirst<RewardedOffer>()!.button!.SceneObject.SetActive(true);
         world.FindFirst<HudMessage>()!.Show("Needs 26 coins; you have 12");
         world.FindFirst<DevNotice>()!.Show("Report written");
+        world.FindFirst<SaveProblemNotice>()!.panel!.SetActive(true);
+        DesktopToaster.Instance.Show("No video to watch right now", 5f);
         game.Host.Step();
 
         var parts = Parts(world);
@@ -94,22 +97,56 @@ public sealed class HudLayoutTests
     private static Color Over(Color top, Color below) => new(
         top.R * top.A + below.R * (1f - top.A), top.G * top.A + below.G * (1f - top.A), top.B * top.A + below.B * (1f - top.A), 1f);
 
-    [Fact]
-    public void The_banked_line_reads_over_the_brightest_sky_and_the_darkest_backdrop()
+    [Theory]
+    [InlineData("the banked line")]
+    [InlineData("a refused purchase")]
+    public void ALineOnTheOpenSceneReadsOverTheBrightestSkyAndSnowAndTheDarkestBackdrop(string line)
     {
-        using var game = new PlayedGame(coins: 123);
-        var bank = game.Host.World.FindFirst<CoinBank>()!;
-        var plate = bank.GetComponent<Image>()!;
-        var text = bank.text!;
-        Assert.Equal("Banked 123", text.Content);
-        Assert.True(plate.Enabled && plate.SceneObject.ActiveInHierarchy);
-        // Whatever shows through the plate, white sky or black backdrop, the line stands out from it.
+        // Frost Gate: snow under the bottom left.
+        using var game = new PlayedGame(level: 9, coins: 12);
+        var world = game.Host.World;
+        Text text;
+        if (line == "the banked line")
+        {
+            text = world.FindFirst<CoinBank>()!.text!;
+            Assert.Equal("Banked 12", text.Content);
+        }
+        else
+        {
+            Assert.False(world.FindFirst<TroopShop>()!.TryBuy());
+            game.Host.Step();
+            text = world.FindFirst<HudMessage>()!.text!;
+            Assert.StartsWith("Needs ", text.Content);
+        }
+        var plate = text.GetComponentInParent<Image>()!;
+        Assert.True(text.Enabled && plate.Enabled && plate.SceneObject.ActiveInHierarchy);
+        // Whatever shows through the plate, white sky or snow, black backdrop, the line stands out from it.
         foreach (var below in new[] { Color.White, Color.Black, game.Gameplay.camera!.BackgroundColor })
         {
             var ratio = Contrast(text.Color, Over(plate.Color, below));
             Assert.True(ratio >= 4.5, $"contrast {ratio:0.00} over {below}");
         }
-        var (line, back) = (text.RectTransform.GetScreenRect(), plate.RectTransform.GetScreenRect());
-        Assert.True(line.X >= back.X && line.Right <= back.Right && line.Y >= back.Y && line.Bottom <= back.Bottom, $"{line} is not on {back}");
+        var (words, back) = (TextMetrics.Measure(text.Content, text.FontSize), plate.RectTransform.GetScreenRect());
+        Assert.True(words.X <= back.Width && words.Y <= back.Height, $"'{text.Content}' ({words}) does not fit on {back}");
+        Assert.True(back.Contains(text.RectTransform.GetScreenRect().Center), "the line is not on its plate");
+    }
+
+    [Fact]
+    public void WhileThePromotionPanelIsUpNoButtonOfTheBattleCanBePressed()
+    {
+        using var game = new PlayedGame();
+        game.Host.RunSeconds(SceneManager.SplashFadeSeconds + 0.2f); // the start-up splash has gone
+        var world = game.Host.World;
+        var promotion = world.FindFirst<PromotionBreakStep>()!;
+        var buttons = world.FindAll<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Contains(buttons, b => b.SceneObject.Name == "LevelsButton");
+        promotion.view!.SceneObject.SetActive(true);
+        game.Host.Step();
+
+        var events = world.GetSystem<EventSystem>();
+        var reachable = buttons
+            .Where(b => events.Raycast(b.RectTransform.GetScreenRect().Center) is { } hit && !hit.SceneObject.Transform.IsChildOf(promotion.Transform))
+            .Select(b => b.SceneObject.Name).ToList();
+        Assert.True(reachable.Count == 0, "pressable beside the panel: " + string.Join(", ", reachable));
     }
 }

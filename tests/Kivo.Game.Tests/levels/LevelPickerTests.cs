@@ -21,7 +21,7 @@ public sealed class LevelPickerTests
         picker.list!.Pool.Where(v => v.SceneObject.ActiveSelf).Select(v => v.SceneObject.GetComponent<LevelPickerRow>()!).OrderBy(r => r.Level).ToList();
 
     [Fact]
-    public void Every_level_is_a_row_with_its_number_name_and_best_and_the_current_one_is_marked()
+    public void EveryLevelIsARowWithItsNumberNameAndBestAndTheCurrentOneIsMarked()
     {
         using var game = new PlayedGame(level: 2);
         LevelProgress.RecordBest(1, 55);
@@ -44,7 +44,7 @@ public sealed class LevelPickerTests
     }
 
     [Fact]
-    public void The_wheel_scrolls_the_list_to_its_end_on_a_few_pooled_rows()
+    public void TheWheelScrollsTheListToItsEndOnAFewPooledRows()
     {
         using var game = new PlayedGame();
         var picker = OpenPicker(game);
@@ -63,7 +63,7 @@ public sealed class LevelPickerTests
     }
 
     [Fact]
-    public void Picking_a_row_loads_that_level_and_picking_the_current_one_only_closes()
+    public void PickingARowLoadsThatLevelAndPickingTheCurrentOneOnlyCloses()
     {
         using var game = new PlayedGame(level: 1);
         var picker = OpenPicker(game);
@@ -84,7 +84,7 @@ public sealed class LevelPickerTests
     }
 
     [Fact]
-    public void A_capture_on_disk_is_shown_shrunk_in_its_row()
+    public void ACaptureOnDiskIsShownShrunkInItsRow()
     {
         using var game = new PlayedGame();
         var path = LevelPreviews.PathFor(1);

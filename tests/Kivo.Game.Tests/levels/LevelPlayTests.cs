@@ -9,7 +9,7 @@ public sealed class LevelPlayTests
     private static BuildingKind Kind(Building b) => Enum.Parse<BuildingKind>(b.SceneObject.Name);
 
     [Fact]
-    public void Two_levels_stand_different_buildings_and_start_their_economy_at_their_own_level()
+    public void TwoLevelsStandDifferentBuildingsAndStartTheirEconomyAtTheirOwnLevel()
     {
         var seen = new List<(BuildingKind[] Row, int Economy, int Troops)>();
         foreach (var level in new[] { 1, 4 })
@@ -30,7 +30,7 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
-    public void Zombies_come_by_themselves_the_developer_panels_wait_for_tab_and_the_player_has_buttons()
+    public void ZombiesComeByThemselvesTheDeveloperPanelsWaitForTabAndThePlayerHasButtons()
     {
         using var game = new PlayedGame();
         var world = game.Host.World;
@@ -59,7 +59,7 @@ public sealed class LevelPlayTests
 
     [Theory]
     [MemberData(nameof(Purchases))]
-    public void A_purchase_costs_its_price_and_one_the_coins_do_not_reach_is_refused_with_nothing_spent(string what, int coins, int price, bool bought)
+    public void APurchaseCostsItsPriceAndOneTheCoinsDoNotReachIsRefusedWithNothingSpent(string what, int coins, int price, bool bought)
     {
         using var game = new PlayedGame(coins: coins);
         game.Host.Step(2);
@@ -85,7 +85,23 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
-    public void Prices_rise_with_the_level_and_the_round_and_show_on_the_buttons()
+    public void OnceTheLastBuildingHasFallenNothingIsSoldForTheBattleThatEnds()
+    {
+        using var game = new PlayedGame(coins: 500);
+        game.Host.Step(2);
+        var shop = game.Host.World.FindFirst<TroopShop>()!;
+        game.KnockDownRow();
+        var troopers = TrooperManager.Instance!.Troopers.Count;
+        Assert.False(shop.TryBuy());
+        Assert.False(shop.TryUpgrade());
+        game.Host.Step();
+        Assert.Equal(500, Profile.Instance.CoinAmount);
+        Assert.Equal(troopers, TrooperManager.Instance.Troopers.Count);
+        Assert.Equal(TroopShop.LevelOverMessage, game.Host.World.FindFirst<HudMessage>()!.Shown);
+    }
+
+    [Fact]
+    public void PricesRiseWithTheLevelAndTheRoundAndShowOnTheButtons()
     {
         Assert.True(TroopPrices.Trooper(2) > TroopPrices.Trooper(1));
         Assert.True(TroopPrices.Upgrade(2, TrooperType.Stone) > TroopPrices.Upgrade(1, TrooperType.Stone));
@@ -100,7 +116,7 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
-    public void The_meteor_button_cools_down_between_meteors()
+    public void TheMeteorButtonCoolsDownBetweenMeteors()
     {
         using var game = new PlayedGame();
         game.Host.Step(2);
@@ -116,7 +132,7 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
-    public void The_last_buildings_fall_shows_the_banner_then_moves_the_level_on_and_loads_the_next_one()
+    public void TheLastBuildingsFallShowsTheBannerThenMovesTheLevelOnAndLoadsTheNextOne()
     {
         using var game = new PlayedGame(level: 1);
         var first = game.Gameplay;
@@ -143,7 +159,7 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
-    public void After_the_last_level_the_first_comes_again_with_the_economy_one_step_harder()
+    public void AfterTheLastLevelTheFirstComesAgainWithTheEconomyOneStepHarder()
     {
         var last = LevelCatalog.Count;
         using var game = new PlayedGame(level: last);

@@ -9,7 +9,7 @@ public sealed class LevelTableTests
     [Theory]
     [InlineData("LevelList")]
     [InlineData("NewLevelList")]
-    public void Both_shipped_lists_read_whole_and_no_two_levels_play_alike(string table)
+    public void BothShippedListsReadWholeAndNoTwoLevelsPlayAlike(string table)
     {
         using var host = new HeadlessHost();
         Assert.True(GameResources.Resources.TryLoadText(table, out var text));
@@ -28,7 +28,7 @@ public sealed class LevelTableTests
     }
 
     [Fact]
-    public void The_catalogue_follows_the_list_the_level_names_came_from()
+    public void TheCatalogueFollowsTheListTheLevelNamesCameFrom()
     {
         using var host = new HeadlessHost();
         Assert.Equal(AssetManager.LevelList, LevelCatalog.Levels.Select(l => l.Name));
@@ -38,7 +38,7 @@ public sealed class LevelTableTests
     }
 
     [Fact]
-    public void Missing_columns_and_empty_cells_take_the_defaults()
+    public void MissingColumnsAndEmptyCellsTakeTheDefaults()
     {
         var levels = LevelCatalog.Parse("t", "Level,Building\nA,Hut\nB,\n");
         var defaults = new LevelInfo();
@@ -67,7 +67,7 @@ public sealed class LevelTableTests
 
     [Theory]
     [MemberData(nameof(BadRows))]
-    public void A_value_that_cannot_be_read_names_the_table_line_level_column_and_value(string column, string value, string why)
+    public void AValueThatCannotBeReadNamesTheTableLineLevelColumnAndValue(string column, string value, string why)
     {
         var text = $"Level,{column}\nFine,\nOld Quarry,\"{value}\"\n";
         var e = Assert.Throws<InvalidDataException>(() => LevelCatalog.Parse("LevelList", text));
@@ -76,7 +76,7 @@ public sealed class LevelTableTests
     }
 
     [Fact]
-    public void An_unreadable_list_still_gives_the_battle_a_level_and_says_why()
+    public void AnUnreadableListStillGivesTheBattleALevelAndSaysWhy()
     {
         using var host = new HeadlessHost();
         using var log = new CapturingLogSink();
@@ -99,11 +99,11 @@ public sealed class LevelTableTests
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void The_level_after_the_last_is_the_first_one_round_later(int level, int round, int count, int next, int nextRound) =>
+    public void TheLevelAfterTheLastIsTheFirstOneRoundLater(int level, int round, int count, int next, int nextRound) =>
         Assert.Equal((next, nextRound), LevelProgress.Next(level, round, count));
 
     [Fact]
-    public void A_levels_best_is_kept_until_beaten_and_survives_in_the_settings()
+    public void ALevelsBestIsKeptUntilBeatenAndSurvivesInTheSettings()
     {
         using var host = new HeadlessHost();
         Assert.Null(LevelProgress.Best(3));

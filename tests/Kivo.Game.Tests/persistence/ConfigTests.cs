@@ -5,7 +5,7 @@ using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 
-namespace Kivo.Game.Tests.Persistence;
+namespace Kivo.Game.Tests.persistence;
 
 /// <summary>Remote configuration against a real HTTP server on the loopback interface.</summary>
 public sealed class ConfigTests : IDisposable

@@ -3,7 +3,7 @@ using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 
-namespace Kivo.Game.Tests.Persistence;
+namespace Kivo.Game.Tests.persistence;
 
 public sealed class CsvTests : IDisposable
 {

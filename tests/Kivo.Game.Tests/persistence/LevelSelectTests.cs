@@ -6,7 +6,7 @@ using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 using Kivo.Tests.Support;
 
-namespace Kivo.Game.Tests.Persistence;
+namespace Kivo.Game.Tests.persistence;
 
 public sealed class LevelSelectTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Kivo.Game.Tests.Persistence;
+namespace Kivo.Game.Tests.persistence;
 
 /// <summary>
 /// A plain, slow Rijndael written from the cipher's definition (S-box computed from the field

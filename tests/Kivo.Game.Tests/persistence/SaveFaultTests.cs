@@ -5,7 +5,7 @@ using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 using Operation = Kivo.Tests.Support.FaultyFileSystem.Operation;
 
-namespace Kivo.Game.Tests.Persistence;
+namespace Kivo.Game.Tests.persistence;
 
 /// <summary>
 /// Faults of the disk under the save, put in through the file-system seam: what happens to the

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Kivo;
 
-namespace Kivo.Game.Tests.Persistence;
+namespace Kivo.Game.Tests.persistence;
 
 public sealed class SecurityTests
 {

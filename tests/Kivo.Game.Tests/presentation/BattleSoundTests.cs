@@ -1,10 +1,10 @@
 using Kivo;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Platform;
-using Kivo.Game.Tests.battle2;
+using Kivo.Game.Tests.battle;
 using Kivo.Tests.Support;
 
-namespace Kivo.Game.Tests.Presentation;
+namespace Kivo.Game.Tests.presentation;
 
 /// <summary>The battle, built by the game's own builder, sounds its moments through the sound manager.</summary>
 public sealed class BattleSoundTests : IDisposable
@@ -30,7 +30,7 @@ public sealed class BattleSoundTests : IDisposable
     }
 
     [Fact]
-    public void Meteors_buildings_zombies_troopers_and_the_catapult_are_heard_and_the_music_loops()
+    public void MeteorsBuildingsZombiesTroopersAndTheCatapultAreHeardAndTheMusicLoops()
     {
         Assert.Equal([GameSounds.BattleMusic], backend.Played);
 
@@ -53,7 +53,7 @@ public sealed class BattleSoundTests : IDisposable
     }
 
     [Fact]
-    public void Buttons_click_and_a_rebuilt_battle_keeps_its_music_playing()
+    public void ButtonsClickAndARebuiltBattleKeepsItsMusicPlaying()
     {
         battle.Gameplay.damageButton!.Press();
         // The click has a source of its own, so the launch it causes in the same frame is heard too.

@@ -29,7 +29,7 @@ public class GradientBackgroundTests
     }
 
     [Fact]
-    public void Enabling_twice_makes_one_quad_that_fills_the_camera_at_a_distance_of_100()
+    public void EnablingTwiceMakesOneQuadThatFillsTheCameraAtADistanceOf100()
     {
         var (host, background, camera) = Make();
         using var _ = host;
@@ -50,7 +50,7 @@ public class GradientBackgroundTests
     }
 
     [Fact]
-    public void The_quad_has_four_vertices_in_order_bottom_colour_below_and_top_colour_above()
+    public void TheQuadHasFourVerticesInOrderBottomColourBelowAndTopColourAbove()
     {
         var (host, background, _) = Make();
         using var _ = host;
@@ -68,7 +68,7 @@ public class GradientBackgroundTests
     }
 
     [Fact]
-    public void Setting_colours_or_a_gradient_rebuilds_the_quad()
+    public void SettingColoursOrAGradientRebuildsTheQuad()
     {
         var (host, background, _) = Make();
         using var _ = host;
@@ -83,7 +83,7 @@ public class GradientBackgroundTests
     }
 
     [Fact]
-    public void Halfway_through_a_fade_both_colours_are_the_averages_and_the_gradient_is_kept()
+    public void HalfwayThroughAFadeBothColoursAreTheAveragesAndTheGradientIsKept()
     {
         // The fade eases out (t = 1 − (1 − s)²), so t is one half after 1 − √½ of its second.
         var (host, background, _) = Make(frameTime: 1f - MathF.Sqrt(0.5f));
@@ -107,7 +107,7 @@ public class GradientBackgroundTests
     }
 
     [Fact]
-    public void A_second_fade_takes_over_from_the_colours_reached()
+    public void ASecondFadeTakesOverFromTheColoursReached()
     {
         var (host, background, _) = Make(frameTime: 0.25f);
         using var _ = host;
@@ -121,7 +121,7 @@ public class GradientBackgroundTests
     }
 
     [Fact]
-    public void A_resized_window_is_filled_again()
+    public void AResizedWindowIsFilledAgain()
     {
         var (host, background, _) = Make();
         using var _ = host;

@@ -25,7 +25,7 @@ public class ListWrapperTests
 
     [Theory]
     [MemberData(nameof(Scrolls))]
-    public void Shows_the_items_in_the_viewport_at_their_places(string name, int items, float[] positions, int first, int last, int[] calls)
+    public void ShowsTheItemsInTheViewportAtTheirPlaces(string name, int items, float[] positions, int first, int last, int[] calls)
     {
         using var f = new ListFixture();
         f.List.Init(items);
@@ -47,7 +47,7 @@ public class ListWrapperTests
     [InlineData(500f, 90f, 10, 100f, 6)]
     [InlineData(450f, 100f, 0, 100f, 5)]
     [InlineData(800f, 100f, 0, 100f, 9)]
-    public void Init_measures_the_slot_and_how_many_fit(float viewport, float template, int spacing, float itemSize, int maxVisible)
+    public void InitMeasuresTheSlotAndHowManyFit(float viewport, float template, int spacing, float itemSize, int maxVisible)
     {
         using var f = new ListFixture(viewport, template, capacity: maxVisible + 2, spacing: spacing);
         f.List.Init(30);
@@ -58,7 +58,7 @@ public class ListWrapperTests
     }
 
     [Fact]
-    public void Views_that_leave_at_the_top_go_to_the_end_of_the_pool_hidden()
+    public void ViewsThatLeaveAtTheTopGoToTheEndOfThePoolHidden()
     {
         using var f = new ListFixture();
         f.List.Init(20);
@@ -73,7 +73,7 @@ public class ListWrapperTests
     }
 
     [Fact]
-    public void No_item_count_hides_everything_and_a_new_count_starts_again_from_the_top()
+    public void NoItemCountHidesEverythingAndANewCountStartsAgainFromTheTop()
     {
         using var f = new ListFixture();
         f.List.Init(20);
@@ -95,7 +95,7 @@ public class ListWrapperTests
     }
 
     [Fact]
-    public void A_pool_smaller_than_the_viewport_needs_is_refused_before_anything_is_built()
+    public void APoolSmallerThanTheViewportNeedsIsRefusedBeforeAnythingIsBuilt()
     {
         using var f = new ListFixture(capacity: 7);
         var e = Assert.Throws<InvalidOperationException>(() => f.List.Init(20));
@@ -106,14 +106,14 @@ public class ListWrapperTests
     }
 
     [Fact]
-    public void A_template_of_no_height_is_refused()
+    public void ATemplateOfNoHeightIsRefused()
     {
         using var f = new ListFixture(templateHeight: 0f);
         Assert.Throws<InvalidOperationException>(() => f.List.Init(5));
     }
 
     [Fact]
-    public void The_scroll_views_own_movement_drives_the_list()
+    public void TheScrollViewsOwnMovementDrivesTheList()
     {
         using var f = new ListFixture();
         f.List.Init(50);
@@ -136,7 +136,7 @@ public class ListWrapperTests
     [InlineData(2, 450f, 100f, 0, 7)]
     [InlineData(3, 500f, 64f, 6, 12)]
     [InlineData(4, 333f, 47f, 3, 9)]
-    public void A_random_walk_always_shows_what_a_plain_model_says(int seed, float viewport, float template, int spacing, int capacity)
+    public void ARandomWalkAlwaysShowsWhatAPlainModelSays(int seed, float viewport, float template, int spacing, int capacity)
     {
         using var f = new ListFixture(viewport, template, capacity, spacing);
         var random = new Random(seed);

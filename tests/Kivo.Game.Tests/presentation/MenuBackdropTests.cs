@@ -15,7 +15,7 @@ public class MenuBackdropTests
     }
 
     [Fact]
-    public void It_covers_the_boot_then_goes_away_and_switches_its_camera_off()
+    public void ItCoversTheBootThenGoesAwayAndSwitchesItsCameraOff()
     {
         var (host, backdrop) = Make();
         using var _ = host;
@@ -34,7 +34,7 @@ public class MenuBackdropTests
     }
 
     [Fact]
-    public void A_menu_holds_it_up_at_the_menu_alpha_until_every_holder_has_let_go()
+    public void AMenuHoldsItUpAtTheMenuAlphaUntilEveryHolderHasLetGo()
     {
         var (host, backdrop) = Make();
         using var _ = host;
@@ -56,7 +56,7 @@ public class MenuBackdropTests
     }
 
     [Fact]
-    public void New_colours_cross_fade_while_it_shows_and_are_taken_at_once_while_hidden()
+    public void NewColoursCrossFadeWhileItShowsAndAreTakenAtOnceWhileHidden()
     {
         var (host, backdrop) = Make();
         using var _ = host;
@@ -76,7 +76,7 @@ public class MenuBackdropTests
     }
 
     [Fact]
-    public void A_level_change_keeps_it_up_until_its_cross_fade_has_been_seen()
+    public void ALevelChangeKeepsItUpUntilItsCrossFadeHasBeenSeen()
     {
         var (host, backdrop) = Make();
         using var _ = host;

@@ -1,6 +1,6 @@
 using Kivo.Engine.Audio;
 
-namespace Kivo.Game.Tests.Presentation;
+namespace Kivo.Game.Tests.presentation;
 
 /// <summary>The silent backend, noting the name of every clip it is asked to play.</summary>
 internal sealed class RecordingAudioBackend : IAudioBackend

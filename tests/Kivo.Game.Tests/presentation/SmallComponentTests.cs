@@ -3,7 +3,7 @@ using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.UI;
 
-namespace Kivo.Game.Tests.Presentation;
+namespace Kivo.Game.Tests.presentation;
 
 /// <summary>The small scene components: spinners, relayed animation events and the two-state toggle.</summary>
 public sealed class SmallComponentTests : IDisposable
@@ -14,7 +14,7 @@ public sealed class SmallComponentTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void RotateX_wraps_only_past_360_and_replaces_the_other_angles()
+    public void RotateXWrapsOnlyPast360AndReplacesTheOtherAngles()
     {
         var obj = new SceneObject(host.World, "Rock");
         obj.Transform.LocalEulerAngles = new Vector3(0f, 30f, 10f);
@@ -35,7 +35,7 @@ public sealed class SmallComponentTests : IDisposable
     }
 
     [Fact]
-    public void Rotate_turns_about_its_axes_by_the_smoothed_frame_time_and_keeps_the_others()
+    public void RotateTurnsAboutItsAxesByTheSmoothedFrameTimeAndKeepsTheOthers()
     {
         var obj = new SceneObject(host.World, "Gear");
         obj.Transform.LocalEulerAngles = new Vector3(20f, 0f, 15f);
@@ -52,7 +52,7 @@ public sealed class SmallComponentTests : IDisposable
     }
 
     [Fact]
-    public void Animation_events_relay_to_their_listed_handlers_in_order_and_without_a_list_do_nothing()
+    public void AnimationEventsRelayToTheirListedHandlersInOrderAndWithoutAListDoNothing()
     {
         var obj = new SceneObject(host.World, "Animated");
         var calls = new List<string>();
@@ -72,7 +72,7 @@ public sealed class SmallComponentTests : IDisposable
     }
 
     [Fact]
-    public void CustomToggle_shows_exactly_one_of_its_two_objects()
+    public void CustomToggleShowsExactlyOneOfItsTwoObjects()
     {
         var root = new SceneObject(host.World, "Switch");
         var toggle = root.AddComponent<CustomToggle>();

@@ -5,7 +5,7 @@ using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 
-namespace Kivo.Game.Tests.Presentation;
+namespace Kivo.Game.Tests.presentation;
 
 /// <summary>The sound manager on the silent backend, which still times each voice by its clip's length.</summary>
 public sealed class SoundManagerTests : IDisposable
@@ -92,7 +92,7 @@ public sealed class SoundManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void Requests_play_what_the_rules_allow(string name, Action<SoundManagerTests> script, Outcome expected)
+    public void RequestsPlayWhatTheRulesAllow(string name, Action<SoundManagerTests> script, Outcome expected)
     {
         host.Step();
         script(this);
@@ -101,7 +101,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_manager_made_on_first_use_plays_its_first_effect_at_once()
+    public void AManagerMadeOnFirstUsePlaysItsFirstEffectAtOnce()
     {
         host.Step();
         Assert.Null(host.World.FindFirst<SoundManager>());
@@ -110,7 +110,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Delayed_looping_music_starts_after_its_delay_and_goes_round()
+    public void DelayedLoopingMusicStartsAfterItsDelayAndGoesRound()
     {
         host.Step();
         Manager.PlayMusic("music", loop: true, delay: 2f);
@@ -130,7 +130,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_pitched_source_comes_back_after_the_clip_in_real_seconds_whatever_the_time_scale()
+    public void APitchedSourceComesBackAfterTheClipInRealSecondsWhateverTheTimeScale()
     {
         host.Step();
         host.World.Clock.TimeScale = 0f;
@@ -145,7 +145,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Preloaded_keys_are_cached_at_creation_and_an_unreadable_clip_is_reported_once()
+    public void PreloadedKeysAreCachedAtCreationAndAnUnreadableClipIsReportedOnce()
     {
         using var log = new CapturingLogSink();
         PlatformServices.Resources.Register(SoundManager.AUDIO_FOLDER + "broken", new byte[] { 1, 2, 3 });
@@ -164,7 +164,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Every_sound_of_the_game_loads_from_the_game_and_all_of_them_stay_under_three_megabytes()
+    public void EverySoundOfTheGameLoadsFromTheGameAndAllOfThemStayUnderThreeMegabytes()
     {
         host.Step();
         var keys = GameSounds.Effects.Append(GameSounds.BattleMusic).ToList();

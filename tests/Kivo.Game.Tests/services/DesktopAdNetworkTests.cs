@@ -3,7 +3,7 @@ using Kivo.Engine.Audio;
 using Kivo.Engine.Core;
 using Kivo.Engine.Input;
 using Kivo.Engine.Platform;
-using Kivo.Game.Tests.Presentation;
+using Kivo.Game.Tests.presentation;
 
 namespace Kivo.Game.Tests.services;
 

@@ -53,7 +53,7 @@ public sealed class DialogTests : IDisposable
     [InlineData(3, false)]
     [InlineData(4, true)]
     [InlineData(5, true)]
-    public void A_rating_is_logged_high_ones_open_the_store_and_the_prompt_thanks_then_closes_a_second_later(int stars, bool opensStore)
+    public void ARatingIsLoggedHighOnesOpenTheStoreAndThePromptThanksThenClosesASecondLater(int stars, bool opensStore)
     {
         var rate = Open<UIRate>(SceneID.Rate);
         ButtonNamed(rate, $"Star{stars}").Press();
@@ -70,7 +70,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void Reopening_the_prompt_shows_the_rating_buttons_again_and_an_early_close_is_not_repeated_by_the_timer()
+    public void ReopeningThePromptShowsTheRatingButtonsAgainAndAnEarlyCloseIsNotRepeatedByTheTimer()
     {
         var rate = Open<UIRate>(SceneID.Rate);
         rate.Rate(2);
@@ -95,7 +95,7 @@ public sealed class DialogTests : IDisposable
     [InlineData("https://store.example.org/", "https://store.example.org/store/apps/details?id=" + UIRate.APP_ID)]
     [InlineData("file:///etc", null)]
     [InlineData("not an address", null)]
-    public void The_store_host_is_a_setting_and_a_bad_one_is_reported_instead_of_opened(string host_, string? opened)
+    public void TheStoreHostIsASettingAndABadOneIsReportedInsteadOfOpened(string host_, string? opened)
     {
         PlatformServices.Settings.SetString(UIRate.STORE_HOST_SETTING, host_);
         Open<UIRate>(SceneID.Rate).Rate(5);
@@ -105,7 +105,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void The_exit_dialogs_back_key_and_stay_button_close_it_and_its_quit_button_quits()
+    public void TheExitDialogsBackKeyAndStayButtonCloseItAndItsQuitButtonQuits()
     {
         var exit = Open<UIExit>(SceneID.Exit);
         host.Input.Press(Kivo.Engine.Input.Key.Escape);
@@ -122,7 +122,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void The_battles_back_key_opens_the_exit_dialog_but_not_behind_an_advert()
+    public void TheBattlesBackKeyOpensTheExitDialogButNotBehindAnAdvert()
     {
         var screen = new SceneObject(host.World, "Battle").AddComponent<BattleScreen>();
         GamePause.Hold(GamePause.ADVERT);
@@ -136,9 +136,9 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void Settings_switches_show_the_stored_values_store_each_change_and_music_follows_at_once()
+    public void SettingsSwitchesShowTheStoredValuesStoreEachChangeAndMusicFollowsAtOnce()
     {
-        var backend = new Kivo.Game.Tests.Presentation.RecordingAudioBackend();
+        var backend = new Kivo.Game.Tests.presentation.RecordingAudioBackend();
         AudioOutput.Backend = backend;
         PlatformServices.Resources.Register(SoundManager.AUDIO_FOLDER + "tune", AudioClip.FromPcm("tune", new float[2000], 1, 1000));
         Preference.Instance.MusicOn = true;
@@ -172,7 +172,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void The_shadows_row_shows_the_stored_choice_and_steps_through_depth_colour_and_off()
+    public void TheShadowsRowShowsTheStoredChoiceAndStepsThroughDepthColourAndOff()
     {
         var backdrop = MenuBackdrop.Create(host.World, Engine.Rendering.Color.Black, Engine.Rendering.Color.White);
         backdrop.EndBoot();
@@ -199,7 +199,7 @@ public sealed class DialogTests : IDisposable
     private static void Press(CustomToggle toggle) => toggle.GetComponent<Button>()!.Press();
 
     [Fact]
-    public void A_choice_row_moves_round_its_options_and_rows_refuse_bad_definitions()
+    public void AChoiceRowMovesRoundItsOptionsAndRowsRefuseBadDefinitions()
     {
         var picked = 1;
         var row = new ChoiceRow("Shadows", ["Off", "Soft", "Sharp"], () => picked, i => picked = i);

@@ -2,7 +2,7 @@ using System.Text;
 using Kivo;
 using Kivo.Engine.Platform;
 
-namespace Kivo.Game.Tests.Services;
+namespace Kivo.Game.Tests.services;
 
 /// <summary>The catalogue's download, cache, rotation and clean-up against a real loopback server, run after run on one data folder.</summary>
 public sealed class MiniXPromoCatalogueTests : IDisposable
@@ -19,7 +19,7 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     private string CachedCatalogue => Path.Combine(f.Cache, MiniXPromoManager.MINI_XPROMO_CONFIG_FILE);
 
     [Fact]
-    public void A_first_run_without_an_address_loads_the_built_in_catalogue_and_writes_nothing_to_the_cache()
+    public void AFirstRunWithoutAnAddressLoadsTheBuiltInCatalogueAndWritesNothingToTheCache()
     {
         var manager = f.Run("", 0);
 
@@ -33,7 +33,7 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void Version_5_is_downloaded_cached_and_read_back_next_run_without_a_download()
+    public void Version5IsDownloadedCachedAndReadBackNextRunWithoutADownload()
     {
         var text = PromoFixture.Catalogue(f.Entry("remote", "remote.mp4", "v/remote.mp4", version: 3), f.Entry("local", "meteor-mayhem.mp4"));
         f.Serve("cat.json", text);
@@ -55,7 +55,7 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void A_cached_catalogue_of_version_2_is_never_read_back_the_built_in_one_takes_its_place()
+    public void ACachedCatalogueOfVersion2IsNeverReadBackTheBuiltInOneTakesItsPlace()
     {
         f.Serve("cat.json", PromoFixture.Catalogue(f.Entry("remote", "meteor-mayhem.mp4")));
         f.Run(f.Url("cat.json"), 2);
@@ -68,7 +68,7 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void A_new_version_deletes_the_cached_videos_of_entries_no_longer_listed_and_keeps_the_others()
+    public void ANewVersionDeletesTheCachedVideosOfEntriesNoLongerListedAndKeepsTheOthers()
     {
         f.Serve("v5.json", PromoFixture.Catalogue(f.Entry("a", "a.mp4", "v/a.mp4"), f.Entry("b", "b.mp4", "v/b.mp4")));
         f.Serve("v6.json", PromoFixture.Catalogue(f.Entry("a", "a.mp4", "v/a.mp4"), f.Entry("c", "c.mp4", "v/c.mp4")));
@@ -92,7 +92,7 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     [InlineData("4", false, 1)]   // up to date: used as it is
     [InlineData("3", true, 1)]    // must be downloaded, but the game is installed: skipped
     [InlineData("four", false, 2)] // not a number: counts as not cached, downloaded again
-    public void A_cached_video_counts_only_when_its_version_file_holds_at_least_the_entry_version(string versionFile, bool installed, int downloads)
+    public void ACachedVideoCountsOnlyWhenItsVersionFileHoldsAtLeastTheEntryVersion(string versionFile, bool installed, int downloads)
     {
         f.Serve("cat.json", PromoFixture.Catalogue(f.Entry("a", "a.mp4", "v/a.mp4", version: 4, package: "com.test.a")));
         f.Serve("v/a.mp4", VideoBytes);
@@ -107,14 +107,14 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void A_built_in_entry_of_an_installed_game_is_still_shown()
+    public void ABuiltInEntryOfAnInstalledGameIsStillShown()
     {
         var manager = f.Run("", 0, installed: "com.kivo.meteormayhem");
         Assert.Equal("meteor_mayhem", manager.ShowableOne?.id);
     }
 
     [Fact]
-    public void An_empty_item_list_loads_but_never_holds_an_entry_ready()
+    public void AnEmptyItemListLoadsButNeverHoldsAnEntryReady()
     {
         var manager = f.Run("", 0, builtIn: "{\"items\": []}");
         Assert.Equal(MiniXPromoManager.State.Initialized, manager.InitState);
@@ -125,7 +125,7 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void Rotate_while_a_search_runs_is_ignored_and_a_failed_download_moves_the_walk_on()
+    public void RotateWhileASearchRunsIsIgnoredAndAFailedDownloadMovesTheWalkOn()
     {
         f.Serve("cat.json", PromoFixture.Catalogue(f.Entry("slow", "slow.mp4", "v/slow.mp4"), f.Entry("broken", "broken.mp4", "v/broken.mp4"), f.Entry("last", "meteor-mayhem.mp4")));
         f.Serve("v/slow.mp4", VideoBytes);
@@ -147,7 +147,7 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_catalogue_download_uses_the_cached_one_above_version_2_and_stores_nothing()
+    public void AFailedCatalogueDownloadUsesTheCachedOneAboveVersion2AndStoresNothing()
     {
         f.Serve("cat.json", PromoFixture.Catalogue(f.Entry("cached", "meteor-mayhem.mp4")));
         f.Run(f.Url("cat.json"), 5);
@@ -161,7 +161,7 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void A_cached_catalogue_larger_than_a_download_may_be_is_not_read_and_the_built_in_one_is_used()
+    public void ACachedCatalogueLargerThanADownloadMayBeIsNotReadAndTheBuiltInOneIsUsed()
     {
         f.Serve("cat.json", PromoFixture.Catalogue(f.Entry("cached", "meteor-mayhem.mp4")));
         f.Run(f.Url("cat.json"), 5);
@@ -175,7 +175,7 @@ public sealed class MiniXPromoCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void Cross_promotion_starts_only_when_enabled_for_the_player()
+    public void CrossPromotionStartsOnlyWhenEnabledForThePlayer()
     {
         var manager = f.Run("", 0, enabled: false);
         Assert.Equal(MiniXPromoManager.State.None, manager.InitState);

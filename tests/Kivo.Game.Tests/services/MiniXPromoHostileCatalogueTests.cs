@@ -2,7 +2,7 @@ using System.Text;
 using Kivo;
 using Kivo.Engine.Platform;
 
-namespace Kivo.Game.Tests.Services;
+namespace Kivo.Game.Tests.services;
 
 /// <summary>Catalogues written to do harm: nothing outside the cache changes, and broken texts are not kept.</summary>
 public sealed class MiniXPromoHostileCatalogueTests : IDisposable
@@ -20,7 +20,7 @@ public sealed class MiniXPromoHostileCatalogueTests : IDisposable
     [InlineData("..")]
     [InlineData("Config.json")]
     [InlineData("")]
-    public void An_entry_whose_file_is_not_a_plain_name_is_skipped_and_nothing_outside_the_cache_is_written(string file)
+    public void AnEntryWhoseFileIsNotAPlainNameIsSkippedAndNothingOutsideTheCacheIsWritten(string file)
     {
         var save = Path.Combine(f.Data.Path, "save.dat");
         f.Run("", 0);
@@ -39,7 +39,7 @@ public sealed class MiniXPromoHostileCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void Cleaning_up_after_a_hostile_previous_catalogue_deletes_nothing_outside_the_cache()
+    public void CleaningUpAfterAHostilePreviousCatalogueDeletesNothingOutsideTheCache()
     {
         var victim = Path.Combine(f.Data.Path, "victim.txt");
         File.WriteAllText(victim, "keep me");
@@ -60,7 +60,7 @@ public sealed class MiniXPromoHostileCatalogueTests : IDisposable
     [InlineData("{\"entries\": []}")]
     [InlineData("null")]
     [InlineData("{\"items\": [{\"version\": \"high\"}]}")]
-    public void A_downloaded_text_that_is_not_a_catalogue_is_not_cached_and_its_version_not_stored(string text)
+    public void ADownloadedTextThatIsNotACatalogueIsNotCachedAndItsVersionNotStored(string text)
     {
         f.Serve("cat.json", text);
 
@@ -83,5 +83,5 @@ public sealed class MiniXPromoHostileCatalogueTests : IDisposable
     [InlineData("nul\u0000byte.mp4", false)]
     [InlineData("config.JSON", false)]
     [InlineData(null, false)]
-    public void Only_plain_file_names_pass(string? name, bool plain) => Assert.Equal(plain, MiniXPromoItem.IsPlainFileName(name));
+    public void OnlyPlainFileNamesPass(string? name, bool plain) => Assert.Equal(plain, MiniXPromoItem.IsPlainFileName(name));
 }

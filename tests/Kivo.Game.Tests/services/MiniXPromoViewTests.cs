@@ -3,7 +3,7 @@ using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Video;
 
-namespace Kivo.Game.Tests.Services;
+namespace Kivo.Game.Tests.services;
 
 /// <summary>Preparing, showing, tapping and stopping the promotion video, with a scripted video backend.</summary>
 public sealed class MiniXPromoViewTests : IDisposable
@@ -21,7 +21,7 @@ public sealed class MiniXPromoViewTests : IDisposable
     private string[] EventNames => f.Events.Select(e => e.Name).ToArray();
 
     [Fact]
-    public void A_video_prepared_after_one_and_a_half_seconds_is_shown_and_played()
+    public void AVideoPreparedAfterOneAndAHalfSecondsIsShownAndPlayed()
     {
         f.Video.ReadyAfterSeconds = 1.5f;
         var manager = f.Run("", 0);
@@ -49,7 +49,7 @@ public sealed class MiniXPromoViewTests : IDisposable
     }
 
     [Fact]
-    public void A_video_still_unprepared_after_the_twentieth_wait_is_dropped_and_a_later_prepare_tries_again()
+    public void AVideoStillUnpreparedAfterTheTwentiethWaitIsDroppedAndALaterPrepareTriesAgain()
     {
         f.Video.ReadyAfterSeconds = null;
         var manager = f.Run("", 0);
@@ -69,7 +69,7 @@ public sealed class MiniXPromoViewTests : IDisposable
     }
 
     [Fact]
-    public void Preparing_twice_for_the_same_entry_opens_the_video_once_and_nothing_happens_while_disabled()
+    public void PreparingTwiceForTheSameEntryOpensTheVideoOnceAndNothingHappensWhileDisabled()
     {
         var manager = f.Run("", 0);
         manager.PrepareVideo();
@@ -85,7 +85,7 @@ public sealed class MiniXPromoViewTests : IDisposable
     }
 
     [Fact]
-    public void Stopping_a_prepared_playing_video_leaves_it_playing_and_the_rotation_moves_on()
+    public void StoppingAPreparedPlayingVideoLeavesItPlayingAndTheRotationMovesOn()
     {
         var manager = f.Run("", 0);
         var view = View();
@@ -109,7 +109,7 @@ public sealed class MiniXPromoViewTests : IDisposable
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("market://details?id=x", false)]
-    public void A_tap_opens_only_web_addresses_and_reports_the_tap_after_opening(string storeUrl, bool opens)
+    public void ATapOpensOnlyWebAddressesAndReportsTheTapAfterOpening(string storeUrl, bool opens)
     {
         var manager = f.Run("", 0, builtIn: PromoFixture.Catalogue(f.Entry("game", "meteor-mayhem.mp4", store: storeUrl)));
         var view = View();
@@ -128,7 +128,7 @@ public sealed class MiniXPromoViewTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_video_decoder_the_player_is_never_prepared_one_warning_is_logged_and_the_game_goes_on()
+    public void WithoutAVideoDecoderThePlayerIsNeverPreparedOneWarningIsLoggedAndTheGameGoesOn()
     {
         var manager = f.Run("", 0);
         VideoOutput.Backend = new UnavailableVideoBackend("no ffmpeg here");
@@ -158,7 +158,7 @@ public sealed class PromotionBreakStepTests : IDisposable
     private static BuildingBreak Pause(bool advert = false) => new(null!, 0, false, 1) { AdvertShown = advert };
 
     [Fact]
-    public void It_prepares_between_breaks_wants_a_break_only_with_a_video_and_no_advert_and_ends_by_itself()
+    public void ItPreparesBetweenBreaksWantsABreakOnlyWithAVideoAndNoAdvertAndEndsByItself()
     {
         f.Run("", 0);
         var step = Step();
@@ -180,7 +180,7 @@ public sealed class PromotionBreakStepTests : IDisposable
     }
 
     [Fact]
-    public void Closing_or_tapping_ends_the_step_once_and_a_tap_opens_the_store()
+    public void ClosingOrTappingEndsTheStepOnceAndATapOpensTheStore()
     {
         f.Run("", 0);
         var step = Step();
@@ -200,7 +200,7 @@ public sealed class PromotionBreakStepTests : IDisposable
     }
 
     [Fact]
-    public void Without_cross_promotion_it_never_wants_a_break()
+    public void WithoutCrossPromotionItNeverWantsABreak()
     {
         f.Run("", 0, enabled: false);
         var step = Step();

@@ -6,7 +6,7 @@ using Kivo.Engine.Platform;
 using Kivo.Engine.Video;
 using Kivo.Tests.Support;
 
-namespace Kivo.Game.Tests.Services;
+namespace Kivo.Game.Tests.services;
 
 /// <summary>
 /// One data folder and a loopback server for catalogues and videos; <see cref="Run"/> starts a run

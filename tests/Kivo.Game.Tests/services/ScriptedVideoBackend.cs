@@ -1,7 +1,7 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Video;
 
-namespace Kivo.Game.Tests.Services;
+namespace Kivo.Game.Tests.services;
 
 /// <summary>
 /// A video backend for tests: each decoder delivers tiny numbered frames, the first one only once

@@ -1,0 +1,70 @@
+using Kivo.Desktop;
+
+namespace Kivo.Desktop.Tests.DesktopProgram;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("", 1, false, null, null, false)]
+    [InlineData("--headless --frames 120 --seed 7", 7, true, 120, null, false)]
+    [InlineData("--seed -3 --demo", -3, false, null, null, true)]
+    [InlineData("--frames 5 --screenshot out/last.png", 1, false, 5, "out/last.png", false)]
+    public void AcceptsValidCommandLines(string line, int seed, bool headless, int? frames, string? screenshot, bool demo)
+    {
+        var (options, error) = CommandLine.Parse(Split(line));
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(seed, options.Seed);
+        Assert.Equal(headless, options.Headless);
+        Assert.Equal(frames, options.Frames);
+        Assert.Equal(screenshot, options.Screenshot);
+        Assert.Equal(demo, options.Demo);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs")]
+    [InlineData("--frames 0", "positive whole number, got '0'")]
+    [InlineData("--frames ten", "got 'ten'")]
+    [InlineData("--frames -5", "--frames needs")]
+    [InlineData("--seed 1.5", "--seed needs a whole number, got '1.5'")]
+    [InlineData("--seed", "--seed needs")]
+    [InlineData("--data-dir", "--data-dir needs a directory")]
+    [InlineData("--data-dir --headless", "--data-dir needs a directory")]
+    [InlineData("--screenshot shot.jpg", "does not end in .png")]
+    [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
+    [InlineData("--level-previews --headless", "--level-previews takes pictures in the window")]
+    [InlineData("--test-scene --level-previews", "it cannot be combined with a scene")]
+    [InlineData("--scene", "--scene needs the name of a visual scene")]
+    [InlineData("--scene --headless", "--scene needs the name of a visual scene")]
+    [InlineData("--test-scene --ui-showcase", "one scene at a time: both 'test-scene' and 'ui-showcase'")]
+    [InlineData("--scene battle --demo", "--demo plays the game; it cannot be combined with a scene")]
+    public void RejectsBadCommandLinesWithAReason(string line, string reason)
+    {
+        var (options, error) = CommandLine.Parse(Split(line));
+        Assert.Null(options);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void LevelPreviewsIsAnOptionOfTheWindow()
+    {
+        var (options, error) = CommandLine.Parse(Split("--level-previews --data-dir /tmp/d"));
+        Assert.Null(error);
+        Assert.True(options!.LevelPreviews);
+        Assert.False(CommandLine.Parse(Split("--demo")).Options!.LevelPreviews);
+    }
+
+    [Theory]
+    [InlineData("/tmp/explicit", null, "/home/u", "/tmp/explicit")]
+    [InlineData(null, "/xdg", "/home/u", "/xdg/kivo")]
+    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/kivo")]
+    [InlineData(null, null, "/home/u", "/home/u/.local/share/kivo")]
+    public void DataDirectoryFollowsOptionThenXdgThenHome(string? option, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, CommandLine.ResolveDataDirectory(option, k => env.GetValueOrDefault(k)));
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

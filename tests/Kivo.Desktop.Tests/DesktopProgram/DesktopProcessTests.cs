@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Kivo.Desktop.Tests.DesktopProgram;
+
+/// <summary>The desktop command as a user runs it: exit codes and what it prints.</summary>
+public sealed class DesktopProcessTests
+{
+    internal static (int Code, string Out, string Err) Run(string arguments, bool withDisplay = true)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
+        var info = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (!withDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the desktop command did not finish");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Theory]
+    [InlineData("--no-such-option", "unknown option '--no-such-option'")]
+    [InlineData("--frames x", "--frames needs a positive whole number")]
+    public void BadOptionsPrintUsageOnStderrAndExit2(string arguments, string reason)
+    {
+        var (code, _, err) = Run(arguments);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
+        Assert.Contains("usage: Kivo.Desktop", err);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowRunSaysSoAndSuggestsHeadless()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "kivo-nodisplay-" + Guid.NewGuid().ToString("N"));
+        var (code, _, err) = Run($"--test-scene --frames 3 --data-dir \"{data}\"", withDisplay: false);
+        Assert.Equal(1, code);
+        Assert.Contains("no display", err);
+        Assert.Contains("--headless", err);
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void HeadlessRunPrintsTheSummaryLine()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "kivo-headless-" + Guid.NewGuid().ToString("N"));
+        var (code, output, err) = Run($"--headless --test-scene --frames 12 --seed 5 --data-dir \"{data}\"");
+        Assert.True(code == 0, err);
+        var summary = output.Split('\n').Single(l => l.StartsWith("summary ", StringComparison.Ordinal));
+        Assert.Matches(@"^summary frames=12 stage=Main objects=\d+ managed_mb=\d+\.\d$", summary.TrimEnd());
+        Assert.True(Directory.Exists(data));
+        Directory.Delete(data, recursive: true);
+    }
+}
