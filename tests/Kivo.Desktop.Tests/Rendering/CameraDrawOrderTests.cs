@@ -2,7 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Raylib.Rendering;
 using Kivo.Engine.Rendering;
 
-namespace Kivo.Desktop.Tests;
+namespace Kivo.Desktop.Tests.Rendering;
 
 public sealed class CameraDrawOrderTests
 {
