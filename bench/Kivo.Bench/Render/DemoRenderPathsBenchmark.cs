@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using Kivo.Engine.Physics;
+using Kivo.Engine.Raylib.Hosting;
 using Kivo.Engine.Raylib.Rendering;
 
 namespace Kivo.Bench.Render;
 
 /// <summary>
-/// The windowed demo battle drawn five ways in turns, in one window and one run: as now, without
+/// The windowed demo battle drawn six ways in turns, in one window and one run: as now, without
 /// the per-face lighting of flat meshes (whole meshes, per-pixel normals), without handing draws
-/// over in pieces, without drawing opaque things front to back, and with none of these (how it
-/// drew before). Shows what each part gives on the same content under the same load.
+/// over in pieces, without drawing opaque things front to back, without showing each frame after
+/// the next frame's world (swapping at once instead), and with none of these (how it drew
+/// before). Shows what each part gives on the same content under the same load.
 /// </summary>
 public sealed class DemoRenderPathsBenchmark : IBenchmark
 {
@@ -33,8 +35,11 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
         }
         var chunk = GlMeshUploader.ChunkIndices;
         var pieces = SceneRenderer.ScenePieces;
-        (string Name, bool Flat, bool Pieces, bool FrontToBack)[] paths =
-            [("now", true, true, true), ("no_flat", false, true, true), ("no_pieces", true, false, true), ("no_front_to_back", true, true, false), ("before", false, false, false)];
+        (string Name, bool Flat, bool Pieces, bool FrontToBack, bool Overlap)[] paths =
+        [
+            ("now", true, true, true, true), ("no_flat", false, true, true, true), ("no_pieces", true, false, true, true),
+            ("no_front_to_back", true, true, false, true), ("no_overlap", true, true, true, false), ("before", false, false, false, false),
+        ];
         var seconds = new double[paths.Length];
         var watch = new Stopwatch();
         try
@@ -46,6 +51,7 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
                     GlMeshUploader.ChunkIndices = paths[p].Pieces ? chunk : int.MaxValue;
                     SceneRenderer.ScenePieces = paths[p].Pieces ? pieces : 1;
                     CameraDrawOrder.FrontToBack = paths[p].FrontToBack;
+                    RaylibHost.OverlapFrames = paths[p].Overlap;
                     host.Step();
                     watch.Restart();
                     for (var i = 0; i < RoundFrames; i++)
@@ -62,6 +68,7 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
             GlMeshUploader.ChunkIndices = chunk;
             SceneRenderer.ScenePieces = pieces;
             CameraDrawOrder.FrontToBack = true;
+            RaylibHost.OverlapFrames = true;
         }
         WindowBench.NoteMachine(report);
         report.Note($"{Rounds} rounds of {RoundFrames} frames per path in turn");
