@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Kivo.Engine.Raylib.Rendering;
@@ -22,6 +23,7 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
     public GpuMesh Upload(MeshData data, string name)
     {
         var gpu = new GpuMesh { DrawCount = data.DrawCount, VertexCount = data.VertexCount, Indexed = data.Indices is not null, Flat = data.Flat };
+        if (data.IsWelded && data.Indices is not null && data.VertexCount <= PretransformedMesh.MaxCorners) gpu.Pretransformed = new PretransformedMesh(data);
         gpu.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.Vao);
         fixed (void* p = data.Positions) gpu.PositionBuffer = Rlgl.LoadVertexBuffer(p, data.VertexCount * 12, false);
@@ -90,8 +92,108 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
         }
     }
 
+    /// <summary>Draw many instances of small welded meshes as world-space corners (off only to measure what it gives).</summary>
+    internal static bool PretransformSmallMeshes = true;
+
+    /// <summary>Fewer instances than this are drawn instanced: there is little to save.</summary>
+    public const int PretransformFromInstances = 8;
+
+    private Vector3[] worldCorners = new Vector3[1024];
+    private Vector4[] cornerColors = new Vector4[1024];
+
+    /// <summary>Whether <see cref="DrawPretransformed"/> serves this mesh and instance count.</summary>
+    public static bool CanPretransform(GpuMesh gpu, int count) => PretransformSmallMeshes && gpu.Pretransformed is not null && count >= PretransformFromInstances;
+
+    /// <summary>
+    /// Draws the instances of a small welded mesh as world-space corners with the bound program
+    /// (see <see cref="PretransformedMesh"/>): one call per run of instances that agree on
+    /// receiving shadows, in pieces the 16-bit indices reach, with a flush after each full piece.
+    /// </summary>
+    public void DrawPretransformed(GpuMesh gpu, InstanceData[] instances, int first, int count)
+    {
+        var pre = gpu.Pretransformed!;
+        if (pre.Vao == 0) Prepare(pre);
+        var corners = pre.Corners.Length;
+        var vertices = count * corners;
+        if (worldCorners.Length < vertices)
+        {
+            worldCorners = new Vector3[Math.Max(vertices, worldCorners.Length * 2)];
+            cornerColors = new Vector4[worldCorners.Length];
+        }
+        pre.Fill(instances.AsSpan(first, count), worldCorners, cornerColors);
+        var slot = pre.NextBuffer;
+        pre.NextBuffer = (slot + 1) % pre.PositionBuffers.Length;
+        Rlgl.EnableVertexArray(pre.Vao);
+        if (vertices > pre.Capacities[slot])
+        {
+            var capacity = pre.Capacities[slot];
+            while (capacity < vertices) capacity *= 2;
+            Rlgl.UnloadVertexBuffer(pre.PositionBuffers[slot]);
+            Rlgl.UnloadVertexBuffer(pre.ColorBuffers[slot]);
+            pre.PositionBuffers[slot] = Rlgl.LoadVertexBuffer(null, capacity * 12, true);
+            pre.ColorBuffers[slot] = Rlgl.LoadVertexBuffer(null, capacity * 16, true);
+            pre.Capacities[slot] = capacity;
+        }
+        fixed (Vector3* p = worldCorners) Rlgl.UpdateVertexBuffer(pre.PositionBuffers[slot], p, vertices * 12, 0);
+        fixed (Vector4* p = cornerColors) Rlgl.UpdateVertexBuffer(pre.ColorBuffers[slot], p, vertices * 16, 0);
+        var perInstance = pre.Indices.Length;
+        for (var start = 0; start < count;)
+        {
+            var receives = instances[first + start].Flags.X;
+            var n = 1;
+            while (start + n < count && n < pre.InstancesPerPiece && instances[first + start + n].Flags.X == receives) n++;
+            Rlgl.EnableVertexBuffer(pre.PositionBuffers[slot]);
+            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, start * corners * 12);
+            Rlgl.EnableVertexBuffer(pre.ColorBuffers[slot]);
+            Rlgl.SetVertexAttribute(3, 4, GlFloat, false, 0, start * corners * 16);
+            PointInstanceAttributes(pre.IdentityBuffer, receives > 0.5f ? 0 : InstanceData.Stride);
+            Rlgl.DrawVertexArrayElementsInstanced(0, n * perInstance, null, 1);
+            start += n;
+            if (start < count && n * perInstance >= ChunkIndices) GlNative.Flush();
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void Prepare(PretransformedMesh pre)
+    {
+        var corners = pre.Corners.Length;
+        pre.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(pre.Vao);
+        for (var i = 0; i < pre.PositionBuffers.Length; i++)
+        {
+            pre.Capacities[i] = 64 * corners;
+            pre.PositionBuffers[i] = Rlgl.LoadVertexBuffer(null, pre.Capacities[i] * 12, true);
+            pre.ColorBuffers[i] = Rlgl.LoadVertexBuffer(null, pre.Capacities[i] * 16, true);
+        }
+        Rlgl.EnableVertexBuffer(pre.PositionBuffers[0]);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.EnableVertexBuffer(pre.ColorBuffers[0]);
+        Rlgl.SetVertexAttribute(3, 4, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(3);
+        // One identity instance that receives shadows and one that does not.
+        var identities = stackalloc InstanceData[2];
+        identities[0] = new InstanceData { Model = Matrix4x4.Identity, Tint = Vector4.One, Flags = new Vector4(1f, 0f, 0f, 0f) };
+        identities[1] = new InstanceData { Model = Matrix4x4.Identity, Tint = Vector4.One, Flags = Vector4.Zero };
+        pre.IdentityBuffer = Rlgl.LoadVertexBuffer(identities, 2 * InstanceData.Stride, false);
+        PointInstanceAttributes(pre.IdentityBuffer);
+        pre.InstancesPerPiece = Math.Max(1, Math.Min(Math.Min(ChunkIndices, 1 << 20) / pre.Indices.Length, (ushort.MaxValue + 1) / corners));
+        var pattern = pre.RepeatedIndices(pre.InstancesPerPiece);
+        fixed (ushort* p = pattern) pre.IndexBuffer = Rlgl.LoadVertexBufferElement(p, pattern.Length * 2, false);
+        Rlgl.DisableVertexArray();
+    }
+
     public void Free(GpuMesh gpu)
     {
+        if (gpu.Pretransformed is { Vao: not 0 } pre)
+        {
+            foreach (var b in pre.PositionBuffers) Rlgl.UnloadVertexBuffer(b);
+            foreach (var b in pre.ColorBuffers) Rlgl.UnloadVertexBuffer(b);
+            Rlgl.UnloadVertexBuffer(pre.IdentityBuffer);
+            Rlgl.UnloadVertexBuffer(pre.IndexBuffer);
+            Rlgl.UnloadVertexArray(pre.Vao);
+            pre.Vao = 0;
+        }
         Rlgl.UnloadVertexBuffer(gpu.PositionBuffer);
         Rlgl.UnloadVertexBuffer(gpu.NormalBuffer);
         Rlgl.UnloadVertexBuffer(gpu.ColorBuffer);

@@ -27,6 +27,9 @@ internal sealed class GpuMesh
     /// <summary>The same mesh from shared corners without normals (<see cref="MeshData.Welded"/>), for shaders that read none.</summary>
     public GpuMesh? Welded;
 
+    /// <summary>A small welded mesh's corners kept for drawing many instances as world-space corners (see <see cref="PretransformedMesh"/>).</summary>
+    public PretransformedMesh? Pretransformed;
+
     /// <summary>The mesh version that was uploaded.</summary>
     public int Version;
 

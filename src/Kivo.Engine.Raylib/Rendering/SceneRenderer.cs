@@ -250,7 +250,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
 
             var drawn = program.UsesWelded && ShaderCache.FlatMeshesLitPerFace && gpu.Welded is { } welded ? welded : gpu;
             if (Stats.RecordDraws) BeginFragmentCount();
-            uploader.DrawInstanced(drawn, drawOrder.Instances, first, count);
+            if (GlMeshUploader.CanPretransform(drawn, count)) uploader.DrawPretransformed(drawn, drawOrder.Instances, first, count);
+            else uploader.DrawInstanced(drawn, drawOrder.Instances, first, count);
             if (Stats.RecordDraws)
                 Stats.Record(new DrawRecord(camera.Name, batch.Mesh.Name, batch.Material.Name, shaderName, batch.Count, count, count * (drawn.DrawCount / 3), EndFragmentCount(), batch.IsTransparent));
             Stats.DrawCalls++;

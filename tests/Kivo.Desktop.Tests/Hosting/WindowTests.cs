@@ -25,6 +25,10 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
         protected override void OnQuitting() => Quitting++;
     }
 
+    private const int RowCubes = 12;
+
+    private static Vector3 RowCube(int i) => new(-6.5f + i * 0.5f, 0.2f, -1f);
+
     [Fact]
     public void TestSceneDrawsGroundObjectsShadowAndCaptionThenQuitsCleanly()
     {
@@ -33,7 +37,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
         var colourShot = Path.Combine(dir, "colour-shadow.png");
         using var log = new CapturingLogSink();
         QuitProbe probe;
-        Vector3 boxPixel, shadowPixel, litPixel;
+        Vector3 boxPixel, shadowPixel, litPixel, blueCubePixel, yellowCubePixel;
         using (var host = new RaylibHost(new RaylibHostOptions { VSync = false, Audio = false }))
         {
             var scene = TestSceneBuilder.Build(host.World);
@@ -48,6 +52,20 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
             overlayCamera.CullingMask = 0;
             // ... also when it post-processes: its image starts as a copy of the screen.
             overlayCamera.SceneObject.AddComponent<CopyPass>();
+            // Many copies of one small mesh are handed over as world-space corners: each must be
+            // where its matrix puts it, in its tint.
+            var cube = Primitives.Box("small cube", new Vector3(0.4f), Color.White);
+            var blue = new Material("Cubes", Color.White);
+            for (var i = 0; i < RowCubes; i++)
+            {
+                var o = new SceneObject(host.World, "Cube");
+                o.Transform.Position = RowCube(i);
+                o.Transform.LocalEulerAngles = new Vector3(0, 20f * i, 0);
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = cube;
+                r.Material = blue;
+                r.Tint = i % 2 == 0 ? new Color(0.2f, 0.3f, 1f) : new Color(1f, 0.9f, 0.1f);
+            }
             host.Run(maxFrames: 5);
             Assert.Equal(5, host.FramesRun);
             Assert.True(host.Stats.DrawCalls > 0);
@@ -57,6 +75,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
             Assert.Equal([Path.GetFullPath(shot)], host.ScreenCapture.Written);
 
             boxPixel = scene.Camera.WorldToScreenPoint(TestSceneBuilder.BoxPosition);
+            blueCubePixel = scene.Camera.WorldToScreenPoint(RowCube(4));
+            yellowCubePixel = scene.Camera.WorldToScreenPoint(RowCube(5));
             var sun = host.World.FindObject("Sun")!.Transform.Forward;
             var top = TestSceneBuilder.BoxPosition + new Vector3(0, 0.75f, 0);
             var shadowOnGround = top + sun * (top.Y / -sun.Y);
@@ -90,6 +110,11 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
 
         var box = image.At((int)boxPixel.X, (int)boxPixel.Y);
         Assert.True(box.R > 150 && box.G < 110 && box.B < 110, $"expected the red box at {boxPixel}, got {box}");
+
+        var blueCube = image.At((int)blueCubePixel.X, (int)blueCubePixel.Y);
+        Assert.True(blueCube.B > blueCube.R + 60 && blueCube.B > blueCube.G + 40, $"expected a blue cube of the row at {blueCubePixel}, got {blueCube}");
+        var yellowCube = image.At((int)yellowCubePixel.X, (int)yellowCubePixel.Y);
+        Assert.True(yellowCube.R > yellowCube.B + 60 && yellowCube.G > yellowCube.B + 60, $"expected a yellow cube of the row at {yellowCubePixel}, got {yellowCube}");
 
         var shade = image.At((int)shadowPixel.X, (int)shadowPixel.Y);
         var lit = image.At((int)litPixel.X, (int)litPixel.Y);
