@@ -7,8 +7,9 @@ using Kivo.Engine.Rendering;
 internal static class LevelBannerContent
 {
     public const int SortOrder = 95;
-    // Narrow enough to leave the rewarded offer at the right edge clear.
-    public static readonly Vector2 PanelSize = new(460f, 320f);
+    // Narrow enough to leave a gap before the rewarded offer at the right edge, which comes with it.
+    public static readonly Vector2 PanelSize = new(420f, 320f);
+    public static readonly Vector2 LineSize = new(PanelSize.X - 20f, 40f);
 
     public static LevelCompleteBanner Build(World world, Transform root, BreakCoordinator? breaks, CoinBank? bank, BattleLevel? level)
     {
@@ -18,9 +19,9 @@ internal static class LevelBannerContent
         var p = panel.Transform;
         var banner = canvas.AddComponent<LevelCompleteBanner>();
         banner.panel = panel.SceneObject;
-        banner.title = HudWidgets.Label(world, "Title", p, "", 40f, centre, new Vector2(0f, 105f), new Vector2(440f, 60f), HudWidgets.Gold);
-        banner.coins = HudWidgets.Label(world, "Coins", p, "", 24f, centre, new Vector2(0f, 38f), new Vector2(440f, 40f), Color.White);
-        banner.next = HudWidgets.Label(world, "Next", p, "", 18f, centre, new Vector2(0f, -12f), new Vector2(440f, 34f), HudWidgets.Light.WithAlpha(0.85f));
+        banner.title = HudWidgets.Label(world, "Title", p, "", 40f, centre, new Vector2(0f, 105f), LineSize with { Y = 60f }, HudWidgets.Gold);
+        banner.coins = HudWidgets.Label(world, "Coins", p, "", 24f, centre, new Vector2(0f, 38f), LineSize, Color.White);
+        banner.next = HudWidgets.Label(world, "Next", p, "", 18f, centre, new Vector2(0f, -12f), LineSize with { Y = 34f }, HudWidgets.Light.WithAlpha(0.85f));
         banner.continueButton = HudWidgets.Button(world, "Continue", p, "Next level", centre, new Vector2(0f, -100f), new Vector2(240f, 60f), HudWidgets.Gold, 26f).Button;
         banner.bank = bank;
         banner.level = level;

@@ -7,14 +7,15 @@ namespace Kivo;
 /// <summary>
 /// Stops the game while something covers it or the application is away: game time (the clock's
 /// time scale goes to 0, so frames, physics, sequences and tweens on game time wait) and every
-/// sound. Each cause holds the pause under its own name (an advert, the window in the
-/// background); the game goes on when the last one lets go, with the time scale it had. Real
+/// sound. Each cause holds the pause under its own name (an advert, a dialog over the battle, the
+/// window in the background); the game goes on when the last one lets go, with the time scale it had. Real
 /// time keeps running, so what covers the game can still count it.
 /// </summary>
 public static class GamePause
 {
     public const string ADVERT = "advert";
     public const string APPLICATION = "application";
+    public const string DIALOG = "dialog";
 
     private static readonly HashSet<string> holds = new(StringComparer.Ordinal);
     private static World? heldWorld;
