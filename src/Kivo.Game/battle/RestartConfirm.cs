@@ -26,6 +26,10 @@ public sealed class RestartConfirm : Behaviour, IHudDialog
     [Wired]
     public Gameplay? gameplay;
 
+    /// <summary>The battle's Restart button: it asks here instead of restarting at once.</summary>
+    [Wired]
+    public Button? restartButton;
+
     public bool IsOpen => popup is { ActiveSelf: true };
 
     public bool PausesGame => true;
@@ -34,6 +38,12 @@ public sealed class RestartConfirm : Behaviour, IHudDialog
 
     protected override void OnCreated()
     {
+        // Made after the battle controller, which has bound the button to its restart by now.
+        if (restartButton is not null)
+        {
+            if (gameplay is not null) restartButton.OnClick.RemoveListener(gameplay.Restart);
+            restartButton.OnClick.AddListener(Open);
+        }
         yesButton?.OnClick.AddListener(Confirm);
         noButton?.OnClick.AddListener(Close);
         blocker?.OnClick.AddListener(Close);

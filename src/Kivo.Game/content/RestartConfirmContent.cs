@@ -37,12 +37,7 @@ internal static class RestartConfirmContent
         confirm.noButton = no;
         confirm.blocker = blocker;
         confirm.gameplay = gameplay;
-        // The button asks first; only the answer restarts.
-        if (gameplay.restartButton is { } restart)
-        {
-            restart.OnClick.RemoveListener(gameplay.Restart);
-            restart.OnClick.AddListener(confirm.Open);
-        }
+        confirm.restartButton = gameplay.restartButton;
         return confirm;
     }
 }

@@ -1,5 +1,6 @@
 using Kivo;
 using Kivo.Engine.Platform;
+using Kivo.Engine.UI;
 
 namespace Kivo.Game.Tests.levels;
 
@@ -120,6 +121,38 @@ public sealed class LevelPlayTests
         Assert.Equal(overall, game.Level.Overall);
         Assert.Equal(TroopPrices.Trooper(overall), shop.TrooperPrice);
         Assert.Equal($"{TroopPrices.Trooper(overall)} coins", shop.buyPrice!.Content);
+    }
+
+    [Theory]
+    [InlineData("No")]
+    [InlineData("a click beside the panel")]
+    [InlineData("Restart")]
+    public void RestartAsksFirstAndOnlyTheRestartAnswerRebuildsTheBattle(string answer)
+    {
+        using var game = new PlayedGame();
+        game.Host.Step(2);
+        var first = game.Gameplay;
+        first.Building!.Damage();
+        var health = first.Building.health;
+        var confirm = game.Host.World.FindFirst<RestartConfirm>()!;
+        first.restartButton!.OnClick.Invoke();
+        game.Host.Step(30);
+        Assert.True(confirm.IsOpen);
+        Assert.Same(first, Gameplay.Instance);
+        Assert.Contains(confirm.GetComponentsInChildren<Text>(), t => t.Content == RestartConfirmContent.Question);
+
+        var button = answer switch { "No" => confirm.noButton!, "Restart" => confirm.yesButton!, _ => confirm.blocker! };
+        button.OnClick.Invoke();
+        Assert.False(confirm.IsOpen);
+        if (answer == "Restart")
+        {
+            Assert.True(game.RunUntilBattleShown(notThis: first), "the battle was not rebuilt");
+            Assert.Equal(4, game.Gameplay.Building!.health);
+            return;
+        }
+        game.Host.Step(30);
+        Assert.Same(first, Gameplay.Instance);
+        Assert.Equal(health, first.Building.health);
     }
 
     [Fact]
