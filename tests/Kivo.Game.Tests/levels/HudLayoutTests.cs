@@ -32,6 +32,17 @@ public sealed class HudLayoutTests
         return parts;
     }
 
+    /// <summary>Normal play in a window of that size, with the developer panels shown (Tab) or hidden as it starts.</summary>
+    private static PlayedGame GameAt(int width, int height, bool panels)
+    {
+        var game = new PlayedGame();
+        game.Host.World.Input.ScreenSize = new Vector2(width, height);
+        if (!panels) return game;
+        game.Host.Input.Press(DebugPanelToggle.ToggleKey);
+        game.Host.Step(2);
+        return game;
+    }
+
     /// <summary>Shows the rewarded offer and keeps it up (it would hide itself, having no coins to offer).</summary>
     private static Button ShowOffer(World world)
     {
@@ -65,13 +76,10 @@ public sealed class HudLayoutTests
     [MemberData(nameof(Sizes))]
     public void NothingOnTheBattleScreenCoversAnythingElse(int width, int height, bool panels)
     {
-        using var game = new PlayedGame();
+        using var game = GameAt(width, height, panels);
         var world = game.Host.World;
-        world.Input.ScreenSize = new Vector2(width, height);
         if (panels)
         {
-            game.Host.Input.Press(DebugPanelToggle.ToggleKey);
-            game.Host.Step(2);
             game.Host.Input.Press(DevToolKeys.TuningKey);
             game.Host.Step(2);
             Assert.True(world.FindFirst<UITuning>()!.TunningPanel!.ActiveInHierarchy);
@@ -106,14 +114,8 @@ public sealed class HudLayoutTests
     [InlineData(1600, 720, false)]
     public void TheLevelBannerLeavesAGapBeforeTheRewardedOfferThatComesWithIt(int width, int height, bool panels)
     {
-        using var game = new PlayedGame();
+        using var game = GameAt(width, height, panels);
         var world = game.Host.World;
-        world.Input.ScreenSize = new Vector2(width, height);
-        if (panels)
-        {
-            game.Host.Input.Press(DebugPanelToggle.ToggleKey);
-            game.Host.Step(2);
-        }
         var offer = ShowOffer(world);
         var banner = world.FindFirst<LevelCompleteBanner>()!;
         banner.panel!.SetActive(true);
