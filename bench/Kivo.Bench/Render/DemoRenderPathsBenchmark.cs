@@ -5,10 +5,10 @@ using Kivo.Engine.Raylib.Rendering;
 namespace Kivo.Bench.Render;
 
 /// <summary>
-/// The windowed demo battle drawn four ways in turns, in one window and one run: as now, without
+/// The windowed demo battle drawn five ways in turns, in one window and one run: as now, without
 /// the per-face lighting of flat meshes (whole meshes, per-pixel normals), without handing draws
-/// over in pieces, and with neither (how it drew before). Shows what each part gives on the same
-/// content under the same load.
+/// over in pieces, without drawing opaque things front to back, and with none of these (how it
+/// drew before). Shows what each part gives on the same content under the same load.
 /// </summary>
 public sealed class DemoRenderPathsBenchmark : IBenchmark
 {
@@ -32,7 +32,9 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
             host.Step();
         }
         var chunk = GlMeshUploader.ChunkIndices;
-        (string Name, bool Flat, int Chunk)[] paths = [("now", true, chunk), ("no_flat", false, chunk), ("no_pieces", true, int.MaxValue), ("before", false, int.MaxValue)];
+        var pieces = SceneRenderer.ScenePieces;
+        (string Name, bool Flat, bool Pieces, bool FrontToBack)[] paths =
+            [("now", true, true, true), ("no_flat", false, true, true), ("no_pieces", true, false, true), ("no_front_to_back", true, true, false), ("before", false, false, false)];
         var seconds = new double[paths.Length];
         var watch = new Stopwatch();
         try
@@ -41,7 +43,9 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
                 for (var p = 0; p < paths.Length; p++)
                 {
                     ShaderCache.FlatMeshesLitPerFace = paths[p].Flat;
-                    GlMeshUploader.ChunkIndices = paths[p].Chunk;
+                    GlMeshUploader.ChunkIndices = paths[p].Pieces ? chunk : int.MaxValue;
+                    SceneRenderer.ScenePieces = paths[p].Pieces ? pieces : 1;
+                    CameraDrawOrder.FrontToBack = paths[p].FrontToBack;
                     host.Step();
                     watch.Restart();
                     for (var i = 0; i < RoundFrames; i++)
@@ -56,6 +60,8 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
         {
             ShaderCache.FlatMeshesLitPerFace = true;
             GlMeshUploader.ChunkIndices = chunk;
+            SceneRenderer.ScenePieces = pieces;
+            CameraDrawOrder.FrontToBack = true;
         }
         WindowBench.NoteMachine(report);
         report.Note($"{Rounds} rounds of {RoundFrames} frames per path in turn");

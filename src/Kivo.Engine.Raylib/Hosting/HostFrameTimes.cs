@@ -4,8 +4,8 @@ namespace Kivo.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Where the window's frames go, summed since the last <see cref="Reset"/>: the world's frame
-/// (simulation, UI), handing the cameras' draws to GL, the overlays, and presenting (which waits
-/// for the GL driver to finish the frame). For benchmarks and profiling.
+/// (simulation, UI), presenting the previous frame (which waits for the GL driver to finish it),
+/// handing the cameras' draws to GL, and the overlays. For benchmarks and profiling.
 /// </summary>
 public sealed class HostFrameTimes
 {
@@ -28,18 +28,37 @@ public sealed class HostFrameTimes
 
     public double ImagePassesMs { get; private set; }
 
+    /// <summary>
+    /// With <see cref="Rendering.RenderStats.WaitForDriver"/>: how long the driver's rasteriser
+    /// took for cameras into textures, screen cameras, image passes and overlays (included in the
+    /// figures above).
+    /// </summary>
+    public double RasterTextureCamerasMs { get; private set; }
+
+    public double RasterScreenCamerasMs { get; private set; }
+
+    public double RasterImagePassesMs { get; private set; }
+
+    public double RasterOverlaysMs { get; private set; }
+
     internal void AddCameras(Rendering.RenderStats stats)
     {
         TextureCamerasMs += stats.TextureCamerasMs;
         ScreenCamerasMs += stats.ScreenCamerasMs;
         ImagePassesMs += stats.ImagePassesMs;
+        RasterTextureCamerasMs += stats.RasterTextureCamerasMs;
+        RasterScreenCamerasMs += stats.RasterScreenCamerasMs;
+        RasterImagePassesMs += stats.RasterImagePassesMs;
     }
+
+    internal void AddOverlaysRaster(double ms) => RasterOverlaysMs += ms;
 
     public void Reset()
     {
         Frames = 0;
         WorldMs = RenderMs = OverlaysMs = PresentMs = 0;
         TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = 0;
+        RasterTextureCamerasMs = RasterScreenCamerasMs = RasterImagePassesMs = RasterOverlaysMs = 0;
     }
 
     internal void Begin() => mark = Stopwatch.GetTimestamp();
@@ -50,11 +69,9 @@ public sealed class HostFrameTimes
 
     internal void AfterOverlays() => OverlaysMs += Lap();
 
-    internal void AfterPresent()
-    {
-        PresentMs += Lap();
-        Frames++;
-    }
+    internal void AfterPresent() => PresentMs += Lap();
+
+    internal void EndFrame() => Frames++;
 
     private double Lap()
     {
@@ -68,6 +85,8 @@ public sealed class HostFrameTimes
     public override string ToString()
     {
         var n = Math.Max(Frames, 1);
-        return $"world {WorldMs / n:0.00} ms, draws {RenderMs / n:0.00} ms (texture cameras {TextureCamerasMs / n:0.00}, screen cameras {ScreenCamerasMs / n:0.00} of which image passes {ImagePassesMs / n:0.00}), overlays {OverlaysMs / n:0.00} ms, present {PresentMs / n:0.00} ms per frame";
+        var text = $"world {WorldMs / n:0.00} ms, draws {RenderMs / n:0.00} ms (texture cameras {TextureCamerasMs / n:0.00}, screen cameras {ScreenCamerasMs / n:0.00} of which image passes {ImagePassesMs / n:0.00}), overlays {OverlaysMs / n:0.00} ms, present {PresentMs / n:0.00} ms per frame";
+        if (RasterTextureCamerasMs + RasterScreenCamerasMs + RasterImagePassesMs + RasterOverlaysMs == 0) return text;
+        return text + $"; waited for the rasteriser: texture cameras {RasterTextureCamerasMs / n:0.00}, screen cameras {RasterScreenCamerasMs / n:0.00}, image passes {RasterImagePassesMs / n:0.00}, overlays {RasterOverlaysMs / n:0.00} ms";
     }
 }

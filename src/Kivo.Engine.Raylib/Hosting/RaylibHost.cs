@@ -14,8 +14,9 @@ namespace Kivo.Engine.Raylib.Hosting;
 /// <summary>
 /// The host in a desktop window: <see cref="HostCore"/> plus the devices — the window and its GL
 /// context, the audio device, the window's input and a measured frame time. Each frame the core
-/// runs the world; this host then renders the cameras and their image passes, draws the overlays,
-/// takes pending screenshots and presents. The window's close button (and Alt+F4) end the run;
+/// reads input and runs the world; this host then shows the previous frame, renders the cameras
+/// and their image passes, draws the overlays, takes pending screenshots and hands the frame to
+/// the driver (see <see cref="Present"/>). The window's close button (and Alt+F4) end the run;
 /// Escape does not (it is the back key). Minimising the window or moving the focus away from it
 /// pauses the application (<see cref="World.SetPaused"/>); coming back resumes it.
 /// </summary>
@@ -30,7 +31,11 @@ public sealed class RaylibHost : HostCore
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly RaylibAudioBackend? audio;
     private double lastFrameAt;
-    private int appliedTargetFps = int.MinValue;
+    private int appliedTargetFps;
+    private bool framePending;
+
+    /// <summary>Swap at the next frame, after its world (see <see cref="Present"/>); off only to measure what it gives.</summary>
+    internal static bool OverlapFrames = true;
     private bool everFocused;
     private bool away;
 
@@ -102,28 +107,65 @@ public sealed class RaylibHost : HostCore
 
     protected override double BeginFrame()
     {
+        WaitForTargetFrameRate();
         var now = clock.Elapsed.TotalSeconds;
         var dt = FramesRun == 0 ? 1.0 / 60.0 : now - lastFrameAt;
         lastFrameAt = now;
+        FrameTimes.Begin();
+        // Input is read just before the world's frame uses it (not after the last swap, which now
+        // comes after this frame's world; see Present).
+        Raylib_cs.Raylib.PollInputEvents();
         ApplyTargetFrameRate();
         FollowFocus();
-        FrameTimes.Begin();
         return dt;
     }
 
+    /// <summary>
+    /// Shows the previous frame, then renders this one and hands it to the GL driver without
+    /// waiting: a software driver goes on rasterising its last image pass and the overlays on its
+    /// own threads while the next frame's world runs, and the swap at the next call waits only for
+    /// what is left. What a frame's input changed is on screen after that frame's render and the
+    /// next frame's world, as before one frame of the world's time later at most.
+    /// </summary>
     protected override void Present()
     {
         FrameTimes.AfterWorld();
+        ShowPendingFrame();
+        FrameTimes.AfterPresent();
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(World, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         FrameTimes.AfterRender();
         FrameTimes.AddCameras(renderer.Stats);
         DrawOverlays();
         Rlgl.DrawRenderBatchActive();
+        FrameTimes.AddOverlaysRaster(renderer.Stats.WaitIfAsked());
         FrameTimes.AfterOverlays();
         capture.TakePending();
-        Raylib_cs.Raylib.EndDrawing();
-        FrameTimes.AfterPresent();
+        GlNative.Flush();
+        framePending = true;
+        if (!OverlapFrames)
+        {
+            FrameTimes.AfterOverlays();
+            ShowPendingFrame();
+            FrameTimes.AfterPresent();
+        }
+        FrameTimes.EndFrame();
+    }
+
+    private void ShowPendingFrame()
+    {
+        if (!framePending) return;
+        framePending = false;
+        Raylib_cs.Raylib.SwapScreenBuffer();
+    }
+
+    // The window library's own frame limiter ran inside the call that also swapped and read
+    // input; the swap and the input are now apart, so the limit is kept here.
+    private void WaitForTargetFrameRate()
+    {
+        if (appliedTargetFps <= 0 || FramesRun == 0) return;
+        var left = lastFrameAt + 1.0 / appliedTargetFps - clock.Elapsed.TotalSeconds;
+        if (left > 0) Raylib_cs.Raylib.WaitTime(left);
     }
 
     protected override string? DeviceStopReason() => Raylib_cs.Raylib.WindowShouldClose() ? WindowClosedReason : null;
@@ -162,13 +204,7 @@ public sealed class RaylibHost : HostCore
         World.SetPaused(away);
     }
 
-    private void ApplyTargetFrameRate()
-    {
-        var target = World.Clock.TargetFrameRate;
-        if (target == appliedTargetFps) return;
-        appliedTargetFps = target;
-        Raylib_cs.Raylib.SetTargetFPS(target > 0 ? target : 0);
-    }
+    private void ApplyTargetFrameRate() => appliedTargetFps = World.Clock.TargetFrameRate;
 
     protected override void ReleaseDevices()
     {
@@ -178,6 +214,7 @@ public sealed class RaylibHost : HostCore
             AudioOutput.Backend = new SilentAudioBackend();
             audio.Dispose();
         }
+        if (renderer is not null) ShowPendingFrame();
         painter?.Dispose();
         renderer?.Dispose();
         Raylib_cs.Raylib.CloseWindow();

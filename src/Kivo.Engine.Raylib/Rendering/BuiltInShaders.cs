@@ -17,7 +17,7 @@ internal static class BuiltInShaders
     // model matrix (four vec4 rows of the engine's row-vector matrix, which read as columns give
     // the column-vector form GL wants), the tint and flags (x: receives shadows). Unused inputs
     // cost nothing.
-    private const string MeshInputs = """
+    internal const string MeshInputs = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
@@ -88,7 +88,7 @@ internal static class BuiltInShaders
 
     // The shadow map's verdict for a point given in the map's coordinates (s/w, t/w in 0..1, r/w
     // the depth); w <= 0 means no shadow.
-    private const string ShadowLookup = """
+    internal const string ShadowLookup = """
         uniform int _ShadowTexIsDepth;
         uniform sampler2D _ShadowTex;
         uniform float _ShadowBias;
@@ -108,7 +108,7 @@ internal static class BuiltInShaders
         }
         """;
 
-    private const string ShadowFunctions = ShadowLookup + "\n" + """
+    internal const string ShadowFunctions = ShadowLookup + "\n" + """
         uniform int _ShadowOn;
         uniform int _ReceiveShadows;
         uniform mat4 _ShadowMatrix;
@@ -143,7 +143,7 @@ internal static class BuiltInShaders
     // The face normal from how the world position changes across the screen: it points away
     // from the viewer on a face the camera sees from outside (those wind clockwise on screen, so
     // GL calls them back faces) and towards it on the inside of a double-sided one.
-    private const string FlatLitFragment = """
+    internal const string FlatLitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec4 fragColor;

@@ -26,6 +26,9 @@ internal struct Frustum
         Side(p0, center) >= -radius && Side(p1, center) >= -radius && Side(p2, center) >= -radius &&
         Side(p3, center) >= -radius && Side(p4, center) >= -radius && Side(p5, center) >= -radius;
 
+    /// <summary>How far a point lies in front of the near plane, in world units: the view depth from the near plane.</summary>
+    public readonly float Depth(Vector3 point) => Side(p4, point);
+
     /// <summary>The world-space bounding sphere of a mesh's local bounds under a model matrix.</summary>
     public static (Vector3 Center, float Radius) Sphere(Vector3 localCenter, float localRadius, in Matrix4x4 model)
     {

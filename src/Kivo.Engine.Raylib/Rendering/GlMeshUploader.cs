@@ -49,7 +49,7 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
     /// Uploads the instances into the mesh's next instance buffer and draws them with the bound
     /// program: one draw call, or one per piece of <see cref="ChunkIndices"/> with a flush between.
     /// </summary>
-    public void DrawInstanced(GpuMesh gpu, InstanceData[] instances, int count)
+    public void DrawInstanced(GpuMesh gpu, InstanceData[] instances, int first, int count)
     {
         if (count <= 0) return;
         var slot = gpu.NextInstanceBuffer;
@@ -64,15 +64,15 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
             gpu.InstanceCapacities[slot] = capacity;
         }
         var buffer = gpu.InstanceBuffers[slot];
-        fixed (InstanceData* p = instances) Rlgl.UpdateVertexBuffer(buffer, p, count * InstanceData.Stride, 0);
+        fixed (InstanceData* p = &instances[first]) Rlgl.UpdateVertexBuffer(buffer, p, count * InstanceData.Stride, 0);
         var chunk = Math.Max(1, ChunkIndices / Math.Max(gpu.DrawCount, 1));
-        for (var first = 0; first < count; first += chunk)
+        for (var start = 0; start < count; start += chunk)
         {
-            var n = Math.Min(chunk, count - first);
-            PointInstanceAttributes(buffer, first * InstanceData.Stride);
+            var n = Math.Min(chunk, count - start);
+            PointInstanceAttributes(buffer, start * InstanceData.Stride);
             if (gpu.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.DrawCount, null, n);
             else Rlgl.DrawVertexArrayInstanced(0, gpu.DrawCount, n);
-            if (first + n < count) GlNative.Flush();
+            if (start + n < count) GlNative.Flush();
         }
         Rlgl.DisableVertexArray();
     }

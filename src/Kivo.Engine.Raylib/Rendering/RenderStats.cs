@@ -30,6 +30,44 @@ public sealed class RenderStats
 
     public double ImagePassesMs { get; internal set; }
 
+    /// <summary>
+    /// Wait for the GL driver to finish after each camera, after the image passes and after the
+    /// overlays, so that the <c>Raster…Ms</c> figures say how long its rasteriser took for each
+    /// (for profiling: it stops the driver's work overlapping the next stage's).
+    /// </summary>
+    public bool WaitForDriver { get; set; }
+
+    /// <summary>With <see cref="WaitForDriver"/>: milliseconds waited for cameras into textures, screen cameras, image passes and overlays to be rasterised.</summary>
+    public double RasterTextureCamerasMs { get; internal set; }
+
+    public double RasterScreenCamerasMs { get; internal set; }
+
+    public double RasterImagePassesMs { get; internal set; }
+
+    public double RasterOverlaysMs { get; internal set; }
+
+    /// <summary>With <see cref="WaitForDriver"/> on: waits for the driver and returns the milliseconds waited; 0 otherwise.</summary>
+    internal double WaitIfAsked()
+    {
+        if (!WaitForDriver) return 0;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        GlNative.Finish();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Record every instanced draw of the next frames in <see cref="Draws"/>, with the fragments
+    /// each one shaded (an occlusion query per draw, read back at once: slow, for profiling only).
+    /// </summary>
+    public bool RecordDraws { get; set; }
+
+    /// <summary>The last frame's draws, while <see cref="RecordDraws"/> is on.</summary>
+    public IReadOnlyList<DrawRecord> Draws => draws;
+
+    private readonly List<DrawRecord> draws = new();
+
+    internal void Record(in DrawRecord draw) => draws.Add(draw);
+
     internal void Reset()
     {
         DrawCalls = 0;
@@ -38,6 +76,8 @@ public sealed class RenderStats
         Cameras = 0;
         Triangles = 0;
         TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = 0;
+        RasterTextureCamerasMs = RasterScreenCamerasMs = RasterImagePassesMs = RasterOverlaysMs = 0;
         Vertices = 0;
+        draws.Clear();
     }
 }

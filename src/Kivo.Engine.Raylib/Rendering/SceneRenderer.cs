@@ -26,7 +26,18 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     private readonly List<RenderTexture> usedTemps = new();
     private RenderTexture screenTarget = new("Screen", 1, 1);
     private const int CullFront = 0;
-    private InstanceData[] filtered = new InstanceData[256];
+    private readonly CameraDrawOrder drawOrder = new();
+
+    /// <summary>
+    /// Pieces a camera's draws are handed to the GL driver in (a flush after each). A software
+    /// driver rasterises what it was handed on its own threads while the calling thread goes on
+    /// shading and sorting the next piece's vertices; without a flush a camera's whole scene waits
+    /// until its target is read or changed. Each piece costs the driver a pass over every tile,
+    /// so only a few. Settable to measure what it gives.
+    /// </summary>
+    internal static int ScenePieces = 3;
+    private readonly Predicate<DrawBatch> drawnByCamera;
+    private ShaderSource? currentReplacementSource;
     private int frame;
     private int screenWidth;
     private int screenHeight;
@@ -36,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     public SceneRenderer()
     {
         meshes = new MeshCache(uploader);
+        drawnByCamera = batch => currentCamera is { } c && ShaderChoice.For(batch.Material, c.ReplacementShader, c.ReplacementTag, currentReplacementSource) is not null;
     }
 
     public RenderStats Stats { get; } = new();
@@ -137,6 +149,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         if (!BindTarget(drawTarget)) return;
         Clear(camera);
         DrawScene(camera, drawTarget);
+        if (camera.TargetTexture is null) Stats.RasterScreenCamerasMs += Stats.WaitIfAsked();
+        else Stats.RasterTextureCamerasMs += Stats.WaitIfAsked();
         camera.NotifyRendered();
 
         if (image is not null)
@@ -152,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
                 source = destination;
             }
             ReleaseTemps();
+            Stats.RasterImagePassesMs += Stats.WaitIfAsked();
             Stats.ImagePassesMs += Stopwatch.GetElapsedTime(passesStarted).TotalMilliseconds;
         }
     }
@@ -184,22 +199,22 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
 
         var replacement = camera.ReplacementShader;
         var replacementSource = replacement is null ? null : shaders.FindSource(replacement);
-        var castersOnly = camera.ShadowCastersOnly;
+        currentReplacementSource = replacementSource;
         var shadow = ShadowFor(target);
         ShaderProgram? bound = null;
         var globalsDirty = true;
         var blending = false;
-        var batches = drawList.Batches;
-        for (var bi = 0; bi < batches.Count; bi++)
+        drawOrder.Build(drawList.Batches, frustum, camera.CullingMask, camera.ShadowCastersOnly, drawnByCamera);
+        var draws = drawOrder.Draws;
+        long totalIndices = 0;
+        for (var di = 0; di < draws.Count; di++) totalIndices += (long)draws[di].Batch.Mesh.Indices.Length * draws[di].Count;
+        var piece = totalIndices / Math.Max(ScenePieces, 1);
+        var nextCut = piece;
+        long handed = 0;
+        for (var di = 0; di < draws.Count; di++)
         {
-            var batch = batches[bi];
-            if ((batch.LayerMaskUnion & camera.CullingMask) == 0) continue;
-            var shaderName = ShaderChoice.For(batch.Material, replacement, camera.ReplacementTag, replacementSource);
-            if (shaderName is null) continue;
-
-            var count = Filter(batch, camera.CullingMask, castersOnly, frustum, out var instances);
-            if (count == 0) continue;
-
+            var (batch, first, count, _, _) = draws[di];
+            var shaderName = ShaderChoice.For(batch.Material, replacement, camera.ReplacementTag, replacementSource)!;
             var gpu = meshes.Get(batch.Mesh, frame);
             var program = shaders.Surface(shaderName, gpu);
             if (!ReferenceEquals(program, bound))
@@ -234,14 +249,40 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             globalsDirty = SetMaterial(program, batch.Material, 3 + ShaderGlobals.Textures.Count);
 
             var drawn = program.UsesWelded && ShaderCache.FlatMeshesLitPerFace && gpu.Welded is { } welded ? welded : gpu;
-            uploader.DrawInstanced(drawn, instances, count);
+            if (Stats.RecordDraws) BeginFragmentCount();
+            uploader.DrawInstanced(drawn, drawOrder.Instances, first, count);
+            if (Stats.RecordDraws)
+                Stats.Record(new DrawRecord(camera.Name, batch.Mesh.Name, batch.Material.Name, shaderName, batch.Count, count, count * (drawn.DrawCount / 3), EndFragmentCount(), batch.IsTransparent));
             Stats.DrawCalls++;
             Stats.Triangles += count * (drawn.DrawCount / 3);
             Stats.Vertices += count * drawn.VertexCount;
+            handed += (long)batch.Mesh.Indices.Length * count;
+            if (ScenePieces > 1 && handed >= nextCut && di < draws.Count - 1)
+            {
+                GlNative.Flush();
+                nextCut = handed + piece;
+            }
         }
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    private uint fragmentQuery;
+
+    private void BeginFragmentCount()
+    {
+        if (fragmentQuery == 0)
+            fixed (uint* id = &fragmentQuery) GlNative.GenQueries(1, id);
+        GlNative.BeginQuery(GlNative.SamplesPassed, fragmentQuery);
+    }
+
+    private long EndFragmentCount()
+    {
+        GlNative.EndQuery(GlNative.SamplesPassed);
+        ulong n;
+        GlNative.GetQueryObjectui64v(fragmentQuery, GlNative.QueryResult, &n);
+        return (long)n;
     }
 
     /// <summary>
@@ -261,29 +302,6 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         {
             Rlgl.DisableBackfaceCulling();
         }
-    }
-
-    /// <summary>The instances of a batch this camera draws: on its layers, casting shadows if asked, inside its view.</summary>
-    private int Filter(DrawBatch batch, int mask, bool castersOnly, in Frustum frustum, out InstanceData[] instances)
-    {
-        if (filtered.Length < batch.Count) filtered = new InstanceData[Math.Max(batch.Count, filtered.Length * 2)];
-        var (min, max) = batch.Mesh.Bounds;
-        var localCenter = (min + max) * 0.5f;
-        var localRadius = (max - min).Length() * 0.5f;
-        var checkLayers = (batch.LayerMaskUnion & ~mask) != 0;
-        var checkCasters = castersOnly && !batch.AllCastShadows;
-        var source = batch.Instances;
-        var n = 0;
-        for (var i = 0; i < batch.Count; i++)
-        {
-            if (checkLayers && (mask & (1 << batch.LayerAt(i))) == 0) continue;
-            if (checkCasters && !batch.CastsShadowAt(i)) continue;
-            var (center, radius) = Frustum.Sphere(localCenter, localRadius, source[i].Model);
-            if (!frustum.Intersects(center, radius)) continue;
-            filtered[n++] = source[i];
-        }
-        instances = filtered;
-        return n;
     }
 
     private readonly record struct ShadowSetup(bool On, uint TextureId, bool IsDepth, float Factor, float Bias);

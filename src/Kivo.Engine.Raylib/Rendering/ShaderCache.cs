@@ -15,6 +15,9 @@ internal sealed class ShaderCache : IDisposable
     private readonly Dictionary<string, ShaderSource> builtIn = BuiltInShaders.All.ToDictionary(s => s.Name);
     private readonly HashSet<string> reported = new();
     private ShaderProgram? flatLit;
+    internal static int XVariant;
+    internal static Dictionary<int, (string, string)> XSources = new();
+    private readonly Dictionary<int, ShaderProgram> xPrograms = new();
     /// <summary>Flat meshes get the built-in lit shader's form for them (off only to measure what it gives).</summary>
     internal static bool FlatMeshesLitPerFace = true;
 
@@ -27,6 +30,17 @@ internal sealed class ShaderCache : IDisposable
     public ShaderProgram Surface(string name, GpuMesh mesh)
     {
         if (!FlatMeshesLitPerFace || !mesh.Flat || name != BuiltInShaders.Lit || ShaderLibrary.Find(name) is not null) return Surface(name);
+        if (XVariant > 0)
+        {
+            if (!xPrograms.TryGetValue(XVariant, out var xp))
+            {
+                var (v, f) = XSources[XVariant];
+                var sh = Raylib_cs.Raylib.LoadShaderFromMemory(v, f);
+                xp = new ShaderProgram(BuiltInShaders.FlatLit, sh) { UsesWelded = true };
+                xPrograms[XVariant] = xp;
+            }
+            return xp;
+        }
         flatLit ??= Compile(BuiltInShaders.FlatLit, usesWelded: true);
         return flatLit ?? Surface(name);
     }
