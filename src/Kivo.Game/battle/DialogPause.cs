@@ -6,8 +6,9 @@ using Kivo.Engine.Core.Copying;
 /// Stops the battle while a dialog stands over it: one of the scene manager's popups (the exit
 /// dialog, the settings, the rating prompt) or a HUD dialog that asks for it
 /// (<see cref="IHudDialog.PausesGame"/>: the level picker, the restart question). It holds the
-/// game's pause under <see cref="GamePause.DIALOG"/>, beside whatever else holds it (an advert,
-/// the window in the background), and lets go as the last dialog closes or the battle goes away.
+/// game's time under <see cref="GamePause.DIALOG"/> (the music plays on), beside whatever else
+/// holds the pause (an advert, the window in the background), and lets go as the last dialog
+/// closes or the battle goes away.
 /// </summary>
 public sealed class DialogPause : Behaviour
 {
@@ -37,7 +38,8 @@ public sealed class DialogPause : Behaviour
         var covered = Covered();
         if (covered == holding) return;
         holding = covered;
-        GamePause.Set(GamePause.DIALOG, covered);
+        if (covered) GamePause.HoldTime(GamePause.DIALOG);
+        else GamePause.Release(GamePause.DIALOG);
     }
 
     protected override void OnDisabled()
