@@ -3,11 +3,18 @@ using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 
-/// <summary>Counts what happens in a battle (zombies spawned and killed, buildings destroyed) for the run's summary line.</summary>
+/// <summary>
+/// Counts what happens in a battle (zombies spawned and killed, buildings destroyed) and adds it to
+/// the run's tally (<see cref="RunTally"/>), which the summary line reports for the whole run.
+/// </summary>
 public sealed class BattleRecorder : Behaviour
 {
     [RuntimeState] public int zombiesSpawned;
     [RuntimeState] public int zombiesKilled;
+
+    // The buildings down so far, kept each frame: when the battle goes, its buildings may go first.
+    private int buildingsDown;
+    private bool handedOver;
 
     protected override void OnEnabled()
     {
@@ -21,7 +28,16 @@ public sealed class BattleRecorder : Behaviour
         Zombie.OnZombieDead -= OnDead;
     }
 
-    /// <summary>Buildings of the row whose every hit point is gone.</summary>
+    protected override void OnLateFrame() => buildingsDown = BuildingsDestroyed;
+
+    protected override void OnDestroyed()
+    {
+        if (handedOver) return;
+        handedOver = true;
+        RunTally.BattleEnded(buildingsDown);
+    }
+
+    /// <summary>Buildings of this battle's row whose every hit point is gone.</summary>
     public int BuildingsDestroyed
     {
         get
@@ -35,14 +51,19 @@ public sealed class BattleRecorder : Behaviour
         }
     }
 
-    /// <summary>Adds the battle's figures to a summary: buildings_destroyed, zombies_spawned, zombies_killed, troopers, coins.</summary>
+    /// <summary>
+    /// Adds the run's battle figures to a summary: buildings_destroyed, zombies_spawned and
+    /// zombies_killed over every battle of the run; troopers (standing now) and coins (the counter
+    /// now) of the battle running at the end.
+    /// </summary>
     public static void AddSummary(World world, IDictionary<string, string> summary)
     {
         var recorder = world.FindFirst<BattleRecorder>(includeInactive: true);
-        if (recorder is null) return;
-        summary["buildings_destroyed"] = Text(recorder.BuildingsDestroyed);
-        summary["zombies_spawned"] = Text(recorder.zombiesSpawned);
-        summary["zombies_killed"] = Text(recorder.zombiesKilled);
+        if (recorder is null && !RunTally.Any) return;
+        var live = recorder is { handedOver: false } ? recorder.BuildingsDestroyed : 0;
+        summary["buildings_destroyed"] = Text(RunTally.BuildingsOfEndedBattles + live);
+        summary["zombies_spawned"] = Text(RunTally.ZombiesSpawned);
+        summary["zombies_killed"] = Text(RunTally.ZombiesKilled);
         summary["troopers"] = Text(TrooperManager.Instance?.Troopers.Count ?? 0);
         var coins = world.FindFirst<CoinFake>(includeInactive: true);
         if (coins is not null) summary["coins"] = Text(coins.startCoin);
@@ -50,7 +71,15 @@ public sealed class BattleRecorder : Behaviour
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private void OnAppear(Zombie zombie) => zombiesSpawned++;
+    private void OnAppear(Zombie zombie)
+    {
+        zombiesSpawned++;
+        RunTally.ZombieSpawned();
+    }
 
-    private void OnDead(Zombie zombie) => zombiesKilled++;
+    private void OnDead(Zombie zombie)
+    {
+        zombiesKilled++;
+        RunTally.ZombieKilled();
+    }
 }

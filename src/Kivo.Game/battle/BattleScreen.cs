@@ -21,6 +21,7 @@ public sealed class BattleScreen : Scene
         // An advert covers the game: the dialog would open unseen behind it.
         if (GamePause.IsHeldBy(GamePause.ADVERT)) return;
         BackPresses++;
+        RunTally.BackPressed();
         Log.Info(BackKeyMessage);
         if (TopOpenDialog() is { } dialog)
         {

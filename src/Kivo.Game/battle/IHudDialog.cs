@@ -15,4 +15,7 @@ public interface IHudDialog
 
     /// <summary>What the back key does to it: the same as its own close (or continue) button.</summary>
     void CloseByBackKey();
+
+    /// <summary>Whether the battle waits while it is open (<see cref="DialogPause"/>): a dialog the player stops to read and answer.</summary>
+    bool PausesGame => false;
 }

@@ -39,6 +39,8 @@ public sealed class LevelPicker : Behaviour, IHudDialog
 
     public void CloseByBackKey() => Close();
 
+    public bool PausesGame => true;
+
     /// <summary>The level picked last (0 before any pick).</summary>
     public int Picked { get; private set; }
 

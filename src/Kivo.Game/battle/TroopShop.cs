@@ -6,11 +6,12 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
 /// <summary>
-/// The player's trooper buttons: a new trooper and an upgrade of the weakest one, each paid for
-/// with banked coins at a price that rises with the level. A purchase the coins do not reach (or
-/// that has no place or no trooper to raise) is refused with a short message and costs nothing.
-/// The buttons show the price and look dimmed while it is out of reach. Once the level's last
-/// building has fallen nothing is sold: what was bought would be gone with the next level.
+/// The player's trooper buttons: a new trooper of the player's own and an upgrade of the weakest
+/// of them, each paid for with banked coins at a price that rises with the level and with the army
+/// already owned. What is bought joins the player's army (<see cref="PlayerArmyRoster"/>), which
+/// stands again in every later battle. A purchase the coins do not reach (or that has no place or
+/// no trooper of the player's to raise) is refused with a short message and costs nothing. The
+/// buttons show the price and look dimmed while it is out of reach.
 /// </summary>
 public sealed class TroopShop : Behaviour
 {
@@ -26,20 +27,26 @@ public sealed class TroopShop : Behaviour
     public HudMessage? message;
     [Wired]
     public BattleLevel? level;
+    [Wired]
+    public PlayerArmyRoster? army;
 
     /// <summary>Troopers the battle has places for.</summary>
-    public int maxTroopers = TrooperContent.SlotColumns * TrooperContent.SlotRanks;
+    public int maxTroopers = TrooperContent.Places;
 
     private int shownCoins = -1;
     private int shownTroopers = -1;
     private TrooperType? shownWeakest;
+    private int shownRanks = -1;
 
     private int Overall => level is not null ? level.Overall : 1;
 
-    public int TrooperPrice => TroopPrices.Trooper(Overall);
+    public int TrooperPrice => TroopPrices.Trooper(Overall, army?.Count ?? 0);
 
-    /// <summary>The price of the next upgrade, or none when there is no trooper to raise.</summary>
-    public int? UpgradePrice => Weakest() is { } t && t < TrooperType.UFO ? TroopPrices.Upgrade(Overall, t) : null;
+    /// <summary>The price of the next upgrade, or none when the player has no trooper to raise.</summary>
+    public int? UpgradePrice => army?.Weakest is { } t && t < TrooperType.UFO ? TroopPrices.Upgrade(Overall, t, army.Ranks) : null;
+
+    public const string NoneToUpgradeMessage = "Buy a trooper of your own first";
+    public const string TopRankMessage = "Your troopers are all at the top rank";
 
     protected override void OnCreated()
     {
@@ -49,38 +56,33 @@ public sealed class TroopShop : Behaviour
 
     protected override void OnFrame() => Refresh();
 
-    /// <summary>Adds a stone trooper if there is a place and the coins reach; says why not otherwise.</summary>
+    /// <summary>Adds a stone trooper to the player's army if there is a place and the coins reach; says why not otherwise.</summary>
     public bool TryBuy()
     {
         var troops = TrooperManager.Instance;
-        if (troops is null) return Refuse("No battle is running");
+        if (troops is null || army is null) return Refuse("No battle is running");
         if (troops.Troopers.Count >= maxTroopers) return Refuse($"All {maxTroopers} places are taken");
         if (!Spend(TrooperPrice)) return false;
-        troops.AddTrooper((int)TrooperType.Stone);
+        army.Enlist(troops);
         Refresh();
         return true;
     }
 
-    /// <summary>Raises the weakest trooper (the first of the lowest kind) to the next kind if the coins reach.</summary>
+    /// <summary>Raises the player's weakest trooper (the first of the lowest kind) to the next kind if the coins reach.</summary>
     public bool TryUpgrade()
     {
         var troops = TrooperManager.Instance;
-        if (troops is null) return Refuse("No battle is running");
-        var weakest = Weakest();
-        if (weakest is null) return Refuse("No trooper to upgrade yet");
-        if (weakest == TrooperType.UFO) return Refuse("Every trooper is at the top rank");
-        if (!Spend(TroopPrices.Upgrade(Overall, weakest.Value))) return false;
-        troops.UpgradeOneTrooper();
+        if (troops is null || army is null) return Refuse("No battle is running");
+        if (army.Weakest is not { } weakest) return Refuse(NoneToUpgradeMessage);
+        if (weakest == TrooperType.UFO) return Refuse(TopRankMessage);
+        if (!Spend(TroopPrices.Upgrade(Overall, weakest, army.Ranks))) return false;
+        army.UpgradeWeakest(troops);
         Refresh();
         return true;
     }
 
-    public const string LevelOverMessage = "The level is over: buy in the next one";
-
     private bool Spend(int price)
     {
-        // Troopers bought now would leave with this battle when the next level loads.
-        if (BreakCoordinator.Instance?.Current is { LastOfLevel: true }) return Refuse(LevelOverMessage);
         var profile = Profile.Instance;
         if (profile.CoinAmount < price)
             return Refuse($"Needs {Coins(price)} coins; you have {Coins(profile.CoinAmount)}");
@@ -94,26 +96,17 @@ public sealed class TroopShop : Behaviour
         return false;
     }
 
-    private static TrooperType? Weakest()
-    {
-        var troops = TrooperManager.Instance;
-        if (troops is null || troops.Troopers.Count == 0) return null;
-        var weakest = TrooperType.UFO;
-        foreach (var t in troops.Troopers)
-            if (t != null && t.type < weakest) weakest = t.type;
-        return weakest;
-    }
-
     private void Refresh()
     {
         var coins = Profile.Instance.CoinAmount;
         var count = TrooperManager.Instance?.Troopers.Count ?? 0;
-        var weakest = Weakest();
-        if (coins == shownCoins && count == shownTroopers && weakest == shownWeakest) return;
-        (shownCoins, shownTroopers, shownWeakest) = (coins, count, weakest);
+        var weakest = army?.Weakest;
+        var ranks = army?.Ranks ?? 0;
+        if (coins == shownCoins && count == shownTroopers && weakest == shownWeakest && ranks == shownRanks) return;
+        (shownCoins, shownTroopers, shownWeakest, shownRanks) = (coins, count, weakest, ranks);
         Show(buyButton, buyPrice, count >= maxTroopers ? "full" : Coins(TrooperPrice) + " coins", count < maxTroopers && coins >= TrooperPrice);
         var upgrade = UpgradePrice;
-        Show(upgradeButton, upgradePrice, upgrade is { } p ? Coins(p) + " coins" : weakest is null ? "no troopers" : "top rank", upgrade is { } q && coins >= q);
+        Show(upgradeButton, upgradePrice, upgrade is { } p ? Coins(p) + " coins" : weakest is null ? "buy one first" : "top rank", upgrade is { } q && coins >= q);
     }
 
     private static void Show(Button? button, Text? price, string text, bool affordable)

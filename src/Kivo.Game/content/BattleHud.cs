@@ -8,8 +8,8 @@ using Kivo.Engine.UI;
 /// <summary>
 /// The battle's player HUD: under the coin counter at the top centre, the banked-coin line and the
 /// level drop-down (which stores the pick in the profile and reloads the battle); at the bottom
-/// centre, the stack of notices and toasts; the level banner; and in normal play the trooper and
-/// skill buttons and the level picker.
+/// centre, the stack of notices and toasts; the level banner; in normal play the trooper and
+/// skill buttons, the level picker and the restart question; and the pause while a dialog is open.
 /// </summary>
 public static class BattleHud
 {
@@ -40,12 +40,14 @@ public static class BattleHud
 
         var level = parts.Level;
         LevelBannerContent.Build(world, root, parts.Breaks, bank, level);
-        if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, parts.Gameplay);
+        if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, parts.Gameplay, parts.Army);
         if (BattleOptions.Play) LevelPickerContent.Build(world, root, canvasObj.Transform, level);
+        if (BattleOptions.Play) RestartConfirmContent.Build(world, root, parts.Gameplay);
+        root.SceneObject.AddComponent<DialogPause>();
         return new Parts(bank, select);
     }
 
-    /// <summary>Adds level, banked_coins and save_failures (the profile's) and back_presses to a run's summary.</summary>
+    /// <summary>Adds level, banked_coins and save_failures (the profile's) and back_presses (the run's) to a run's summary.</summary>
     public static void AddSummary(World world, IDictionary<string, string> summary)
     {
         var profile = world.FindFirst<Profile>(includeInactive: true);
@@ -55,8 +57,9 @@ public static class BattleHud
             summary["banked_coins"] = Text(profile.CoinAmount);
             summary["save_failures"] = Text(profile.SaveFailures);
         }
-        var screen = world.FindFirst<BattleScreen>(includeInactive: true);
-        if (screen is not null) summary["back_presses"] = Text(screen.BackPresses);
+        // Over the whole run, not only the battle on screen now.
+        if (RunTally.BackPresses > 0 || world.FindFirst<BattleScreen>(includeInactive: true) is not null)
+            summary["back_presses"] = Text(RunTally.BackPresses);
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

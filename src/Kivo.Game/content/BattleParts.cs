@@ -21,6 +21,7 @@ public sealed class BattleParts
     private Transform? hud;
     private CoinBank? bank;
     private ZombieLevelIncome? income;
+    private PlayerArmyRoster? army;
 
     public BattleParts(Stage stage)
     {
@@ -72,6 +73,9 @@ public sealed class BattleParts
 
     /// <summary>The spawn economy.</summary>
     public ZombieLevelIncome Income { get => Need(income); set => Make(ref income, value); }
+
+    /// <summary>The player's own troopers in normal play (none in the demo and the sandbox).</summary>
+    public PlayerArmyRoster? Army { get => army; set => Make(ref army, value!); }
 
     private T Need<T>(T? part, [CallerMemberName] string name = "") where T : class =>
         part ?? throw new StageWiringException(

@@ -2,8 +2,8 @@ using Kivo.Engine.Core;
 
 /// <summary>
 /// The second half of the battle stage: troops, catapult and skill, the spawn economy, the debug
-/// overlay, the battle's tally, and either normal play (the level's economy, troops and bosses,
-/// debug panels hidden) or — in demo mode — the spawner's demo sequences, the scheduled boss and
+/// overlay, the battle's tally, and either normal play (the level's economy, the player's army and
+/// the level's troops, bosses, debug panels hidden) or — in demo mode — the spawner's demo sequences, the scheduled boss and
 /// the demo director.
 /// </summary>
 internal static class BattleStageTroops
@@ -29,6 +29,8 @@ internal static class BattleStageTroops
             play.income = troops.Income;
             play.level = level;
             play.breaks = parts.Breaks;
+            // What the player buys stays from battle to battle.
+            play.army = parts.Army = troops.Manager.SceneObject.AddComponent<PlayerArmyRoster>();
             return;
         }
         if (!BattleOptions.Demo) return;

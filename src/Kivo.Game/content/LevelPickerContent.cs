@@ -5,14 +5,15 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
 /// <summary>
-/// Builds the level picker: its "Levels" button in the top-right corner (left of where the
-/// settings button goes) and its popup in the centre — a panel with a title, a close button and a
+/// Builds the level picker: its "Levels" button in the top-right corner (left of the settings
+/// button, both moving left of the developer panels' column while that is shown) and its popup in the centre — a panel with a title, a close button and a
 /// scroll view whose rows a <see cref="ListWrapper"/> recycles.
 /// </summary>
 internal static class LevelPickerContent
 {
     public const int SortOrder = 90;
-    public static readonly Vector2 OpenButtonPosition = new(-337f, -42f);
+    public static readonly Vector2 OpenButtonPosition = new(-157f, -42f);
+    public static readonly Vector2 OpenButtonBesideColumn = new(-337f, -42f);
     public static readonly Vector2 OpenButtonSize = new(150f, 50f);
     public static readonly Vector2 PanelSize = new(760f, 540f);
     public static readonly Vector2 ViewportSize = new(720f, 420f);
@@ -26,6 +27,7 @@ internal static class LevelPickerContent
         var c = canvas.Transform;
         var centre = new Vector2(0.5f, 0.5f);
         var (open, _, _) = HudWidgets.Button(world, "LevelsButton", hud, "Levels", new Vector2(1f, 1f), OpenButtonPosition, OpenButtonSize, HudWidgets.Paper, 24f);
+        DeveloperColumnDodge.Add(open.RectTransform, OpenButtonPosition, OpenButtonBesideColumn);
 
         var popup = new SceneObject(world, "Popup", c, active: false) { Layer = Layers.UI };
         popup.AddComponent<RectTransform>().Stretch();

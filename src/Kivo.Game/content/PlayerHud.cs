@@ -27,7 +27,7 @@ internal static class PlayerHud
 
     public sealed record Parts(TroopShop Shop, SkillButton Meteor, SkillButton Catapult, SkillButton Smite);
 
-    public static Parts Build(World world, Transform hud, BattleLevel? level, Gameplay? gameplay)
+    public static Parts Build(World world, Transform hud, BattleLevel? level, Gameplay? gameplay, PlayerArmyRoster? army)
     {
         var bottomLeft = new Vector2(0f, 0f);
         // Light text on a plate, so a refusal reads over grass, sand and snow alike.
@@ -47,6 +47,7 @@ internal static class PlayerHud
         shop.upgradePrice = upgradePrice;
         shop.message = hudMessage;
         shop.level = level;
+        shop.army = army;
 
         // The meteor button is the battle's own; from here on it waits for its cooldown.
         var meteorButton = gameplay?.damageButton;

@@ -5,13 +5,14 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
 /// <summary>
-/// Builds the HUD's rewarded-video offer at the right edge, in the middle, left of the developer
-/// panel's column; in the demo it presses itself.
+/// Builds the HUD's rewarded-video offer at the right edge, in the middle (left of the developer
+/// panels' column while that is shown); in the demo it presses itself.
 /// </summary>
 public static class RewardedOfferBuilder
 {
     public static readonly Vector2 Anchor = new(1f, 0.5f);
-    public static readonly Vector2 Offset = new(-300f, 0f);
+    public static readonly Vector2 Offset = new(-122f, 0f);
+    public static readonly Vector2 OffsetBesideColumn = new(-300f, 0f);
     public static readonly Vector2 Size = new(220f, 84f);
 
     /// <summary>Real seconds the demo lets the offer stand before it presses it.</summary>
@@ -24,6 +25,7 @@ public static class RewardedOfferBuilder
         var (button, label) = UiBuild.LabelledButton(world, "RewardedOfferButton", holder.Transform, Anchor, Offset, Size,
             Color.FromHex("FECA57"), "", 19f, Color.FromHex("3A2A20"));
         button.SceneObject.SetActive(false);
+        DeveloperColumnDodge.Add(button.RectTransform, Offset, OffsetBesideColumn, holder);
         var offer = holder.AddComponent<RewardedOffer>();
         offer.button = button;
         offer.label = label;

@@ -15,6 +15,9 @@ internal static class TrooperContent
 {
     public const int SlotColumns = 5;
     public const int SlotRanks = 3;
+
+    /// <summary>Troopers a battle has places for.</summary>
+    public const int Places = SlotColumns * SlotRanks;
     public static readonly Vector3 FirstSlot = new(-5.4f, 0f, 4.6f);
 
     /// <summary>Where the zombies stop and attack: just before the front rank, in full view of the camera.</summary>

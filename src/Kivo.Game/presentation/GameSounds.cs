@@ -79,8 +79,12 @@ public static class GameSounds
         manager.PlaySFX(key, pitch);
     }
 
-    /// <summary>An effect at its recorded pitch on a source of its own, outside the one-plain-effect-per-frame rule (interface sounds).</summary>
-    public static void PlayOwn(string key) => Manager?.PlaySFX(key, 1f);
+    /// <summary>
+    /// An interface sound (a click, a popup coming or going) at its recorded pitch, outside the
+    /// one-plain-effect-per-frame rule, heard over the game's pause: the dialogs that pause the game
+    /// click too, and a sound held by the pause would play late, when the dialog has gone.
+    /// </summary>
+    public static void PlayOwn(string key) => Manager?.PlaySFXOverPause(key);
 
     /// <summary>An effect heard over the game's pause (the sounds of what covers the game).</summary>
     public static void PlayOverPause(string key) => Manager?.PlaySFXOverPause(key);

@@ -78,7 +78,8 @@ public class GradientBackground : Behaviour
     }
 
     /// <summary>
-    /// Cross-fades from the current colours to <paramref name="target"/>'s over one second. The
+    /// Cross-fades from the current colours to <paramref name="target"/>'s over one second of real
+    /// time (a menu's backdrop changes colour over a paused game too). The
     /// gradient is not stored: enabling the component again returns to <see cref="gradient"/>.
     /// A new fade replaces one still running, starting from the colours reached.
     /// </summary>
@@ -95,7 +96,7 @@ public class GradientBackground : Behaviour
             color0 = Blend(oldBottom, newBottom, t);
             color1 = Blend(oldTop, newTop, t);
             UpdateGradient();
-        }).LinkTo(this);
+        }).UseRealTime().LinkTo(this);
     }
 
     /// <summary>Stops a running fade where it is.</summary>

@@ -103,7 +103,8 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     /// <summary>
     /// An effect at its recorded pitch heard while the game is paused, for what covers the game (an
-    /// advert opening), with no spacing. Only the application being away holds it, as every sound.
+    /// advert opening, a dialog's clicks), with no spacing. Only the application being away holds
+    /// it, as every sound.
     /// </summary>
     public void PlaySFXOverPause(string key)
     {

@@ -65,7 +65,8 @@ public sealed class UIRate : Popup
 
     private IEnumerator CloseAfterASecond()
     {
-        yield return Wait.Seconds(1f);
+        // Real seconds: the prompt holds the game's pause while it is up.
+        yield return Wait.RealSeconds(1f);
         AskClose();
     }
 

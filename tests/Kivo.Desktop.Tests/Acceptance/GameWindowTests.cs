@@ -143,7 +143,8 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         bool Opened(int times) => game.Count(LevelPicker.OpenedMessage) >= times;
         void Open(int times) => game.Repeat(() =>
         {
-            game.Click(943, 42);
+            var levels = Pixel(new Vector2(1280f, 720f) + LevelPickerContent.OpenButtonPosition);
+            game.Click(levels.X, levels.Y);
             WindowGame.Await(() => Opened(times), TimeSpan.FromSeconds(1.5));
         }, () => Opened(times), "the level picker");
         Open(1);

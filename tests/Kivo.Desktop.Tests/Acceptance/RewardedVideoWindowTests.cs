@@ -15,7 +15,7 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
     private static readonly (int X, int Y) SpawnZombie = (97, CommandRow(0));
     private static readonly (int X, int Y) KillAll = (97, CommandRow(3));
     private static readonly (int X, int Y) DestroyBuilding = (97, CommandRow(17));
-    private static readonly (int X, int Y) Offer = (1280 + (int)RewardedOfferBuilder.Offset.X, 360);
+    private static readonly (int X, int Y) Offer = (1280 + (int)RewardedOfferBuilder.OffsetBesideColumn.X, 360);
     private static readonly (int X, int Y) CloseAdvert = (1280 - 135, 45);
 
     private readonly TempFolder data = new();

@@ -36,6 +36,10 @@ public sealed class RestartTests : IDisposable
         Assert.Equal(3, first.Building!.health);
 
         first.restartButton!.OnClick.Invoke();
+        // Normal play asks first.
+        var confirm = host.World.FindFirst<RestartConfirm>()!;
+        Assert.True(confirm.IsOpen);
+        confirm.yesButton!.OnClick.Invoke();
         Assert.True(host.RunUntil(() => Gameplay.Instance is { } g && !ReferenceEquals(g, first) && SceneManager.Instance.CurrentAction is null, 600));
         host.Step(5);
 

@@ -38,6 +38,24 @@ public sealed class GamePauseTests : IDisposable
     }
 
     [Fact]
+    public void ADialogStopsGameTimeButNotTheSoundsUnlessAnotherCauseHoldsThem()
+    {
+        GamePause.HoldTime(GamePause.DIALOG);
+        Assert.Equal((0f, false, true), (Scale, SoundsHeld, GamePause.IsPaused));
+
+        GamePause.Hold(GamePause.ADVERT);
+        Assert.Equal((0f, true), (Scale, SoundsHeld));
+        GamePause.Release(GamePause.ADVERT);
+        Assert.Equal((0f, false), (Scale, SoundsHeld)); // the dialog still holds the time
+
+        GamePause.Hold(GamePause.ADVERT);
+        GamePause.Release(GamePause.DIALOG);
+        Assert.Equal((0f, true), (Scale, SoundsHeld)); // the advert still holds both
+        GamePause.Release(GamePause.ADVERT);
+        Assert.Equal((1f, false, false), (Scale, SoundsHeld, GamePause.IsPaused));
+    }
+
+    [Fact]
     public void TheGameSpeedSetWhilePausedIsTheOneTheGameComesBackTo()
     {
         GamePause.GameSpeed = 2f;

@@ -6,7 +6,7 @@ using Kivo.Engine.UI;
 
 namespace Kivo.Game.Tests.levels;
 
-/// <summary>The back key in normal play goes to an open HUD dialog (picker, banner) before it asks to leave.</summary>
+/// <summary>The back key in normal play goes to an open HUD dialog (picker, banner, restart question) before it asks to leave.</summary>
 public sealed class HudBackKeyTests
 {
     private static Popup? TopPopup => SceneManager.Instance.VisiblePopups.Count > 0 ? SceneManager.Instance.VisiblePopups[^1] : null;
@@ -18,6 +18,7 @@ public sealed class HudBackKeyTests
     [InlineData("the level picker")]
     [InlineData("the level banner")]
     [InlineData("the level drop-down's list")]
+    [InlineData("the restart question")]
     public void EscapeClosesTheOpenHudDialogAndOnlyWithNoneOpenAsksToLeave(string open)
     {
         using var game = new PlayedGame(level: 1);
@@ -26,8 +27,13 @@ public sealed class HudBackKeyTests
         var picker = world.FindFirst<LevelPicker>()!;
         var banner = world.FindFirst<LevelCompleteBanner>()!;
         var dropdown = world.FindFirst<LevelSelect>()!.dropdown!;
+        var restart = world.FindFirst<RestartConfirm>()!;
         switch (open)
         {
+            case "the restart question":
+                first.restartButton!.OnClick.Invoke();
+                Assert.True(restart.IsOpen);
+                break;
             case "the level drop-down's list":
                 dropdown.Show();
                 Assert.True(dropdown.IsExpanded);
@@ -48,6 +54,7 @@ public sealed class HudBackKeyTests
         Assert.False(picker.IsAlive && picker.IsOpen, "the picker is still open");
         Assert.False(banner.IsAlive && banner.Showing, "the banner is still up");
         Assert.False(dropdown.IsAlive && dropdown.IsExpanded, "the drop-down's list is still open");
+        Assert.False(restart.IsAlive && restart.IsOpen, "the restart question is still open");
         if (open == "nothing")
         {
             Assert.True(game.Host.RunUntil(() => Idle && TopPopup is UIExit, 120), "Escape did not open the exit dialog");

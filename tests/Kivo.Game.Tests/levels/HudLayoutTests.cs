@@ -32,6 +32,26 @@ public sealed class HudLayoutTests
         return parts;
     }
 
+    /// <summary>Normal play in a window of that size, with the developer panels shown (Tab) or hidden as it starts.</summary>
+    private static PlayedGame GameAt(int width, int height, bool panels)
+    {
+        var game = new PlayedGame();
+        game.Host.World.Input.ScreenSize = new Vector2(width, height);
+        if (!panels) return game;
+        game.Host.Input.Press(DebugPanelToggle.ToggleKey);
+        game.Host.Step(2);
+        return game;
+    }
+
+    /// <summary>Shows the rewarded offer and keeps it up (it would hide itself, having no coins to offer).</summary>
+    private static Button ShowOffer(World world)
+    {
+        var offer = world.FindFirst<RewardedOffer>()!;
+        offer.Enabled = false;
+        offer.button!.SceneObject.SetActive(true);
+        return offer.button;
+    }
+
     private static bool Overlap(RectF a, RectF b) =>
         MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 0.5f
         && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 0.5f;
@@ -43,28 +63,32 @@ public sealed class HudLayoutTests
         return false;
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(960, 540)]
-    [InlineData(1920, 1080)]
-    [InlineData(1280, 800)]
-    [InlineData(1440, 900)]
-    [InlineData(1600, 720)]
-    public void NothingOnTheBattleScreenCoversAnythingElse(int width, int height)
+    public static TheoryData<int, int, bool> Sizes()
     {
-        using var game = new PlayedGame();
+        var sizes = new TheoryData<int, int, bool>();
+        foreach (var (w, h) in new[] { (1280, 720), (960, 540), (1920, 1080), (1280, 800), (1440, 900), (1600, 720) })
+            foreach (var panels in new[] { true, false })
+                sizes.Add(w, h, panels);
+        return sizes;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void NothingOnTheBattleScreenCoversAnythingElse(int width, int height, bool panels)
+    {
+        using var game = GameAt(width, height, panels);
         var world = game.Host.World;
-        world.Input.ScreenSize = new Vector2(width, height);
-        game.Host.Input.Press(DebugPanelToggle.ToggleKey);
-        game.Host.Step(2);
-        game.Host.Input.Press(DevToolKeys.TuningKey);
-        game.Host.Step(2);
-        Assert.True(world.FindFirst<UITuning>()!.TunningPanel!.ActiveInHierarchy);
+        if (panels)
+        {
+            game.Host.Input.Press(DevToolKeys.TuningKey);
+            game.Host.Step(2);
+            Assert.True(world.FindFirst<UITuning>()!.TunningPanel!.ActiveInHierarchy);
+            world.FindFirst<DevNotice>()!.Show("Report written");
+        }
         // Shown only at times: the rewarded offer, a refusal line, a developer notice, the lasting
         // notice and a toast above it.
-        world.FindFirst<RewardedOffer>()!.button!.SceneObject.SetActive(true);
+        ShowOffer(world);
         world.FindFirst<HudMessage>()!.Show("Needs 26 coins; you have 12");
-        world.FindFirst<DevNotice>()!.Show("Report written");
         world.FindFirst<SaveProblemNotice>()!.panel!.SetActive(true);
         DesktopToaster.Instance.Show("No video to watch right now", 5f);
         game.Host.Step();
@@ -79,6 +103,90 @@ public sealed class HudLayoutTests
                 if (Overlap(a.Rect, b.Rect)) overlaps.Add($"{a.Name} {a.Rect} / {b.Name} {b.Rect}");
             }
         Assert.True(overlaps.Count == 0, $"{width}x{height}: {parts.Count} parts, overlapping:\n" + string.Join('\n', overlaps));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(960, 540, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1280, 800, false)]
+    [InlineData(1600, 720, false)]
+    public void TheLevelBannerLeavesAGapBeforeTheRewardedOfferThatComesWithIt(int width, int height, bool panels)
+    {
+        using var game = GameAt(width, height, panels);
+        var world = game.Host.World;
+        var offer = ShowOffer(world);
+        var banner = world.FindFirst<LevelCompleteBanner>()!;
+        banner.panel!.SetActive(true);
+        DesktopToaster.Instance.Show("No video to watch right now", 5f);
+        game.Host.Step(2);
+
+        var panel = banner.panel.GetComponent<RectTransform>()!.GetScreenRect();
+        var button = offer.RectTransform.GetScreenRect();
+        var scale = banner.GetComponent<Canvas>()!.ScaleFactor;
+        var gap = (button.X - (panel.X + panel.Width)) / scale;
+        Assert.True(gap >= 12f, $"{width}x{height}: {gap:0.#} canvas units between the banner {panel} and the offer {button}");
+        // Nor does anything else of the HUD stand under it but what it covers on purpose.
+        var under = Parts(world).Where(p => !Within(p.Object, banner.panel) && Overlap(p.Rect, panel)).Select(p => $"{p.Name} {p.Rect}").ToList();
+        Assert.True(under.Count == 0, $"{width}x{height}: under the banner {panel}:\n" + string.Join('\n', under));
+    }
+
+    [Fact]
+    public void EveryLineOfTheBannerAndTheRestartQuestionFitsOnItsPanel()
+    {
+        using var game = new PlayedGame();
+        var world = game.Host.World;
+        var banner = world.FindFirst<LevelCompleteBanner>()!;
+        var lines = new List<(Text Text, string Content)>();
+        foreach (var level in LevelCatalog.Levels)
+        {
+            lines.Add((banner.title!, $"Level {level.Number} complete!"));
+            lines.Add((banner.next!, $"Next: {level.Number}. {level.Name}, one step harder"));
+        }
+        lines.Add((banner.coins!, LevelCompleteBanner.CoinsLine(99_999, 99_999)));
+        foreach (var text in world.FindFirst<RestartConfirm>()!.GetComponentsInChildren<Text>(includeInactive: true))
+            lines.Add((text, text.Content));
+        var misfits = lines.Select(l => (l.Content, Size: TextMetrics.Measure(l.Content, l.Text.FontSize), Box: l.Text.RectTransform.Size))
+            .Where(l => l.Size.X > l.Box.X || l.Size.Y > l.Box.Y).Select(l => $"'{l.Content}' {l.Size} in {l.Box}").ToList();
+        Assert.True(misfits.Count == 0, string.Join('\n', misfits));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 720)]
+    public void TheGearLevelsAndTheOfferSitAtTheRightEdgeWhileThePanelsAreHiddenAndBesideTheirColumnWhileShown(int width, int height)
+    {
+        using var game = new PlayedGame();
+        var world = game.Host.World;
+        world.Input.ScreenSize = new Vector2(width, height);
+        ShowOffer(world);
+        game.Host.Step(2);
+        RectF Of(string name) => world.FindAll<RectTransform>().Single(r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy).GetScreenRect();
+        var scale = world.FindFirst<CoinBank>()!.GetComponentInParent<Canvas>()!.ScaleFactor;
+        var margin = 12f * scale;
+        string[] rightEdge = ["SettingsButton", "RewardedOfferButton"];
+
+        foreach (var shown in new[] { false, true, false })
+        {
+            if (shown != world.FindFirst<DebugPanelToggle>(includeInactive: true)!.panel!.ActiveSelf)
+            {
+                game.Host.Input.Press(DebugPanelToggle.ToggleKey);
+                game.Host.Step(2);
+            }
+            var (gear, levels) = (Of("SettingsButton"), Of("LevelsButton"));
+            Assert.Equal(margin, gear.Y, 0.5f);
+            Assert.InRange(gear.X - (levels.X + levels.Width), 5f * scale, 15f * scale);
+            if (!shown)
+            {
+                foreach (var name in rightEdge) Assert.Equal(width - margin, Of(name).X + Of(name).Width, 0.5f);
+                continue;
+            }
+            // Left of the column, with a gap, and nothing of the column under them.
+            var column = world.FindFirst<TestUI>()!.GetComponentsInChildren<Button>().Select(b => b.RectTransform.GetScreenRect()).Where(r => r.X > width / 2f).ToList();
+            var columnLeft = column.Min(r => r.X);
+            foreach (var name in rightEdge) Assert.InRange(columnLeft - (Of(name).X + Of(name).Width), 5f * scale, 15f * scale);
+        }
     }
 
     // Relative luminance of an sRGB colour, and the contrast ratio of two (1 to 21; 4.5 reads as body text).

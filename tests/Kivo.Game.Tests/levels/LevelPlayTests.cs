@@ -1,5 +1,6 @@
 using Kivo;
 using Kivo.Engine.Platform;
+using Kivo.Engine.UI;
 
 namespace Kivo.Game.Tests.levels;
 
@@ -47,57 +48,61 @@ public sealed class LevelPlayTests
         Assert.True(panel.SceneObject.ActiveInHierarchy);
     }
 
-    public static TheoryData<string, int, int, bool> Purchases => new()
+    public static TheoryData<string, int, int, TrooperType[], string?> Purchases => new()
     {
-        // what, coins banked, price, bought
-        { "buy", 0, TroopPrices.Trooper(1), false },
-        { "buy", TroopPrices.Trooper(1) - 1, TroopPrices.Trooper(1), false },
-        { "buy", TroopPrices.Trooper(1), TroopPrices.Trooper(1), true },
-        { "upgrade", TroopPrices.Upgrade(1, TrooperType.Stone) - 1, TroopPrices.Upgrade(1, TrooperType.Stone), false },
-        { "upgrade", TroopPrices.Upgrade(1, TrooperType.Stone) + 5, TroopPrices.Upgrade(1, TrooperType.Stone), true },
+        // what, coins banked, price, the player's stored army, why refused (null: bought)
+        { "buy", 0, TroopPrices.Trooper(1), [], $"Needs {TroopPrices.Trooper(1)} coins; you have 0" },
+        { "buy", TroopPrices.Trooper(1) - 1, TroopPrices.Trooper(1), [], $"Needs {TroopPrices.Trooper(1)} coins" },
+        { "buy", TroopPrices.Trooper(1), TroopPrices.Trooper(1), [], null },
+        { "buy", TroopPrices.Trooper(1, owned: 2), TroopPrices.Trooper(1, owned: 2), [TrooperType.Stone, TrooperType.Arrow], null },
+        { "upgrade", TroopPrices.Upgrade(1, TrooperType.Stone) - 1, TroopPrices.Upgrade(1, TrooperType.Stone), [TrooperType.Stone], $"Needs {TroopPrices.Upgrade(1, TrooperType.Stone)} coins" },
+        { "upgrade", TroopPrices.Upgrade(1, TrooperType.Stone) + 5, TroopPrices.Upgrade(1, TrooperType.Stone), [TrooperType.Stone], null },
+        // The weakest of the player's own, priced by the ranks the army already holds.
+        { "upgrade", 500, TroopPrices.Upgrade(1, TrooperType.Arrow, ranksOwned: 3), [TrooperType.Spear, TrooperType.Arrow], null },
+        // The level's troopers are the level's: with none of the player's own there is nothing to raise.
+        { "upgrade", 500, 0, [], TroopShop.NoneToUpgradeMessage },
+        { "upgrade", 500, 0, [TrooperType.UFO], TroopShop.TopRankMessage },
     };
 
     [Theory]
     [MemberData(nameof(Purchases))]
-    public void APurchaseCostsItsPriceAndOneTheCoinsDoNotReachIsRefusedWithNothingSpent(string what, int coins, int price, bool bought)
+    public void APurchaseCostsItsPriceAndOneTheCoinsDoNotReachIsRefusedWithNothingSpent(string what, int coins, int price, TrooperType[] army, string? refused)
     {
-        using var game = new PlayedGame(coins: coins);
+        using var game = new PlayedGame(coins: coins, army: army);
         game.Host.Step(2);
         var shop = game.Host.World.FindFirst<TroopShop>()!;
         var troops = TrooperManager.Instance!;
         var before = troops.Troopers.Select(t => t.type).ToList();
+        // The player's army stands first, the level's troopers after it.
+        Assert.Equal(army.Concat(LevelCatalog.Get(1).Troops), before);
         var done = what == "buy" ? shop.TryBuy() : shop.TryUpgrade();
         game.Host.Step();
-        Assert.Equal(bought, done);
-        Assert.Equal(bought ? coins - price : coins, Profile.Instance.CoinAmount);
+        Assert.Equal(refused is null, done);
+        Assert.Equal(done ? coins - price : coins, Profile.Instance.CoinAmount);
         var message = game.Host.World.FindFirst<HudMessage>()!;
-        if (bought)
+        var stored = PlayerArmy.Load();
+        if (done)
         {
             Assert.Equal("", message.Shown);
-            if (what == "buy") Assert.Equal(before.Count + 1, troops.Troopers.Count);
-            else Assert.Equal(TrooperType.Arrow, troops.Troopers[0].type);
+            if (what == "buy")
+            {
+                Assert.Equal(before.Count + 1, troops.Troopers.Count);
+                Assert.Equal(army.Append(TrooperType.Stone), stored);
+            }
+            else
+            {
+                var weakest = Array.IndexOf(army, army.Min());
+                Assert.Equal(army[weakest] + 1, troops.Troopers[weakest].type);
+                Assert.Equal(army.Select((k, i) => i == weakest ? k + 1 : k), stored);
+                Assert.Equal(before.Skip(army.Length), troops.Troopers.Skip(army.Length).Select(t => t.type));
+            }
         }
         else
         {
             Assert.Equal(before, troops.Troopers.Select(t => t.type));
-            Assert.Contains($"Needs {price} coins", message.Shown);
+            Assert.Contains(refused!, message.Shown);
+            Assert.Equal(army, stored);
         }
-    }
-
-    [Fact]
-    public void OnceTheLastBuildingHasFallenNothingIsSoldForTheBattleThatEnds()
-    {
-        using var game = new PlayedGame(coins: 500);
-        game.Host.Step(2);
-        var shop = game.Host.World.FindFirst<TroopShop>()!;
-        game.KnockDownRow();
-        var troopers = TrooperManager.Instance!.Troopers.Count;
-        Assert.False(shop.TryBuy());
-        Assert.False(shop.TryUpgrade());
-        game.Host.Step();
-        Assert.Equal(500, Profile.Instance.CoinAmount);
-        Assert.Equal(troopers, TrooperManager.Instance.Troopers.Count);
-        Assert.Equal(TroopShop.LevelOverMessage, game.Host.World.FindFirst<HudMessage>()!.Shown);
     }
 
     [Fact]
@@ -106,6 +111,9 @@ public sealed class LevelPlayTests
         Assert.True(TroopPrices.Trooper(2) > TroopPrices.Trooper(1));
         Assert.True(TroopPrices.Upgrade(2, TrooperType.Stone) > TroopPrices.Upgrade(1, TrooperType.Stone));
         Assert.True(TroopPrices.Upgrade(1, TrooperType.Axe) > TroopPrices.Upgrade(1, TrooperType.Stone));
+        // The army stays from battle to battle, so what the player owns raises the next price too.
+        Assert.True(TroopPrices.Trooper(1, owned: 1) > TroopPrices.Trooper(1));
+        Assert.True(TroopPrices.Upgrade(1, TrooperType.Stone, ranksOwned: 1) > TroopPrices.Upgrade(1, TrooperType.Stone));
         using var game = new PlayedGame(level: 3, round: 1);
         game.Host.Step(2);
         var shop = game.Host.World.FindFirst<TroopShop>()!;
@@ -113,6 +121,38 @@ public sealed class LevelPlayTests
         Assert.Equal(overall, game.Level.Overall);
         Assert.Equal(TroopPrices.Trooper(overall), shop.TrooperPrice);
         Assert.Equal($"{TroopPrices.Trooper(overall)} coins", shop.buyPrice!.Content);
+    }
+
+    [Theory]
+    [InlineData("No")]
+    [InlineData("a click beside the panel")]
+    [InlineData("Restart")]
+    public void RestartAsksFirstAndOnlyTheRestartAnswerRebuildsTheBattle(string answer)
+    {
+        using var game = new PlayedGame();
+        game.Host.Step(2);
+        var first = game.Gameplay;
+        first.Building!.Damage();
+        var health = first.Building.health;
+        var confirm = game.Host.World.FindFirst<RestartConfirm>()!;
+        first.restartButton!.OnClick.Invoke();
+        game.Host.Step(30);
+        Assert.True(confirm.IsOpen);
+        Assert.Same(first, Gameplay.Instance);
+        Assert.Contains(confirm.GetComponentsInChildren<Text>(), t => t.Content == RestartConfirmContent.Question);
+
+        var button = answer switch { "No" => confirm.noButton!, "Restart" => confirm.yesButton!, _ => confirm.blocker! };
+        button.OnClick.Invoke();
+        Assert.False(confirm.IsOpen);
+        if (answer == "Restart")
+        {
+            Assert.True(game.RunUntilBattleShown(notThis: first), "the battle was not rebuilt");
+            Assert.Equal(4, game.Gameplay.Building!.health);
+            return;
+        }
+        game.Host.Step(30);
+        Assert.Same(first, Gameplay.Instance);
+        Assert.Equal(health, first.Building.health);
     }
 
     [Fact]

@@ -7,20 +7,24 @@ namespace Kivo.Game.Tests.levels;
 
 /// <summary>
 /// The game as the desktop program starts it without --demo (boot, scene manager, the battle in
-/// normal play) on a headless host, with its own data folder, from a chosen level and round.
+/// normal play) on a headless host, with its own data folder (or one handed in, which outlives
+/// it: the next start of the game), from a chosen level and round and with a stored army.
 /// </summary>
 internal sealed class PlayedGame : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly TempFolder Data;
     public readonly CapturingLogSink Log;
+    private readonly bool ownsData;
 
-    public PlayedGame(int level = 1, int round = 0, int coins = 0, TempFolder? data = null)
+    public PlayedGame(int level = 1, int round = 0, int coins = 0, TempFolder? data = null, IEnumerable<TrooperType>? army = null)
     {
         Host = new HeadlessHost(1f / 60f, seed: 3);
         Log = new CapturingLogSink();
+        ownsData = data is null;
         Data = data ?? new TempFolder();
         PlatformServices.DataDirectory = Data.Path;
+        if (army is not null) PlayerArmy.Save(army);
         Profile.Instance.Level = level;
         Profile.Instance.CoinAmount = coins;
         LevelProgress.Round = round;
@@ -67,6 +71,6 @@ internal sealed class PlayedGame : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        Data.Dispose();
+        if (ownsData) Data.Dispose();
     }
 }

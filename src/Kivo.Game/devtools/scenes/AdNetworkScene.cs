@@ -84,7 +84,8 @@ internal sealed class AdNetworkScene : VisualScene
             .Check("it says when", () => Screen(world)?.status?.Content.StartsWith("You can close the advert in", StringComparison.Ordinal) == true, () => Screen(world)?.status?.Content);
         yield return Step("A click over the Restart button lands on the advert", ClickOverRestart)
             .Check("the click is reported", () => DesignEvents(folder).Contains("ad_fs_clicked"), () => string.Join(", ", DesignEvents(folder)))
-            .Check("the battle under it was not restarted", () => ReferenceEquals(Gameplay.Instance, battle) && SceneManager.Instance is { CurrentAction: null, QueuedActionCount: 0 });
+            .Check("the battle under it was not restarted", () => ReferenceEquals(Gameplay.Instance, battle) && SceneManager.Instance is { CurrentAction: null, QueuedActionCount: 0 })
+            .Check("nor asked to restart", () => world.FindFirst<RestartConfirm>() is not { IsOpen: true });
         yield return Step("The countdown ends and the close button shows", _ => Until(() => Network.Advert is { CanClose: true }))
             .Within(InterstitialSeconds + 5f)
             .Check("the close button is shown", () => Screen(world)?.closeButton is { SceneObject.ActiveSelf: true })

@@ -12,7 +12,7 @@ using static GameSceneSteps;
 /// The game as it starts, then the battle driven with the developer keys once Tab has shown the
 /// debug panels (hidden at the start of normal play, and the keys with them): zombies, a meteor,
 /// the building damaged and knocked down, the break and the next building; the panels hidden
-/// again and a key that then does nothing; a restart. It runs on the run's data directory
+/// again and a key that then does nothing; the restart question refused, then a restart. It runs on the run's data directory
 /// (headless: the test's own folder).
 /// </summary>
 internal sealed class BattleScene : VisualScene
@@ -20,6 +20,7 @@ internal sealed class BattleScene : VisualScene
     private Meteor? meteor;
     private int healthBefore;
     private Gameplay? firstBattle;
+    private bool asked;
 
     public override string Name => "battle";
 
@@ -67,7 +68,13 @@ internal sealed class BattleScene : VisualScene
         yield return Step("X with the panels hidden: nothing happens", s => Then(s.Press(Key.X), Wait.Seconds(0.5f)))
             .Check("the building still stands whole", () => Shown is { health: 4 } && ShownIndex == 1, () => Shown?.health)
             .Check("no break began", () => BreakCoordinator.Instance is { InBreak: false });
-        yield return Step("Restart: a fresh battle", Restart)
+        yield return Step("Restart asks first; No leaves the battle as it was", AskAndRefuse)
+            .Within(10f)
+            .Check("the question was asked", () => asked)
+            .Check("it has closed", () => world.FindFirst<RestartConfirm>() is { IsOpen: false })
+            .Check("the same battle goes on", () => ReferenceEquals(Gameplay.Instance, firstBattle) && ShownIndex == 1, () => ShownIndex)
+            .Check("the game runs again", () => !GamePause.IsPaused);
+        yield return Step("Restart, answered Restart: a fresh battle", Restart)
             .Within(30f)
             .Check("a new battle is shown", () => ShownBattle is not null && Gameplay.Instance is not null && !ReferenceEquals(Gameplay.Instance, firstBattle))
             .Check("from the first building", () => ShownIndex == 0, () => ShownIndex)
@@ -81,11 +88,24 @@ internal sealed class BattleScene : VisualScene
         yield return Wait.Seconds(Meteor.FlightSeconds + 0.5f);
     }
 
+    private IEnumerator AskAndRefuse(SceneContext scene)
+    {
+        firstBattle = Gameplay.Instance;
+        var confirm = scene.World.FindFirst<RestartConfirm>()!;
+        yield return scene.Click(firstBattle!.restartButton!.RectTransform);
+        yield return Until(() => confirm.IsOpen && GamePause.IsHeldBy(GamePause.DIALOG));
+        asked = true;
+        yield return scene.Click(confirm.noButton!.RectTransform);
+        yield return Until(() => !confirm.IsOpen && !GamePause.IsPaused);
+    }
+
     private IEnumerator Restart(SceneContext scene)
     {
         firstBattle = Gameplay.Instance;
-        var restart = firstBattle!.restartButton!.GetComponent<RectTransform>()!;
-        yield return scene.Click(restart);
+        var confirm = scene.World.FindFirst<RestartConfirm>()!;
+        yield return scene.Click(firstBattle!.restartButton!.RectTransform);
+        yield return Until(() => confirm.IsOpen);
+        yield return scene.Click(confirm.yesButton!.RectTransform);
         yield return Until(() => ShownBattle is not null && Gameplay.Instance is not null && !ReferenceEquals(Gameplay.Instance, firstBattle));
     }
 }
