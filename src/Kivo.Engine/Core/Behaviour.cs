@@ -152,6 +152,13 @@ public abstract partial class Behaviour : Component
     protected internal virtual void OnImagePass(RenderTexture source, RenderTexture destination) { }
 
     /// <summary>
+    /// Asked before each <see cref="OnImagePass"/>: false when the pass would hand its source on
+    /// unchanged this frame, so the camera draws straight to where the image goes and the pass is
+    /// not run (a round trip through a texture costs a software driver a whole-screen wait).
+    /// </summary>
+    protected internal virtual bool ImagePassChangesImage => true;
+
+    /// <summary>
     /// Once at shutdown (<see cref="World.Shutdown"/>, whatever ended the run), to every live
     /// behaviour, before any object is destroyed: everything still exists, no more frames run.
     /// Write what must outlive the run here; work put off to a later frame never happens.

@@ -237,12 +237,12 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>The enabled behaviours on this camera's object that post-process its image, in component order.</summary>
+    /// <summary>The enabled behaviours on this camera's object that post-process its image this frame, in component order.</summary>
     public void GetImagePasses(List<Behaviour> result)
     {
         result.Clear();
         SceneObject.GetComponents(result);
-        result.RemoveAll(static b => !b.IsActiveAndEnabled || !OverridesImagePass(b.GetType()));
+        result.RemoveAll(static b => !b.IsActiveAndEnabled || !OverridesImagePass(b.GetType()) || !b.ImagePassChangesImage);
     }
 
     /// <summary>Runs one post-process step; exceptions are reported like any callback's.</summary>

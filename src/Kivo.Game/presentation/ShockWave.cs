@@ -5,7 +5,8 @@ using Kivo.Engine.Rendering;
 /// <summary>
 /// Full-screen ripple on the battle camera: an impact sets the amount to <see cref="MaxAmount"/>
 /// and moves the centre; every frame the amount is written to the material and then multiplied
-/// by <see cref="Friction"/> (a per-frame decay: 50, 45, 40.5, ...). The image pass runs every frame.
+/// by <see cref="Friction"/> (a per-frame decay: 50, 45, 40.5, ...). The image pass runs while the
+/// ripple shows; once it has faded the camera draws straight to the screen, which looks the same.
 /// </summary>
 public class ShockWave : Behaviour
 {
@@ -35,6 +36,13 @@ public class ShockWave : Behaviour
         RippleMaterial?.SetFloat("_Amount", Amount);
         Amount *= Friction;
     }
+
+    // The ripple shader copies its source unchanged below this share of the maximum amount.
+    private const float UnchangedBelow = 0.002f;
+
+    // Decided on the amount the material holds, which is the one the shader would read.
+    protected override bool ImagePassChangesImage =>
+        RippleMaterial is not null && RippleMaterial.GetFloat("_Amount") / MathF.Max(MaxAmount, 0.0001f) >= UnchangedBelow;
 
     protected override void OnImagePass(RenderTexture source, RenderTexture destination)
     {

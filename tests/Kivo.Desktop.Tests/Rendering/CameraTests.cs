@@ -9,6 +9,10 @@ public sealed class CameraTests
 {
     private sealed class Ripple : Behaviour
     {
+        public bool Showing = true;
+
+        protected override bool ImagePassChangesImage => Showing;
+
         protected override void OnImagePass(RenderTexture source, RenderTexture destination) =>
             Graphics.Blit(source, destination, "Ripple", new Dictionary<string, float> { ["_Amount"] = 50f });
     }
@@ -89,6 +93,11 @@ public sealed class CameraTests
         Assert.Equal("Ripple", device.LastMaterial!.Shader);
         Assert.Equal(50f, device.LastMaterial.GetFloat("_Amount"));
 
+        ripple.Showing = false; // a pass that would copy its source unchanged is left out this frame
+        cam.GetImagePasses(passes);
+        Assert.Empty(passes);
+
+        ripple.Showing = true;
         ripple.Enabled = false;
         cam.GetImagePasses(passes);
         Assert.Empty(passes);

@@ -93,6 +93,40 @@ public class LayoutAndEffectTests
     }
 
     [Fact]
+    public void TheRippleIsAnImagePassOnlyUntilItHasFadedToAPlainCopy()
+    {
+        using var host = new HeadlessHost();
+        var cam = new SceneObject(host.World, "Camera").AddComponent<Camera>();
+        var wave = cam.SceneObject.AddComponent<ShockWave>();
+        var passes = new List<Behaviour>();
+        cam.GetImagePasses(passes);
+        Assert.Empty(passes); // no material: the pass would only copy
+
+        wave.RippleMaterial = RippleShader.CreateMaterial();
+        host.Step();
+        cam.GetImagePasses(passes);
+        Assert.Empty(passes); // nothing hit yet
+
+        wave.DoEffect(Vector3.Zero);
+        var frames = 0;
+        do
+        {
+            host.Step();
+            frames++;
+            cam.GetImagePasses(passes);
+        }
+        while (passes.Count == 1 && frames < 200);
+        // 50 × 0.9^n falls below the shader's copy threshold (0.002 of 50) after 59 frames.
+        Assert.Equal(60, frames);
+        Assert.True(wave.RippleMaterial.GetFloat("_Amount") < 0.1f);
+
+        wave.DoEffect(Vector3.One);
+        host.Step();
+        cam.GetImagePasses(passes);
+        Assert.Equal([wave], passes);
+    }
+
+    [Fact]
     public void ReplacementDrawingFollowsTheComponentBeingEnabled()
     {
         using var host = new HeadlessHost();
