@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Physics;
 using Kivo.Engine.Raylib.Hosting;
 using Kivo.Engine.Raylib.Rendering;
@@ -6,15 +8,18 @@ using Kivo.Engine.Raylib.Rendering;
 namespace Kivo.Bench.Render;
 
 /// <summary>
-/// The windowed demo battle drawn six ways in turns, in one window and one run: as now, without
-/// the per-face lighting of flat meshes (whole meshes, per-pixel normals), without handing draws
-/// over in pieces, without drawing opaque things front to back, without showing each frame after
-/// the next frame's world (swapping at once instead), and with none of these (how it drew
-/// before). Shows what each part gives on the same content under the same load.
+/// The windowed demo battle drawn several ways in turns, in one window and one run: as now,
+/// without the per-face lighting of flat meshes (whole meshes, per-pixel normals), without handing
+/// draws over in pieces, without drawing opaque things front to back, without showing each frame
+/// after the next frame's world (swapping at once instead), with the zombies' faces drawn with
+/// the backs of their boxes (which lie inside the head), and with none of these (how it drew before). Shows what each part gives on the same
+/// content under the same load. With KIVO_BENCH_SHOTS set to a folder, one state of the battle is
+/// drawn each way and saved there as "demo-path-NAME.png", to compare the pictures pixel by pixel.
 /// </summary>
 public sealed class DemoRenderPathsBenchmark : IBenchmark
 {
-    private const int Rounds = 8;
+    // Rounds of all paths together; fewer paths get more rounds each.
+    private const int PathRounds = 56;
     private const int RoundFrames = 30;
 
     public string Name => "render.demo_paths";
@@ -35,23 +40,37 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
         }
         var chunk = GlMeshUploader.ChunkIndices;
         var pieces = SceneRenderer.ScenePieces;
-        (string Name, bool Flat, bool Pieces, bool FrontToBack, bool Overlap)[] paths =
+        (string Name, bool Flat, bool Pieces, bool FrontToBack, bool Overlap, bool FaceBacks)[] paths =
         [
-            ("now", true, true, true, true), ("no_flat", false, true, true, true), ("no_pieces", true, false, true, true),
-            ("no_front_to_back", true, true, false, true), ("no_overlap", true, true, true, false), ("before", false, false, false, false),
+            ("now", true, true, true, true, false), ("no_flat", false, true, true, true, false), ("no_pieces", true, false, true, true, false),
+            ("no_front_to_back", true, true, false, true, false), ("no_overlap", true, true, true, false, false),
+            ("face_backs", true, true, true, true, true), ("before", false, false, false, false, true),
         ];
+        var face = ZombieFactory.FaceMesh();
+        var faceWithBacks = FaceWithBacks();
+        // KIVO_BENCH_PATHS=now,no_x measures only those paths (more rounds each, so a small difference shows).
+        var only = Environment.GetEnvironmentVariable("KIVO_BENCH_PATHS")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (only is { Length: > 0 }) paths = paths.Where(p => p.Name == "now" || only.Contains(p.Name)).ToArray();
+        var rounds = Math.Max(PathRounds / paths.Length, 2);
+        var roundSeconds = new double[rounds, paths.Length];
+        void Use(int p)
+        {
+            ShaderCache.FlatMeshesLitPerFace = paths[p].Flat;
+            GlMeshUploader.ChunkIndices = paths[p].Pieces ? chunk : int.MaxValue;
+            SceneRenderer.ScenePieces = paths[p].Pieces ? pieces : 1;
+            CameraDrawOrder.FrontToBack = paths[p].FrontToBack;
+            RaylibHost.OverlapFrames = paths[p].Overlap;
+            UseFace(world, paths[p].FaceBacks ? faceWithBacks : face);
+        }
         var seconds = new double[paths.Length];
         var watch = new Stopwatch();
         try
         {
-            for (var r = 0; r < Rounds; r++)
+            TakeScreenshots(host, paths.Length, p => paths[p].Name, Use);
+            for (var r = 0; r < rounds; r++)
                 for (var p = 0; p < paths.Length; p++)
                 {
-                    ShaderCache.FlatMeshesLitPerFace = paths[p].Flat;
-                    GlMeshUploader.ChunkIndices = paths[p].Pieces ? chunk : int.MaxValue;
-                    SceneRenderer.ScenePieces = paths[p].Pieces ? pieces : 1;
-                    CameraDrawOrder.FrontToBack = paths[p].FrontToBack;
-                    RaylibHost.OverlapFrames = paths[p].Overlap;
+                    Use(p);
                     host.Step();
                     watch.Restart();
                     for (var i = 0; i < RoundFrames; i++)
@@ -60,6 +79,7 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
                         host.Step();
                     }
                     seconds[p] += watch.Elapsed.TotalSeconds;
+                    roundSeconds[r, p] = watch.Elapsed.TotalSeconds;
                 }
         }
         finally
@@ -69,9 +89,42 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
             SceneRenderer.ScenePieces = pieces;
             CameraDrawOrder.FrontToBack = true;
             RaylibHost.OverlapFrames = true;
+            UseFace(world, face);
         }
         WindowBench.NoteMachine(report);
-        report.Note($"{Rounds} rounds of {RoundFrames} frames per path in turn");
-        for (var p = 0; p < paths.Length; p++) report.Result($"render.demo_paths_{paths[p].Name}_fps", Rounds * RoundFrames / seconds[p], "fps");
+        report.Note($"{rounds} rounds of {RoundFrames} frames per path in turn");
+        for (var p = 1; p < paths.Length; p++)
+        {
+            var ratios = Enumerable.Range(0, rounds).Select(r => roundSeconds[r, 0] / roundSeconds[r, p]).Order().ToArray();
+            report.Note($"{paths[p].Name} ÷ now per round: min {ratios[0]:0.000}, median {ratios[rounds / 2]:0.000}, max {ratios[^1]:0.000}");
+        }
+        for (var p = 0; p < paths.Length; p++) report.Result($"render.demo_paths_{paths[p].Name}_fps", rounds * RoundFrames / seconds[p], "fps");
+    }
+
+    private static Mesh FaceWithBacks()
+    {
+        var b = new MeshBuilder();
+        foreach (var (center, size, color) in ZombieFactory.FaceBoxes) b.Box(center, size, color);
+        return b.Build("zombie face with backs");
+    }
+
+    // Every zombie, the templates new ones are copied from included.
+    private static void UseFace(World world, Mesh mesh)
+    {
+        foreach (var r in world.FindAll<MeshRenderer>(includeInactive: true))
+            if (r.Mesh?.Name.StartsWith("zombie face", StringComparison.Ordinal) == true) r.Mesh = mesh;
+    }
+
+    private static void TakeScreenshots(RaylibHost host, int count, Func<int, string> name, Action<int> use)
+    {
+        var folder = Environment.GetEnvironmentVariable("KIVO_BENCH_SHOTS");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        for (var p = 0; p < count; p++)
+        {
+            use(p);
+            host.ScreenCapture.CaptureToFile(Path.GetFullPath(Path.Combine(folder, $"demo-path-{name(p)}.png")));
+            host.RedrawWithoutWorld();
+        }
     }
 }

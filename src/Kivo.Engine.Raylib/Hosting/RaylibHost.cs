@@ -152,6 +152,12 @@ public sealed class RaylibHost : HostCore
         FrameTimes.EndFrame();
     }
 
+    /// <summary>
+    /// Draws the world's current state again without running its frame: for comparing the
+    /// pictures renderer settings give of one and the same state.
+    /// </summary>
+    internal void RedrawWithoutWorld() => Present();
+
     private void ShowPendingFrame()
     {
         if (!framePending) return;

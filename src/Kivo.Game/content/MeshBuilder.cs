@@ -44,18 +44,21 @@ public sealed class MeshBuilder
     public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) =>
         Triangle(a, b, c, color).Triangle(a, c, d, color);
 
-    /// <summary>An axis-aligned box centred on <paramref name="center"/>; the top face may have its own colour.</summary>
-    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Color? top = null)
+    /// <summary>
+    /// An axis-aligned box centred on <paramref name="center"/>; the top face may have its own
+    /// colour, and faces that lie where nothing can see them (inside another solid) may be left out.
+    /// </summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Color? top = null, BoxFaces faces = BoxFaces.All)
     {
         var h = size * 0.5f;
         Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
         var side = color;
-        Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), top ?? color); // +y
-        Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), Shade(color, 0.7f)); // -y
-        Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), side); // +z
-        Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), side); // -z
-        Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), side); // +x
-        Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), side); // -x
+        if (faces.HasFlag(BoxFaces.Top)) Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), top ?? color); // +y
+        if (faces.HasFlag(BoxFaces.Bottom)) Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), Shade(color, 0.7f)); // -y
+        if (faces.HasFlag(BoxFaces.Front)) Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), side); // +z
+        if (faces.HasFlag(BoxFaces.Back)) Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), side); // -z
+        if (faces.HasFlag(BoxFaces.Right)) Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), side); // +x
+        if (faces.HasFlag(BoxFaces.Left)) Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), side); // -x
         return this;
     }
 

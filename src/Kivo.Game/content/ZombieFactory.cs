@@ -40,7 +40,7 @@ internal static class ZombieFactory
 
         var hips = Limb(world, root.Transform, "Hips", new Vector3(0f, 0.95f, 0f), new Vector3(0.46f, 0.26f, 0.26f), new Vector3(0f, 0f, 0f), look.Pants, null);
         var chest = Limb(world, hips.Transform, "Chest", new Vector3(0f, 0.12f, 0f), new Vector3(0.5f, 0.56f, 0.3f), new Vector3(0f, 0.28f, 0f), look.Shirt, hips);
-        var head = Limb(world, chest.Transform, "Head", new Vector3(0f, 0.58f, 0f), new Vector3(0.34f, 0.34f, 0.34f), new Vector3(0f, 0.18f, 0.03f), look.Skin, chest);
+        var head = Limb(world, chest.Transform, "Head", new Vector3(0f, 0.58f, 0f), HeadSize, HeadCenter, look.Skin, chest);
         AddFace(head, look);
         var armL = Limb(world, chest.Transform, "ArmL", new Vector3(-0.33f, 0.5f, 0f), new Vector3(0.15f, 0.36f, 0.15f), new Vector3(0f, -0.17f, 0f), look.Shirt, chest);
         var foreL = Limb(world, armL.Transform, "ForearmL", new Vector3(0f, -0.36f, 0f), new Vector3(0.13f, 0.34f, 0.13f), new Vector3(0f, -0.16f, 0f), look.Skin, armL);
@@ -145,15 +145,34 @@ internal static class ZombieFactory
         return limb;
     }
 
+    /// <summary>The head's box in its own space (the face sits on its +z side).</summary>
+    internal static readonly Vector3 HeadSize = new(0.34f, 0.34f, 0.34f);
+    internal static readonly Vector3 HeadCenter = new(0f, 0.18f, 0.03f);
+
+    /// <summary>
+    /// The face's boxes in the head's space: eye whites, pupils, mouth. Each is drawn without its
+    /// back: the backs of the whites and the mouth lie inside the head, those of the pupils inside
+    /// the whites, so no camera can see them; the head and the face move as one.
+    /// </summary>
+    internal static readonly (Vector3 Center, Vector3 Size, Color Color)[] FaceBoxes =
+    [
+        (new Vector3(-0.08f, 0.22f, 0.2f), new Vector3(0.07f, 0.07f, 0.03f), Color.FromHex("FFF6C8")),
+        (new Vector3(0.08f, 0.22f, 0.2f), new Vector3(0.07f, 0.07f, 0.03f), Color.FromHex("FFF6C8")),
+        (new Vector3(-0.08f, 0.22f, 0.215f), new Vector3(0.03f, 0.03f, 0.02f), Color.FromHex("C0142A")),
+        (new Vector3(0.08f, 0.22f, 0.215f), new Vector3(0.03f, 0.03f, 0.02f), Color.FromHex("C0142A")),
+        (new Vector3(0f, 0.09f, 0.2f), new Vector3(0.16f, 0.04f, 0.03f), Color.FromHex("3A1E1E")),
+    ];
+
+    internal static Mesh FaceMesh() => ContentLibrary.Cached("zombie face", () =>
+    {
+        var b = new MeshBuilder();
+        foreach (var (center, size, color) in FaceBoxes) b.Box(center, size, color, faces: BoxFaces.All & ~BoxFaces.Back);
+        return b.Build("zombie face");
+    });
+
     private static void AddFace(SceneObject head, ZombieLook look)
     {
         var face = new SceneObject(head.World, "Face", head.Transform) { Layer = Layers.Zombie };
-        ContentLibrary.AddRenderer(face, ContentLibrary.Cached("zombie face", () => new MeshBuilder()
-            .Box(new Vector3(-0.08f, 0.22f, 0.2f), new Vector3(0.07f, 0.07f, 0.03f), Color.FromHex("FFF6C8"))
-            .Box(new Vector3(0.08f, 0.22f, 0.2f), new Vector3(0.07f, 0.07f, 0.03f), Color.FromHex("FFF6C8"))
-            .Box(new Vector3(-0.08f, 0.22f, 0.215f), new Vector3(0.03f, 0.03f, 0.02f), Color.FromHex("C0142A"))
-            .Box(new Vector3(0.08f, 0.22f, 0.215f), new Vector3(0.03f, 0.03f, 0.02f), Color.FromHex("C0142A"))
-            .Box(new Vector3(0f, 0.09f, 0.2f), new Vector3(0.16f, 0.04f, 0.03f), Color.FromHex("3A1E1E"))
-            .Build("zombie face")), castShadows: false);
+        ContentLibrary.AddRenderer(face, FaceMesh(), castShadows: false);
     }
 }

@@ -55,6 +55,26 @@ public class MeshBuilderTests
             Assert.Equal(mesh.Normals[i].Y > 0.9f ? Color.Green : mesh.Normals[i].Y < -0.9f ? MeshBuilder.Shade(Color.Red, 0.7f) : Color.Red, mesh.Colors[i]);
     }
 
+    public static TheoryData<BoxFaces, Vector3[]> LeftOut => new()
+    {
+        { BoxFaces.All & ~BoxFaces.Back, [-Vector3.UnitZ] },
+        { BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Left), [Vector3.UnitY, -Vector3.UnitX] },
+        { BoxFaces.Front | BoxFaces.Right, [Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitZ, -Vector3.UnitX] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftOut))]
+    public void ABoxLeavesOutExactlyTheFacesItIsAskedTo(BoxFaces faces, Vector3[] missing)
+    {
+        var mesh = new MeshBuilder().Box(new Vector3(1, 2, 3), new Vector3(2, 1, 4), Color.Red, faces: faces).Build("box");
+
+        var normals = Enumerable.Range(0, mesh.Indices.Length / 3).Select(t => mesh.Normals[mesh.Indices[t * 3]]).ToList();
+        Assert.Equal((6 - missing.Length) * 2, normals.Count);
+        foreach (var gone in missing) Assert.DoesNotContain(normals, n => Vector3.Dot(n, gone) > 0.99f);
+        var axes = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var kept in axes.Except(missing)) Assert.Equal(2, normals.Count(n => Vector3.Dot(n, kept) > 0.99f));
+    }
+
     [Fact]
     public void AnEmptyBuilderSaysWhatIsWrong()
     {

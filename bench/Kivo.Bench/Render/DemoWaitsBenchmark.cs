@@ -1,0 +1,52 @@
+using Kivo.Engine.Physics;
+
+namespace Kivo.Bench.Render;
+
+/// <summary>
+/// Where the windowed demo's frame goes when the GL driver is waited for after every stage: how
+/// long the calling thread spends handing each stage over, and how long the driver's rasteriser
+/// then still needs for it. The frames run slower than without the waits (nothing overlaps), so
+/// the figures show each stage's own cost, not the frame rate.
+/// </summary>
+public sealed class DemoWaitsBenchmark : IBenchmark
+{
+    private const int Frames = 150;
+
+    public string Name => "render.demo_waits";
+
+    public bool NeedsWindow => true;
+
+    public void Run(BenchReport report)
+    {
+        using var host = WindowBench.Open(report);
+        if (host is null) return;
+        var world = host.World;
+        world.GetSystem<PhysicsWorld>().Multithreaded = true;
+        DemoBattleScene.Build(world, () => host.Step());
+        for (var i = 0; i < 330; i++)
+        {
+            DemoBattleScene.TopUp(world);
+            host.Step();
+        }
+        host.Stats.WaitForDriver = true;
+        host.FrameTimes.Reset();
+        for (var i = 0; i < Frames; i++)
+        {
+            DemoBattleScene.TopUp(world);
+            host.Step();
+        }
+        host.Stats.WaitForDriver = false;
+        var t = host.FrameTimes;
+        var n = Math.Max(t.Frames, 1);
+        WindowBench.NoteMachine(report);
+        report.Note($"{Frames} frames, the driver waited for after each stage: {t}");
+        report.Result("render.demo_waits_shadow_hand_ms", (t.TextureCamerasMs - t.RasterTextureCamerasMs) / n, "ms");
+        report.Result("render.demo_waits_shadow_raster_ms", t.RasterTextureCamerasMs / n, "ms");
+        report.Result("render.demo_waits_main_hand_ms", (t.ScreenCamerasMs - t.ImagePassesMs - t.RasterScreenCamerasMs) / n, "ms");
+        report.Result("render.demo_waits_main_raster_ms", t.RasterScreenCamerasMs / n, "ms");
+        report.Result("render.demo_waits_image_raster_ms", t.RasterImagePassesMs / n, "ms");
+        report.Result("render.demo_waits_overlays_hand_ms", (t.OverlaysMs - t.RasterOverlaysMs) / n, "ms");
+        report.Result("render.demo_waits_overlays_raster_ms", t.RasterOverlaysMs / n, "ms");
+        report.Result("render.demo_waits_world_ms", t.WorldMs / n, "ms");
+    }
+}
