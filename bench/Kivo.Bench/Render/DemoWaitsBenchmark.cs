@@ -30,12 +30,16 @@ public sealed class DemoWaitsBenchmark : IBenchmark
         }
         host.Stats.WaitForDriver = true;
         host.FrameTimes.Reset();
+        var allocated = GC.GetTotalAllocatedBytes();
+        var collections = GC.CollectionCount(0);
         for (var i = 0; i < Frames; i++)
         {
             DemoBattleScene.TopUp(world);
             host.Step();
         }
         host.Stats.WaitForDriver = false;
+        var allocatedPerFrame = (GC.GetTotalAllocatedBytes() - allocated) / (double)Frames;
+        report.Note($"managed allocation: {allocatedPerFrame / 1024:0} KB a frame, {GC.CollectionCount(0) - collections} gen-0 collections in {Frames} frames");
         var t = host.FrameTimes;
         var n = Math.Max(t.Frames, 1);
         WindowBench.NoteMachine(report);
