@@ -21,13 +21,7 @@ public sealed class DemoWaitsBenchmark : IBenchmark
         using var host = WindowBench.Open(report);
         if (host is null) return;
         var world = host.World;
-        world.GetSystem<PhysicsWorld>().Multithreaded = true;
-        DemoBattleScene.Build(world, () => host.Step());
-        for (var i = 0; i < 330; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
+        DemoBattleScene.StartInWindow(host);
         host.Stats.WaitForDriver = true;
         host.FrameTimes.Reset();
         var allocated = GC.GetTotalAllocatedBytes();
