@@ -1,5 +1,7 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
+using Kivo.Engine.Physics;
+using Kivo.Engine.Raylib.Hosting;
 
 namespace Kivo.Bench;
 
@@ -30,6 +32,24 @@ internal static class DemoBattleScene
             host.Step();
         }
         return host;
+    }
+
+    /// <summary>Frames a window benchmark runs the battle before measuring.</summary>
+    public const int WindowWarmupFrames = 330;
+
+    /// <summary>
+    /// The battle in a window host as the desktop program runs it (physics on worker threads),
+    /// built, topped up and run for <see cref="WindowWarmupFrames"/> frames.
+    /// </summary>
+    public static void StartInWindow(RaylibHost host)
+    {
+        host.World.GetSystem<PhysicsWorld>().Multithreaded = true;
+        Build(host.World, () => host.Step());
+        for (var i = 0; i < WindowWarmupFrames; i++)
+        {
+            TopUp(host.World);
+            host.Step();
+        }
     }
 
     /// <summary>Builds the stage in <paramref name="world"/> and steps <paramref name="step"/> until it is up.</summary>

@@ -22,13 +22,7 @@ public sealed class DemoBatchesBenchmark : IBenchmark
         using var host = WindowBench.Open(report);
         if (host is null) return;
         var world = host.World;
-        world.GetSystem<PhysicsWorld>().Multithreaded = true;
-        DemoBattleScene.Build(world, () => host.Step());
-        for (var i = 0; i < 330; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
+        DemoBattleScene.StartInWindow(host);
         var draws = new List<DrawRecord>();
         host.Stats.RecordDraws = true;
         for (var f = 0; f < RecordedFrames; f++)

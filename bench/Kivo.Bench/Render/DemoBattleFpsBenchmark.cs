@@ -25,13 +25,7 @@ public sealed class DemoBattleFpsBenchmark : IBenchmark
         var world = host.World;
         var defaultThreads = PhysicsWorld.WorkerThreads;
         int[] threads = [defaultThreads, Math.Clamp(Environment.ProcessorCount / 4, 1, 4)];
-        world.GetSystem<PhysicsWorld>().Multithreaded = true;
-        DemoBattleScene.Build(world, () => host.Step());
-        for (var i = 0; i < 330; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
+        DemoBattleScene.StartInWindow(host);
         host.FrameTimes.Reset();
         var seconds = new double[threads.Length];
         var watch = new Stopwatch();

@@ -31,13 +31,7 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
         using var host = WindowBench.Open(report);
         if (host is null) return;
         var world = host.World;
-        world.GetSystem<PhysicsWorld>().Multithreaded = true;
-        DemoBattleScene.Build(world, () => host.Step());
-        for (var i = 0; i < 330; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
+        DemoBattleScene.StartInWindow(host);
         var chunk = GlMeshUploader.ChunkIndices;
         var pieces = SceneRenderer.ScenePieces;
         (string Name, bool Flat, bool Pieces, bool FrontToBack, bool Overlap, bool FaceBacks)[] paths =

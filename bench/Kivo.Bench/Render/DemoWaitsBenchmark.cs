@@ -21,21 +21,19 @@ public sealed class DemoWaitsBenchmark : IBenchmark
         using var host = WindowBench.Open(report);
         if (host is null) return;
         var world = host.World;
-        world.GetSystem<PhysicsWorld>().Multithreaded = true;
-        DemoBattleScene.Build(world, () => host.Step());
-        for (var i = 0; i < 330; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
+        DemoBattleScene.StartInWindow(host);
         host.Stats.WaitForDriver = true;
         host.FrameTimes.Reset();
+        var allocated = GC.GetTotalAllocatedBytes();
+        var collections = GC.CollectionCount(0);
         for (var i = 0; i < Frames; i++)
         {
             DemoBattleScene.TopUp(world);
             host.Step();
         }
         host.Stats.WaitForDriver = false;
+        var allocatedPerFrame = (GC.GetTotalAllocatedBytes() - allocated) / (double)Frames;
+        report.Note($"managed allocation: {allocatedPerFrame / 1024:0} KB a frame, {GC.CollectionCount(0) - collections} gen-0 collections in {Frames} frames");
         var t = host.FrameTimes;
         var n = Math.Max(t.Frames, 1);
         WindowBench.NoteMachine(report);

@@ -28,6 +28,9 @@ public sealed class HostFrameTimes
 
     public double ImagePassesMs { get; private set; }
 
+    /// <summary>Of <see cref="RenderMs"/>: bringing world matrices up to date and collecting what is drawn.</summary>
+    public double CollectMs { get; private set; }
+
     /// <summary>
     /// With <see cref="Rendering.RenderStats.WaitForDriver"/>: how long the driver's rasteriser
     /// took for cameras into textures, screen cameras, image passes and overlays (included in the
@@ -46,6 +49,7 @@ public sealed class HostFrameTimes
         TextureCamerasMs += stats.TextureCamerasMs;
         ScreenCamerasMs += stats.ScreenCamerasMs;
         ImagePassesMs += stats.ImagePassesMs;
+        CollectMs += stats.CollectMs;
         RasterTextureCamerasMs += stats.RasterTextureCamerasMs;
         RasterScreenCamerasMs += stats.RasterScreenCamerasMs;
         RasterImagePassesMs += stats.RasterImagePassesMs;
@@ -57,7 +61,7 @@ public sealed class HostFrameTimes
     {
         Frames = 0;
         WorldMs = RenderMs = OverlaysMs = PresentMs = 0;
-        TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = 0;
+        TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = CollectMs = 0;
         RasterTextureCamerasMs = RasterScreenCamerasMs = RasterImagePassesMs = RasterOverlaysMs = 0;
     }
 
@@ -85,7 +89,7 @@ public sealed class HostFrameTimes
     public override string ToString()
     {
         var n = Math.Max(Frames, 1);
-        var text = $"world {WorldMs / n:0.00} ms, draws {RenderMs / n:0.00} ms (texture cameras {TextureCamerasMs / n:0.00}, screen cameras {ScreenCamerasMs / n:0.00} of which image passes {ImagePassesMs / n:0.00}), overlays {OverlaysMs / n:0.00} ms, present {PresentMs / n:0.00} ms per frame";
+        var text = $"world {WorldMs / n:0.00} ms, draws {RenderMs / n:0.00} ms (collecting {CollectMs / n:0.00}, texture cameras {TextureCamerasMs / n:0.00}, screen cameras {ScreenCamerasMs / n:0.00} of which image passes {ImagePassesMs / n:0.00}), overlays {OverlaysMs / n:0.00} ms, present {PresentMs / n:0.00} ms per frame";
         if (RasterTextureCamerasMs + RasterScreenCamerasMs + RasterImagePassesMs + RasterOverlaysMs == 0) return text;
         return text + $"; waited for the rasteriser: texture cameras {RasterTextureCamerasMs / n:0.00}, screen cameras {RasterScreenCamerasMs / n:0.00}, image passes {RasterImagePassesMs / n:0.00}, overlays {RasterOverlaysMs / n:0.00} ms";
     }

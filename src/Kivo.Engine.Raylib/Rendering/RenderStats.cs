@@ -30,6 +30,9 @@ public sealed class RenderStats
 
     public double ImagePassesMs { get; internal set; }
 
+    /// <summary>Milliseconds spent bringing world matrices up to date and collecting the render sources into batches.</summary>
+    public double CollectMs { get; internal set; }
+
     /// <summary>
     /// Wait for the GL driver to finish after each camera, after the image passes and after the
     /// overlays, so that the <c>Raster…Ms</c> figures say how long its rasteriser took for each
@@ -75,7 +78,7 @@ public sealed class RenderStats
         Instances = 0;
         Cameras = 0;
         Triangles = 0;
-        TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = 0;
+        TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = CollectMs = 0;
         RasterTextureCamerasMs = RasterScreenCamerasMs = RasterImagePassesMs = RasterOverlaysMs = 0;
         Vertices = 0;
         draws.Clear();

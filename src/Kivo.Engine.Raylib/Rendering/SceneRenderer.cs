@@ -66,9 +66,11 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
 
         var registry = world.GetSystem<RenderRegistry>();
+        var collectStarted = Stopwatch.GetTimestamp();
         drawList.Begin();
         drawList.CollectFrom(registry);
         drawList.End();
+        Stats.CollectMs = Stopwatch.GetElapsedTime(collectStarted).TotalMilliseconds;
         Stats.Batches = drawList.Batches.Count;
         Stats.Instances = drawList.InstanceCount;
         light = LightOf(registry);
