@@ -224,7 +224,9 @@ internal static class BuiltInShaders
             float dist = length(d);
             float strength = clamp(_Amount / 50.0, 0.0, 1.0);
             float radius = (1.0 - strength) * 0.8;
-            float ring = exp(-pow((dist - radius) * 18.0, 2.0));
+            // Squared by hand: pow() is undefined for the negative values inside the ring.
+            float across = (dist - radius) * 18.0;
+            float ring = exp(-across * across);
             vec2 dir = dist > 1e-4 ? d / dist : vec2(0.0);
             vec2 offset = dir / aspect * ring * strength * 0.03;
             finalColor = texture(_MainTex, fragTexCoord - offset);
