@@ -31,8 +31,7 @@ public sealed class UserReportTrigger : Behaviour
             Say("A report is still being written");
             return;
         }
-        if (UserReporting.CurrentClient is null) UserReporting.Configure();
-        var client = UserReporting.CurrentClient!;
+        var client = UserReporting.EnsureConfigured();
         busy = true;
         Say("Writing a report...");
         try

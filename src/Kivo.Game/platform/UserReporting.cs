@@ -33,6 +33,13 @@ public static class UserReporting
         Volatile.Write(ref currentClient, client);
     }
 
+    /// <summary>The default configuration, unless a client is already current; gives the current client.</summary>
+    public static IUserReportingClient EnsureConfigured()
+    {
+        if (CurrentClient is null) Configure();
+        return CurrentClient!;
+    }
+
     /// <summary>The summary line of the run now.</summary>
     internal static string RunSummary(World world)
     {
