@@ -31,8 +31,18 @@ internal static class HudWidgets
         return image;
     }
 
-    /// <summary>A full-size clear image that takes the pointer, so what lies under a popup cannot be clicked.</summary>
-    public static Image Blocker(World world, Transform parent, Color color) => UiBuild.FullScreenImage(world, "Blocker", parent, color);
+    /// <summary>
+    /// A hidden full-size "Popup" holder with a clear blocker over what lies under it; a click on
+    /// the blocker (beside the popup's panel) is the blocker button's.
+    /// </summary>
+    public static (SceneObject Popup, Button Blocker) ModalLayer(World world, Transform parent)
+    {
+        var popup = new SceneObject(world, "Popup", parent, active: false) { Layer = Layers.UI };
+        popup.AddComponent<RectTransform>().Stretch();
+        var blocker = UiBuild.FullScreenImage(world, "Blocker", popup.Transform, Color.Clear).SceneObject.AddComponent<Button>();
+        blocker.TargetGraphic = null;
+        return (popup, blocker);
+    }
 
     public static Text Label(World world, string name, Transform parent, string content, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
