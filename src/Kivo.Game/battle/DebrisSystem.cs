@@ -45,7 +45,7 @@ public sealed class DebrisSystem : WorldSystem
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             cap = value;
-            while (pending.Count > cap) pending.Dequeue().Piece.Destroy();
+            TrimPending();
             TrimLive();
         }
     }
@@ -56,12 +56,13 @@ public sealed class DebrisSystem : WorldSystem
     public void Enqueue(SceneObject piece, Transform? parent)
     {
         pending.Enqueue((piece, parent));
-        // The cap applies to waiting copies too: the oldest waiting ones give way first.
-        while (pending.Count > cap)
-        {
-            var (old, _) = pending.Dequeue();
-            old.Destroy();
-        }
+        TrimPending();
+    }
+
+    // The cap applies to waiting copies too: the oldest waiting ones give way first.
+    private void TrimPending()
+    {
+        while (pending.Count > cap) pending.Dequeue().Piece.Destroy();
     }
 
     /// <summary>

@@ -116,21 +116,23 @@ public static class LevelCatalog
 
     private static IReadOnlyList<BuildingKind> ParseBuildings(string s)
     {
-        var kinds = Words(s).Select(w => Enum.TryParse<BuildingKind>(w, ignoreCase: true, out var k) && Enum.IsDefined(k)
-            ? k
-            : throw new FormatException($"'{w}' is not a building ({string.Join(", ", Enum.GetNames<BuildingKind>())})")).ToArray();
+        var kinds = Names<BuildingKind>(s, "building");
         return kinds.Length == 3 ? kinds : throw new FormatException($"a row has three buildings, not {kinds.Length}");
     }
 
     private static IReadOnlyList<TrooperType> ParseTroops(string s)
     {
-        var troops = Words(s).Select(w => Enum.TryParse<TrooperType>(w, ignoreCase: true, out var t) && Enum.IsDefined(t)
-            ? t
-            : throw new FormatException($"'{w}' is not a trooper ({string.Join(", ", Enum.GetNames<TrooperType>())})")).ToArray();
+        var troops = Names<TrooperType>(s, "trooper");
         return troops.Length <= MaxTroops ? troops : throw new FormatException($"at most {MaxTroops} troopers stand ready, not {troops.Length}");
     }
 
-    private static string[] Words(string s) => s.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    /// <summary>The space-separated names in <paramref name="s"/>, each one of <typeparamref name="T"/> (any case).</summary>
+    private static T[] Names<T>(string s, string what) where T : struct, Enum =>
+        s.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(w => Enum.TryParse<T>(w, ignoreCase: true, out var v) && Enum.IsDefined(v)
+                ? v
+                : throw new FormatException($"'{w}' is not a {what} ({string.Join(", ", Enum.GetNames<T>())})"))
+            .ToArray();
 
     /// <summary>One data line, read by column name.</summary>
     private readonly struct RowReader(string table, int line, List<string> fields, Dictionary<string, int> columns)

@@ -32,6 +32,8 @@ public sealed class RewardedOffer : Behaviour
     public int rewardedCoins;
 
     private BreakCoordinator? coordinator;
+    // Found once rather than searched for through the whole world every frame.
+    private Ads? ads;
     private int shownCoins = -1;
     private int shownMultiplier = -1;
 
@@ -78,7 +80,7 @@ public sealed class RewardedOffer : Behaviour
     private void Refresh()
     {
         if (button is null) return;
-        var ads = World.FindFirst<Ads>(includeInactive: true);
+        if (ads == null) ads = World.FindFirst<Ads>(includeInactive: true);
         var offer = lastBuildingCoins > 0 && ads is { Initialized: true, RewardedVideoPending: false }
             && !GamePause.IsHeldBy(GamePause.ADVERT) && ads.RewardedVideoCanBeServed;
         if (button.SceneObject.ActiveSelf != offer)

@@ -23,9 +23,7 @@ public static class BattleHud
     public static Parts Build(BattleParts parts)
     {
         var (world, root) = (parts.World, parts.Root);
-        var canvasObj = new SceneObject(world, "Hud", root) { Layer = Layers.UI };
-        canvasObj.AddComponent<RectTransform>();
-        canvasObj.AddComponent<Canvas>().SortOrder = SortOrder;
+        var canvasObj = HudWidgets.Canvas(world, "Hud", root, SortOrder);
         parts.Hud = canvasObj.Transform;
         var top = new Vector2(0.5f, 1f);
 

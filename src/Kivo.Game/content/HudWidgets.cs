@@ -17,22 +17,12 @@ internal static class HudWidgets
     /// <summary>Behind a line of light text that stands on the open scene (bright sky, snow, the dark backdrop).</summary>
     public static readonly Color TextPlate = Color.FromHex("2A2A33").WithAlpha(0.8f);
 
-    public static SceneObject Canvas(World world, string name, Transform parent, int sortOrder, bool active = true)
-    {
-        var obj = new SceneObject(world, name, parent, active) { Layer = Layers.UI };
-        obj.AddComponent<RectTransform>();
-        obj.AddComponent<Canvas>().SortOrder = sortOrder;
-        return obj;
-    }
+    public static SceneObject Canvas(World world, string name, Transform parent, int sortOrder, bool active = true) =>
+        UiBuild.Canvas(world, name, sortOrder, parent, active).SceneObject;
 
     /// <summary>An empty widget anchored at <paramref name="anchor"/> of its parent (pivot at its centre), at <paramref name="position"/>.</summary>
-    public static RectTransform Box(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool active = true)
-    {
-        var obj = new SceneObject(world, name, parent, active) { Layer = Layers.UI };
-        var rect = obj.AddComponent<RectTransform>();
-        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
-        return rect;
-    }
+    public static RectTransform Box(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool active = true) =>
+        UiBuild.AnchoredBox(world, name, parent, anchor, position, size, active);
 
     public static Image Panel(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool active = true)
     {
@@ -41,14 +31,17 @@ internal static class HudWidgets
         return image;
     }
 
-    /// <summary>A full-size clear image that takes the pointer, so what lies under a popup cannot be clicked.</summary>
-    public static Image Blocker(World world, Transform parent, Color color)
+    /// <summary>
+    /// A hidden full-size "Popup" holder with a clear blocker over what lies under it; a click on
+    /// the blocker (beside the popup's panel) is the blocker button's.
+    /// </summary>
+    public static (SceneObject Popup, Button Blocker) ModalLayer(World world, Transform parent)
     {
-        var obj = new SceneObject(world, "Blocker", parent) { Layer = Layers.UI };
-        obj.AddComponent<RectTransform>().Stretch();
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        return image;
+        var popup = new SceneObject(world, "Popup", parent, active: false) { Layer = Layers.UI };
+        popup.AddComponent<RectTransform>().Stretch();
+        var blocker = UiBuild.FullScreenImage(world, "Blocker", popup.Transform, Color.Clear).SceneObject.AddComponent<Button>();
+        blocker.TargetGraphic = null;
+        return (popup, blocker);
     }
 
     public static Text Label(World world, string name, Transform parent, string content, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter)

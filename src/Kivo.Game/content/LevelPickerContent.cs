@@ -29,11 +29,7 @@ internal static class LevelPickerContent
         var (open, _, _) = HudWidgets.Button(world, "LevelsButton", hud, "Levels", new Vector2(1f, 1f), OpenButtonPosition, OpenButtonSize, HudWidgets.Paper, 24f);
         DeveloperColumnDodge.Add(open.RectTransform, OpenButtonPosition, OpenButtonBesideColumn);
 
-        var popup = new SceneObject(world, "Popup", c, active: false) { Layer = Layers.UI };
-        popup.AddComponent<RectTransform>().Stretch();
-        var blockerImage = HudWidgets.Blocker(world, popup.Transform, Color.Clear);
-        var blocker = blockerImage.SceneObject.AddComponent<Button>();
-        blocker.TargetGraphic = null;
+        var (popup, blocker) = HudWidgets.ModalLayer(world, c);
 
         var panel = HudWidgets.Panel(world, "Panel", popup.Transform, centre, Vector2.Zero, PanelSize, HudWidgets.PanelColor);
         var p = panel.Transform;

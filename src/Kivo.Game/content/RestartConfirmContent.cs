@@ -20,10 +20,7 @@ internal static class RestartConfirmContent
     {
         var canvas = HudWidgets.Canvas(world, "RestartConfirm", root, SortOrder);
         var centre = new Vector2(0.5f, 0.5f);
-        var popup = new SceneObject(world, "Popup", canvas.Transform, active: false) { Layer = Layers.UI };
-        popup.AddComponent<RectTransform>().Stretch();
-        var blocker = HudWidgets.Blocker(world, popup.Transform, Color.Clear).SceneObject.AddComponent<Button>();
-        blocker.TargetGraphic = null;
+        var (popup, blocker) = HudWidgets.ModalLayer(world, canvas.Transform);
 
         var p = HudWidgets.Panel(world, "Panel", popup.Transform, centre, Vector2.Zero, PanelSize, HudWidgets.PanelColor).Transform;
         HudWidgets.Label(world, "Title", p, Question, 32f, centre, new Vector2(0f, 88f), LineSize, HudWidgets.Gold);

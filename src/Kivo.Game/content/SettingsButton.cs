@@ -21,9 +21,8 @@ public static class SettingsButton
     {
         var world = hudCanvas.World;
         var corner = new Vector2(1f, 1f);
-        var back = new SceneObject(world, "SettingsButton", hudCanvas) { Layer = Layers.UI };
-        var rect = back.AddComponent<RectTransform>();
-        rect.Set(corner, corner, new Vector2(0.5f, 0.5f), Offset, Size);
+        var rect = UiBuild.AnchoredBox(world, "SettingsButton", hudCanvas, corner, Offset, Size);
+        var back = rect.SceneObject;
         DeveloperColumnDodge.Add(rect, Offset, OffsetBesideColumn);
         back.AddComponent<Image>().Color = PopupLayout.QuietColour with { A = 0.9f };
         var button = back.AddComponent<Button>();

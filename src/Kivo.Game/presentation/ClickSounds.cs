@@ -6,8 +6,8 @@ public static class ClickSounds
 {
     // On a source of its own: a plain click would take the frame's one plain effect from what
     // the button does (a meteor's launch).
-    private static readonly Action Click = static () => GameSounds.PlayOwn(GameSounds.ButtonClick);
-    private static readonly Action<bool> Flip = static _ => GameSounds.PlayOwn(GameSounds.ButtonClick);
+    private static readonly Action Click = static () => GameSounds.PlayOverPause(GameSounds.ButtonClick);
+    private static readonly Action<bool> Flip = static _ => GameSounds.PlayOverPause(GameSounds.ButtonClick);
 
     /// <summary>Adds the sound to the buttons and toggles under <paramref name="root"/> (inactive ones too); each gets it once.</summary>
     public static void Attach(Transform root)

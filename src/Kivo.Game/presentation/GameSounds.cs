@@ -80,13 +80,11 @@ public static class GameSounds
     }
 
     /// <summary>
-    /// An interface sound (a click, a popup coming or going) at its recorded pitch, outside the
-    /// one-plain-effect-per-frame rule, heard over the game's pause: the dialogs that pause the game
-    /// click too, and a sound held by the pause would play late, when the dialog has gone.
+    /// An effect at its recorded pitch, outside the one-plain-effect-per-frame rule, heard over the
+    /// game's pause: the sounds of what covers the game (an advert opening) and the interface
+    /// sounds (a click, a popup coming or going). The dialogs that pause the game click too, and a
+    /// sound held by the pause would play late, when the dialog has gone.
     /// </summary>
-    public static void PlayOwn(string key) => Manager?.PlaySFXOverPause(key);
-
-    /// <summary>An effect heard over the game's pause (the sounds of what covers the game).</summary>
     public static void PlayOverPause(string key) => Manager?.PlaySFXOverPause(key);
 
     /// <summary>Plays unless the same key played less than <paramref name="seconds"/> ago (real time): a crowd groans, it does not roar.</summary>

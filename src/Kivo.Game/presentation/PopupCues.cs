@@ -11,13 +11,13 @@ public static class PopupCues
 
     public static void Opened(Kivo.Popup popup)
     {
-        GameSounds.PlayOwn(GameSounds.PopupOpen);
+        GameSounds.PlayOverPause(GameSounds.PopupOpen);
         Log.Info(OpenedMessage + popup.SceneObject.Name);
     }
 
     public static void Closed(Kivo.Popup popup)
     {
-        GameSounds.PlayOwn(GameSounds.PopupClose);
+        GameSounds.PlayOverPause(GameSounds.PopupClose);
         Log.Info(ClosedMessage + popup.SceneObject.Name);
     }
 }

@@ -7,6 +7,7 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Time;
 using Kivo.Engine.UI;
 using Kivo.Engine.VisualScenes;
+using static GameSceneSteps;
 
 /// <summary>
 /// A dialog through the scene manager: a menu screen opens it, it pops in over the dimming popup
@@ -124,11 +125,5 @@ internal sealed class PopupFlowScene : VisualScene
     {
         yield return null;
         yield return Wait.Until(() => Settled);
-    }
-
-    private static IEnumerator Then(IEnumerator first, IEnumerator next)
-    {
-        yield return first;
-        yield return next;
     }
 }
