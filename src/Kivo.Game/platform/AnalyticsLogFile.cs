@@ -59,22 +59,12 @@ public sealed class AnalyticsLogFile : IDisposable
             if (!Begin(name, valueToSum)) return false;
             try
             {
-                if (parameters is OneEntryDictionary one)
+                if (parameters is not null)
                 {
+                    writer.WriteStartObject("parameters");
                     // The usual single parameter, without boxing an enumerator.
-                    writer.WriteStartObject("parameters");
-                    writer.WritePropertyName(one.Key);
-                    WriteValue(one.Value);
-                    writer.WriteEndObject();
-                }
-                else if (parameters is not null)
-                {
-                    writer.WriteStartObject("parameters");
-                    foreach (var (key, value) in parameters)
-                    {
-                        writer.WritePropertyName(key);
-                        WriteValue(value);
-                    }
+                    if (parameters is OneEntryDictionary one) WriteParameter(one.Key, one.Value);
+                    else foreach (var (key, value) in parameters) WriteParameter(key, value);
                     writer.WriteEndObject();
                 }
             }
@@ -144,8 +134,9 @@ public sealed class AnalyticsLogFile : IDisposable
         return new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
     }
 
-    private void WriteValue(object? value)
+    private void WriteParameter(string key, object? value)
     {
+        writer.WritePropertyName(key);
         switch (value)
         {
             case null: writer.WriteNullValue(); break;

@@ -23,6 +23,8 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
     /// <summary>When the demo's player clicks an open advert (at half its length if it is shorter).</summary>
     public const float DemoClickSeconds = 1f;
 
+    private static readonly AdError NotStarted = new(AdError.NOT_INITIALISED, "The ad network is not started");
+
     private readonly Queue<Action> pending = new();
     private readonly ISettingsStore? store;
     private readonly IAdOutcomes outcomes;
@@ -84,7 +86,7 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
     {
         if (!Initialized)
         {
-            Post(() => RaiseInterstitialAdLoadFailed(new AdError(AdError.NOT_INITIALISED, "The ad network is not started")));
+            Post(() => RaiseInterstitialAdLoadFailed(NotStarted));
             return;
         }
         if (interstitialDue >= 0) return; // the load under way answers this request too
@@ -218,7 +220,7 @@ public sealed class DesktopAdNetwork : AdNetworkEvents, IAdMediation
     // fails; an advert that failed to show is spent.
     private bool Refused(DesktopAdvertKind kind, bool loaded, Action<AdError> raiseFailed)
     {
-        AdError? error = !Initialized ? new AdError(AdError.NOT_INITIALISED, "The ad network is not started")
+        AdError? error = !Initialized ? NotStarted
             : Advert is not null ? new AdError(AdError.ALREADY_SHOWING, "Another advert is showing")
             : !loaded ? new AdError(AdError.NOT_READY, "No advert loaded")
             : outcomes.ShowFails(kind) ? new AdError(AdError.SHOW_FAILED, "The advert failed to show")

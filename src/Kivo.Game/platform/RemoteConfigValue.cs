@@ -51,19 +51,14 @@ public readonly struct RemoteConfigValue
     public bool TryGetBoolean(out bool value)
     {
         var text = StringValue.Trim();
-        foreach (var t in TrueTexts)
-        {
-            if (!string.Equals(text, t, StringComparison.OrdinalIgnoreCase)) continue;
-            value = true;
-            return true;
-        }
-        foreach (var f in FalseTexts)
-        {
-            if (!string.Equals(text, f, StringComparison.OrdinalIgnoreCase)) continue;
-            value = false;
-            return true;
-        }
-        value = false;
+        value = IsOneOf(text, TrueTexts);
+        return value || IsOneOf(text, FalseTexts);
+    }
+
+    private static bool IsOneOf(string text, string[] words)
+    {
+        foreach (var word in words)
+            if (string.Equals(text, word, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 

@@ -90,7 +90,7 @@ public sealed class Ads : Singleton<Ads>
     /// </summary>
     public bool RewardedVideoCanBeServed =>
         RewardedVideoReady
-        || (Config.Instance.InterstitialAsRewadedVideo && Initialized && !showingInterstitial && !requestingInterstitial && sdk!.IsInterstitialReady());
+        || (Config.Instance.InterstitialAsRewadedVideo && InterstitialValid && sdk!.IsInterstitialReady());
 
     /// <summary>A rewarded request is waiting for its outcome.</summary>
     public bool RewardedVideoPending => rewardedVideoCallback is not null;

@@ -28,30 +28,21 @@ public sealed class Analytics : Singleton<Analytics>
 
     protected override void OnCreated() => GamePlatform.DesignAnalytics.Initialize();
 
-    public void LogEvent(string name)
+    public void LogEvent(string name) => Send(name, null, null);
+
+    public void LogEvent(string name, string paramName, string paramValue) =>
+        Send(name, [new CloudParameter(paramName, paramValue)], new OneEntryDictionary(paramName, paramValue));
+
+    // The social SDK is given a value to sum only with an event that has a parameter.
+    private void Send(string name, CloudParameter[]? parameters, OneEntryDictionary? socialParameters)
     {
         EventsLogged++;
-        if (CloudReady()) SendToCloud(name, null);
-        else cloudEvents.Enqueue(new QueuedCloudEvent(name, null));
-
-        var social = GamePlatform.Social;
-        if (SocialReady(social)) social.LogAppEvent(name, null, null);
-        else socialEvents.Enqueue(new QueuedSocialEvent(name, null));
-
-        GamePlatform.DesignAnalytics.LogDesignEvent(name);
-    }
-
-    public void LogEvent(string name, string paramName, string paramValue)
-    {
-        EventsLogged++;
-        CloudParameter[] parameters = [new CloudParameter(paramName, paramValue)];
         if (CloudReady()) SendToCloud(name, parameters);
         else cloudEvents.Enqueue(new QueuedCloudEvent(name, parameters));
 
-        var dictionary = new OneEntryDictionary(paramName, paramValue);
         var social = GamePlatform.Social;
-        if (SocialReady(social)) social.LogAppEvent(name, 1f, dictionary);
-        else socialEvents.Enqueue(new QueuedSocialEvent(name, dictionary));
+        if (SocialReady(social)) social.LogAppEvent(name, socialParameters is null ? null : 1f, socialParameters);
+        else socialEvents.Enqueue(new QueuedSocialEvent(name, socialParameters));
 
         GamePlatform.DesignAnalytics.LogDesignEvent(name);
     }

@@ -206,13 +206,13 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
         var text = task.Result;
         // A text that is not a catalogue is treated as a failed download: caching it would make
         // it win over the built-in catalogue until the version rises.
-        if (!IsCatalogue(text, out var why))
+        if (!TryReadCatalogue(text, out var catalogue, out var why))
         {
             Log.Warning($"Cross-promotion: '{url}' did not send a catalogue ({why}); keeping the one held");
             LoadLocal(localVersion);
             yield break;
         }
-        Load(text);
+        Load(catalogue);
         CleanUpLocal();
         try
         {
@@ -259,9 +259,11 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
         }
     }
 
-    private void Load(string json)
+    private void Load(string json) => Load(JsonRecords.FromJson<MiniXPromoList>(json));
+
+    private void Load(MiniXPromoList? list)
     {
-        xpromoList = JsonRecords.FromJson<MiniXPromoList>(json);
+        xpromoList = list;
         if (!Available) return;
         var items = xpromoList!.items!;
         // An entry whose file would leave its folder could overwrite or delete other files.
@@ -377,16 +379,17 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
         }
     }
 
-    private static bool IsCatalogue(string text, out string why)
+    private static bool TryReadCatalogue(string text, out MiniXPromoList? list, out string why)
     {
         try
         {
-            var list = JsonRecords.FromJson<MiniXPromoList>(text);
+            list = JsonRecords.FromJson<MiniXPromoList>(text);
             why = list?.items is null ? "no \"items\" list" : "";
             return list?.items is not null;
         }
         catch (JsonException e)
         {
+            list = null;
             why = $"not valid JSON: {e.Message}";
             return false;
         }

@@ -19,11 +19,11 @@ public sealed class UIRate : Popup
     public const string APP_ID = "com.kivo.battle";
 
     /// <summary>Setting holding the store's scheme and host, in front of <see cref="STORE_PATH"/>.</summary>
-    public const string STORE_HOST_SETTING = "store_web_host";
+    public const string STORE_HOST_SETTING = Kivo.StoreAddress.HOST_SETTING;
 
-    public const string DEFAULT_STORE_HOST = "https://play.google.com";
+    public const string DEFAULT_STORE_HOST = Kivo.StoreAddress.DEFAULT_HOST;
 
-    public const string STORE_PATH = "/store/apps/details?id=";
+    public const string STORE_PATH = Kivo.StoreAddress.DETAILS_PATH;
 
     public const string RATE_EVENT_FORMAT = "rate_select_{0}";
 
@@ -39,9 +39,11 @@ public sealed class UIRate : Popup
     // whatever popup is on top by then.
     private bool closeAsked;
 
-    /// <summary>The store page of the game: the store's host from the settings, the fixed path, the identifier.</summary>
-    public static string StoreAddress =>
-        PlatformServices.Settings.GetString(STORE_HOST_SETTING, DEFAULT_STORE_HOST).Trim().TrimEnd('/') + STORE_PATH + APP_ID;
+    /// <summary>
+    /// The store page of the game: the store's host from the settings as written (checked when
+    /// opened, so a bad one is reported rather than replaced), the fixed path, the identifier.
+    /// </summary>
+    public static string StoreAddress => Kivo.StoreAddress.DetailsPage(Kivo.StoreAddress.SettingValue, APP_ID);
 
     protected override void OnEnabled()
     {
