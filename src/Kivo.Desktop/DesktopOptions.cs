@@ -20,9 +20,6 @@ internal sealed record DesktopOptions
     /// <summary>List the visual scenes and exit.</summary>
     public bool ListScenes { get; init; }
 
-    /// <summary>The built-in lit test scene is shown instead of the game.</summary>
-    public bool TestScene => Scene == TestSceneName;
-
     /// <summary>The UI showcase is shown instead of the game.</summary>
     public bool UiShowcase => Scene == UiShowcaseName;
 

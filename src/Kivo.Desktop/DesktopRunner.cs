@@ -75,7 +75,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     {
         host.StopOnSignals();
         if (options.Scene is not null) return RunScene(host, options, launch);
-        var game = Start(host.World, options, launch);
+        var game = Start(host.World, launch);
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
         var screenshotWritten = RunFrames(host, frames, options.Screenshot);
         string? problem;
@@ -193,7 +193,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         return null;
     }
 
-    private static IGameEntry? Start(World world, DesktopOptions options, GameLaunch launch)
+    private static IGameEntry? Start(World world, GameLaunch launch)
     {
         var game = GameEntryLocator.Find();
         if (game is null) TestSceneBuilder.Build(world);

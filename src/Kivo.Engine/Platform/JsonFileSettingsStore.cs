@@ -139,9 +139,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         lock (gate)
         {
             EnsureLoaded();
-            ints.Clear();
-            floats.Clear();
-            strings.Clear();
+            ClearEntries();
             MarkChanged();
         }
     }
@@ -362,9 +360,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     private void SetAsideWhole(string problem)
     {
-        ints.Clear();
-        floats.Clear();
-        strings.Clear();
+        ClearEntries();
         try
         {
             var aside = AtomicFile.SetAside(FilePath, DateTime.UtcNow);
@@ -378,12 +374,17 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     private void BlockWrites(string why)
     {
-        ints.Clear();
-        floats.Clear();
-        strings.Clear();
+        ClearEntries();
         writeBlocked = true;
         writeProblem = $"'{FilePath}' cannot be read ({why}); it is left as it is and changes are not saved in this run";
         Log.Error($"Settings file {writeProblem}; using defaults");
+    }
+
+    private void ClearEntries()
+    {
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
     }
 
     private static readonly JsonSerializerOptions FileOptions = new()

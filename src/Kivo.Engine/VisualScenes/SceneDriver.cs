@@ -58,9 +58,6 @@ public sealed class SceneDriver : Behaviour, IOverlay
     /// <summary>The step running or last run; -1 before the first.</summary>
     public int CurrentStep => current;
 
-    /// <summary>A step's action is under way.</summary>
-    public bool Acting => acting;
-
     public bool Finished => results.Count == steps.Count && !acting;
 
     public bool Passed => Finished && results.All(r => r.Passed);
