@@ -26,11 +26,7 @@ internal static class DemoBattleScene
     {
         var host = new HeadlessHost(1f / 60f, seed: 17);
         Build(host.World, () => host.Step());
-        for (var i = 0; i < warmupFrames; i++)
-        {
-            TopUp(host.World, zombies);
-            host.Step();
-        }
+        Run(host, warmupFrames, zombies);
         return host;
     }
 
@@ -45,9 +41,15 @@ internal static class DemoBattleScene
     {
         host.World.GetSystem<PhysicsWorld>().Multithreaded = true;
         Build(host.World, () => host.Step());
-        for (var i = 0; i < WindowWarmupFrames; i++)
+        Run(host, WindowWarmupFrames);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of the battle, topping it up before each.</summary>
+    public static void Run(HostCore host, int frames, int zombies = Zombies)
+    {
+        for (var i = 0; i < frames; i++)
         {
-            TopUp(host.World);
+            TopUp(host.World, zombies);
             host.Step();
         }
     }

@@ -1,4 +1,3 @@
-using Kivo.Engine.Physics;
 using Kivo.Engine.Raylib.Rendering;
 
 namespace Kivo.Bench.Render;

@@ -35,18 +35,14 @@ public sealed class DemoBattleFpsBenchmark : IBenchmark
                 PhysicsWorld.WorkerThreads = threads[t];
                 host.Step(); // the first frame after a change holds the pool's restart
                 watch.Restart();
-                for (var i = 0; i < RoundFrames; i++)
-                {
-                    DemoBattleScene.TopUp(world);
-                    host.Step();
-                }
+                DemoBattleScene.Run(host, RoundFrames);
                 seconds[t] += watch.Elapsed.TotalSeconds;
             }
         PhysicsWorld.WorkerThreads = defaultThreads;
         var fps = seconds.Select(s => Rounds * RoundFrames / s).ToArray();
         report.Note($"ours: {host.FrameTimes}");
         WindowBench.NoteMachine(report);
-        report.Note($"{host.Stats.Instances} instances in {host.Stats.Batches} batches, {host.Stats.DrawCalls} draw calls, {host.Stats.Triangles} triangles and {host.Stats.Vertices} vertices to GL, {host.Stats.Cameras} cameras, {world.LiveObjectCount} objects");
+        WindowBench.NoteDrawn(report, host, world);
         report.Note($"physics on {threads[0]} threads (the default): {fps[0]:0.0} fps; on {threads[1]} threads: {fps[1]:0.0} fps; rounds of {RoundFrames} frames in turn");
         report.Note("goal: >= 60 fps at 1280x720");
         report.Result(Name, fps[0], "fps");

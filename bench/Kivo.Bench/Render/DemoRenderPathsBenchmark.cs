@@ -67,11 +67,7 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
                     Use(p);
                     host.Step();
                     watch.Restart();
-                    for (var i = 0; i < RoundFrames; i++)
-                    {
-                        DemoBattleScene.TopUp(world);
-                        host.Step();
-                    }
+                    DemoBattleScene.Run(host, RoundFrames);
                     seconds[p] += watch.Elapsed.TotalSeconds;
                     roundSeconds[r, p] = watch.Elapsed.TotalSeconds;
                 }

@@ -1,5 +1,3 @@
-using Kivo.Engine.Physics;
-
 namespace Kivo.Bench.Render;
 
 /// <summary>
@@ -20,17 +18,12 @@ public sealed class DemoWaitsBenchmark : IBenchmark
     {
         using var host = WindowBench.Open(report);
         if (host is null) return;
-        var world = host.World;
         DemoBattleScene.StartInWindow(host);
         host.Stats.WaitForDriver = true;
         host.FrameTimes.Reset();
         var allocated = GC.GetTotalAllocatedBytes();
         var collections = GC.CollectionCount(0);
-        for (var i = 0; i < Frames; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
+        DemoBattleScene.Run(host, Frames);
         host.Stats.WaitForDriver = false;
         var allocatedPerFrame = (GC.GetTotalAllocatedBytes() - allocated) / (double)Frames;
         report.Note($"managed allocation: {allocatedPerFrame / 1024:0} KB a frame, {GC.CollectionCount(0) - collections} gen-0 collections in {Frames} frames");

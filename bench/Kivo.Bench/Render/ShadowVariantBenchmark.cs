@@ -24,17 +24,13 @@ public sealed class ShadowVariantBenchmark : IBenchmark
         if (host is null) return;
         var world = host.World;
         DemoBattleScene.Build(world, () => host.Step());
-        for (var i = 0; i < 300; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
+        DemoBattleScene.Run(host, 300);
         var seconds = new Dictionary<ShadowVariant, double>();
         var variants = new[] { ShadowVariant.Depth, ShadowVariant.Colour, ShadowVariant.Off };
         for (var round = 0; round < Rounds; round++)
         {
             foreach (var variant in variants)
-                seconds[variant] = seconds.GetValueOrDefault(variant) + Time(host, world, variant);
+                seconds[variant] = seconds.GetValueOrDefault(variant) + Time(host, variant);
         }
         double Fps(ShadowVariant v) => Rounds * MeasuredFrames / seconds[v];
         ShadowSettings.Variant = ShadowVariant.Depth;
@@ -47,20 +43,12 @@ public sealed class ShadowVariantBenchmark : IBenchmark
         report.Result("render.shadow_variant_fps_ratio", Fps(ShadowVariant.Colour) / Fps(ShadowVariant.Depth), "ratio");
     }
 
-    private static double Time(RaylibHost host, Kivo.Engine.Core.World world, ShadowVariant variant)
+    private static double Time(RaylibHost host, ShadowVariant variant)
     {
         ShadowSettings.Variant = variant;
-        for (var i = 0; i < SettleFrames; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
+        DemoBattleScene.Run(host, SettleFrames);
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            DemoBattleScene.TopUp(world);
-            host.Step();
-        }
+        DemoBattleScene.Run(host, MeasuredFrames);
         return watch.Elapsed.TotalSeconds;
     }
 }

@@ -100,9 +100,13 @@ internal static class WindowBench
     public static void Note(BenchReport report, RaylibHost host, World world)
     {
         report.Note($"ours: {host.FrameTimes}");
-        report.Note($"{host.Stats.Instances} instances in {host.Stats.Batches} batches, {host.Stats.DrawCalls} draw calls, {host.Stats.Triangles} triangles and {host.Stats.Vertices} vertices to GL, {host.Stats.Cameras} cameras, {world.LiveObjectCount} objects");
+        NoteDrawn(report, host, world);
         NoteMachine(report);
     }
+
+    /// <summary>What the last frame handed to GL and how many objects the world holds.</summary>
+    public static void NoteDrawn(BenchReport report, RaylibHost host, World world) =>
+        report.Note($"{host.Stats.Instances} instances in {host.Stats.Batches} batches, {host.Stats.DrawCalls} draw calls, {host.Stats.Triangles} triangles and {host.Stats.Vertices} vertices to GL, {host.Stats.Cameras} cameras, {world.LiveObjectCount} objects");
 
     /// <summary>Cores, GL renderer and load: what the window figures depend on.</summary>
     public static void NoteMachine(BenchReport report)

@@ -20,8 +20,8 @@ internal sealed class CameraDrawOrder
     /// <summary>Order opaque batches and instances front to back (off only to measure what it gives).</summary>
     internal static bool FrontToBack = true;
 
-    /// <summary>One batch's draw: its visible instances are <see cref="Instances"/>[First .. First + Count).</summary>
-    public readonly record struct Draw(DrawBatch Batch, int First, int Count, float Key, int Index);
+    /// <summary>One batch's draw with the shader it is drawn with: its visible instances are <see cref="Instances"/>[First .. First + Count).</summary>
+    public readonly record struct Draw(DrawBatch Batch, string Shader, int First, int Count, float Key, int Index);
 
     /// <summary>Every drawn batch's visible instances, one run per <see cref="Draw"/>.</summary>
     public InstanceData[] Instances => instances;
@@ -30,20 +30,20 @@ internal sealed class CameraDrawOrder
 
     /// <summary>
     /// Picks and orders the draws of <paramref name="batches"/> (in draw-list order); batches
-    /// <paramref name="drawn"/> refuses, or with nothing visible, are left out.
+    /// <paramref name="shaderOf"/> gives no shader, or with nothing visible, are left out.
     /// </summary>
-    public void Build(IReadOnlyList<DrawBatch> batches, in Frustum frustum, int mask, bool castersOnly, Predicate<DrawBatch> drawn)
+    public void Build(IReadOnlyList<DrawBatch> batches, in Frustum frustum, int mask, bool castersOnly, Func<DrawBatch, string?> shaderOf)
     {
         draws.Clear();
         var total = 0;
         for (var bi = 0; bi < batches.Count; bi++)
         {
             var batch = batches[bi];
-            if ((batch.LayerMaskUnion & mask) == 0 || !drawn(batch)) continue;
+            if ((batch.LayerMaskUnion & mask) == 0 || shaderOf(batch) is not { } shader) continue;
             Reserve(total + batch.Count, batch.Count);
             var count = Filter(batch, mask, castersOnly, frustum, total, out var key);
             if (count == 0) continue;
-            draws.Add(new Draw(batch, total, count, key, bi));
+            draws.Add(new Draw(batch, shader, total, count, key, bi));
             total += count;
         }
         if (FrontToBack) draws.Sort(order);

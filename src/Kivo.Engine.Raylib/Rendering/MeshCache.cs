@@ -37,8 +37,9 @@ internal sealed class MeshCache : IDisposable
             FreeGpu(gpu);
             live.Remove(mesh);
         }
-        gpu = uploader.Upload(MeshData.From(mesh), mesh.Name);
-        if (MeshData.Welded(mesh) is { } welded) gpu.Welded = uploader.Upload(welded, mesh.Name);
+        var data = MeshData.From(mesh);
+        gpu = uploader.Upload(data, mesh.Name);
+        if (MeshData.Welded(mesh, data) is { } welded) gpu.Welded = uploader.Upload(welded, mesh.Name);
         gpu.Version = mesh.Version;
         gpu.LastUsedFrame = frame;
         mesh.NativeHandle = gpu;

@@ -89,9 +89,13 @@ internal sealed class MeshData
     /// the GL driver shades each vertex once. Null when nothing would be merged or the mesh is
     /// not flat.
     /// </summary>
-    public static MeshData? Welded(Mesh mesh)
+    public static MeshData? Welded(Mesh mesh) => IsFlat(mesh) ? Weld(mesh) : null;
+
+    /// <summary>As <see cref="Welded(Mesh)"/> for the mesh <paramref name="whole"/> was made from, which already knows whether it is flat.</summary>
+    public static MeshData? Welded(Mesh mesh, MeshData whole) => whole.Flat ? Weld(mesh) : null;
+
+    private static MeshData? Weld(Mesh mesh)
     {
-        if (!IsFlat(mesh)) return null;
         var map = new Dictionary<(Vector3, Color), int>();
         var positions = new List<Vector3>();
         var colors = new List<Color>();

@@ -36,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     /// so only a few. Settable to measure what it gives.
     /// </summary>
     internal static int ScenePieces = 3;
-    private readonly Predicate<DrawBatch> drawnByCamera;
+    private readonly Func<DrawBatch, string?> shaderUnderCamera;
     private ShaderSource? currentReplacementSource;
     private int frame;
     private int screenWidth;
@@ -47,7 +47,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     public SceneRenderer()
     {
         meshes = new MeshCache(uploader);
-        drawnByCamera = batch => currentCamera is { } c && ShaderChoice.For(batch.Material, c.ReplacementShader, c.ReplacementTag, currentReplacementSource) is not null;
+        shaderUnderCamera = batch => currentCamera is { } c ? ShaderChoice.For(batch.Material, c.ReplacementShader, c.ReplacementTag, currentReplacementSource) : null;
     }
 
     public RenderStats Stats { get; } = new();
@@ -199,14 +199,12 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         var culling = false;
         SetCulling(true, ref culling);
 
-        var replacement = camera.ReplacementShader;
-        var replacementSource = replacement is null ? null : shaders.FindSource(replacement);
-        currentReplacementSource = replacementSource;
+        currentReplacementSource = camera.ReplacementShader is { } replacement ? shaders.FindSource(replacement) : null;
         var shadow = ShadowFor(target);
         ShaderProgram? bound = null;
         var globalsDirty = true;
         var blending = false;
-        drawOrder.Build(drawList.Batches, frustum, camera.CullingMask, camera.ShadowCastersOnly, drawnByCamera);
+        drawOrder.Build(drawList.Batches, frustum, camera.CullingMask, camera.ShadowCastersOnly, shaderUnderCamera);
         var draws = drawOrder.Draws;
         long totalIndices = 0;
         for (var di = 0; di < draws.Count; di++) totalIndices += (long)draws[di].Batch.Mesh.Indices.Length * draws[di].Count;
@@ -215,8 +213,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         long handed = 0;
         for (var di = 0; di < draws.Count; di++)
         {
-            var (batch, first, count, _, _) = draws[di];
-            var shaderName = ShaderChoice.For(batch.Material, replacement, camera.ReplacementTag, replacementSource)!;
+            var (batch, shaderName, first, count, _, _) = draws[di];
             var gpu = meshes.Get(batch.Mesh, frame);
             var program = shaders.Surface(shaderName, gpu);
             if (!ReferenceEquals(program, bound))

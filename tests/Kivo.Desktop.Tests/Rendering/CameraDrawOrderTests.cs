@@ -16,7 +16,7 @@ public sealed class CameraDrawOrderTests
     private static CameraDrawOrder Build(FrameDrawList list, int mask = ~0, bool castersOnly = false)
     {
         var order = new CameraDrawOrder();
-        order.Build(list.Batches, View, mask, castersOnly, _ => true);
+        order.Build(list.Batches, View, mask, castersOnly, _ => "lit");
         return order;
     }
 
