@@ -130,9 +130,7 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
             while (capacity < vertices) capacity *= 2;
             Rlgl.UnloadVertexBuffer(pre.PositionBuffers[slot]);
             Rlgl.UnloadVertexBuffer(pre.ColorBuffers[slot]);
-            pre.PositionBuffers[slot] = Rlgl.LoadVertexBuffer(null, capacity * 12, true);
-            pre.ColorBuffers[slot] = Rlgl.LoadVertexBuffer(null, capacity * 16, true);
-            pre.Capacities[slot] = capacity;
+            LoadCornerBuffers(pre, slot, capacity);
         }
         fixed (Vector3* p = worldCorners) Rlgl.UpdateVertexBuffer(pre.PositionBuffers[slot], p, vertices * 12, 0);
         fixed (Vector4* p = cornerColors) Rlgl.UpdateVertexBuffer(pre.ColorBuffers[slot], p, vertices * 16, 0);
@@ -159,12 +157,7 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
         var corners = pre.Corners.Length;
         pre.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(pre.Vao);
-        for (var i = 0; i < pre.PositionBuffers.Length; i++)
-        {
-            pre.Capacities[i] = 64 * corners;
-            pre.PositionBuffers[i] = Rlgl.LoadVertexBuffer(null, pre.Capacities[i] * 12, true);
-            pre.ColorBuffers[i] = Rlgl.LoadVertexBuffer(null, pre.Capacities[i] * 16, true);
-        }
+        for (var i = 0; i < pre.PositionBuffers.Length; i++) LoadCornerBuffers(pre, i, 64 * corners);
         Rlgl.EnableVertexBuffer(pre.PositionBuffers[0]);
         Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(0);
@@ -181,6 +174,14 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
         var pattern = pre.RepeatedIndices(pre.InstancesPerPiece);
         fixed (ushort* p = pattern) pre.IndexBuffer = Rlgl.LoadVertexBufferElement(p, pattern.Length * 2, false);
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>New position and colour buffers in <paramref name="slot"/> with room for <paramref name="capacity"/> world-space corners.</summary>
+    private static void LoadCornerBuffers(PretransformedMesh pre, int slot, int capacity)
+    {
+        pre.PositionBuffers[slot] = Rlgl.LoadVertexBuffer(null, capacity * 12, true);
+        pre.ColorBuffers[slot] = Rlgl.LoadVertexBuffer(null, capacity * 16, true);
+        pre.Capacities[slot] = capacity;
     }
 
     public void Free(GpuMesh gpu)

@@ -28,6 +28,12 @@ public sealed class AnalyticsLogFile : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The folder under the data directory that holds the analytics files.</summary>
+    public const string FOLDER = "analytics";
+
+    /// <summary>The analytics file <paramref name="fileName"/> of the run using <paramref name="dataDirectory"/>.</summary>
+    public static string PathIn(string dataDirectory, string fileName) => System.IO.Path.Combine(dataDirectory, FOLDER, fileName);
+
     /// <summary>Appends one event with string parameters; false (with a warning logged) when it could not be written.</summary>
     public bool Append(string name, CloudParameter[]? parameters)
     {

@@ -25,7 +25,7 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
     {
         if (string.IsNullOrWhiteSpace(dataDirectory)) throw new ArgumentException("The social SDK needs a data directory", nameof(dataDirectory));
         if (startupTime < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(startupTime), "The social SDK's start-up time cannot be negative");
-        file = new AnalyticsLogFile(Path.Combine(dataDirectory, "analytics", FILE_NAME));
+        file = new AnalyticsLogFile(AnalyticsLogFile.PathIn(dataDirectory, FILE_NAME));
         StartupTime = startupTime ?? TimeSpan.Zero;
     }
 

@@ -11,7 +11,7 @@ public sealed class FileDesignAnalytics : IDesignAnalytics, IDisposable
     public FileDesignAnalytics(string dataDirectory)
     {
         if (string.IsNullOrWhiteSpace(dataDirectory)) throw new ArgumentException("The design analytics need a data directory", nameof(dataDirectory));
-        file = new AnalyticsLogFile(System.IO.Path.Combine(dataDirectory, "analytics", FILE_NAME));
+        file = new AnalyticsLogFile(AnalyticsLogFile.PathIn(dataDirectory, FILE_NAME));
     }
 
     public string Path => file.Path;

@@ -2,7 +2,6 @@ using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
-using Xunit;
 
 namespace Kivo.Game.Tests.battle;
 

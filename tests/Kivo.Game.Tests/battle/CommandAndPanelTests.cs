@@ -1,7 +1,6 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.UI;
-using Xunit;
 
 namespace Kivo.Game.Tests.battle;
 

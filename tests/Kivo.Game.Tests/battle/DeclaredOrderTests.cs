@@ -1,5 +1,4 @@
 using System.Reflection;
-using Xunit;
 
 namespace Kivo.Game.Tests.battle;
 

@@ -1,5 +1,4 @@
 using Kivo;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace Kivo.Game.Tests.battle;

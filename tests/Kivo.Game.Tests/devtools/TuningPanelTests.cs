@@ -9,29 +9,18 @@ namespace Kivo.Game.Tests.devtools;
 
 public sealed class TuningPanelTests : IDisposable
 {
-    private readonly TempFolder folder = new();
-    private HeadlessHost host;
     private readonly CapturingLogSink log = new();
+    private readonly RestartableHost game = new();
     private readonly List<(string Name, float Value)> calls = new();
-
-    public TuningPanelTests()
-    {
-        host = Start();
-    }
 
     public void Dispose()
     {
         log.Dispose();
-        host.Dispose();
-        folder.Dispose();
+        game.Dispose();
     }
 
-    private HeadlessHost Start()
-    {
-        var h = new HeadlessHost();
-        PlatformServices.DataDirectory = folder.Path;
-        return h;
-    }
+    private HeadlessHost host => game.Host;
+    private TempFolder folder => game.Folder;
 
     /// <summary>The panel as the battle builds it, on a canvas of its own; its toggle returned too.</summary>
     private (UITuning Panel, Toggle Toggle) Panel()
@@ -136,7 +125,7 @@ public sealed class TuningPanelTests : IDisposable
 
         host.Dispose();
         log.Clear();
-        host = Start();
+        game.Start();
         var (again, _) = Panel();
         Add(again, "b", 1f, 0f, 10f);
         Add(again, "a", 1f, 0f, 10f);

@@ -10,25 +10,17 @@ namespace Kivo.Game.Tests.persistence;
 /// <summary>Remote configuration against a real HTTP server on the loopback interface.</summary>
 public sealed class ConfigTests : IDisposable
 {
-    private readonly TempFolder folder = new();
     private readonly CapturingLogSink log = new();
-    private HeadlessHost host;
-
-    public ConfigTests() => host = Start();
+    private readonly RestartableHost game = new();
 
     public void Dispose()
     {
-        host.Dispose();
+        game.Dispose();
         log.Dispose();
-        folder.Dispose();
     }
 
-    private HeadlessHost Start()
-    {
-        var next = new HeadlessHost();
-        PlatformServices.DataDirectory = folder.Path;
-        return next;
-    }
+    private HeadlessHost host => game.Host;
+    private TempFolder folder => game.Folder;
 
     private static void ServeFrom(string url, int timeoutMs = 5000)
     {
@@ -190,7 +182,7 @@ public sealed class ConfigTests : IDisposable
         // The next start, with no server, reads only good values from what was kept.
         host.Dispose();
         log.Clear();
-        host = Start();
+        game.Start();
         ServeFrom($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/");
         Config.Instance.Init();
         Assert.Equal((7, 9), (Config.Instance.GamesForRating, Config.Instance.RewardMultiplier));
@@ -273,7 +265,7 @@ public sealed class ConfigTests : IDisposable
             FetchAndSync();
         }
         host.Dispose();
-        host = Start();
+        game.Start();
 
         Config.Instance.Init();
         Assert.True(Config.Instance.NewLevelDesign);
@@ -304,7 +296,7 @@ public sealed class ConfigTests : IDisposable
             FetchAndSync();
         }
         host.Dispose();
-        host = Start();
+        game.Start();
 
         // The server's own value was kept; the laid-over one was not.
         Config.Instance.Init();
@@ -418,7 +410,7 @@ public sealed class ConfigTests : IDisposable
         foreach (var (name, content) in new[] { ("missing.json", (string?)null), ("broken.json", "not json") })
         {
             host.Dispose();
-            host = Start();
+            game.Start();
             var path = Path.Combine(folder.Path, name);
             if (content is not null) File.WriteAllText(path, content);
             File.Delete(Path.Combine(folder.Path, HttpRemoteConfigService.CACHE_FILE));

@@ -7,30 +7,17 @@ namespace Kivo.Game.Tests.persistence;
 
 public sealed class PreferenceTests : IDisposable
 {
-    private readonly TempFolder folder = new();
-    private HeadlessHost host;
+    private readonly RestartableHost game;
 
-    public PreferenceTests() => host = Start();
+    public PreferenceTests() => game = new RestartableHost(afterStart: data =>
+        RemoteConfig.Service = new HttpRemoteConfigService(null, data.File("RemoteConfig.json"), TimeSpan.FromSeconds(1)));
 
-    public void Dispose()
-    {
-        host.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
-    private HeadlessHost Start()
-    {
-        var next = new HeadlessHost();
-        PlatformServices.DataDirectory = folder.Path;
-        RemoteConfig.Service = new HttpRemoteConfigService(null, folder.File("RemoteConfig.json"), TimeSpan.FromSeconds(1));
-        return next;
-    }
+    private HeadlessHost host => game.Host;
+    private TempFolder folder => game.Folder;
 
-    private void Restart()
-    {
-        host.Dispose();
-        host = Start();
-    }
+    private void Restart() => game.Restart();
 
     [Fact]
     public void AnEmptyStoreGivesEffectsAndVibrationOnAndMusicOff()

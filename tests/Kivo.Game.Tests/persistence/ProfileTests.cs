@@ -8,33 +8,20 @@ namespace Kivo.Game.Tests.persistence;
 
 public sealed class ProfileTests : IDisposable
 {
-    private readonly TempFolder folder = new();
     private readonly CapturingLogSink log = new();
-    private HeadlessHost host;
-
-    public ProfileTests() => host = Start();
+    private readonly RestartableHost game = new();
 
     public void Dispose()
     {
-        host.Dispose();
+        game.Dispose();
         log.Dispose();
-        folder.Dispose();
     }
 
+    private HeadlessHost host => game.Host;
+    private TempFolder folder => game.Folder;
     private string SavePath => folder.File("save.dat");
 
-    private HeadlessHost Start()
-    {
-        var next = new HeadlessHost();
-        PlatformServices.DataDirectory = folder.Path;
-        return next;
-    }
-
-    private void Restart()
-    {
-        host.Dispose();
-        host = Start();
-    }
+    private void Restart() => game.Restart();
 
     private static string Decrypted(string path) => Security.Decrypt(File.ReadAllText(path), Profile.DEFAULT_PASSPHASE);
 

@@ -13,35 +13,23 @@ namespace Kivo.Game.Tests.persistence;
 /// </summary>
 public sealed class SaveFaultTests : IDisposable
 {
-    private readonly TempFolder folder = new();
     private readonly CapturingLogSink log = new();
     private readonly FaultyFileSystem files = new();
-    private HeadlessHost host;
+    private readonly RestartableHost game;
 
-    public SaveFaultTests() => host = Start();
+    public SaveFaultTests() => game = new RestartableHost(afterStart: _ => PlatformServices.Files = files);
 
     public void Dispose()
     {
-        host.Dispose();
+        game.Dispose();
         log.Dispose();
-        folder.Dispose();
     }
 
+    private HeadlessHost host => game.Host;
+    private TempFolder folder => game.Folder;
     private string SavePath => folder.File("save.dat");
 
-    private HeadlessHost Start()
-    {
-        var next = new HeadlessHost();
-        PlatformServices.DataDirectory = folder.Path;
-        PlatformServices.Files = files;
-        return next;
-    }
-
-    private void Restart()
-    {
-        host.Dispose();
-        host = Start();
-    }
+    private void Restart() => game.Restart();
 
     private int CoinsOnDisk() => int.Parse(System.Text.RegularExpressions.Regex.Match(
         Security.Decrypt(File.ReadAllText(SavePath), Profile.DEFAULT_PASSPHASE), "\"nCoins\":(-?\\d+)").Groups[1].Value);
@@ -119,7 +107,7 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("last progress of this run could not be saved"));
 
         files.Clear();
-        host = Start();
+        game.Start();
         Assert.Equal(10, Profile.Instance.CoinAmount);
     }
 
@@ -162,7 +150,7 @@ public sealed class SaveFaultTests : IDisposable
             files.Fail(Operation.Read, "save.dat", kind.StartsWith("permission", StringComparison.Ordinal) ? FaultyFileSystem.PermissionDenied : FaultyFileSystem.InputOutputError);
         }
         var before = folderInPlace ? null : File.ReadAllBytes(SavePath);
-        host = Start();
+        game.Start();
 
         var profile = Profile.Instance;
         Assert.Equal(0, profile.CoinAmount);
@@ -187,7 +175,7 @@ public sealed class SaveFaultTests : IDisposable
             Directory.Delete(SavePath);
             File.Move(SavePath + ".mine", SavePath);
         }
-        host = Start();
+        game.Start();
         Assert.Equal(10, Profile.Instance.CoinAmount);
         Assert.Null(Profile.Instance.SaveProblem);
     }

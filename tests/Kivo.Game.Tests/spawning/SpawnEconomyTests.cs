@@ -3,7 +3,6 @@ using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 using Kivo.Game.Tests.battle;
-using Xunit;
 
 namespace Kivo.Game.Tests.spawning;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.UI;
 using Kivo.Game.Tests.battle;
-using Xunit;
 
 namespace Kivo.Game.Tests.spawning;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Physics;
-using Xunit;
 
 namespace Kivo.Game.Tests.troops;
 

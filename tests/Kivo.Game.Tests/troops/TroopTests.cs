@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Game.Tests.battle;
-using Xunit;
 
 namespace Kivo.Game.Tests.troops;
 

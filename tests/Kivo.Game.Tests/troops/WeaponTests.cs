@@ -2,7 +2,6 @@ using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Physics;
 using Kivo.Game.Tests.battle;
-using Xunit;
 
 namespace Kivo.Game.Tests.troops;
 
