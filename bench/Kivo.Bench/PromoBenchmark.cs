@@ -30,7 +30,7 @@ public sealed class PromoBenchmark : IBenchmark
             return;
         }
         var clip = VideoClip.FromResources(GameResources.Resources, ClipPath)!;
-        var file = PlainFile(backend, clip);
+        var file = backend.FileOf(clip);
         var rate = DecodeRate(backend, clip, out var format);
         var plain = PlainFfmpegRate(file, format.FrameBytes);
         report.Note($"{ClipPath}: {format.Width}x{format.Height} at {format.FrameRate} fps; our decoder {rate:0} fps, plain ffmpeg to a pipe {plain:0} fps");
@@ -43,14 +43,6 @@ public sealed class PromoBenchmark : IBenchmark
         var (main, upload) = MainThreadCost(host.World, backend, clip);
         report.Note($"per displayed frame: player {main - upload:0.000} ms (a frame that shows a picture less one that does not) + upload {upload:0.000} ms; goal: main_thread_ms <= 1");
         report.Result("promo.main_thread_ms", main, "ms");
-    }
-
-    private static string PlainFile(FfmpegVideoBackend backend, VideoClip clip)
-    {
-        // The backend writes a built-in clip to a file once; open one decoder to learn where.
-        using var decoder = backend.Open(clip, null, loop: false);
-        return Directory.GetFiles(Path.Combine(Path.GetTempPath(), "kivo-video-" + Environment.UserName), "*" + clip.Extension)
-            .OrderByDescending(File.GetLastWriteTimeUtc).First();
     }
 
     private static double DecodeRate(FfmpegVideoBackend backend, VideoClip clip, out VideoFormat format)

@@ -61,7 +61,8 @@ public sealed class FfmpegVideoBackend : IVideoBackend
         return new FfmpegVideoDecoder(ffmpeg, ffprobe, path, loop, BufferedFrames);
     }
 
-    private string FileOf(VideoClip clip)
+    /// <summary>The file ffmpeg reads for a clip: its own file, or the copy of a built-in clip (written if missing).</summary>
+    internal string FileOf(VideoClip clip)
     {
         if (clip.FilePath is { } file) return file;
         var bytes = clip.Bytes!;

@@ -68,17 +68,18 @@ public sealed class NavigationAgent : Behaviour
     {
         get
         {
-            if (!hasPath || IsStopped || HasArrived) return Vector3.Zero;
+            if (!hasPath || IsStopped) return Vector3.Zero;
             var d = destination - PathStart;
             var length = d.Length();
-            return length > 1e-6f ? d / length * speed : Vector3.Zero;
+            // Within the stopping distance counts as arrived.
+            return length > stoppingDistance && length > 1e-6f ? d / length * speed : Vector3.Zero;
         }
     }
 
     /// <summary>Sets where to go; the path is the straight line there on the ground plane.</summary>
     public void SetDestination(Vector3 target)
     {
-        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
+        if (!MathEx.IsFinite(target))
             throw new ArgumentException($"Agent destination must be finite, got {target}", nameof(target));
         destination = OnGround(target);
         hasPath = true;
@@ -90,12 +91,10 @@ public sealed class NavigationAgent : Behaviour
     protected internal override void OnFrame()
     {
         if (!UpdatePosition || !hasPath || IsStopped) return;
-        var remaining = RemainingDistance - stoppingDistance;
-        if (remaining <= 0f) return;
-        var step = MathF.Min(speed * World.Clock.FrameTime, remaining);
-        var start = PathStart;
-        var along = destination - start;
+        // The object's position is read once: the path left and the direction come from it.
+        var along = destination - PathStart;
         var length = along.Length();
+        var step = MathF.Min(speed * World.Clock.FrameTime, length - stoppingDistance);
         if (length <= 1e-6f || step <= 0f) return;
         Transform.Position += along / length * step;
     }

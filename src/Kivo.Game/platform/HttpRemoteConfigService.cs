@@ -164,9 +164,6 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
     }
 
     /// <summary>Reads one JSON object of key → value; strings as they are, other values as their JSON text; null means "no value".</summary>
-    public static Dictionary<string, string> Parse(string json, string source) =>
-        ParseEntries(json, source).ToDictionary(kv => kv.Key, kv => kv.Value.Text, StringComparer.Ordinal);
-
     private static Dictionary<string, Entry> ParseEntries(string json, string source)
     {
         try

@@ -1,5 +1,6 @@
 using Kivo;
 using Kivo.Engine.Hosting;
+using Kivo.Game.Tests.framework;
 
 namespace Kivo.Game.Tests.battle;
 
@@ -14,14 +15,7 @@ public sealed class RestartTests : IDisposable
         Directory.Delete(data, recursive: true);
     }
 
-    private bool RunUntilBattleShown()
-    {
-        var world = host.World;
-        if (!host.RunUntil(() => world.FindFirst<GameManager>(includeInactive: true)?.ServicesContinuation is not null, 10)) return false;
-        if (!world.FindFirst<GameManager>(includeInactive: true)!.ServicesContinuation!.Wait(TimeSpan.FromSeconds(30))) return false;
-        return host.RunUntil(() => SceneManager.Initialized && SceneManager.Instance.CurrentAction is null
-            && SceneManager.Instance.VisibleScenes.Any(s => s.id == SceneID.Gameplay) && Gameplay.Instance is not null, 600);
-    }
+    private bool RunUntilBattleShown() => BootWait.UntilGameplayShown(host, 600, () => Gameplay.Instance is not null);
 
     [Fact]
     public void TheRestartButtonRebuildsAFreshWorkingBattleThroughTheSceneManager()

@@ -4,6 +4,7 @@ using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
+using Kivo.Game.Tests.framework;
 using Kivo.Tests.Support;
 
 namespace Kivo.Game.Tests.content;
@@ -51,14 +52,7 @@ public sealed class GameStageTests
         Assert.Contains(breaks.Steps, step => step is InterstitialBreakStep);
     }
 
-    private static bool RunUntilBattleShown(HeadlessHost host)
-    {
-        var world = host.World;
-        if (!host.RunUntil(() => world.FindFirst<GameManager>(includeInactive: true)?.ServicesContinuation is not null, 10)) return false;
-        if (!world.FindFirst<GameManager>(includeInactive: true)!.ServicesContinuation!.Wait(TimeSpan.FromSeconds(30))) return false;
-        return host.RunUntil(() => SceneManager.Initialized && SceneManager.Instance.CurrentAction is null
-            && SceneManager.Instance.VisibleScenes.Any(s => s.id == SceneID.Gameplay) && Gameplay.Instance is not null, 900);
-    }
+    private static bool RunUntilBattleShown(HeadlessHost host) => BootWait.UntilGameplayShown(host, 900, () => Gameplay.Instance is not null);
 
     public static TheoryData<Type, string, string> Unwired => new()
     {

@@ -40,15 +40,7 @@ public sealed class BootContentTests : IDisposable
     private string Status => World.FindObject("Status")!.GetComponent<Text>()!.Content;
 
     /// <summary>Lets the check's worker-thread continuation finish, then runs frames until the battle screen is shown.</summary>
-    private bool RunUntilGameplayShown()
-    {
-        if (!host.RunUntil(() => World.FindFirst<GameManager>(includeInactive: true)?.ServicesContinuation is not null, 10)) return false;
-        if (!World.FindFirst<GameManager>(includeInactive: true)!.ServicesContinuation!.Wait(TimeSpan.FromSeconds(30))) return false;
-        return host.RunUntil(GameplayShown, 600);
-    }
-
-    private bool GameplayShown() =>
-        SceneManager.Initialized && SceneManager.Instance.CurrentAction is null && SceneManager.Instance.VisibleScenes.Any(s => s.id == SceneID.Gameplay);
+    private bool RunUntilGameplayShown() => BootWait.UntilGameplayShown(host, 600);
 
     [Fact]
     public void TheDesktopStartBootsIntoTheBattleScreenWhichTheBackKeyReaches()

@@ -1,6 +1,7 @@
 using Kivo;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
+using Kivo.Game.Tests.framework;
 using Kivo.Tests.Support;
 
 namespace Kivo.Game.Tests.levels;
@@ -36,15 +37,8 @@ internal sealed class PlayedGame : IDisposable
 
     public BattleLevel Level => BattleLevel.Instance!;
 
-    public bool RunUntilBattleShown(Gameplay? notThis = null)
-    {
-        var world = Host.World;
-        if (!Host.RunUntil(() => world.FindFirst<GameManager>(includeInactive: true)?.ServicesContinuation is not null, 10)) return false;
-        if (!world.FindFirst<GameManager>(includeInactive: true)!.ServicesContinuation!.Wait(TimeSpan.FromSeconds(30))) return false;
-        return Host.RunUntil(() => SceneManager.Initialized && SceneManager.Instance.CurrentAction is null
-            && SceneManager.Instance.VisibleScenes.Any(s => s.id == SceneID.Gameplay)
-            && Gameplay.Instance is { } g && !ReferenceEquals(g, notThis) && BattleLevel.Instance is not null, 900);
-    }
+    public bool RunUntilBattleShown(Gameplay? notThis = null) => BootWait.UntilGameplayShown(Host, 900,
+        () => Gameplay.Instance is { } g && !ReferenceEquals(g, notThis) && BattleLevel.Instance is not null);
 
     /// <summary>Knocks down the shown building and waits for the break it starts.</summary>
     public void KnockDownShown()
