@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Kivo.Desktop.Tests.Support;
 using Kivo.Engine.Platform;
@@ -31,61 +30,46 @@ public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, I
         var events = Path.Combine(data.Path, "analytics", "cloud-events.jsonl");
         string Events() => File.Exists(events) ? File.ReadAllText(events) : "";
 
-        var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
-        var info = new ProcessStartInfo("dotnet", $"\"{dll}\" --data-dir \"{data.Path}\"") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var lines = new ConcurrentQueue<string>();
-        using var game = Process.Start(info)!;
-        game.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
-        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
+        using var game = new WindowGame($"--data-dir \"{data.Path}\"");
+        // Normal play starts with the developer panels hidden, and their keys with them: Tab shows them.
+        var deadline = DateTime.UtcNow.AddMinutes(3);
+        while (!game.Printed(DebugPanelToggle.ShownMessage) && !game.HasExited && DateTime.UtcNow < deadline)
         {
-            // Normal play starts with the developer panels hidden, and their keys with them: Tab shows them.
-            var deadline = DateTime.UtcNow.AddMinutes(3);
-            while (!lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)) && !game.HasExited && DateTime.UtcNow < deadline)
-            {
-                Xdotool("mousemove 640 600 key Tab");
-                WindowGame.Await(() => lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)), TimeSpan.FromSeconds(1));
-            }
-            Assert.True(lines.Any(l => l.Contains(DebugPanelToggle.ShownMessage)), "the developer panels never showed:\n" + string.Join('\n', lines));
-
-            // Knock the shown building down until the panel comes up (a guard against a hang, not a timing check).
-            deadline = DateTime.UtcNow.AddMinutes(3);
-            while (!Events().Contains("mini_cross_show") && !game.HasExited && DateTime.UtcNow < deadline)
-            {
-                Xdotool("mousemove 640 700 key x");
-                WindowGame.Await(() => Events().Contains("mini_cross_show"), TimeSpan.FromSeconds(1));
-            }
-            Assert.True(Events().Contains("mini_cross_show"), "the panel never showed:\n" + string.Join('\n', lines));
-
-            using (var a = Grab("a.png"))
-            {
-                Thread.Sleep(600);
-                using var b = Grab("b.png");
-                // The panel's own colour beside the video, and the video changing between two grabs.
-                var side = a.At(394, 360);
-                Assert.True(Near(side, PromotionPanelBuilder.PanelColour), $"expected the panel at the left edge, got {side}");
-                var changed = 0;
-                for (var y = 170; y < 500; y += 10)
-                    for (var x = 420; x < 860; x += 10)
-                        if (Differ(a.At(x, y), b.At(x, y))) changed++;
-                Assert.True(changed > 20, $"the video did not move ({changed} sample points changed)");
-            }
-
-            // Held for a moment: a press and release within one frame would not make a tap.
-            Xdotool("mousemove 640 612 mousedown 1");
-            Thread.Sleep(200);
-            Xdotool("mouseup 1");
-            deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!Events().Contains("mini_cross_clicked") && DateTime.UtcNow < deadline) Thread.Sleep(100);
-            Assert.Contains("\"mini_cross_clicked\",\"parameters\":{\"id\":\"meteor_mayhem\"}", Events());
+            Xdotool("mousemove 640 600 key Tab");
+            WindowGame.Await(() => game.Printed(DebugPanelToggle.ShownMessage), TimeSpan.FromSeconds(1));
         }
-        finally
+        Assert.True(game.Printed(DebugPanelToggle.ShownMessage), "the developer panels never showed:\n" + game.Output);
+
+        // Knock the shown building down until the panel comes up (a guard against a hang, not a timing check).
+        deadline = DateTime.UtcNow.AddMinutes(3);
+        while (!Events().Contains("mini_cross_show") && !game.HasExited && DateTime.UtcNow < deadline)
         {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit(30_000);
+            Xdotool("mousemove 640 700 key x");
+            WindowGame.Await(() => Events().Contains("mini_cross_show"), TimeSpan.FromSeconds(1));
         }
+        Assert.True(Events().Contains("mini_cross_show"), "the panel never showed:\n" + game.Output);
+
+        using (var a = Grab("a.png"))
+        {
+            Thread.Sleep(600);
+            using var b = Grab("b.png");
+            // The panel's own colour beside the video, and the video changing between two grabs.
+            var side = a.At(394, 360);
+            Assert.True(Near(side, PromotionPanelBuilder.PanelColour), $"expected the panel at the left edge, got {side}");
+            var changed = 0;
+            for (var y = 170; y < 500; y += 10)
+                for (var x = 420; x < 860; x += 10)
+                    if (Differ(a.At(x, y), b.At(x, y))) changed++;
+            Assert.True(changed > 20, $"the video did not move ({changed} sample points changed)");
+        }
+
+        // Held for a moment: a press and release within one frame would not make a tap.
+        Xdotool("mousemove 640 612 mousedown 1");
+        Thread.Sleep(200);
+        Xdotool("mouseup 1");
+        deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!Events().Contains("mini_cross_clicked") && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        Assert.Contains("\"mini_cross_clicked\",\"parameters\":{\"id\":\"meteor_mayhem\"}", Events());
     }
 
     private PngPixels Grab(string name)
