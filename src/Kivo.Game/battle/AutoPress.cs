@@ -14,9 +14,6 @@ public sealed class AutoPress : Behaviour
 
     private float visibleFor;
 
-    /// <summary>Presses made so far.</summary>
-    public int presses;
-
     protected override void OnFrame()
     {
         if (button is null || !button.IsInteractable() || pressWhen?.Invoke() == false)
@@ -27,7 +24,6 @@ public sealed class AutoPress : Behaviour
         visibleFor += World.Clock.UnscaledFrameTime;
         if (visibleFor < afterSeconds) return;
         visibleFor = 0f;
-        presses++;
         button.Press();
     }
 }

@@ -14,9 +14,7 @@ public sealed class BattleDevKeys : Behaviour
     protected override void OnFrame()
     {
         var input = World.Input;
-        if (!input.WasKeyPressed(Key.Z) && !input.WasKeyPressed(Key.M) && !input.WasKeyPressed(Key.D)
-            && !input.WasKeyPressed(Key.X) && !input.WasKeyPressed(Key.N)) return;
-        if (!DeveloperKeys.Enabled(World)) return;
+        if (!DeveloperKeys.AnyPressed(World, Key.Z, Key.M, Key.D, Key.X, Key.N)) return;
         if (input.WasKeyPressed(Key.Z)) SpawnOneOfEach();
         if (input.WasKeyPressed(Key.M)) Gameplay.Instance?.FireMeteor();
         if (input.WasKeyPressed(Key.D)) Gameplay.Instance?.Building?.Damage();

@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Input;
 using Kivo.Engine.Platform;
 
 /// <summary>
@@ -10,6 +11,15 @@ using Kivo.Engine.Platform;
 public static class DeveloperKeys
 {
     public const string HiddenHint = "Developer keys work while the debug panels are shown (Tab shows them)";
+
+    /// <summary>Whether one of <paramref name="keys"/> was pressed in this frame and the developer keys work (only then are the panels looked up).</summary>
+    public static bool AnyPressed(World world, params ReadOnlySpan<Key> keys)
+    {
+        var input = world.Input;
+        foreach (var key in keys)
+            if (input.WasKeyPressed(key)) return Enabled(world);
+        return false;
+    }
 
     /// <summary>Asked only when one of the keys was pressed (it looks the panels up).</summary>
     public static bool Enabled(World world)

@@ -15,8 +15,6 @@ public sealed class DialogPause : Behaviour
     [RuntimeState] private readonly List<IHudDialog> dialogs = new();
     private bool holding;
 
-    public bool Holding => holding;
-
     /// <summary>True while a dialog that stops the battle is open.</summary>
     public bool Covered()
     {

@@ -41,9 +41,6 @@ public sealed class LevelPicker : Behaviour, IHudDialog
 
     public bool PausesGame => true;
 
-    /// <summary>The level picked last (0 before any pick).</summary>
-    public int Picked { get; private set; }
-
     public int CurrentLevel => level?.Number ?? Profile.Instance.Level;
 
     protected override void OnCreated()
@@ -97,7 +94,6 @@ public sealed class LevelPicker : Behaviour, IHudDialog
     public void Pick(int number)
     {
         if (number < 1 || number > levels.Count) return;
-        Picked = number;
         if (number == CurrentLevel)
         {
             Close();

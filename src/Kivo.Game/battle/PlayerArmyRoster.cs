@@ -17,8 +17,6 @@ public sealed class PlayerArmyRoster : Behaviour
     // Stored troopers that found no place in this battle: kept, so storing the army again loses none.
     [RuntimeState] private readonly List<TrooperType> waiting = new();
 
-    public IReadOnlyList<TrooperType> Kinds => kinds;
-
     /// <summary>The player's troopers standing in this battle.</summary>
     public int Count => kinds.Count;
 

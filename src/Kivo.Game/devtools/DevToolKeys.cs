@@ -26,9 +26,7 @@ public sealed class DevToolKeys : Behaviour
     protected override void OnFrame()
     {
         var input = World.Input;
-        if (!input.WasKeyPressed(TuningKey) && !input.WasKeyPressed(CopyKey) && !input.WasKeyPressed(PasteKey)
-            && !input.WasKeyPressed(ReportKey)) return;
-        if (!DeveloperKeys.Enabled(World)) return;
+        if (!DeveloperKeys.AnyPressed(World, TuningKey, CopyKey, PasteKey, ReportKey)) return;
         if (input.WasKeyPressed(TuningKey) && tuningToggle is not null) tuningToggle.IsOn = !tuningToggle.IsOn;
         if (input.WasKeyPressed(CopyKey)) placement?.CopyPlacement();
         if (input.WasKeyPressed(PasteKey)) placement?.PastePlacement();

@@ -32,17 +32,15 @@ public static class StageWiring
         throw new StageWiringException($"stage '{stage.Name}' left {unset.Count} wired {noun} unset: {string.Join("; ", unset)}", unset);
     }
 
-    /// <summary>The wired fields of a component type, its bases' included.</summary>
-    public static IReadOnlyList<FieldInfo> FieldsOf(Type componentType) => WiredFields.GetOrAdd(componentType, Find);
+    // The wired fields of a component type, its bases' included; found once per type.
+    private static FieldInfo[] FieldsOf(Type componentType) => WiredFields.GetOrAdd(componentType, Find);
 
     private static void Walk(Transform node, List<string> unset)
     {
         var obj = node.SceneObject;
         foreach (var component in obj.Components)
         {
-            var fields = FieldsOf(component.GetType());
-            if (fields.Count == 0) continue;
-            foreach (var field in fields)
+            foreach (var field in FieldsOf(component.GetType()))
             {
                 var problem = Problem(field.GetValue(component));
                 if (problem is not null) unset.Add($"{field.DeclaringType!.Name}.{field.Name} on '{PathOf(obj)}'{problem}");
