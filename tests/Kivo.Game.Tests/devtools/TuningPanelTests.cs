@@ -20,7 +20,6 @@ public sealed class TuningPanelTests : IDisposable
     }
 
     private HeadlessHost host => game.Host;
-    private TempFolder folder => game.Folder;
 
     /// <summary>The panel as the battle builds it, on a canvas of its own; its toggle returned too.</summary>
     private (UITuning Panel, Toggle Toggle) Panel()

@@ -29,8 +29,6 @@ public sealed class SaveFaultTests : IDisposable
     private TempFolder folder => game.Folder;
     private string SavePath => folder.File("save.dat");
 
-    private void Restart() => game.Restart();
-
     private int CoinsOnDisk() => int.Parse(System.Text.RegularExpressions.Regex.Match(
         Security.Decrypt(File.ReadAllText(SavePath), Profile.DEFAULT_PASSPHASE), "\"nCoins\":(-?\\d+)").Groups[1].Value);
 
