@@ -74,7 +74,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     private int RunGame(HostCore host, DesktopOptions options, GameLaunch launch)
     {
         host.StopOnSignals();
-        if (options.FrameTimes is { } frameTimes && OpenFrameTimes(host.World, frameTimes) is { } why) return Fail(why);
+        if (options.FrameTimes is { } frameTimes && OpenFrameTimes(host, frameTimes) is { } why) return Fail(why);
         if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, launch);
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
@@ -168,11 +168,11 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     }
 
     // Null when the log is open; else why it cannot be written.
-    private static string? OpenFrameTimes(World world, string path)
+    private static string? OpenFrameTimes(HostCore host, string path)
     {
         try
         {
-            world.GetSystem<FrameTimeLog>().Open(path);
+            host.World.GetSystem<FrameTimeLog>().Open(path, (host as RaylibHost)?.FrameTimes);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

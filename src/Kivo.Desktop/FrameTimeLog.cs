@@ -4,15 +4,18 @@ using System.Globalization;
 using System.Text;
 using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
+using Kivo.Engine.Raylib.Hosting;
 
 namespace Kivo.Desktop;
 
 /// <summary>
 /// Writes every frame's timing to a text file (<c>--frame-times FILE</c>), for measuring how
 /// smooth a run is. One line per frame, after it has been shown:
-/// <c>f INDEX START_MS FRAME_MS WORLD_MS BYTES GEN0 GEN1 GEN2</c> — when the frame began (since the
-/// log was opened), how long it lasted until the next one began, how much of it the world's frame
-/// took, the bytes this thread allocated in it, and the collections counted so far. Log messages
+/// <c>f INDEX START_MS FRAME_MS WORLD_MS BYTES GEN0 GEN1 GEN2 DRAW_MS SWAP_MS</c> — when the frame
+/// began (since the log was opened), how long it lasted until the next one began, how much of it
+/// the world's frame took, the bytes this thread allocated in it, the collections counted so far,
+/// and in the window the time handing its cameras and overlays to GL and showing the frame before
+/// (0 headless). Log messages
 /// come in between as <c>log INDEX AT_MS MESSAGE</c>. Steady frames write into a reused buffer,
 /// so the log itself allocates nothing per frame.
 /// </summary>
@@ -28,20 +31,27 @@ internal sealed class FrameTimeLog : WorldSystem, ILogSink
     private long frameStart;
     private long worldEnd;
     private long bytesAtStart;
+    private HostFrameTimes? host;
+    private double drawnAtStart;
+    private double swappedAtStart;
 
     public override IReadOnlyList<FramePhase> Phases => StartPoint;
 
     // First at the frame's start, and its end mark last at the end, so the world's share holds every system.
     public override int Order => int.MinValue;
 
-    /// <summary>Starts writing to <paramref name="path"/> (replaced if it exists); throws if it cannot be made.</summary>
-    public void Open(string path)
+    /// <summary>
+    /// Starts writing to <paramref name="path"/> (replaced if it exists); throws if it cannot be
+    /// made. <paramref name="window"/> gives the window's draw and swap times.
+    /// </summary>
+    public void Open(string path, HostFrameTimes? window)
     {
+        host = window;
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
-        var header = Encoding.UTF8.GetBytes("# frame times: f INDEX START_MS FRAME_MS WORLD_MS BYTES GEN0 GEN1 GEN2; log INDEX AT_MS MESSAGE\n");
+        var header = Encoding.UTF8.GetBytes("# frame times: f INDEX START_MS FRAME_MS WORLD_MS BYTES GEN0 GEN1 GEN2 DRAW_MS SWAP_MS; log INDEX AT_MS MESSAGE\n");
         file.Write(header);
         World.GetSystem<EndMark>().Log = this;
         Log.AddSink(this);
@@ -56,6 +66,8 @@ internal sealed class FrameTimeLog : WorldSystem, ILogSink
         frameStart = now;
         worldEnd = now;
         bytesAtStart = bytes;
+        drawnAtStart = Drawn;
+        swappedAtStart = host?.PresentMs ?? 0;
     }
 
     private void WriteFrame(long nextStart, long bytesNow)
@@ -77,6 +89,10 @@ internal sealed class FrameTimeLog : WorldSystem, ILogSink
             Put(span, ref n, " ");
             Put(span, ref n, GC.CollectionCount(generation));
         }
+        Put(span, ref n, " ");
+        Put(span, ref n, Drawn - drawnAtStart);
+        Put(span, ref n, " ");
+        Put(span, ref n, (host?.PresentMs ?? 0) - swappedAtStart);
         span[n++] = (byte)'\n';
         lock (gate) file?.Write(line, 0, n);
     }
@@ -88,6 +104,8 @@ internal sealed class FrameTimeLog : WorldSystem, ILogSink
         var bytes = Encoding.UTF8.GetBytes(text);
         lock (gate) file?.Write(bytes);
     }
+
+    private double Drawn => host is null ? 0 : host.RenderMs + host.OverlaysMs;
 
     protected override void OnShutdown() => Close();
 

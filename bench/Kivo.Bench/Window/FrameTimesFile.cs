@@ -14,7 +14,7 @@ internal sealed class FrameTimesFile
     public const string NextLevelMark = "Next level:";
     public const string LevelBeginsMark = "begins:";
 
-    public readonly record struct Frame(int Index, double StartMs, double Ms, double WorldMs, long Bytes, int Gen0, int Gen1, int Gen2);
+    public readonly record struct Frame(int Index, double StartMs, double Ms, double WorldMs, long Bytes, int Gen0, int Gen1, int Gen2, double DrawMs, double SwapMs);
 
     public readonly record struct Message(int Frame, double AtMs, string Text);
 
@@ -30,8 +30,8 @@ internal sealed class FrameTimesFile
             if (line.StartsWith("f ", StringComparison.Ordinal))
             {
                 var p = line.Split(' ');
-                if (p.Length < 9) throw new InvalidDataException($"{path}: a frame line with {p.Length} fields: '{line}'");
-                file.Frames.Add(new Frame(Int(p[1]), Num(p[2]), Num(p[3]), Num(p[4]), long.Parse(p[5], CultureInfo.InvariantCulture), Int(p[6]), Int(p[7]), Int(p[8])));
+                if (p.Length < 11) throw new InvalidDataException($"{path}: a frame line with {p.Length} fields: '{line}'");
+                file.Frames.Add(new Frame(Int(p[1]), Num(p[2]), Num(p[3]), Num(p[4]), long.Parse(p[5], CultureInfo.InvariantCulture), Int(p[6]), Int(p[7]), Int(p[8]), Num(p[9]), Num(p[10])));
             }
             else if (line.StartsWith("log ", StringComparison.Ordinal))
             {

@@ -69,7 +69,7 @@ public sealed class WindowBenchmark : IBenchmark
         var (g0, g1, g2) = f.Collections;
         report.Note($"run {label}: {f.Frames.Count} frames in {f.Seconds:0} s, load average after {LoadAverage()}; first frame {(f.Frames.Count > 0 ? f.Frames[0].Ms : 0):0} ms; {f.Spikes.Count} frames over {FrameTimesFile.SpikeMs} ms; {loads.Count} level loads ({string.Join(", ", loads.Select(l => l.ToString("0", CultureInfo.InvariantCulture)))} ms); bytes a frame: median {f.MedianBytes:0}, mean {f.MeanBytes:0}, {f.ShareWithoutGarbage:P0} of frames none; collections gen0 {g0}, gen1 {g1}, gen2 {g2}");
         foreach (var s in f.Spikes.OrderByDescending(s => s.Ms).Take(8))
-            report.Note($"  slow frame {s.Index} at {s.StartMs / 1000:0.0} s: {s.Ms:0.0} ms (world {s.WorldMs:0.0} ms, {s.Bytes} bytes) {f.ContextOf(s.Index)}");
+            report.Note($"  slow frame {s.Index} at {s.StartMs / 1000:0.0} s: {s.Ms:0.0} ms (world {s.WorldMs:0.0}, draws {s.DrawMs:0.0}, swap {s.SwapMs:0.0} ms; {s.Bytes} bytes) {f.ContextOf(s.Index)}");
         report.Note($"  {outcome.Summary}");
         report.Result("window.demo_fps" + suffix, f.MeanFps, "fps");
         report.Result("window.demo_p99_ms" + suffix, f.Percentile(0.99), "ms");
