@@ -33,6 +33,14 @@ public sealed class DesktopProcessTests
     }
 
     [Fact]
+    public void VersionPrintsTheVersionAndCommitAndExits()
+    {
+        var (code, output, err) = Run("--version", withDisplay: false);
+        Assert.True(code == 0, err);
+        Assert.Equal($"Kivo {Kivo.Engine.Platform.BuildInfo.Version} (commit {Kivo.Engine.Platform.BuildInfo.ShortCommit})", output.Trim());
+    }
+
+    [Fact]
     public void WithoutADisplayTheWindowRunSaysSoAndSuggestsHeadless()
     {
         var data = Path.Combine(Path.GetTempPath(), "kivo-nodisplay-" + Guid.NewGuid().ToString("N"));
