@@ -180,7 +180,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (problem is not null) return NoWindow(problem);
         try
         {
-            return new RaylibHost(new RaylibHostOptions { Seed = options.Seed });
+            return new RaylibHost(new RaylibHostOptions { Seed = options.Seed, Title = $"Kivo {BuildInfo.Version}" });
         }
         catch (WindowUnavailableException e)
         {
