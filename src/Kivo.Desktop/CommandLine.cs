@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kivo.Engine.Platform;
 
 namespace Kivo.Desktop;
 
@@ -7,7 +8,8 @@ internal static class CommandLine
 {
     public const string Usage = """
         usage: Kivo.Desktop [options]
-          --data-dir DIR     where settings and saves live (default: $XDG_DATA_HOME/kivo or ~/.local/share/kivo)
+          --data-dir DIR     where settings and saves live (default: ~/.local/share/kivo or $XDG_DATA_HOME/kivo
+                             on Linux, %LOCALAPPDATA%\Kivo on Windows, ~/Library/Application Support/Kivo on macOS)
           --seed N           seed of the game's random numbers (default 1)
           --headless         run without a window (fixed 1/60 s frames)
           --frames N         stop after N frames (headless default: 600)
@@ -19,6 +21,7 @@ internal static class CommandLine
                              window; with --headless every step runs and is checked (exit 1 on a failure)
           --test-scene       the same as --scene test-scene (the built-in lit scene)
           --ui-showcase      the same as --scene ui-showcase (every UI widget, the animator, particles)
+          --version          print the version and commit, then exit
           --help             show this text
         """;
 
@@ -37,6 +40,9 @@ internal static class CommandLine
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };
@@ -110,15 +116,11 @@ internal static class CommandLine
         return (o, null);
     }
 
-    /// <summary>The data directory to use: the option, else the user's data directory.</summary>
-    public static string ResolveDataDirectory(string? option, Func<string, string?>? environment = null)
+    /// <summary>The data directory to use: the option, else the user's data directory after the system's convention.</summary>
+    public static string ResolveDataDirectory(string? option, Func<string, string?>? environment = null, HostSystem? system = null)
     {
-        environment ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kivo");
-        var home = environment("HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "kivo");
+        return DataDirectories.For(system ?? HostSystems.Current, environment ?? Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 }

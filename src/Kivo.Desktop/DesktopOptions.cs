@@ -11,6 +11,9 @@ internal sealed record DesktopOptions
     public bool Demo { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Print the version and commit and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>Walk every level in the window, saving a preview picture of each, then exit.</summary>
     public bool LevelPreviews { get; init; }
 

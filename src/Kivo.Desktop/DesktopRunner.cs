@@ -74,6 +74,8 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     private int RunGame(HostCore host, DesktopOptions options, GameLaunch launch)
     {
         host.StopOnSignals();
+        // Every scene, the engine's own too, draws its text in the game's fonts.
+        GameFonts.Install();
         if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, launch);
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
@@ -178,7 +180,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (problem is not null) return NoWindow(problem);
         try
         {
-            return new RaylibHost(new RaylibHostOptions { Seed = options.Seed });
+            return new RaylibHost(new RaylibHostOptions { Seed = options.Seed, Title = $"Kivo {BuildInfo.Version}" });
         }
         catch (WindowUnavailableException e)
         {

@@ -53,7 +53,7 @@ public sealed class RaylibHost : HostCore
         try
         {
             renderer = new SceneRenderer();
-            painter = new RaylibPainter2D(renderer.Textures, RaylibPainter2D.FindSystemFont());
+            painter = new RaylibPainter2D(renderer.Textures);
             capture = new RaylibScreenCapture();
             Graphics.Device = renderer;
             if (Options.Audio)
