@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kivo.Engine.Platform;
 
 namespace Kivo.Desktop;
 
@@ -7,7 +8,8 @@ internal static class CommandLine
 {
     public const string Usage = """
         usage: Kivo.Desktop [options]
-          --data-dir DIR     where settings and saves live (default: $XDG_DATA_HOME/kivo or ~/.local/share/kivo)
+          --data-dir DIR     where settings and saves live (default: ~/.local/share/kivo or $XDG_DATA_HOME/kivo
+                             on Linux, %LOCALAPPDATA%\Kivo on Windows, ~/Library/Application Support/Kivo on macOS)
           --seed N           seed of the game's random numbers (default 1)
           --headless         run without a window (fixed 1/60 s frames)
           --frames N         stop after N frames (headless default: 600)
@@ -23,6 +25,7 @@ internal static class CommandLine
           --frame-times FILE write every frame's time, world time and allocation to FILE (for measuring)
           --no-frame-cap     draw as fast as the machine can instead of at the game's 60 frames a second
                              (for measuring)
+          --version          print the version and commit, then exit
           --help             show this text
         """;
 
@@ -41,6 +44,9 @@ internal static class CommandLine
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };
@@ -147,15 +153,11 @@ internal static class CommandLine
         return (width, height);
     }
 
-    /// <summary>The data directory to use: the option, else the user's data directory.</summary>
-    public static string ResolveDataDirectory(string? option, Func<string, string?>? environment = null)
+    /// <summary>The data directory to use: the option, else the user's data directory after the system's convention.</summary>
+    public static string ResolveDataDirectory(string? option, Func<string, string?>? environment = null, HostSystem? system = null)
     {
-        environment ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kivo");
-        var home = environment("HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "kivo");
+        return DataDirectories.For(system ?? HostSystems.Current, environment ?? Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 }

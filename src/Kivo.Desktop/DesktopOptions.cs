@@ -20,6 +20,9 @@ internal sealed record DesktopOptions
     /// <summary>Keep the game's frame rate (and the display's refresh); off only to measure how fast frames can go.</summary>
     public bool FrameCap { get; init; } = true;
 
+    /// <summary>Print the version and commit and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>Walk every level in the window, saving a preview picture of each, then exit.</summary>
     public bool LevelPreviews { get; init; }
 

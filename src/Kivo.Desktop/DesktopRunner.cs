@@ -74,6 +74,8 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     private int RunGame(HostCore host, DesktopOptions options, GameLaunch launch)
     {
         host.StopOnSignals();
+        // Every scene, the engine's own too, draws its text in the game's fonts.
+        GameFonts.Install();
         if (options.FrameTimes is { } frameTimes && OpenFrameTimes(host, frameTimes) is { } why) return Fail(why);
         if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, launch);
@@ -197,6 +199,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             return new RaylibHost(defaults with
             {
                 Seed = options.Seed,
+                Title = $"Kivo {BuildInfo.Version}",
                 Width = options.WindowSize?.Width ?? defaults.Width,
                 Height = options.WindowSize?.Height ?? defaults.Height,
                 VSync = options.FrameCap,

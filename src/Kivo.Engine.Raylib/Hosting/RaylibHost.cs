@@ -53,7 +53,7 @@ public sealed class RaylibHost : HostCore
         try
         {
             renderer = new SceneRenderer();
-            painter = new RaylibPainter2D(renderer.Textures, RaylibPainter2D.FindSystemFont());
+            painter = new RaylibPainter2D(renderer.Textures);
             capture = new RaylibScreenCapture();
             Graphics.Device = renderer;
             if (Options.Audio)
@@ -135,10 +135,10 @@ public sealed class RaylibHost : HostCore
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(World, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         FrameTimes.AfterRender();
-        FrameTimes.AddCameras(renderer.Stats);
         DrawOverlays();
         Rlgl.DrawRenderBatchActive();
-        FrameTimes.AddOverlaysRaster(renderer.Stats.WaitIfAsked());
+        renderer.Stats.Times.RasterOverlaysMs = renderer.Stats.WaitIfAsked();
+        FrameTimes.Stages.Add(renderer.Stats.Times);
         FrameTimes.AfterOverlays();
         capture.TakePending();
         GlNative.Flush();

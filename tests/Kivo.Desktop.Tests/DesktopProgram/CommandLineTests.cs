@@ -1,4 +1,5 @@
 using Kivo.Desktop;
+using Kivo.Engine.Platform;
 
 namespace Kivo.Desktop.Tests.DesktopProgram;
 
@@ -76,6 +77,13 @@ public sealed class CommandLineTests
         Assert.False(CommandLine.Parse(Split("--demo")).Options!.LevelPreviews);
     }
 
+    [Fact]
+    public void VersionIsAnOptionOfItsOwn()
+    {
+        Assert.True(CommandLine.Parse(["--version"]).Options!.ShowVersion);
+        Assert.False(CommandLine.Parse(["--headless"]).Options!.ShowVersion);
+    }
+
     [Theory]
     [InlineData("/tmp/explicit", null, "/home/u", "/tmp/explicit")]
     [InlineData(null, "/xdg", "/home/u", "/xdg/kivo")]
@@ -84,7 +92,7 @@ public sealed class CommandLineTests
     public void DataDirectoryFollowsOptionThenXdgThenHome(string? option, string? xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, CommandLine.ResolveDataDirectory(option, k => env.GetValueOrDefault(k)));
+        Assert.Equal(expected, CommandLine.ResolveDataDirectory(option, k => env.GetValueOrDefault(k), HostSystem.Linux));
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
