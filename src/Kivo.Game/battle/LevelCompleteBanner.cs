@@ -74,10 +74,9 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
         if (title is not null) title.Content = $"Level {Number(info.Number)} complete!";
         if (coins is not null) coins.Content = CoinsLine(banked, best);
         if (next is not null) next.Content = NextLine(level);
-        popup?.SetActive(true);
+        DialogPanel.Show(popup, this);
         if (offer is not null) offer.carriedBy = this;
         ShowOffer();
-        MenuBackdrop.Instance?.Hold(this);
     }
 
     /// <summary>"40 coins banked, a new best!" or "40 coins banked (best 55)".</summary>
@@ -125,13 +124,12 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
         if (done is null) return;
         var finished = done;
         done = null;
-        popup?.SetActive(false);
+        DialogPanel.Hide(popup, this);
         if (offer is not null && ReferenceEquals(offer.carriedBy, this)) offer.carriedBy = null;
-        MenuBackdrop.Instance?.Release(this);
         finished();
     }
 
-    protected override void OnDestroyed() => MenuBackdrop.Instance?.Release(this);
+    protected override void OnDestroyed() => DialogPanel.Forget(this);
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
