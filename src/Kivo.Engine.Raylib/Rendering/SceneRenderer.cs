@@ -122,8 +122,10 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
 
     private static LightSetup LightOf(RenderRegistry registry)
     {
-        foreach (var l in registry.Lights)
+        var lights = registry.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (!l.IsActiveAndEnabled) continue;
             var c = l.Color * l.Intensity;
             return new LightSetup(Vector3.Normalize(l.Direction), new Vector3(c.R, c.G, c.B), new Vector3(l.AmbientColor.R, l.AmbientColor.G, l.AmbientColor.B));
