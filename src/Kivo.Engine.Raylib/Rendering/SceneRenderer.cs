@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     private RenderTexture screenTarget = new("Screen", 1, 1);
     private const int CullFront = 0;
     private readonly CameraDrawOrder drawOrder = new();
+    private readonly MeshPreparation preparation = new();
 
     /// <summary>
     /// Pieces a camera's draws are handed to the GL driver in (a flush after each). A software
@@ -116,6 +117,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         currentCamera = null;
         BindScreen();
         RestoreTwoDState();
+        preparation.Watch(world);
+        preparation.Run(meshes, frame);
         meshes.Sweep(frame);
         Stats.MeshesOnGpu = meshes.Count;
     }
