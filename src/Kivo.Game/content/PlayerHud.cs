@@ -15,6 +15,12 @@ internal static class PlayerHud
     public const float SmiteCooldown = 45f;
 
     public static readonly Vector2 TroopButtonSize = new(190f, 64f);
+
+    /// <summary>Wider: its caption names what the upgrade makes ("Spear thrower → Axe thrower").</summary>
+    public static readonly Vector2 UpgradeButtonSize = new(270f, 64f);
+    public const float UpgradeCaptionSize = 18f;
+    public static readonly Color HighlightColor = Color.FromHex("FFD54A").WithAlpha(0.85f);
+    public const float PopFontSize = 30f;
     public static readonly Vector2 MessagePosition = new(215f, 110f);
     public static readonly Vector2 MessageSize = new(410f, 30f);
 
@@ -25,9 +31,9 @@ internal static class PlayerHud
     private static readonly Color TroopColor = Color.FromHex("CFE8C2");
     private static readonly Color SkillColor = Color.FromHex("F7D98B");
 
-    public sealed record Parts(TroopShop Shop, SkillButton Meteor, SkillButton Catapult, SkillButton Smite);
+    public sealed record Parts(TroopShop Shop, SkillButton Meteor, SkillButton Catapult, SkillButton Smite, HudMessage Message);
 
-    public static Parts Build(World world, Transform hud, BattleLevel? level, Gameplay? gameplay, PlayerArmyRoster? army)
+    public static Parts Build(World world, Transform hud, Transform templates, BattleLevel? level, Gameplay? gameplay, PlayerArmyRoster? army)
     {
         var bottomLeft = new Vector2(0f, 0f);
         // Light text on a plate, so a refusal reads over grass, sand and snow alike.
@@ -39,7 +45,7 @@ internal static class PlayerHud
         hudMessage.plate = plate;
 
         var (buy, _, buyPrice) = HudWidgets.Button(world, "BuyTrooper", hud, "Add trooper", bottomLeft, new Vector2(110f, 50f), TroopButtonSize, TroopColor, 22f, "");
-        var (upgrade, _, upgradePrice) = HudWidgets.Button(world, "UpgradeTrooper", hud, "Upgrade", bottomLeft, new Vector2(310f, 50f), TroopButtonSize, TroopColor, 22f, "");
+        var (upgrade, upgradeCaption, upgradePrice) = HudWidgets.Button(world, "UpgradeTrooper", hud, TroopShop.UpgradeCaption, bottomLeft, new Vector2(350f, 50f), UpgradeButtonSize, TroopColor, UpgradeCaptionSize, "");
         var shop = buy.SceneObject.AddComponent<TroopShop>();
         shop.buyButton = buy;
         shop.upgradeButton = upgrade;
@@ -48,6 +54,8 @@ internal static class PlayerHud
         shop.message = hudMessage;
         shop.level = level;
         shop.army = army;
+        shop.upgradeCaption = upgradeCaption;
+        shop.highlight = Highlight(world, hud, templates);
 
         // The meteor button is the battle's own; from here on it waits for its cooldown.
         var meteorButton = gameplay?.damageButton;
@@ -75,7 +83,23 @@ internal static class PlayerHud
             helper.KillAll();
             return true;
         });
-        return new Parts(shop, meteor, catapult, smite);
+        return new Parts(shop, meteor, catapult, smite, hudMessage);
+    }
+
+    /// <summary>The ring that glows under a trooper just bought or raised, and the word that rises above it.</summary>
+    private static PurchaseHighlight Highlight(World world, Transform hud, Transform templates)
+    {
+        var ring = new SceneObject(world, "PurchaseRing", templates, active: false);
+        var disc = ContentLibrary.Cached("purchase ring", () => new MeshBuilder()
+            .Cylinder(Vector3.Zero, 1f, 0.02f, 24, Color.White)
+            .Build("purchase ring"));
+        ContentLibrary.AddRenderer(ring, disc, ContentLibrary.Glow, castShadows: false).Tint = HighlightColor;
+        var pop = HudWidgets.Label(world, "PurchasePop", hud, "", PopFontSize, new Vector2(0f, 1f), Vector2.Zero, new Vector2(220f, 44f), HudWidgets.Gold);
+        pop.SceneObject.SetActive(false);
+        var highlight = pop.SceneObject.AddComponent<PurchaseHighlight>();
+        highlight.ringTemplate = ring;
+        highlight.pop = pop;
+        return highlight;
     }
 
     private static bool AnyLiving()

@@ -12,7 +12,6 @@ public static class RewardedOfferBuilder
 {
     public static readonly Vector2 Anchor = new(1f, 0.5f);
     public static readonly Vector2 Offset = new(-122f, 0f);
-    public static readonly Vector2 OffsetBesideColumn = new(-300f, 0f);
     public static readonly Vector2 Size = new(220f, 84f);
     public static readonly Color Colour = Color.FromHex("FECA57");
 
@@ -26,7 +25,6 @@ public static class RewardedOfferBuilder
         var (button, label) = UiBuild.LabelledButton(world, "RewardedOfferButton", holder.Transform, Anchor, Offset, Size,
             Colour, "", 19f, Color.FromHex("3A2A20"));
         button.SceneObject.SetActive(false);
-        DeveloperColumnDodge.Add(button.RectTransform, Offset, OffsetBesideColumn, holder);
         var offer = holder.AddComponent<RewardedOffer>();
         offer.button = button;
         offer.label = label;
