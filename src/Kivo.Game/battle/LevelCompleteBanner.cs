@@ -15,6 +15,9 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
 {
     [Wired]
     public SceneObject? panel;
+
+    /// <summary>Lights up the title as the banner comes in, and the coins line too for a new best (optional).</summary>
+    public UiBurst? burst;
     [Wired]
     public Text? title;
     [Wired]
@@ -61,6 +64,11 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
         if (next is not null) next.Content = NextLine(level);
         panel?.SetActive(true);
         MenuBackdrop.Instance?.Hold(this);
+        if (burst is not null && title is not null)
+        {
+            burst.Play(title.RectTransform, UiStyle.Gold, 340f);
+            if (best is not { } b || b < banked) burst.Play(coins!.RectTransform, UiStyle.Orange, 240f);
+        }
     }
 
     /// <summary>"40 coins banked, a new best!" or "40 coins banked (best 55)".</summary>
@@ -91,7 +99,8 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
         if (done is null) return;
         var finished = done;
         done = null;
-        panel?.SetActive(false);
+        if (panel?.GetComponent<PopIn>() is { } pop) pop.Hide();
+        else panel?.SetActive(false);
         MenuBackdrop.Instance?.Release(this);
         finished();
     }

@@ -20,12 +20,17 @@ internal static class LevelBannerContent
         var centre = new Vector2(0.5f, 0.5f);
         var panel = HudWidgets.Panel(world, "Panel", canvas.Transform, centre, PanelOffset, PanelSize, HudWidgets.PanelColor, active: false);
         var p = panel.Transform;
+        panel.SceneObject.AddComponent<PopIn>();
         var banner = canvas.AddComponent<LevelCompleteBanner>();
         banner.panel = panel.SceneObject;
         banner.title = HudWidgets.Label(world, "Title", p, "", 40f, centre, new Vector2(0f, 84f), LineSize with { Y = 60f }, HudWidgets.Gold);
+        banner.title.Wrap = false;
+        banner.title.MinFitScale = 0.7f;
+        // A trophy stands on the panel's top edge.
+        HudWidgets.Icon(world, "Trophy", p, GameIcons.Trophy, new Vector2(0.5f, 1f), new Vector2(0f, 6f), 76f);
         banner.coins = HudWidgets.Label(world, "Coins", p, "", 24f, centre, new Vector2(0f, 28f), LineSize, Color.White);
         banner.next = HudWidgets.Label(world, "Next", p, "", 18f, centre, new Vector2(0f, -12f), LineSize with { Y = 34f }, HudWidgets.Light.WithAlpha(0.85f));
-        banner.continueButton = HudWidgets.Button(world, "Continue", p, "Next level", centre, new Vector2(0f, -82f), new Vector2(240f, 60f), HudWidgets.Gold, 26f).Button;
+        banner.continueButton = HudWidgets.IconButton(world, "Continue", p, "Next level", GameIcons.Play, centre, new Vector2(0f, -82f), new Vector2(240f, 60f), UiStyle.Green, 26f).Button;
         banner.bank = bank;
         banner.level = level;
         if (BattleOptions.Demo) banner.autoSeconds = 3f;

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
+using Kivo.Engine.Tweens;
+using Kivo.Engine.UI;
+
+/// <summary>
+/// Eases a panel in each time it is shown (it swells from a little smaller with a slight overshoot
+/// and fades up) and, through <see cref="Hide"/>, out again before it is switched off. Its
+/// buttons take no clicks while it goes. Real time, like the banner's own clock.
+/// </summary>
+public sealed class PopIn : Behaviour
+{
+    public const float InSeconds = 0.35f;
+    public const float OutSeconds = 0.18f;
+    [RuntimeState] private float clock;
+    [RuntimeState] private bool hiding;
+    [RuntimeState] private AlphaGroup? group;
+
+    /// <summary>True while it eases in or out.</summary>
+    public bool Moving => hiding || clock < InSeconds;
+
+    protected override void OnCreated() => group = GetComponent<AlphaGroup>() ?? SceneObject.AddComponent<AlphaGroup>();
+
+    protected override void OnEnabled()
+    {
+        clock = 0f;
+        hiding = false;
+        Apply(0f);
+    }
+
+    /// <summary>Eases the panel out and then switches its object off (at once when it is not showing).</summary>
+    public void Hide()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        if (hiding) return;
+        hiding = true;
+        clock = 0f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Moving) return;
+        clock += World.Clock.UnscaledFrameTime;
+        if (!hiding)
+        {
+            Apply(Math.Clamp(clock / InSeconds, 0f, 1f));
+            return;
+        }
+        var t = Math.Clamp(clock / OutSeconds, 0f, 1f);
+        group!.Interactable = false;
+        group.Alpha = 1f - t;
+        var s = 1f - 0.12f * Easing.Evaluate(Ease.InQuad, t);
+        Transform.LocalScale = new Vector3(s, s, 1f);
+        if (t < 1f) return;
+        hiding = false;
+        Apply(1f);
+        SceneObject.SetActive(false);
+    }
+
+    private void Apply(float t)
+    {
+        var s = 0.7f + 0.3f * Easing.Evaluate(Ease.OutBack, t);
+        Transform.LocalScale = new Vector3(s, s, 1f);
+        group!.Alpha = Math.Clamp(t * 2.5f, 0f, 1f);
+        group.Interactable = true;
+    }
+}
