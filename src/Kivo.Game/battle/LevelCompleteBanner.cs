@@ -62,8 +62,7 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
         if (title is not null) title.Content = $"Level {Number(info.Number)} complete!";
         if (coins is not null) coins.Content = CoinsLine(banked, best);
         if (next is not null) next.Content = NextLine(level);
-        panel?.SetActive(true);
-        MenuBackdrop.Instance?.Hold(this);
+        DialogPanel.Show(panel, this);
         if (burst is not null && title is not null)
         {
             burst.Play(title.RectTransform, UiStyle.Gold, 340f);
@@ -99,13 +98,11 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
         if (done is null) return;
         var finished = done;
         done = null;
-        if (panel?.GetComponent<PopIn>() is { } pop) pop.Hide();
-        else panel?.SetActive(false);
-        MenuBackdrop.Instance?.Release(this);
+        DialogPanel.Hide(panel, this);
         finished();
     }
 
-    protected override void OnDestroyed() => MenuBackdrop.Instance?.Release(this);
+    protected override void OnDestroyed() => DialogPanel.Forget(this);
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

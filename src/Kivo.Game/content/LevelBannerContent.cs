@@ -20,7 +20,7 @@ internal static class LevelBannerContent
         var centre = new Vector2(0.5f, 0.5f);
         var panel = HudWidgets.Panel(world, "Panel", canvas.Transform, centre, PanelOffset, PanelSize, HudWidgets.PanelColor, active: false);
         var p = panel.Transform;
-        panel.SceneObject.AddComponent<PopIn>();
+        panel.SceneObject.AddComponent<PopIn>().EaseOut = true;
         var banner = canvas.AddComponent<LevelCompleteBanner>();
         banner.panel = panel.SceneObject;
         banner.title = HudWidgets.Label(world, "Title", p, "", 40f, centre, new Vector2(0f, 84f), LineSize with { Y = 60f }, HudWidgets.Gold);

@@ -33,6 +33,7 @@ internal static class LevelPickerContent
 
         var panel = HudWidgets.Panel(world, "Panel", popup.Transform, centre, Vector2.Zero, PanelSize, HudWidgets.PanelColor);
         var p = panel.Transform;
+        panel.SceneObject.AddComponent<PopIn>();
         HudWidgets.Label(world, "Title", p, "Choose a level", 34f, centre, new Vector2(-40f, PanelSize.Y * 0.5f - 42f), new Vector2(560f, 50f), Color.White);
         HudWidgets.Icon(world, "Flag", p, GameIcons.Levels, centre, new Vector2(-PanelSize.X * 0.5f + 52f, PanelSize.Y * 0.5f - 42f), 50f);
         var (close, _, _) = HudWidgets.IconButton(world, "Close", p, "Close", GameIcons.Close, centre, new Vector2(PanelSize.X * 0.5f - 76f, PanelSize.Y * 0.5f - 42f), new Vector2(126f, 48f), UiStyle.Red, 22f);

@@ -23,6 +23,7 @@ internal static class RestartConfirmContent
         var (popup, blocker) = HudWidgets.ModalLayer(world, canvas.Transform);
 
         var p = HudWidgets.Panel(world, "Panel", popup.Transform, centre, Vector2.Zero, PanelSize, HudWidgets.PanelColor).Transform;
+        p.SceneObject.AddComponent<PopIn>();
         HudWidgets.Label(world, "Title", p, Question, 32f, centre, new Vector2(0f, 88f), LineSize, HudWidgets.Gold);
         HudWidgets.Label(world, "Detail", p, Detail, 18f, centre, new Vector2(0f, 20f), LineSize with { Y = 72f }, HudWidgets.Light);
         var yes = HudWidgets.IconButton(world, "Yes", p, "Restart", GameIcons.Restart, centre, new Vector2(-100f, -76f), new Vector2(170f, 54f), UiStyle.Orange, 24f).Button;

@@ -13,6 +13,12 @@ public sealed class PopIn : Behaviour
 {
     public const float InSeconds = 0.35f;
     public const float OutSeconds = 0.18f;
+
+    /// <summary>
+    /// Whether <see cref="DialogPanel.Hide"/> eases this panel out rather than switching it off at
+    /// once: only for a dialog whose "open" does not hang on its panel being on (the level banner).
+    /// </summary>
+    public bool EaseOut;
     [RuntimeState] private float clock;
     [RuntimeState] private bool hiding;
     [RuntimeState] private AlphaGroup? group;
