@@ -126,6 +126,15 @@ public sealed class Canvas : Behaviour, IOverlay
 
     internal UINode NodeAt(int i) => nodes[i];
 
+    /// <summary>The graphics of the last layout in draw order, for checks of what the canvas shows (a list made per call).</summary>
+    public List<DrawnGraphic> Drawn()
+    {
+        var drawn = new List<DrawnGraphic>(nodes.Count);
+        foreach (var n in nodes)
+            if (n.Kind == UINodeKind.Graphic && n.Graphic is { } g) drawn.Add(new DrawnGraphic(g, n.Screen, n.Alpha, n.Clipped));
+        return drawn;
+    }
+
     protected internal override void OnCreated()
     {
         if (GetComponent<RectTransform>() is null) SceneObject.AddComponent<RectTransform>();

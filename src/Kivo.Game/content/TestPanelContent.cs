@@ -29,6 +29,7 @@ internal static class TestPanelContent
     {
         var canvasObj = new SceneObject(world, "TestCanvas", root) { Layer = Layers.UI };
         var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.MinimumSize = UiStyle.HudMinimumSize;
         canvas.SortOrder = 20;
         var c = canvasObj.Transform;
 
