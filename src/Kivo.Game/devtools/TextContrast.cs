@@ -19,7 +19,8 @@ public static class TextContrast
 
     public sealed record Style(string Name, Color Text, Color? Plate, Color? Outline, float OutlineWidth);
 
-    public sealed record Row(Style Style, float Sky, float Snow, float Grass)
+    /// <summary>A style's least contrast over each kind of background: as it reads (outline included), and bare (the glyph against what lies right behind it).</summary>
+    public sealed record Row(Style Style, float Sky, float Snow, float Grass, float BareSky, float BareSnow, float BareGrass)
     {
         public float Least => MathF.Min(Sky, MathF.Min(Snow, Grass));
     }
@@ -42,7 +43,7 @@ public static class TextContrast
         {
             // What UiStyle.OnFace picks for that face.
             var ink = ColorContrast.Ratio(UiStyle.Ink, face) >= 7f;
-            styles.Add(new($"Caption on a {name} button", ink ? UiStyle.Ink : UiStyle.White, face, ink ? null : UiStyle.Ink, ink ? 0f : UiStyle.OutlineWidth * 0.85f));
+            styles.Add(new($"Button caption on {name}", ink ? UiStyle.Ink : UiStyle.White, face, ink ? null : UiStyle.Ink, ink ? 0f : UiStyle.OutlineWidth * 0.85f));
         }
         return styles;
     }
@@ -66,6 +67,10 @@ public static class TextContrast
 
     private static Color Lift(Color c) => new(MathF.Min(1f, c.R * 1.35f), MathF.Min(1f, c.G * 1.35f), MathF.Min(1f, c.B * 1.35f));
 
+    /// <summary>The glyph against what lies right behind it (its plate over the background, or the background), outline left out.</summary>
+    public static float Bare(Style style, Color background) =>
+        ColorContrast.Ratio(style.Text, style.Plate is { } plate ? ColorContrast.Over(plate, background) : background);
+
     /// <summary>How well a style reads over one background colour.</summary>
     public static float Over(Style style, Color background)
     {
@@ -79,17 +84,24 @@ public static class TextContrast
     public static IReadOnlyList<Row> Rows()
     {
         var (skies, snow, grass) = (Skies(), Snow(), Grass());
-        return [.. Styles().Select(s => new Row(s, skies.Min(c => Over(s, c)), snow.Min(c => Over(s, c)), grass.Min(c => Over(s, c))))];
+        return [.. Styles().Select(s => new Row(s, skies.Min(c => Over(s, c)), snow.Min(c => Over(s, c)), grass.Min(c => Over(s, c)),
+            skies.Min(c => Bare(s, c)), snow.Min(c => Bare(s, c)), grass.Min(c => Bare(s, c))))];
     }
 
-    /// <summary>The table as the style page shows it: the least contrast of each style over each kind of background.</summary>
+    /// <summary>
+    /// The table as the style page shows it: the least contrast of each style over each kind of
+    /// background, "bare → with its outline" where the outline is what makes it read.
+    /// </summary>
     public static string Markdown()
     {
         var b = new StringBuilder();
         b.AppendLine("| Text style | Sky | Snow | Grass |");
         b.AppendLine("|---|---|---|---|");
         foreach (var r in Rows())
-            b.AppendLine(CultureInfo.InvariantCulture, $"| {r.Style.Name} | {r.Sky:0.0} | {r.Snow:0.0} | {r.Grass:0.0} |");
+            b.AppendLine(CultureInfo.InvariantCulture, $"| {r.Style.Name} | {Cell(r.BareSky, r.Sky)} | {Cell(r.BareSnow, r.Snow)} | {Cell(r.BareGrass, r.Grass)} |");
         return b.ToString();
     }
+
+    private static string Cell(float bare, float read) =>
+        read - bare < 0.05f ? read.ToString("0.0", CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{bare:0.0} → {read:0.0}");
 }
