@@ -25,7 +25,7 @@ public sealed class Canvas : Behaviour, IOverlay
     private Vector2 minimumSize;
     private static float uiScale = 1f;
 
-    static Canvas() => Kivo.Engine.Hosting.StaticState.Register(static () => uiScale = 1f);
+    static Canvas() => StaticState.Register(static () => uiScale = 1f);
 
     /// <summary>
     /// The player's interface size, multiplied into every canvas's scale (1 = 100 %; kept within

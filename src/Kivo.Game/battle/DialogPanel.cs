@@ -25,7 +25,7 @@ public static class DialogPanel
         MenuBackdrop.Instance?.Release(owner);
         if (panel is null || !panel.ActiveSelf) return false;
         // A panel that eases out goes on showing for a moment, taking no clicks, then switches off.
-        if (panel.GetComponent<PopIn>() is { EaseOut: true } pop) pop.Hide();
+        if (panel.GetComponentInChildren<PopIn>() is { EaseOut: true } pop) pop.Hide();
         else panel.SetActive(false);
         return true;
     }

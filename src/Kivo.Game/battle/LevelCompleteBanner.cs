@@ -77,18 +77,14 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
         if (title is not null) title.Content = $"Level {Number(info.Number)} complete!";
         if (coins is not null) coins.Content = CoinsLine(banked, best);
         if (next is not null) next.Content = NextLine(level);
-<<<<<<< HEAD
-        DialogPanel.Show(panel, this);
+        DialogPanel.Show(popup, this);
+        if (offer is not null) offer.carriedBy = this;
+        ShowOffer();
         if (burst is not null && title is not null)
         {
             burst.Play(title.RectTransform, UiStyle.Gold, 340f);
             if (best is not { } b || b < banked) burst.Play(coins!.RectTransform, UiStyle.Orange, 240f);
         }
-=======
-        DialogPanel.Show(popup, this);
-        if (offer is not null) offer.carriedBy = this;
-        ShowOffer();
->>>>>>> main
     }
 
     /// <summary>"40 coins banked, a new best!" or "40 coins banked (best 55)".</summary>

@@ -41,20 +41,14 @@ public static class BattleHud
         PromotionPanelBuilder.Build(world, root);
 
         var level = parts.Level;
-<<<<<<< HEAD
-        LevelBannerContent.Build(world, root, parts.Breaks, bank, level).burst = burst;
+        LevelBannerContent.Build(world, root, parts.Breaks, bank, level, offer).burst = burst;
         if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, parts.Gameplay, parts.Army).Shop.burst = burst;
-=======
-        LevelBannerContent.Build(world, root, parts.Breaks, bank, level, offer);
-        if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, parts.Gameplay, parts.Army);
->>>>>>> main
         if (BattleOptions.Play) LevelPickerContent.Build(world, root, canvasObj.Transform, level);
         if (BattleOptions.Play) RestartConfirmContent.Build(world, root, parts.Gameplay);
         root.SceneObject.AddComponent<DialogPause>();
         return new Parts(bank, select);
     }
 
-<<<<<<< HEAD
     /// <summary>The HUD's flying coins and bursts, on a layer over its widgets that takes no clicks.</summary>
     private static UiBurst Juice(World world, Transform root)
     {
@@ -66,10 +60,7 @@ public static class BattleHud
         return layer.AddComponent<UiBurst>();
     }
 
-    /// <summary>Adds level, banked_coins and save_failures (the profile's) and back_presses (the run's) to a run's summary.</summary>
-=======
     /// <summary>Adds level, banked_coins and save_failures (the profile's) and back_presses and levels_completed (the run's) to a run's summary.</summary>
->>>>>>> main
     public static void AddSummary(World world, IDictionary<string, string> summary)
     {
         var profile = world.FindFirst<Profile>(includeInactive: true);

@@ -15,7 +15,7 @@ public static class GameIcons
     private static Dictionary<string, SpriteRegion>? cells;
 
     // A new host may bring a new graphics device; the texture is read again for it.
-    static GameIcons() => Kivo.Engine.Hosting.StaticState.Register(static () => cells = null);
+    static GameIcons() => Kivo.Engine.Core.StaticState.Register(static () => cells = null);
 
     public static SpriteRegion Coin => Get("coin");
     public static SpriteRegion Meteor => Get("meteor");

@@ -19,6 +19,11 @@ public sealed class PopIn : Behaviour
     /// once: only for a dialog whose "open" does not hang on its panel being on (the level banner).
     /// </summary>
     public bool EaseOut;
+
+    /// <summary>What <see cref="Hide"/> switches off once eased out: the dialog's whole layer (its dim too); none: the panel itself.</summary>
+    public SceneObject? switchOff;
+
+    private SceneObject Target => switchOff is not null && switchOff.IsAlive ? switchOff : SceneObject;
     [RuntimeState] private float clock;
     [RuntimeState] private bool hiding;
     [RuntimeState] private AlphaGroup? group;
@@ -40,7 +45,7 @@ public sealed class PopIn : Behaviour
     {
         if (!SceneObject.ActiveInHierarchy)
         {
-            SceneObject.SetActive(false);
+            Target.SetActive(false);
             return;
         }
         if (hiding) return;
@@ -65,7 +70,7 @@ public sealed class PopIn : Behaviour
         if (t < 1f) return;
         hiding = false;
         Apply(1f);
-        SceneObject.SetActive(false);
+        Target.SetActive(false);
     }
 
     private void Apply(float t)

@@ -203,9 +203,9 @@ public sealed class HudLookTests
         banner.Continue();
         Assert.Equal(1, finished);
         game.Host.Step(2);
-        Assert.True(banner.panel.ActiveSelf);
+        Assert.True(banner.popup!.ActiveSelf);
         Assert.False(banner.continueButton!.IsInteractable());
         game.Host.RunSeconds(PopIn.OutSeconds + 0.1f);
-        Assert.False(banner.panel.ActiveSelf);
+        Assert.False(banner.popup.ActiveSelf);
     }
 }

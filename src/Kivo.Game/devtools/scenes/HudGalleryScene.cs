@@ -99,9 +99,9 @@ internal sealed class HudGalleryScene : VisualScene
             .Check("it is gone", () => world.FindFirst<RestartConfirm>() is { IsOpen: false });
 
         yield return Fits(Step("The level banner", _ => ShowBanner(world))
-            .Check("it shows", () => world.FindFirst<LevelCompleteBanner>()?.panel is { ActiveSelf: true }), world);
+            .Check("it shows", () => world.FindFirst<LevelCompleteBanner>()?.popup is { ActiveSelf: true }), world);
         yield return Step("The banner eases out", _ => HideBanner(world))
-            .Check("it is gone", () => world.FindFirst<LevelCompleteBanner>()?.panel is { ActiveSelf: false });
+            .Check("it is gone", () => world.FindFirst<LevelCompleteBanner>()?.popup is { ActiveSelf: false });
 
         yield return Fits(Step("A toast, the save notice and a shop line", _ => ShowNotices(world))
             .Check("the toast shows", () => DesktopToaster.Instance.Current is not null), world);
