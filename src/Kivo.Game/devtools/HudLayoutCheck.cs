@@ -54,8 +54,10 @@ public static class HudLayoutCheck
             var obj = rect.SceneObject;
             if (!obj.ActiveInHierarchy || rect.Canvas != canvas || Scrolled(rect)) continue;
             if (obj.GetComponent<Selectable>() is null && !ReadOuts.Contains(obj.Name)) continue;
-            if (rect.EffectiveAlpha <= 0f || ClearBlocker(obj)) continue;
-            parts.Add((obj.Name, rect.GetScreenRect(), obj, canvas.SortOrder));
+            if (rect.EffectiveAlpha <= 0f) continue;
+            var r = rect.GetScreenRect();
+            if (FillsTheWindow(r, world.Input.ScreenSize)) continue;
+            parts.Add((obj.Name, r, obj, canvas.SortOrder));
         }
         for (var i = 0; i < parts.Count; i++)
         for (var j = i + 1; j < parts.Count; j++)
@@ -120,9 +122,9 @@ public static class HudLayoutCheck
         return new Vector2(widest, lines * FontMetrics.LineHeightEm * size);
     }
 
-    /// <summary>A see-through control with nothing on it: the click-catcher beside a dialog, which covers the screen on purpose.</summary>
-    private static bool ClearBlocker(SceneObject obj) =>
-        obj.GetComponent<Graphic>() is { Color.A: <= 0f } && obj.Transform.Children.Count == 0;
+    /// <summary>A control as big as the window is a dialog's dim or click-catcher, which lies under it on purpose.</summary>
+    private static bool FillsTheWindow(RectF r, Vector2 screen) =>
+        r.X <= Slack && r.Y <= Slack && r.Right >= screen.X - Slack && r.Bottom >= screen.Y - Slack;
 
     private static bool Scrolled(RectTransform rect) => rect.GetComponentInParent<ScrollView>() is not null;
 
