@@ -77,7 +77,7 @@ public sealed class SoakBenchmark : IBenchmark
             buckets.Add(current);
             if (firstKinds is null) firstKinds = CountKinds(world);
             report.Note(string.Create(CultureInfo.InvariantCulture,
-                $"{f / (double)(MinutesPerHour * FramesPerMinute):0.##} game h at {wall.Elapsed.TotalMinutes:0.0} wall min: objects {current.MeanObjects:0}, managed {current.MeanManagedMb:0.0} MB, frame {current.MeanFrameMs:0.000} ms, level {levels.Level} (round {levels.Round}), {levels.Changes} level changes"));
+                $"{f / (double)(MinutesPerHour * FramesPerMinute):0.##} game h at {wall.Elapsed.TotalMinutes:0.0} wall min: objects {current.MeanObjects:0}, managed {current.MeanManagedMb:0.0} MB, frame {current.MeanFrameMs:0.000} ms, level {levels.Level} (round {levels.Round}), {levels.Changes} level changes; now {TrooperManager.Instance?.Troopers.Count ?? 0} troopers, {LivingZombies()} zombies"));
             current = new Bucket();
         }
         wall.Stop();
@@ -93,6 +93,15 @@ public sealed class SoakBenchmark : IBenchmark
         report.Result("soak.frame_ms_ratio", last.MeanFrameMs / first.MeanFrameMs, "ratio");
         report.Result("soak.level_changes", levels.Changes, "levels");
         report.Result("soak.game_seconds_per_wall_second", gameSeconds / wall.Elapsed.TotalSeconds, "ratio");
+    }
+
+    private static int LivingZombies()
+    {
+        var count = 0;
+        if (ZombieManager.Instance is { } manager)
+            foreach (var zombie in manager.zombies)
+                if (zombie != null && !zombie.IsDead) count++;
+        return count;
     }
 
     // Live objects by the path of their top levels ("Gameplay/Debris"), to name what grows.

@@ -3,7 +3,7 @@ using Kivo.Engine.Core;
 
 namespace Kivo;
 
-/// <summary>The run summary's advert and analytics figures: ads_shown, rewarded_watched, analytics_events.</summary>
+/// <summary>The run summary's advert and analytics figures: ads_shown, rewarded_watched, analytics_events, analytics_dropped.</summary>
 public static class AdsSummary
 {
     public static void AddSummary(World world, IDictionary<string, string> summary)
@@ -15,6 +15,7 @@ public static class AdsSummary
         summary["ads_shown"] = Text(ads?.AdvertsShown ?? 0);
         summary["rewarded_watched"] = Text(ads?.RewardedVideosWatched ?? 0);
         summary["analytics_events"] = Text(analytics?.EventsLogged ?? 0);
+        summary["analytics_dropped"] = Text(analytics?.EventsDropped ?? 0);
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
