@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kivo.Desktop.Scenes;
 using Kivo.Desktop.TestScene;
 using Kivo.Engine.Core;
@@ -59,6 +60,9 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             DesktopPlatform.InstallHeadless(host.World, launch.DataDirectory);
             return RunGame(host, options, launch);
         }
+        // Compiled while the window opens and the boot screen shows, so the first battle, collapse
+        // and boss do not compile on the main thread mid-frame.
+        launch = launch with { Warmup = StartWarmup() };
         var window = OpenWindow(options);
         if (window is null) return 1;
         using (window)
@@ -74,6 +78,9 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     private int RunGame(HostCore host, DesktopOptions options, GameLaunch launch)
     {
         host.StopOnSignals();
+        // Every scene, the engine's own too, draws its text in the game's fonts.
+        GameFonts.Install();
+        if (options.FrameTimes is { } frameTimes && OpenFrameTimes(host, frameTimes) is { } why) return Fail(why);
         if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, launch);
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
@@ -166,6 +173,36 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
     }
 
+    private static CodeWarmup StartWarmup()
+    {
+        var assemblies = new List<Assembly> { typeof(World).Assembly, typeof(RaylibHost).Assembly, typeof(Jitter2.World).Assembly, typeof(DesktopRunner).Assembly };
+        try
+        {
+            assemblies.Add(Assembly.Load(GameEntryLocator.GameAssemblyName));
+        }
+        catch (FileNotFoundException)
+        {
+            // No game: the test scene runs, and there is nothing more to warm.
+        }
+        var warmup = CodeWarmup.Start(assemblies, Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+        warmup.Completion.ContinueWith(_ => Log.Info($"Code warm-up: {warmup.Prepared} of {warmup.Methods} methods compiled ahead in {warmup.Elapsed.TotalMilliseconds:0} ms"), TaskScheduler.Default);
+        return warmup;
+    }
+
+    // Null when the log is open; else why it cannot be written.
+    private static string? OpenFrameTimes(HostCore host, string path)
+    {
+        try
+        {
+            host.World.GetSystem<FrameTimeLog>().Open(path, (host as RaylibHost)?.FrameTimes);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Kivo cannot write the frame times to '{Path.GetFullPath(path)}': {FileProblem.Describe(e)}. Choose another path.";
+        }
+    }
+
     private int Fail(string line)
     {
         error.WriteLine(line);
@@ -178,7 +215,16 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (problem is not null) return NoWindow(problem);
         try
         {
-            return new RaylibHost(new RaylibHostOptions { Seed = options.Seed });
+            var defaults = new RaylibHostOptions();
+            return new RaylibHost(defaults with
+            {
+                Seed = options.Seed,
+                Title = $"Kivo {BuildInfo.Version}",
+                Width = options.WindowSize?.Width ?? defaults.Width,
+                Height = options.WindowSize?.Height ?? defaults.Height,
+                VSync = options.FrameCap,
+                FrameCap = options.FrameCap,
+            });
         }
         catch (WindowUnavailableException e)
         {

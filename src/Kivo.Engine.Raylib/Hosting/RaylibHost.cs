@@ -34,8 +34,6 @@ public sealed class RaylibHost : HostCore
     private int appliedTargetFps;
     private bool framePending;
 
-    /// <summary>Swap at the next frame, after its world (see <see cref="Present"/>); off only to measure what it gives.</summary>
-    internal static bool OverlapFrames = true;
     private bool everFocused;
     private bool away;
 
@@ -53,7 +51,7 @@ public sealed class RaylibHost : HostCore
         try
         {
             renderer = new SceneRenderer();
-            painter = new RaylibPainter2D(renderer.Textures, RaylibPainter2D.FindSystemFont());
+            painter = new RaylibPainter2D(renderer.Textures);
             capture = new RaylibScreenCapture();
             Graphics.Device = renderer;
             if (Options.Audio)
@@ -74,6 +72,9 @@ public sealed class RaylibHost : HostCore
     public RaylibHostOptions Options { get; }
 
     public RenderStats Stats => renderer.Stats;
+
+    /// <summary>The renderer's switches (see <see cref="RendererOptions"/>), for benchmarks that measure what each path gives.</summary>
+    public RendererOptions RendererOptions => renderer.Options;
 
     /// <summary>Where the frames' time went (world, draws, overlays, present).</summary>
     public HostFrameTimes FrameTimes { get; } = new();
@@ -135,15 +136,15 @@ public sealed class RaylibHost : HostCore
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(World, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         FrameTimes.AfterRender();
-        FrameTimes.AddCameras(renderer.Stats);
         DrawOverlays();
         Rlgl.DrawRenderBatchActive();
-        FrameTimes.AddOverlaysRaster(renderer.Stats.WaitIfAsked());
+        renderer.Stats.Times.RasterOverlaysMs = renderer.Stats.WaitIfAsked();
+        FrameTimes.Stages.Add(renderer.Stats.Times);
         FrameTimes.AfterOverlays();
         capture.TakePending();
         GlNative.Flush();
         framePending = true;
-        if (!OverlapFrames)
+        if (!renderer.Options.OverlapFrames)
         {
             FrameTimes.AfterOverlays();
             ShowPendingFrame();
@@ -169,7 +170,7 @@ public sealed class RaylibHost : HostCore
     // input; the swap and the input are now apart, so the limit is kept here.
     private void WaitForTargetFrameRate()
     {
-        if (appliedTargetFps <= 0 || FramesRun == 0) return;
+        if (appliedTargetFps <= 0 || FramesRun == 0 || !Options.FrameCap) return;
         var left = lastFrameAt + 1.0 / appliedTargetFps - clock.Elapsed.TotalSeconds;
         if (left > 0) Raylib_cs.Raylib.WaitTime(left);
     }

@@ -16,6 +16,7 @@ public sealed class GameStartup : IGameEntry
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
+        GameFonts.Install();
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
@@ -32,6 +33,7 @@ public sealed class GameStartup : IGameEntry
             PlatformServices.UrlOpener = new LoggingUrlOpener();
         }
         BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
+        GameManager.CodeReady = launch.Warmup?.Completion;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
         if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
 
