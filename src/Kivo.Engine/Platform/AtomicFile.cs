@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Platform;
 
@@ -15,7 +16,7 @@ public static class AtomicFile
 {
     private static Action<string, string>? beforeReplace;
 
-    static AtomicFile() => Hosting.StaticState.Register(() => beforeReplace = null);
+    static AtomicFile() => Core.StaticState.Register(() => beforeReplace = null);
 
     /// <summary>
     /// Runs after the temporary file is flushed and before it replaces the target, with the

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 namespace Kivo;

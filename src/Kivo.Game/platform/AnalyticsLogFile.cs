@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 namespace Kivo;

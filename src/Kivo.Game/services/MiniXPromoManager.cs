@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 using Kivo.Engine.Video;
