@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Platform;
 
