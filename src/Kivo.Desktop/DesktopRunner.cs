@@ -76,6 +76,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         host.StopOnSignals();
         if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, launch);
+        var startup = host is RaylibHost window && game is not null ? StartupTimer.Attach(window, game) : null;
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
         var screenshotWritten = RunFrames(host, frames, options.Screenshot);
         string? problem;
@@ -88,7 +89,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             host.World.ExceptionHandler(e, "game finish");
             problem = $"the game could not finish cleanly: {e.Message}";
         }
-        output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game));
+        output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game, startup?.SummaryValues()));
         if (problem is not null) return Fail(problem);
         return screenshotWritten ? 0 : ScreenshotFailed(options.Screenshot!);
     }
@@ -178,7 +179,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (problem is not null) return NoWindow(problem);
         try
         {
-            return new RaylibHost(new RaylibHostOptions { Seed = options.Seed, Title = $"Kivo {BuildInfo.Version}" });
+            return new RaylibHost(new RaylibHostOptions { Seed = options.Seed, Title = $"Kivo {BuildInfo.Version}", Icons = ApplicationIcon.WindowImages() });
         }
         catch (WindowUnavailableException e)
         {

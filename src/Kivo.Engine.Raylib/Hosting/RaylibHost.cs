@@ -33,6 +33,7 @@ public sealed class RaylibHost : HostCore
     private double lastFrameAt;
     private int appliedTargetFps;
     private bool framePending;
+    private int pendingFrame;
 
     /// <summary>Swap at the next frame, after its world (see <see cref="Present"/>); off only to measure what it gives.</summary>
     internal static bool OverlapFrames = true;
@@ -50,6 +51,7 @@ public sealed class RaylibHost : HostCore
         : base(window.Options.Seed)
     {
         Options = window.Options;
+        IconsShown = window.IconsShown;
         try
         {
             renderer = new SceneRenderer();
@@ -73,6 +75,12 @@ public sealed class RaylibHost : HostCore
 
     public RaylibHostOptions Options { get; }
 
+    /// <summary>Raised on the main thread when a frame reaches the screen, with its number (1 for the first frame run).</summary>
+    public event Action<int>? FrameShown;
+
+    /// <summary>How many of <see cref="RaylibHostOptions.Icons"/> the window took.</summary>
+    public int IconsShown { get; }
+
     public RenderStats Stats => renderer.Stats;
 
     /// <summary>Where the frames' time went (world, draws, overlays, present).</summary>
@@ -84,7 +92,7 @@ public sealed class RaylibHost : HostCore
     /// <summary>Screenshots of the current frame, written to PNG files after it is drawn.</summary>
     public RaylibScreenCapture ScreenCapture => capture;
 
-    private readonly record struct OpenedWindow(RaylibHostOptions Options);
+    private readonly record struct OpenedWindow(RaylibHostOptions Options, int IconsShown);
 
     private static OpenedWindow OpenWindow(RaylibHostOptions options)
     {
@@ -102,7 +110,7 @@ public sealed class RaylibHost : HostCore
             throw new WindowUnavailableException("the window could not be opened (the display refused it or OpenGL 3.3 is not available)");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(0);
-        return new OpenedWindow(options);
+        return new OpenedWindow(options, WindowIcon.Apply(options.Icons));
     }
 
     protected override double BeginFrame()
@@ -143,6 +151,7 @@ public sealed class RaylibHost : HostCore
         capture.TakePending();
         GlNative.Flush();
         framePending = true;
+        pendingFrame = FramesRun + 1;
         if (!OverlapFrames)
         {
             FrameTimes.AfterOverlays();
@@ -163,6 +172,7 @@ public sealed class RaylibHost : HostCore
         if (!framePending) return;
         framePending = false;
         Raylib_cs.Raylib.SwapScreenBuffer();
+        FrameShown?.Invoke(pendingFrame);
     }
 
     // The window library's own frame limiter ran inside the call that also swapped and read
