@@ -74,6 +74,9 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     private int RunGame(HostCore host, DesktopOptions options, GameLaunch launch)
     {
         host.StopOnSignals();
+        // Every scene, the engine's own too, draws its text in the game's fonts.
+        GameFonts.Install();
+        if (options.FrameTimes is { } frameTimes && OpenFrameTimes(host, frameTimes) is { } why) return Fail(why);
         if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, launch);
         var startup = host is RaylibHost window && game is not null ? StartupTimer.Attach(window, game) : null;
@@ -167,6 +170,20 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
     }
 
+    // Null when the log is open; else why it cannot be written.
+    private static string? OpenFrameTimes(HostCore host, string path)
+    {
+        try
+        {
+            host.World.GetSystem<FrameTimeLog>().Open(path, (host as RaylibHost)?.FrameTimes);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Kivo cannot write the frame times to '{Path.GetFullPath(path)}': {FileProblem.Describe(e)}. Choose another path.";
+        }
+    }
+
     private int Fail(string line)
     {
         error.WriteLine(line);
@@ -179,7 +196,17 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (problem is not null) return NoWindow(problem);
         try
         {
-            return new RaylibHost(new RaylibHostOptions { Seed = options.Seed, Title = $"Kivo {BuildInfo.Version}", Icons = ApplicationIcon.WindowImages() });
+            var defaults = new RaylibHostOptions();
+            return new RaylibHost(defaults with
+            {
+                Seed = options.Seed,
+                Title = $"Kivo {BuildInfo.Version}",
+                Icons = ApplicationIcon.WindowImages(),
+                Width = options.WindowSize?.Width ?? defaults.Width,
+                Height = options.WindowSize?.Height ?? defaults.Height,
+                VSync = options.FrameCap,
+                FrameCap = options.FrameCap,
+            });
         }
         catch (WindowUnavailableException e)
         {

@@ -59,8 +59,7 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
         if (title is not null) title.Content = $"Level {Number(info.Number)} complete!";
         if (coins is not null) coins.Content = CoinsLine(banked, best);
         if (next is not null) next.Content = NextLine(level);
-        panel?.SetActive(true);
-        MenuBackdrop.Instance?.Hold(this);
+        DialogPanel.Show(panel, this);
     }
 
     /// <summary>"40 coins banked, a new best!" or "40 coins banked (best 55)".</summary>
@@ -91,12 +90,11 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
         if (done is null) return;
         var finished = done;
         done = null;
-        panel?.SetActive(false);
-        MenuBackdrop.Instance?.Release(this);
+        DialogPanel.Hide(panel, this);
         finished();
     }
 
-    protected override void OnDestroyed() => MenuBackdrop.Instance?.Release(this);
+    protected override void OnDestroyed() => DialogPanel.Forget(this);
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -38,7 +38,10 @@ public sealed class LevelPlayTests
         var panel = world.FindFirst<TestUI>(includeInactive: true)!;
         Assert.False(panel.SceneObject.ActiveInHierarchy);
         Assert.NotNull(world.FindFirst<TroopShop>());
-        Assert.Equal(3, world.FindAll<SkillButton>().Count());
+        // One skill button for each the player's HUD hands out (meteor, catapult, smite today).
+        var skills = typeof(PlayerHud.Parts).GetProperties().Count(p => p.PropertyType == typeof(SkillButton));
+        var built = world.FindAll<SkillButton>().Count();
+        Assert.True(skills == built, $"PlayerHud.Parts lists {skills} skill buttons but the battle has {built}: a skill button was added without its part (or the reverse)");
         Assert.NotNull(world.FindFirst<LevelPicker>());
 
         game.Host.RunSeconds(12f);
