@@ -40,6 +40,7 @@ internal sealed class Packager(string repository, string output, TextWriter log)
                 $"-p:PublishProfile={PublishProfile}", "--artifacts-path", BuildFolder, "-o", publish, "-nologo", "-v", "q",
                 .. layout.PublishProperties(icons, work),
             ], repository);
+            NativeLibraryCheck.Require(publish, target.System);
             var context = new PackageContext(target, version, commit, publish, icons, repository) { PackagesFolder = PackagesFolder() };
             var top = layout.Stage(context, work);
             var archive = Path.Combine(output, target.ArchiveName(version));

@@ -115,10 +115,32 @@ internal static class ThirdPartyNotices
         }
     }
 
+    /// <summary>
+    /// The standard text of a licence expression with the copyright line filled in: for "A OR B"
+    /// the first choice whose texts are all known (the package may be used under that one), for
+    /// "A AND B" every text. Null when no choice can be met.
+    /// </summary>
     internal static string? StandardText(string? license, string copyright)
     {
-        if (license is null || license.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '-' or '.'))) return null;
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream($"licenses/{license}.txt");
+        license = license?.Trim().TrimStart('(').TrimEnd(')').Trim();
+        if (string.IsNullOrEmpty(license)) return null;
+        foreach (var choice in license.Split(" OR ", StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var terms = choice.Split(" AND ", StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            var texts = terms.Select(term => Template(term, copyright)).ToArray();
+            if (texts.Length > 0 && texts.All(t => t is not null))
+            {
+                var chosen = choice == license ? "" : $"Used under the {choice} choice of its licence ({license}).\n\n";
+                return chosen + string.Join("\n\n", texts);
+            }
+        }
+        return null;
+    }
+
+    private static string? Template(string term, string copyright)
+    {
+        if (term.Length == 0 || term.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '-' or '.'))) return null;
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream($"licenses/{term}.txt");
         if (stream is null) return null;
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd().Replace("{copyright}", copyright, StringComparison.Ordinal).TrimEnd();

@@ -72,8 +72,23 @@ public sealed class ThirdPartyNoticesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("MIT", "MIT License", null)]
+    [InlineData("Unlicense OR MIT", "Used under the MIT choice of its licence (Unlicense OR MIT).", "MIT License")]
+    [InlineData("(MIT OR Zlib)", "Used under the MIT choice of its licence (MIT OR Zlib).", "MIT License")]
+    [InlineData("MIT AND Zlib", "MIT License", "zlib License")]
+    [InlineData("Weird-1.0 OR Zlib", "Used under the Zlib choice", "zlib License")]
+    public void ALicenceExpressionGetsTheTextsOfAChoiceItCanMeet(string expression, string first, string? also)
+    {
+        var text = ThirdPartyNotices.StandardText(expression, "Copyright (c) Someone")!;
+        Assert.StartsWith(first, text);
+        if (also is not null) Assert.Contains(also, text);
+        Assert.Contains("Copyright (c) Someone", text);
+    }
+
+    [Theory]
     [InlineData("Weird-1.0", true, "its licence 'Weird-1.0' has no standard text")]
     [InlineData(null, true, "its licence '(none named)' has no standard text")]
+    [InlineData("Weird-1.0 AND MIT", true, "its licence 'Weird-1.0 AND MIT' has no standard text")]
     [InlineData("MIT", false, "is not in the NuGet folder")]
     public void APackageWithoutFindableTermsStopsThePackage(string? expression, bool restored, string reason)
     {
