@@ -35,8 +35,6 @@ public sealed class RaylibHost : HostCore
     private bool framePending;
     private int pendingFrame;
 
-    /// <summary>Swap at the next frame, after its world (see <see cref="Present"/>); off only to measure what it gives.</summary>
-    internal static bool OverlapFrames = true;
     private bool everFocused;
     private bool away;
 
@@ -82,6 +80,9 @@ public sealed class RaylibHost : HostCore
     public int IconsShown { get; }
 
     public RenderStats Stats => renderer.Stats;
+
+    /// <summary>The renderer's switches (see <see cref="RendererOptions"/>), for benchmarks that measure what each path gives.</summary>
+    public RendererOptions RendererOptions => renderer.Options;
 
     /// <summary>Where the frames' time went (world, draws, overlays, present).</summary>
     public HostFrameTimes FrameTimes { get; } = new();
@@ -152,7 +153,7 @@ public sealed class RaylibHost : HostCore
         GlNative.Flush();
         framePending = true;
         pendingFrame = FramesRun + 1;
-        if (!OverlapFrames)
+        if (!renderer.Options.OverlapFrames)
         {
             FrameTimes.AfterOverlays();
             ShowPendingFrame();

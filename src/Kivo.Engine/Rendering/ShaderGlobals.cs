@@ -22,14 +22,14 @@ public static class ShaderGlobals
 
     public static IReadOnlyDictionary<string, float> Floats => FloatValues;
 
-    // The backend walks these every frame; the concrete types enumerate without allocating.
-    internal static Dictionary<string, float> FloatTable => FloatValues;
+    // The backend walks these every frame, without allocating.
+    public static ShaderValueTable<float> FloatTable => new(FloatValues);
 
-    internal static Dictionary<string, Vector4> VectorTable => VectorValues;
+    public static ShaderValueTable<Vector4> VectorTable => new(VectorValues);
 
-    internal static Dictionary<string, Matrix4x4> MatrixTable => MatrixValues;
+    public static ShaderValueTable<Matrix4x4> MatrixTable => new(MatrixValues);
 
-    internal static Dictionary<string, Texture> TextureTable => TextureValues;
+    public static ShaderValueTable<Texture> TextureTable => new(TextureValues);
 
     public static IReadOnlyDictionary<string, Vector4> Vectors => VectorValues;
 

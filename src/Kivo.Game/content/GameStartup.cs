@@ -27,6 +27,7 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.AdMediation = launch.Demo ? DemoAdScript.Install(world, adSettings, settings) : new DesktopAdNetwork(adSettings, launch.Headless, settings);
         GamePause.FollowApplicationPause(world);
         BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
+        GameManager.CodeReady = launch.Warmup?.Completion;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
         if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
 

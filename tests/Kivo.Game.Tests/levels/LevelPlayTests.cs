@@ -211,8 +211,14 @@ public sealed class LevelPlayTests
         var banner = game.Host.World.FindFirst<LevelCompleteBanner>()!;
         Assert.True(game.Host.RunUntil(() => banner.Showing, 60 * 5));
         Assert.EndsWith("one step harder", banner.next!.Content);
-        // Nobody presses: the banner goes on by itself.
+        // Nobody presses: the banner waits, and the battle behind it with it.
+        game.Host.RunSeconds(20f);
+        Assert.True(banner.Showing);
+        Assert.True(GamePause.IsHeldBy(GamePause.DIALOG));
+        Assert.Same(first, game.Gameplay);
+        banner.continueButton!.OnClick.Invoke();
         Assert.True(game.RunUntilBattleShown(notThis: first));
+        Assert.False(GamePause.IsPaused);
         Assert.Equal(1, Profile.Instance.Level);
         Assert.Equal(1, LevelProgress.Round);
         game.Host.Step(2);

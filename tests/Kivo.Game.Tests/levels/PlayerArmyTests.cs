@@ -63,6 +63,7 @@ public sealed class PlayerArmyTests
                     Assert.True(shop.TryBuy(), "nothing sold once the level's last building fell");
                     army = [TrooperType.Arrow, TrooperType.Stone, TrooperType.Stone];
                     coins = Profile.Instance.CoinAmount;
+                    game.ContinueAtBanner();
                     break;
                 case "the next start of the game":
                     game.Dispose();
