@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kivo.Engine.Audio;
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Audio;

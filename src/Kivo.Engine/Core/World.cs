@@ -1,5 +1,4 @@
 using Kivo.Engine.Input;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 
 namespace Kivo.Engine.Core;

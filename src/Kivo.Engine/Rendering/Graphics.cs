@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kivo.Engine.Hosting;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Rendering;
 

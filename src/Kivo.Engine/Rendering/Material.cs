@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Tweens;
 
 namespace Kivo.Engine.Rendering;
 

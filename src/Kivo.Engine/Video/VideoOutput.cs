@@ -1,4 +1,4 @@
-using Kivo.Engine.Hosting;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Video;
 

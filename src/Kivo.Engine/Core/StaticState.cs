@@ -1,4 +1,4 @@
-namespace Kivo.Engine.Hosting;
+namespace Kivo.Engine.Core;
 
 /// <summary>
 /// One registry of reset actions for process-wide state (singleton instances, static events,

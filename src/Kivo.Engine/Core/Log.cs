@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kivo.Engine.Platform;
+namespace Kivo.Engine.Core;
 
 /// <summary>
 /// The engine's debug log. Messages go to every registered sink; with no sink they go to the

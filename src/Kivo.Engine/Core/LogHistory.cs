@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kivo.Engine.Platform;
+namespace Kivo.Engine.Core;
 
 /// <summary>
 /// The last <see cref="Capacity"/> messages written to the <see cref="Log"/>, whatever sinks are
