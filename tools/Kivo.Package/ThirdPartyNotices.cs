@@ -67,7 +67,7 @@ internal static class ThirdPartyNotices
     {
         if (!Directory.Exists(packageFolder)) throw new PackageException($"the package {id} {version} is not in the NuGet folder ('{packageFolder}'); restore first");
         var manifest = Manifest(packageFolder);
-        var license = manifest.License ?? "see the licence file";
+        var license = manifest.License ?? "its own licence";
         var name = $"{id}-{version}";
         var text = new StringBuilder()
             .AppendLine($"{id} {version}")

@@ -1,4 +1,4 @@
-using Kivo.Engine.Platform;
+using Kivo.Engine.Core;
 using Raylib_cs;
 
 namespace Kivo.Engine.Raylib.Hosting;
