@@ -42,6 +42,8 @@ public sealed class Profile : Singleton<Profile>
     private bool mendedFields;
     private bool savesRefused;
     private string? saveProblem;
+    private string saveReason = "";
+    private string saveAdvice = "";
     private int saveFailures;
     private double retryDelay;
     private double nextAttempt;
@@ -171,7 +173,7 @@ public sealed class Profile : Singleton<Profile>
         modifed = false;
         if (SaveLocal()) return;
         modifed = true;
-        if (final) Log.Error($"The last progress of this run could not be saved: {saveProblem}");
+        if (final) FinalSaveFailed();
     }
 
     internal static DateTime? ParseFirstTime(string text)
@@ -323,15 +325,25 @@ public sealed class Profile : Singleton<Profile>
         if (!what.Contains(path, StringComparison.Ordinal)) what += $" ({path})";
         var advice = e switch
         {
-            UnauthorizedAccessException => "Check that the data folder can be written; saving is retried.",
-            _ when what.StartsWith("no space", StringComparison.Ordinal) => "Free some disk space; saving is retried.",
-            _ when PlatformServices.Files.DirectoryExists(path) => "Move that folder away; saving is retried.",
-            _ => "Saving is retried.",
+            UnauthorizedAccessException => "Check that the data folder can be written;",
+            _ when what.StartsWith("no space", StringComparison.Ordinal) => "Free some disk space;",
+            _ when PlatformServices.Files.DirectoryExists(path) => "Move that folder away;",
+            _ => "",
         };
-        var problem = $"{what}. {advice}";
+        var problem = $"{what}. {advice}{(advice.Length > 0 ? " saving" : "Saving")} is retried.";
         // Said once per reason, not at every retry.
         if (problem != saveProblem) Log.Error($"Could not write the save file '{path}': {e.Message}. The progress is kept in memory; saving is retried with growing pauses (next in {retryDelay:0} s).");
         saveProblem = problem;
+        saveAdvice = advice.TrimEnd(';');
+        saveReason = what;
+    }
+
+    // At the end of the run nothing retries any more: say what was lost and what to do.
+    private void FinalSaveFailed()
+    {
+        var advice = saveAdvice.Length > 0 ? $" {saveAdvice} before the next start." : "";
+        saveProblem = $"{saveReason}. The last changes of this run were not saved.{advice}";
+        Log.Error($"The last progress of this run could not be saved: {saveProblem}");
     }
 
     private double Now => World?.Clock.RealTime ?? 0;

@@ -333,4 +333,25 @@ public sealed class ProfileTests : IDisposable
         if (hour >= 0) Assert.Equal(new DateTime(2026, 3, 24, hour, 5, 9), read);
         else Assert.InRange(read, DateTime.Now.AddMinutes(-1), DateTime.Now.AddSeconds(1));
     }
+
+    [Fact]
+    public void ASymlinkedSaveIsWrittenThroughToItsTargetAndStaysALink()
+    {
+        using var synced = new TempFolder();
+        var target = synced.File("save.dat");
+        File.WriteAllText(target, Security.Encrypt(Record("40", "3", "1", "0"), Profile.DEFAULT_PASSPHASE));
+        File.CreateSymbolicLink(SavePath, target);
+
+        Assert.Equal(40, Profile.Instance.CoinAmount);
+        Profile.Instance.CoinAmount = 41;
+        host.Step();
+
+        Assert.Equal(target, new FileInfo(SavePath).LinkTarget);
+        Assert.Contains("\"nCoins\":41", Decrypted(target));
+        // The temporary file was made beside the target, so the rename never crossed folders.
+        Assert.Empty(synced.FilesStartingWith(".save.dat"));
+        Assert.Empty(folder.FilesStartingWith(".save.dat"));
+        Restart();
+        Assert.Equal(41, Profile.Instance.CoinAmount);
+    }
 }
