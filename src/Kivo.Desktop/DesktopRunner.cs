@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kivo.Desktop.Scenes;
 using Kivo.Desktop.TestScene;
 using Kivo.Engine.Core;
@@ -59,6 +60,9 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             DesktopPlatform.InstallHeadless(host.World, launch.DataDirectory);
             return RunGame(host, options, launch);
         }
+        // Compiled while the window opens and the boot screen shows, so the first battle, collapse
+        // and boss do not compile on the main thread mid-frame.
+        launch = launch with { Warmup = StartWarmup() };
         var window = OpenWindow(options);
         if (window is null) return 1;
         using (window)
@@ -79,6 +83,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (options.FrameTimes is { } frameTimes && OpenFrameTimes(host, frameTimes) is { } why) return Fail(why);
         if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, launch);
+        var startup = host is RaylibHost window && game is not null ? StartupTimer.Attach(window, game) : null;
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
         var screenshotWritten = RunFrames(host, frames, options.Screenshot);
         string? problem;
@@ -91,7 +96,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             host.World.ExceptionHandler(e, "game finish");
             problem = $"the game could not finish cleanly: {e.Message}";
         }
-        output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game));
+        output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game, startup?.SummaryValues()));
         if (problem is not null) return Fail(problem);
         return screenshotWritten ? 0 : ScreenshotFailed(options.Screenshot!);
     }
@@ -169,6 +174,22 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
     }
 
+    private static CodeWarmup StartWarmup()
+    {
+        var assemblies = new List<Assembly> { typeof(World).Assembly, typeof(RaylibHost).Assembly, typeof(Jitter2.World).Assembly, typeof(DesktopRunner).Assembly };
+        try
+        {
+            assemblies.Add(Assembly.Load(GameEntryLocator.GameAssemblyName));
+        }
+        catch (FileNotFoundException)
+        {
+            // No game: the test scene runs, and there is nothing more to warm.
+        }
+        var warmup = CodeWarmup.Start(assemblies, Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+        warmup.Completion.ContinueWith(_ => Log.Info($"Code warm-up: {warmup.Prepared} of {warmup.Methods} methods compiled ahead in {warmup.Elapsed.TotalMilliseconds:0} ms"), TaskScheduler.Default);
+        return warmup;
+    }
+
     // Null when the log is open; else why it cannot be written.
     private static string? OpenFrameTimes(HostCore host, string path)
     {
@@ -200,6 +221,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             {
                 Seed = options.Seed,
                 Title = $"Kivo {BuildInfo.Version}",
+                Icons = ApplicationIcon.WindowImages(),
                 Width = options.WindowSize?.Width ?? defaults.Width,
                 Height = options.WindowSize?.Height ?? defaults.Height,
                 VSync = options.FrameCap,

@@ -16,6 +16,9 @@ using Kivo.Engine.UI;
 public static class BattleHud
 {
     public const int SortOrder = 15;
+
+    /// <summary>Flying coins and bursts: over the HUD, its banner and picker, under the popups (150).</summary>
+    public const int JuiceSortOrder = 140;
     public static readonly Vector2 LevelSelectSize = new(220f, 38f);
     public static readonly Vector2 ProgressSize = new(220f, 26f);
 
@@ -45,15 +48,17 @@ public static class BattleHud
         var settings = SettingsButton.Build(hud);
         var offer = RewardedOfferBuilder.Build(world, hud, bank);
         var notices = BattleNotices.Build(world, hud);
+        var burst = Juice(world, root);
         PromotionPanelBuilder.Build(world, root);
 
         var level = parts.Level;
-        LevelBannerContent.Build(world, root, breaks, bank, level, offer);
+        LevelBannerContent.Build(world, root, breaks, bank, level, offer).burst = burst;
         PlayerHud.Parts? player = null;
         LevelPicker? picker = null;
         if (BattleOptions.Play)
         {
             player = PlayerHud.Build(world, hud, parts.Templates, level, parts.Gameplay, parts.Army);
+            player.Shop.burst = burst;
             picker = LevelPickerContent.Build(world, root, hud, level);
             RestartConfirmContent.Build(world, root, parts.Gameplay);
         }
@@ -83,6 +88,17 @@ public static class BattleHud
         yield return new HudRow("skills", HudEdge.Bottom, HudAlign.Right, 0, gameplay.damageButton?.RectTransform, player?.Catapult.button?.RectTransform, player?.Smite.button?.RectTransform);
         yield return new HudRow("rewarded offer", HudEdge.Middle, HudAlign.Right, 0, offer.button?.RectTransform) { ClearsDeveloperColumn = true };
         yield return new HudRow("shop message", HudEdge.Bottom, HudAlign.Left, 1, player?.Message.plate?.RectTransform);
+    }
+
+    /// <summary>The HUD's flying coins and bursts, on a layer over its widgets that takes no clicks.</summary>
+    private static UiBurst Juice(World world, Transform root)
+    {
+        var layer = HudWidgets.Canvas(world, "Juice", root, JuiceSortOrder);
+        var group = layer.AddComponent<AlphaGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        layer.AddComponent<CoinFlight>();
+        return layer.AddComponent<UiBurst>();
     }
 
     /// <summary>Adds level, banked_coins and save_failures (the profile's) and back_presses and levels_completed (the run's) to a run's summary.</summary>

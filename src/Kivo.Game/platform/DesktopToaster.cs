@@ -30,7 +30,7 @@ public sealed class DesktopToaster : Singleton<DesktopToaster>
     /// </summary>
     public static float KeepClearBelow { get; set; }
 
-    static DesktopToaster() => Kivo.Engine.Hosting.StaticState.Register(static () => KeepClearBelow = 0f);
+    static DesktopToaster() => Kivo.Engine.Core.StaticState.Register(static () => KeepClearBelow = 0f);
 
     private RectTransform? toastRect;
 
@@ -65,9 +65,9 @@ public sealed class DesktopToaster : Singleton<DesktopToaster>
         var rect = UiBuild.AnchoredBox(World, "Toast", canvas.Transform, bottom, new Vector2(0f, BottomOffset), ToastSize);
         toastRect = rect;
         box = rect.SceneObject.AddComponent<Image>();
-        box.Color = new Color(0.12f, 0.12f, 0.14f, 0.9f);
+        UiStyle.Panel(box, UiStyle.Night.WithAlpha(0.92f), 26f);
         box.RaycastTarget = false;
-        label = UiBuild.CentredText(World, "Text", rect.Transform, "", 21f, new Vector2(620f, 48f), Vector2.Zero, Color.White);
+        label = UiStyle.OnDark(UiBuild.CentredText(World, "Text", rect.Transform, "", 21f, new Vector2(620f, 48f), Vector2.Zero, Color.White));
     }
 
     protected override void OnFrame()
