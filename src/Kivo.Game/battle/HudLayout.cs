@@ -10,7 +10,8 @@ using Kivo.Engine.UI;
 /// widgets) with <see cref="HudRowLayout"/>, whenever the canvas size, the developer panels or a
 /// widget's size or visibility changes: so every window shape and UI scale gets a layout in which
 /// nothing covers anything. The notices stack and the developer command column follow the band
-/// of rows at the bottom edge. Nothing is laid out again while nothing changed.
+/// of rows at the bottom edge. It looks again late in each frame and as any canvas begins a
+/// layout; nothing is laid out again while nothing changed.
 /// </summary>
 public sealed class HudLayout : Behaviour
 {
@@ -62,10 +63,19 @@ public sealed class HudLayout : Behaviour
         Arrange();
     }
 
+    protected override void OnEnabled() => Canvas.LayingOut += OnCanvasLayingOut;
+
+    protected override void OnDisabled() => Canvas.LayingOut -= OnCanvasLayingOut;
+
     // Late, after Tab and whatever showed or hid a widget this frame, so the HUD moves in that frame.
-    protected override void OnLateFrame()
+    protected override void OnLateFrame() => ArrangeIfChanged();
+
+    // Also before any canvas lays its widgets out (a check of another window size, say).
+    private void OnCanvasLayingOut(Canvas laidOut) => ArrangeIfChanged();
+
+    private void ArrangeIfChanged()
     {
-        if (Signature() != shownSignature) Arrange();
+        if (canvas is not null && canvas.IsAlive && Signature() != shownSignature) Arrange();
     }
 
     /// <summary>Lays the rows out now.</summary>

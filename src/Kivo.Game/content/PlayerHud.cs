@@ -39,6 +39,8 @@ internal static class PlayerHud
         var plate = HudWidgets.Panel(world, "ShopMessage", hud, bottomLeft, MessagePosition, MessageSize, HudWidgets.TextPlate);
         plate.RaycastTarget = false;
         var message = HudWidgets.Label(world, "Text", plate.Transform, "", 19f, new Vector2(0.5f, 0.5f), Vector2.Zero, MessageSize, Color.White);
+        // The plate is fitted to each line (and placed by the HUD's layout): the line fills it.
+        message.RectTransform.Stretch();
         var hudMessage = plate.SceneObject.AddComponent<HudMessage>();
         hudMessage.text = message;
         hudMessage.plate = plate;
