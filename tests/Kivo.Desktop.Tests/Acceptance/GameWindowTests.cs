@@ -9,6 +9,7 @@ using Kivo.Tests.Support;
 namespace Kivo.Desktop.Tests.Acceptance;
 
 /// <summary>The game in its real window: boot screen first, then the battle; quick taps on keys and buttons, the exit dialog, quitting.</summary>
+[Collection(TestCollections.ProgramWindows)]
 public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly TempFolder data = new();

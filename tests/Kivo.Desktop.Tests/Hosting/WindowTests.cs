@@ -11,6 +11,7 @@ using Kivo.Engine.Rendering;
 namespace Kivo.Desktop.Tests.Hosting;
 
 /// <summary>The real window under a (virtual) display: one start, several checks, because each start costs seconds.</summary>
+[Collection(TestCollections.WindowsInThisProcess)]
 public sealed class WindowTests : IClassFixture<VirtualDisplay>
 {
     private sealed class CopyPass : Behaviour
