@@ -23,12 +23,13 @@ internal static class TestPanelContent
     private static readonly Color Ink = Color.FromHex("3A2A20");
     private static readonly Color Fill = Color.FromHex("2A2A33").WithAlpha(0.45f);
 
-    public sealed record Parts(TestUI Panel, CoinFake Coins, LevelIncomeControls Economy, InCreatementWithClick Demo);
+    public sealed record Parts(TestUI Panel, CoinFake Coins, LevelIncomeControls Economy, InCreatementWithClick Demo, RectTransform Commands);
 
     public static Parts Build(World world, Transform root, ZombieLevelIncome income)
     {
         var canvasObj = new SceneObject(world, "TestCanvas", root) { Layer = Layers.UI };
         var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.MinimumSize = UiStyle.HudMinimumSize;
         canvas.SortOrder = 20;
         var c = canvasObj.Transform;
 
@@ -69,18 +70,22 @@ internal static class TestPanelContent
         second.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         demo.text2 = second;
 
-        CommandColumn(world, p);
+        var commands = CommandColumn(world, p);
         canvasObj.AddComponent<DebugPanelToggle>().panel = panelObj;
 
         var coins = CoinCounter(world, c);
-        return new Parts(panel, coins, economy, demo);
+        return new Parts(panel, coins, economy, demo, commands);
     }
 
     /// <summary>Where the command column starts under the restart button, from the top edge.</summary>
     public const float CommandColumnTop = 86f;
 
-    /// <summary>Where it ends, from the bottom edge: above the player's trooper buttons and their message line.</summary>
-    public static float CommandColumnBottom => PlayerHud.BottomLeftHeight + 4f;
+    /// <summary>
+    /// Where it ends, from the bottom edge: above the player's bottom-left rows (the shop, and the
+    /// line for its refusals over it), as the HUD's layout places it at the reference size.
+    /// </summary>
+    public static float CommandColumnBottom =>
+        HudRowLayout.Margin + PlayerHud.TroopButtonSize.Y + HudRowLayout.LineGap + PlayerHud.MessageSize.Y + HudRowLayout.LineGap;
 
     public const float CommandGap = 4f;
 
@@ -89,7 +94,7 @@ internal static class TestPanelContent
     /// buttons at the bottom left; the rows share the height between them, so the column fits a
     /// window of any height.
     /// </summary>
-    private static void CommandColumn(World world, Transform parent)
+    private static RectTransform CommandColumn(World world, Transform parent)
     {
         var commands = new (string Label, Command Command)[]
         {
@@ -127,21 +132,27 @@ internal static class TestPanelContent
                 new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, -CommandGap));
             button.SceneObject.AddComponent<CommandButton>().command = command;
         }
+        return column;
     }
 
     private static CoinFake CoinCounter(World world, Transform canvas)
     {
         var obj = new SceneObject(world, "CoinCounter", canvas) { Layer = Layers.UI };
         obj.AddComponent<RectTransform>().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(200f, 44f));
-        obj.AddComponent<Image>().Color = Color.FromHex("2A2A33").WithAlpha(0.55f);
+        UiStyle.Panel(obj.AddComponent<Image>(), UiStyle.Night.WithAlpha(0.9f), 22f);
         var icon = new SceneObject(world, "Icon", obj.Transform) { Layer = Layers.UI };
-        icon.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(26f, 0f), new Vector2(28f, 28f));
-        icon.AddComponent<Image>().Color = Color.FromHex("FFC93C");
-        var text = MakeLabel(world, obj.Transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(16f, 0f), 28f);
+        // The coin stands out past the plate's left end, as a purse's badge does.
+        icon.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(20f, 0f), new Vector2(50f, 50f));
+        UiStyle.Icon(icon.AddComponent<Image>(), GameIcons.Coin);
+        var text = MakeLabel(world, obj.Transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(16f, 0f), 30f);
         text.RectTransform.SizeDelta = new Vector2(150f, 40f);
-        text.Color = Color.FromHex("FFE9A8");
+        UiStyle.Display(UiStyle.OnDark(text, UiStyle.Gold));
         var coins = obj.AddComponent<CoinFake>();
         coins.text = text;
+        var roll = obj.AddComponent<NumberRollUp>();
+        roll.text = text;
+        roll.delay = CoinFlight.FlightSeconds;
+        coins.rollUp = roll;
         return coins;
     }
 
