@@ -1,3 +1,4 @@
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 
@@ -43,7 +44,8 @@ public sealed class GameManager : Singleton<GameManager>
         var cloud = GamePlatform.Cloud;
         var analytics = cloud.Analytics;
         var runGeneration = Volatile.Read(ref generation);
-        DependencyCheck = cloud.CheckAndFixDependenciesAsync();
+        // Through the run's outside readings: a replay gets the recorded status and checks nothing.
+        DependencyCheck = World.Outside.Result("cloud services check", cloud.CheckAndFixDependenciesAsync, OutsideCodecs.Named<DependencyStatus>());
         ServicesContinuation = DependencyCheck.ContinueWith(
             task => OnDependenciesChecked(task, analytics, runGeneration),
             CancellationToken.None,
@@ -68,9 +70,12 @@ public sealed class GameManager : Singleton<GameManager>
         servicesOK = true;
     }
 
+    private static readonly Func<bool> ServicesReady = static () => ServicesOK;
+
     protected override void OnFrame()
     {
-        if (!ServicesOK) return;
+        // The worker thread's flag, seen in the frame a replay sees it too.
+        if (!World.Outside.Arrived("cloud services ready", ServicesReady)) return;
         Enabled = false;
         SceneManager.Instance.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
     }

@@ -136,8 +136,8 @@ public sealed class Profile : Singleton<Profile>
         get
         {
             var text = data?.firstTime;
-            if (string.IsNullOrEmpty(text)) return DateTime.Now;
-            return ParseFirstTime(text) ?? DateTime.Now;
+            if (string.IsNullOrEmpty(text)) return WallClock;
+            return ParseFirstTime(text) ?? WallClock;
         }
     }
 
@@ -215,7 +215,7 @@ public sealed class Profile : Singleton<Profile>
         }
         if (data is null)
         {
-            data = new UserData { firstTime = FormatFirstTime(DateTime.Now) };
+            data = new UserData { firstTime = FormatFirstTime(WallClock) };
             modifed = true;
             return;
         }
@@ -317,4 +317,7 @@ public sealed class Profile : Singleton<Profile>
     }
 
     private double Now => World?.Clock.RealTime ?? 0;
+
+    // The run's wall clock (a replay reads the recorded one), local time.
+    private DateTime WallClock => World?.Outside.Now ?? Kivo.Engine.Core.Outside.CurrentNow;
 }
