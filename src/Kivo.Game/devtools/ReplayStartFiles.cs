@@ -6,7 +6,8 @@ using Kivo.Engine.Platform;
 /// <summary>
 /// The data files a recording carries so that its replay starts where the recorded run started:
 /// the save (as it is on disk: its cipher's pass phrase is built into every copy of the game, so
-/// the file tells nothing more than the player's disk does), the settings and the cached remote
+/// the file tells nothing more than the player's disk does; one under a pass phrase of the
+/// player's setting is carried under the built-in one), the settings and the cached remote
 /// values without their secrets (<see cref="ReportSecrets"/>: recordings travel in problem
 /// reports), and the cached promotion catalogue. A replay writes them back under the same names
 /// into its own fresh data directory; any other name in a recording is refused.
@@ -40,6 +41,7 @@ public static class ReplayStartFiles
                 var bytes = json
                     ? Encoding.UTF8.GetBytes(ReportSecrets.WithoutSecrets(PlatformServices.Files.ReadAllText(path, maxBytes), secrets))
                     : PlatformServices.Files.ReadAllBytes(path, maxBytes);
+                if (name == Save) bytes = UnderBuiltInPhrase(bytes);
                 files.Add(new RecordedFile(name, bytes));
             }
             catch (Exception e) when (FileProblem.IsAccessFailure(e) || e is FileTooLargeException)
@@ -61,6 +63,24 @@ public static class ReplayStartFiles
             var path = PathOf(dataDirectory, file.Name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, file.Content);
+        }
+    }
+
+    // A save under a pass phrase of the player's own setting (a secret, left out of the
+    // recording's settings) is carried under the built-in phrase the replay will use. One that
+    // does not open is carried as it is: the replay then finds it damaged, as the run did.
+    private static byte[] UnderBuiltInPhrase(byte[] save)
+    {
+        var phrase = Profile.PASSPHASE;
+        if (phrase == Profile.DEFAULT_PASSPHASE) return save;
+        try
+        {
+            var plain = Security.Decrypt(Encoding.UTF8.GetString(save), phrase);
+            return Encoding.UTF8.GetBytes(Security.Encrypt(plain, Profile.DEFAULT_PASSPHASE));
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or DecoderFallbackException)
+        {
+            return save;
         }
     }
 

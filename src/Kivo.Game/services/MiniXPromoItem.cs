@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json.Serialization;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 
@@ -51,7 +52,12 @@ public sealed class MiniXPromoItem
         }
         file = MiniXPromoManager.Directory + file;
         VersionFile = file + ".version";
-        Available = File.Exists(file) && File.Exists(VersionFile) && ReadVersion(VersionFile) is { } cached && cached >= version;
+        // The cache is on the player's disk: read from outside (a replay, which has no videos, reads the recorded answer).
+        var video = file;
+        var versionFile = VersionFile;
+        var wanted = version;
+        bool Cached() => File.Exists(video) && File.Exists(versionFile) && ReadVersion(versionFile) is { } cached && cached >= wanted;
+        Available = World.Current is { } world ? world.Outside.Read("promotion video cached", Cached, OutsideCodecs.Flag) : Cached();
     }
 
     /// <summary>
@@ -62,16 +68,16 @@ public sealed class MiniXPromoItem
     public IEnumerator Download(Action<bool>? onComplete = null)
     {
         TryDelete(VersionFile);
-        Task task;
-        try
+        // Whether the video came is read from outside; a replay does not download it again.
+        async Task<bool> Fetch()
         {
-            task = PlatformServices.Downloader.DownloadToFileAsync(videoUrl, file, VideoTimeout, MAX_VIDEO_BYTES);
+            await PlatformServices.Downloader.DownloadToFileAsync(videoUrl, file, VideoTimeout, MAX_VIDEO_BYTES).ConfigureAwait(false);
+            return true;
         }
-        catch (Exception e) when (e is ArgumentException)
-        {
-            task = Task.FromException(e);
-        }
-        yield return Wait.Until(() => task.IsCompleted);
+        var outside = World.Current?.Outside;
+        var task = outside is null ? Fetch() : outside.Result("promotion video", Fetch, OutsideCodecs.Flag);
+        Func<bool> done = () => task.IsCompleted;
+        yield return Wait.Until(() => outside is null ? done() : outside.Arrived("promotion video downloaded", done));
         if (task.IsCompletedSuccessfully)
         {
             try

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 using Kivo.Engine.Video;
@@ -187,16 +188,10 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
 
     private IEnumerator DownloadConfig(string url, int version, int localVersion)
     {
-        Task<string> task;
-        try
-        {
-            task = PlatformServices.Downloader.GetTextAsync(url, ConfigTimeout, MAX_CONFIG_BYTES);
-        }
-        catch (ArgumentException e)
-        {
-            task = Task.FromException<string>(e);
-        }
-        yield return Wait.Until(() => task.IsCompleted);
+        // The download is read from outside: a recording keeps the catalogue, a replay is answered from it.
+        var task = World.Outside.Result("promotion catalogue", () => PlatformServices.Downloader.GetTextAsync(url, ConfigTimeout, MAX_CONFIG_BYTES), OutsideCodecs.Text);
+        Func<bool> done = () => task.IsCompleted;
+        yield return Wait.Until(() => World.Outside.Arrived("promotion catalogue downloaded", done));
         if (!task.IsCompletedSuccessfully)
         {
             Log.Warning($"Cross-promotion: catalogue not downloaded from '{url}': {task.Exception?.GetBaseException().Message}");
