@@ -29,6 +29,10 @@ internal static class CommandLine
                              recorded data, never on the player's
           --verify           with --replay: check the replay against the recording's state every
                              second and its summary line; exit 1 naming the first difference
+          --size WxH         the window's size in pixels (default 1280x720)
+          --frame-times FILE write every frame's time, world time and allocation to FILE (for measuring)
+          --no-frame-cap     draw as fast as the machine can instead of at the game's 60 frames a second
+                             (for measuring)
           --version          print the version and commit, then exit
           --help             show this text
         """;
@@ -112,6 +116,24 @@ internal static class CommandLine
                 case "--verify":
                     o = o with { Verify = true };
                     break;
+                case "--no-frame-cap":
+                    o = o with { FrameCap = false };
+                    break;
+                case "--frame-times":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--frame-times needs a file name");
+                    o = o with { FrameTimes = v };
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    if (v is null) return (null, "--size needs a width and height, as 1920x1080");
+                    if (ParseSize(v) is not { } size) return (null, $"--size needs a width and height between {MinimumSize} and {MaximumSize} pixels, as 1920x1080; got '{v}'");
+                    o = o with { WindowSize = size };
+                    break;
+                }
                 case "--screenshot":
                 {
                     var v = Value();
@@ -127,6 +149,7 @@ internal static class CommandLine
         if (o.Help) return (o, null);
         if (ReplayProblem(o) is { } replay) return (null, replay);
         if (o.Scene is not null && o.Demo && !o.Help) return (null, "--demo plays the game; it cannot be combined with a scene");
+        if (o.Headless && o.WindowSize is not null && !o.Help) return (null, "--size sets the window's size; it cannot be combined with --headless");
         if (o.Headless && o.Screenshot is not null && !o.Help) return (null, "--screenshot needs the window; it cannot be combined with --headless");
         if (o.LevelPreviews && !o.Help)
         {
@@ -161,6 +184,20 @@ internal static class CommandLine
             "--demo" or "--seed" => $"the recording says how the game was launched; {clash} cannot be combined with --replay",
             _ => $"{clash} cannot be combined with --replay",
         };
+    }
+
+    public const int MinimumSize = 64;
+    public const int MaximumSize = 16384;
+
+    /// <summary>"1920x1080" as (1920, 1080); null when it is not two whole numbers in range joined by an x.</summary>
+    internal static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)) return null;
+        if (width is < MinimumSize or > MaximumSize || height is < MinimumSize or > MaximumSize) return null;
+        return (width, height);
     }
 
     /// <summary>The data directory to use: the option, else the user's data directory after the system's convention.</summary>

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kivo.Desktop.Scenes;
 using Kivo.Desktop.TestScene;
 using Kivo.Engine.Core;
@@ -61,6 +62,9 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             DesktopPlatform.InstallHeadless(host.World, launch.DataDirectory);
             return RunGame(host, options, launch);
         }
+        // Compiled while the window opens and the boot screen shows, so the first battle, collapse
+        // and boss do not compile on the main thread mid-frame.
+        launch = launch with { Warmup = StartWarmup() };
         var window = OpenWindow(options);
         if (window is null) return 1;
         using (window)
@@ -78,12 +82,14 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         host.StopOnSignals();
         // Every scene, the engine's own too, draws its text in the game's fonts.
         GameFonts.Install();
+        if (options.FrameTimes is { } frameTimes && OpenFrameTimes(host, frameTimes) is { } why) return Fail(why);
         if (options.Scene is not null) return RunScene(host, options, launch);
         var game = GameEntryLocator.Find();
         // The window keeps a recording of every session, for the problem report (F8); a headless
         // run records only when asked.
         var recorder = options.Record is not null || host is RaylibHost ? SessionRecordingSetup.Attach(host.World, game, launch) : null;
         Start(host.World, game, launch);
+        var startup = host is RaylibHost window && game is not null ? StartupTimer.Attach(window, game) : null;
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
         var screenshotWritten = RunFrames(host, frames, options.Screenshot);
         string? problem;
@@ -96,7 +102,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             host.World.ExceptionHandler(e, "game finish");
             problem = $"the game could not finish cleanly: {e.Message}";
         }
-        var summary = RunSummary.Line(host.World, host.FramesRun, game);
+        var summary = RunSummary.Line(host.World, host.FramesRun, game, startup?.SummaryValues());
         output.WriteLine(summary);
         if (recorder is not null && options.Record is not null)
         {
@@ -184,22 +190,60 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
     }
 
+    private static CodeWarmup StartWarmup()
+    {
+        var assemblies = new List<Assembly> { typeof(World).Assembly, typeof(RaylibHost).Assembly, typeof(Jitter2.World).Assembly, typeof(DesktopRunner).Assembly };
+        try
+        {
+            assemblies.Add(Assembly.Load(GameEntryLocator.GameAssemblyName));
+        }
+        catch (FileNotFoundException)
+        {
+            // No game: the test scene runs, and there is nothing more to warm.
+        }
+        var warmup = CodeWarmup.Start(assemblies, Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+        warmup.Completion.ContinueWith(_ => Log.Info($"Code warm-up: {warmup.Prepared} of {warmup.Methods} methods compiled ahead in {warmup.Elapsed.TotalMilliseconds:0} ms"), TaskScheduler.Default);
+        return warmup;
+    }
+
+    // Null when the log is open; else why it cannot be written.
+    private static string? OpenFrameTimes(HostCore host, string path)
+    {
+        try
+        {
+            host.World.GetSystem<FrameTimeLog>().Open(path, (host as RaylibHost)?.FrameTimes);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Kivo cannot write the frame times to '{Path.GetFullPath(path)}': {FileProblem.Describe(e)}. Choose another path.";
+        }
+    }
+
     private int Fail(string line)
     {
         error.WriteLine(line);
         return 1;
     }
 
-    private RaylibHost? OpenWindow(DesktopOptions options) => OpenWindow(options.Seed);
-
-    /// <summary>The game's window with a world of that seed, or null (said on the error output) when there is none to open.</summary>
-    internal RaylibHost? OpenWindow(int seed)
+    /// <summary>The game's window as the options ask (a replay gives the recorded seed), or null (said on the error output) when there is none to open.</summary>
+    internal RaylibHost? OpenWindow(DesktopOptions options, int? seed = null)
     {
         var problem = DisplayCheck.Problem();
         if (problem is not null) return NoWindow(problem);
         try
         {
-            return new RaylibHost(new RaylibHostOptions { Seed = seed, Title = $"Kivo {BuildInfo.Version}" });
+            var defaults = new RaylibHostOptions();
+            return new RaylibHost(defaults with
+            {
+                Seed = seed ?? options.Seed,
+                Title = $"Kivo {BuildInfo.Version}",
+                Icons = ApplicationIcon.WindowImages(),
+                Width = options.WindowSize?.Width ?? defaults.Width,
+                Height = options.WindowSize?.Height ?? defaults.Height,
+                VSync = options.FrameCap,
+                FrameCap = options.FrameCap,
+            });
         }
         catch (WindowUnavailableException e)
         {

@@ -22,7 +22,7 @@ namespace Kivo.Desktop;
 internal sealed class ReplayRunner(TextWriter output, TextWriter error)
 {
     /// <summary>Summary keys that are not the game's and may differ between two runs of the same session.</summary>
-    public static readonly IReadOnlySet<string> MachineKeys = new HashSet<string>(StringComparer.Ordinal) { "managed_mb" };
+    public static readonly IReadOnlySet<string> MachineKeys = new HashSet<string>(StringComparer.Ordinal) { "managed_mb", StartupTimer.SummaryKey };
 
     private static readonly int[] Speeds = [1, 2, 4, 8, 16];
 
@@ -96,7 +96,7 @@ internal sealed class ReplayRunner(TextWriter output, TextWriter error)
         }
         else
         {
-            var window = new DesktopRunner(output, error).OpenWindow(header.Seed);
+            var window = new DesktopRunner(output, error).OpenWindow(options, header.Seed);
             if (window is null) return 1;
             DesktopPlatform.InstallWindow(window, data);
             // The same result as one thread gives (physics steps repeat exactly on any number).

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kivo.Engine.Audio;
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Audio;
@@ -33,9 +34,8 @@ public sealed class RaylibHost : HostCore
     private double lastFrameAt;
     private int appliedTargetFps;
     private bool framePending;
+    private int pendingFrame;
 
-    /// <summary>Swap at the next frame, after its world (see <see cref="Present"/>); off only to measure what it gives.</summary>
-    internal static bool OverlapFrames = true;
     private bool everFocused;
     private bool away;
 
@@ -50,6 +50,7 @@ public sealed class RaylibHost : HostCore
         : base(window.Options.Seed)
     {
         Options = window.Options;
+        IconsShown = window.IconsShown;
         try
         {
             renderer = new SceneRenderer();
@@ -73,7 +74,16 @@ public sealed class RaylibHost : HostCore
 
     public RaylibHostOptions Options { get; }
 
+    /// <summary>Raised on the main thread when a frame reaches the screen, with its number (1 for the first frame run).</summary>
+    public event Action<int>? FrameShown;
+
+    /// <summary>How many of <see cref="RaylibHostOptions.Icons"/> the window took.</summary>
+    public int IconsShown { get; }
+
     public RenderStats Stats => renderer.Stats;
+
+    /// <summary>The renderer's switches (see <see cref="RendererOptions"/>), for benchmarks that measure what each path gives.</summary>
+    public RendererOptions RendererOptions => renderer.Options;
 
     /// <summary>Where the frames' time went (world, draws, overlays, present).</summary>
     public HostFrameTimes FrameTimes { get; } = new();
@@ -84,7 +94,7 @@ public sealed class RaylibHost : HostCore
     /// <summary>Screenshots of the current frame, written to PNG files after it is drawn.</summary>
     public RaylibScreenCapture ScreenCapture => capture;
 
-    private readonly record struct OpenedWindow(RaylibHostOptions Options);
+    private readonly record struct OpenedWindow(RaylibHostOptions Options, int IconsShown);
 
     private static OpenedWindow OpenWindow(RaylibHostOptions options)
     {
@@ -102,7 +112,7 @@ public sealed class RaylibHost : HostCore
             throw new WindowUnavailableException("the window could not be opened (the display refused it or OpenGL 3.3 is not available)");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(0);
-        return new OpenedWindow(options);
+        return new OpenedWindow(options, WindowIcon.Apply(options.Icons));
     }
 
     protected override double BeginFrame()
@@ -137,15 +147,16 @@ public sealed class RaylibHost : HostCore
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(World, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         FrameTimes.AfterRender();
-        FrameTimes.AddCameras(renderer.Stats);
         DrawOverlays();
         Rlgl.DrawRenderBatchActive();
-        FrameTimes.AddOverlaysRaster(renderer.Stats.WaitIfAsked());
+        renderer.Stats.Times.RasterOverlaysMs = renderer.Stats.WaitIfAsked();
+        FrameTimes.Stages.Add(renderer.Stats.Times);
         FrameTimes.AfterOverlays();
         capture.TakePending();
         GlNative.Flush();
         framePending = true;
-        if (!OverlapFrames)
+        pendingFrame = FramesRun + 1;
+        if (!renderer.Options.OverlapFrames)
         {
             FrameTimes.AfterOverlays();
             ShowPendingFrame();
@@ -165,13 +176,14 @@ public sealed class RaylibHost : HostCore
         if (!framePending) return;
         framePending = false;
         Raylib_cs.Raylib.SwapScreenBuffer();
+        FrameShown?.Invoke(pendingFrame);
     }
 
     // The window library's own frame limiter ran inside the call that also swapped and read
     // input; the swap and the input are now apart, so the limit is kept here.
     private void WaitForTargetFrameRate()
     {
-        if (appliedTargetFps <= 0 || FramesRun == 0) return;
+        if (appliedTargetFps <= 0 || FramesRun == 0 || !Options.FrameCap) return;
         var left = lastFrameAt + 1.0 / appliedTargetFps - clock.Elapsed.TotalSeconds;
         if (left > 0) Raylib_cs.Raylib.WaitTime(left);
     }

@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.Video;
@@ -25,6 +24,7 @@ public sealed class VideoPlayer : Behaviour
     private long framesDropped;
     private bool errorReported;
     [RuntimeState] private bool failureSeen;
+    [RuntimeState] private string? failure;
     [RuntimeState] private byte[]? firstFrame;
     [RuntimeState] private Func<bool>? firstFrameReady;
     [RuntimeState] private Func<bool>? failedNow;
@@ -88,8 +88,11 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Frames skipped because the game's frames were longer than the clip's.</summary>
     public long FramesDropped => framesDropped;
 
-    /// <summary>Why the last preparation failed, if it did.</summary>
-    public string? Error => decoder?.Error;
+    /// <summary>Whether a failure is logged here (on by default); off for an owner that reports it with more to say.</summary>
+    public bool ReportsErrors { get; set; } = true;
+
+    /// <summary>Why the last preparation failed, once the player has seen it fail (the decoder's failure is an outside reading, see <see cref="Pump"/>).</summary>
+    public string? Error => failureSeen ? failure : null;
 
     /// <summary>Starts decoding the clip or file (again from the start). Nothing to play: an <see cref="InvalidOperationException"/>.</summary>
     public void Prepare()
@@ -120,6 +123,8 @@ public sealed class VideoPlayer : Behaviour
     {
         playing = false;
         prepared = false;
+        failureSeen = false;
+        failure = null;
         CloseDecoder();
     }
 
@@ -141,7 +146,8 @@ public sealed class VideoPlayer : Behaviour
         if (!failureSeen && outside.Arrived("video failed", failedNow ??= () => decoder?.Error is not null, waitForLive: false))
         {
             failureSeen = true;
-            Fail(d.Error ?? "the decoder failed when the session was recorded");
+            failure = outside.Read("video failure", () => decoder?.Error ?? "", OutsideCodecs.Text) is { Length: > 0 } why ? why : "the video could not be decoded";
+            Fail(failure);
         }
         if (failureSeen) return;
         if (!prepared)
@@ -207,7 +213,7 @@ public sealed class VideoPlayer : Behaviour
         if (errorReported) return;
         errorReported = true;
         // Without a decoder at all the backend has said so once already.
-        if (VideoOutput.Backend.Available) Log.Warning($"VideoPlayer on '{Name}' cannot play {(object?)clip ?? url}: {error}");
+        if (ReportsErrors && VideoOutput.Backend.Available) Log.Warning($"VideoPlayer on '{Name}' cannot play {(object?)clip ?? url}: {error}");
     }
 
     private void CloseDecoder()

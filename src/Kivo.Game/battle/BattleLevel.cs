@@ -2,6 +2,7 @@ using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
 
 /// <summary>
 /// The level this battle plays (a scene singleton on the battle's root): its row of the level
@@ -44,6 +45,9 @@ public sealed class BattleLevel : Behaviour
     }
 
     protected override void OnCreated() => Instance = this;
+
+    // Marks the battle's first frame in the log (level loads are measured up to it).
+    protected override void OnFirstFrame() => Log.Info($"Level {Number} begins: {info.Name}");
 
     protected override void OnDestroyed()
     {

@@ -23,6 +23,9 @@ public sealed class TroopShop : Behaviour
     public Text? buyPrice;
     [Wired]
     public Text? upgradePrice;
+
+    /// <summary>Celebrates a purchase over the button that made it (optional).</summary>
+    public UiBurst? burst;
     [Wired]
     public HudMessage? message;
     [Wired]
@@ -65,6 +68,7 @@ public sealed class TroopShop : Behaviour
         if (!Spend(TrooperPrice)) return false;
         army.Enlist(troops);
         Refresh();
+        if (buyButton is not null) burst?.Play(buyButton.RectTransform, UiStyle.Green, 180f);
         return true;
     }
 
@@ -78,6 +82,7 @@ public sealed class TroopShop : Behaviour
         if (!Spend(TroopPrices.Upgrade(Overall, weakest, army.Ranks))) return false;
         army.UpgradeWeakest(troops);
         Refresh();
+        if (upgradeButton is not null) burst?.Play(upgradeButton.RectTransform, UiStyle.Blue, 180f);
         return true;
     }
 
@@ -113,7 +118,8 @@ public sealed class TroopShop : Behaviour
     {
         if (price is not null) price.Content = text;
         // Still clickable when out of reach, so the player hears why.
-        if (button?.TargetGraphic is { } graphic) graphic.Alpha = affordable ? 1f : 0.6f;
+        if (button?.GetComponent<AffordableLook>() is { } look) look.Set(affordable);
+        else if (button?.TargetGraphic is { } graphic) graphic.Alpha = affordable ? 1f : 0.6f;
     }
 
     private static string Coins(int n) => n.ToString(CultureInfo.InvariantCulture);

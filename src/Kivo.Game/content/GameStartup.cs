@@ -17,6 +17,7 @@ public sealed class GameStartup : IGameEntry
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
         GameFonts.Install();
+        UiScaleSettings.Apply();
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
@@ -26,7 +27,14 @@ public sealed class GameStartup : IGameEntry
         var adSettings = DesktopAdSettings.FromSettings(settings);
         GamePlatform.AdMediation = launch.Demo ? DemoAdScript.Install(world, adSettings, settings) : new DesktopAdNetwork(adSettings, launch.Headless, settings);
         GamePause.FollowApplicationPause(world);
+        if (launch.Demo)
+        {
+            DemoPopupPlayer.Install(world);
+            // The demo's player rates the game too; its store page is logged, never opened in a browser.
+            PlatformServices.UrlOpener = new LoggingUrlOpener();
+        }
         BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
+        GameManager.CodeReady = launch.Warmup?.Completion;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
         if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
 
@@ -84,6 +92,7 @@ public sealed class GameStartup : IGameEntry
     public IReadOnlyList<Kivo.Engine.Hosting.Recording.RecordedFile> StartFiles(string dataDirectory) => ReplayStartFiles.Capture(dataDirectory);
 
     public void RestoreStartFiles(string dataDirectory, IReadOnlyList<Kivo.Engine.Hosting.Recording.RecordedFile> files) => ReplayStartFiles.Restore(dataDirectory, files);
+    public bool IsPlaying(World world) => Gameplay.Instance is { IsAlive: true };
 
     /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>
     public void AddSummary(World world, IDictionary<string, string> summary)

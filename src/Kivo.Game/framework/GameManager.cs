@@ -19,11 +19,22 @@ public sealed class GameManager : Singleton<GameManager>
     // Bumped by every reset so a continuation left over from an earlier run cannot set the flag of the next.
     private static int generation;
 
+    /// <summary>Longest the boot waits for the code warm-up before opening the battle anyway.</summary>
+    public const double MaxWarmupWaitSeconds = 4;
+
     static GameManager() => StaticState.Register(static () =>
     {
         Interlocked.Increment(ref generation);
         servicesOK = false;
+        CodeReady = null;
     });
+
+    /// <summary>
+    /// Code the host compiles ahead on background threads (set at start-up in the window): the
+    /// battle opens once it is done, or after <see cref="MaxWarmupWaitSeconds"/>, so its first
+    /// frames do not compile on the main thread.
+    /// </summary>
+    public static Task? CodeReady { get; set; }
 
     public static bool ServicesOK
     {
@@ -70,12 +81,14 @@ public sealed class GameManager : Singleton<GameManager>
         servicesOK = true;
     }
 
-    private static readonly Func<bool> ServicesReady = static () => ServicesOK;
+    private Func<bool>? readyToOpen;
 
     protected override void OnFrame()
     {
-        // The worker thread's flag, seen in the frame a replay sees it too.
-        if (!World.Outside.Arrived("cloud services ready", ServicesReady)) return;
+        // The worker threads' results (the check's flag, the code compiled ahead), seen in the
+        // frame a replay sees them too.
+        readyToOpen ??= () => ServicesOK && !(CodeReady is { IsCompleted: false } && World.Clock.RealTime < MaxWarmupWaitSeconds);
+        if (!World.Outside.Arrived("battle may open", readyToOpen)) return;
         Enabled = false;
         SceneManager.Instance.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
     }

@@ -29,8 +29,7 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
     private readonly HttpDownloader downloader;
     private Dictionary<string, string> defaults = new(StringComparer.Ordinal);
     private Dictionary<string, object> forms = new(StringComparer.Ordinal);
-    private Dictionary<string, Entry> active = new(StringComparer.Ordinal);
-    private Dictionary<string, Entry>? fetched;
+    private readonly RemoteValueTable<Entry> values = new();
     private DateTime? lastFetchUtc;
     private bool toldNoAddress;
 
@@ -83,8 +82,8 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         {
             defaults = next;
             forms = nextForms;
-            active = Checked(active, null, $"the kept values of '{cachePath}'");
-            if (fetched is not null) fetched = Checked(fetched, active, $"the values fetched from '{url}'");
+            values.Active = Checked(values.Active, null, $"the kept values of '{cachePath}'");
+            if (values.Fetched is { } waiting) values.Fetched = Checked(waiting, values.Active, $"the values fetched from '{url}'");
         }
     }
 
@@ -114,33 +113,26 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
             : () => downloader.GetTextAsync(address, timeout, maxBytes);
         var outside = World.Current?.Outside;
         var text = await (outside is null ? fetch() : outside.Result("remote values", fetch, answer)).ConfigureAwait(false);
-        var values = ParseEntries(text, url);
+        var entries = ParseEntries(text, url);
         lock (gate)
         {
-            values = Checked(values, active, $"the values fetched from '{url}'");
-            fetched = values;
+            entries = Checked(entries, values.Active, $"the values fetched from '{url}'");
+            values.Fetched = entries;
             lastFetchUtc = now;
         }
-        SaveCache(values);
+        SaveCache(entries);
     }
 
     public bool ActivateFetched()
     {
-        lock (gate)
-        {
-            if (fetched is null) return false;
-            active = fetched;
-            fetched = null;
-            return true;
-        }
+        lock (gate) return values.Activate();
     }
 
     public RemoteConfigValue GetValue(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (active.TryGetValue(key, out var remote)) return new RemoteConfigValue(key, remote.Text, RemoteConfigValueSource.Remote);
+            if (values.TryGetValue(key, static entry => entry.Text, out var remote)) return remote;
             if (defaults.TryGetValue(key, out var fallback)) return new RemoteConfigValue(key, fallback, RemoteConfigValueSource.Default);
         }
         return new RemoteConfigValue(key, "", RemoteConfigValueSource.Static);
@@ -157,18 +149,27 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         return true;
     }
 
-    private static async Task<string> ReadFileAsync(string path, long maxBytes)
+    // Through the platform's files: a named pipe or device at the address is refused unopened
+    // (opening a pipe would hold the caller until something writes to it), a long file unread.
+    private static Task<string> ReadFileAsync(string path, long maxBytes)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new DownloadException(path, "the file does not exist");
-            if (info.Length > maxBytes) throw new DownloadException(path, $"the file of {info.Length} bytes is over the limit of {maxBytes} bytes");
-            return await File.ReadAllTextAsync(path).ConfigureAwait(false);
+            var files = PlatformServices.Files;
+            if (files.KindOf(path) == FileKind.Missing) throw new DownloadException(path, "the file does not exist");
+            return Task.FromResult(files.ReadAllText(path, maxBytes));
+        }
+        catch (FileTooLargeException e)
+        {
+            return Task.FromException<string>(new DownloadException(path, $"the file is over the limit of {maxBytes} bytes", e));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DownloadException(path, $"the file cannot be read: {e.Message}", e);
+            return Task.FromException<string>(new DownloadException(path, $"the file cannot be read: {FileProblem.Describe(e)}", e));
+        }
+        catch (DownloadException e)
+        {
+            return Task.FromException<string>(e);
         }
     }
 
@@ -228,11 +229,11 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
     private void LoadCache()
     {
         var files = PlatformServices.Files;
-        if (!files.FileExists(cachePath)) return;
+        if (files.KindOf(cachePath) == FileKind.Missing) return;
         try
         {
             // Never larger than what a fetch accepts; anything bigger is not a copy of a fetch.
-            active = ParseEntries(files.ReadAllText(cachePath, maxBytes), cachePath);
+            values.Active = ParseEntries(files.ReadAllText(cachePath, maxBytes), cachePath);
         }
         catch (Exception e) when (FileProblem.IsAccessFailure(e) || e is InvalidDataException or FileTooLargeException)
         {

@@ -49,6 +49,14 @@ public sealed class CommandLineTests
     [InlineData("--replay a.kivorec --data-dir d", "a replay runs on a temporary copy of the recorded data, never on a data directory")]
     [InlineData("--replay a.kivorec --test-scene", "--scene cannot be combined with --replay")]
     [InlineData("--record a.kivorec --test-scene", "--record records the game; it cannot be combined with a scene")]
+    [InlineData("--size", "--size needs a width and height")]
+    [InlineData("--size 1920", "as 1920x1080; got '1920'")]
+    [InlineData("--size 1920x", "got '1920x'")]
+    [InlineData("--size 10x10", "between 64 and 16384 pixels")]
+    [InlineData("--size -640x480", "--size needs a width and height")]
+    [InlineData("--size 640x480x2", "got '640x480x2'")]
+    [InlineData("--headless --size 640x480", "--size sets the window's size; it cannot be combined with --headless")]
+    [InlineData("--frame-times", "--frame-times needs a file name")]
     public void RejectsBadCommandLinesWithAReason(string line, string reason)
     {
         var (options, error) = CommandLine.Parse(Split(line));
@@ -65,6 +73,19 @@ public sealed class CommandLineTests
         var (options, error) = CommandLine.Parse(Split(line));
         Assert.Null(error);
         Assert.Equal((record, replay, verify), (options!.Record, options.Replay, options.Verify));
+    }
+
+    [Theory]
+    [InlineData("", null, null, true)]
+    [InlineData("--size 1920x1080 --no-frame-cap --frame-times out/times.txt", 1920, "out/times.txt", false)]
+    [InlineData("--size 640X480", 640, null, true)]
+    public void MeasuringOptionsAreReadAndOffByDefault(string line, int? width, string? frameTimes, bool frameCap)
+    {
+        var (options, error) = CommandLine.Parse(Split(line));
+        Assert.Null(error);
+        Assert.Equal(width, options!.WindowSize?.Width);
+        Assert.Equal(frameTimes, options.FrameTimes);
+        Assert.Equal(frameCap, options.FrameCap);
     }
 
     [Fact]

@@ -5,6 +5,8 @@ using Kivo.Engine.Hosting;
 namespace Kivo.Engine.Tests.Hosting;
 
 /// <summary>The frame loop, stop and shutdown every host shares, seen through the headless host.</summary>
+// Counts the game-statics resets every new host makes, which other tests' hosts would add to.
+[Collection(ProcessWide.Name)]
 public sealed class HostCoreTests
 {
     private sealed class Ender : Behaviour
@@ -109,5 +111,23 @@ public sealed class HostCoreTests
         HostSignals.OnSignal(host, second);
         Assert.False(second.Cancel);
         Assert.Equal("SIGHUP", host.StopReason);
+    }
+
+    [Fact]
+    public async Task AStopSignalEndsTheProcessWhenTheFrameUnderWayNeverEndsButNotOnceTheLoopHasSeenIt()
+    {
+        using var stuck = new HeadlessHost();
+        stuck.RequestStop("SIGTERM");
+        var exited = new TaskCompletionSource<int>();
+        HostSignals.Watch(stuck, PosixSignal.SIGTERM, TimeSpan.FromMilliseconds(50), code => exited.TrySetResult(code));
+        Assert.Equal(143, await exited.Task.WaitAsync(TimeSpan.FromSeconds(30)));
+
+        using var running = new HeadlessHost();
+        running.RequestStop("SIGINT");
+        var ended = false;
+        HostSignals.Watch(running, PosixSignal.SIGINT, TimeSpan.FromMilliseconds(50), _ => ended = true);
+        Assert.False(running.Step()); // the loop sees the stop at the end of its frame
+        await Task.Delay(300);
+        Assert.False(ended);
     }
 }

@@ -1,9 +1,11 @@
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 
 namespace Kivo.Engine.Tests.Platform;
 
+[Collection(ProcessWide.Name)]
 public sealed class PlatformServicesTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -1,4 +1,5 @@
 using Kivo;
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Game.Tests.framework;
@@ -59,6 +60,15 @@ internal sealed class PlayedGame : IDisposable
             if (i == g.buildings.Length - 1) break;
             Assert.True(Host.RunUntil(() => !BreakCoordinator.Instance!.InBreak, 60 * 20), "the next building never came");
         }
+    }
+
+    /// <summary>Waits for the level's banner after the row has fallen, then answers "Next level".</summary>
+    public LevelCompleteBanner ContinueAtBanner()
+    {
+        var banner = Host.World.FindFirst<LevelCompleteBanner>()!;
+        Assert.True(Host.RunUntil(() => banner.Showing, 60 * 10), "the level's banner never came");
+        banner.continueButton!.OnClick.Invoke();
+        return banner;
     }
 
     public void Dispose()

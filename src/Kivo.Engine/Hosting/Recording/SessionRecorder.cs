@@ -65,6 +65,12 @@ public sealed class SessionRecorder : IOutsideTape
         }
     }
 
+    /// <summary>
+    /// Records nothing while set: only to measure, in one and the same run, what recording costs
+    /// a frame (the recording is not valid afterwards).
+    /// </summary>
+    internal bool Suspended { get; set; }
+
     /// <summary>The limit was reached: the recording ends at <see cref="Frames"/>.</summary>
     public bool IsCut => cutBody is not null;
 
@@ -80,7 +86,7 @@ public sealed class SessionRecorder : IOutsideTape
     // right after the host hands it the frame's times.
     public void Input(IInputSource? source, InputState inputState)
     {
-        if (cutBody is not null) return;
+        if (cutBody is not null || Suspended) return;
         lock (gate)
         {
             var at = sink.Length;
@@ -114,6 +120,7 @@ public sealed class SessionRecorder : IOutsideTape
 
     public void EndFrame(World world)
     {
+        if (Suspended) return;
         if (cutBody is null)
         {
             var second = (long)Math.Floor(world.Clock.RealTime);

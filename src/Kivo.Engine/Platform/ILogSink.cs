@@ -1,7 +1,0 @@
-namespace Kivo.Engine.Platform;
-
-/// <summary>Receives every message written through <see cref="Log"/>.</summary>
-public interface ILogSink
-{
-    void Write(in LogEntry entry);
-}

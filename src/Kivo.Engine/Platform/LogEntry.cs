@@ -1,4 +1,0 @@
-namespace Kivo.Engine.Platform;
-
-/// <summary>One message written to the log.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message);

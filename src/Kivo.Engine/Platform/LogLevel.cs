@@ -1,9 +1,0 @@
-namespace Kivo.Engine.Platform;
-
-/// <summary>Severity of a log message.</summary>
-public enum LogLevel
-{
-    Information = 0,
-    Warning = 1,
-    Error = 2,
-}

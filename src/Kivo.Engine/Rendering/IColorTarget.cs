@@ -1,0 +1,9 @@
+using Kivo.Engine.Rendering;
+
+namespace Kivo.Engine.Rendering;
+
+/// <summary>Anything with a colour a tween can fade or tint: materials, UI images and texts.</summary>
+public interface IColorTarget
+{
+    Color Color { get; set; }
+}

@@ -1,9 +1,0 @@
-using Kivo.Engine.Rendering;
-
-namespace Kivo.Engine.Tweens;
-
-/// <summary>Anything with a colour a tween can fade or tint: materials, UI images and texts.</summary>
-public interface IColorTarget
-{
-    Color Color { get; set; }
-}
