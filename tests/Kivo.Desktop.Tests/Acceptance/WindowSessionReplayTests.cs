@@ -9,6 +9,7 @@ namespace Kivo.Desktop.Tests.Acceptance;
 /// both from --record and from the problem report's zip, replayed headless and in the window
 /// with --verify.
 /// </summary>
+[Collection(TestCollections.ProgramWindows)]
 public sealed class WindowSessionReplayTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     // The HUD's buttons at 1280x720, in window pixels.
