@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
@@ -47,13 +46,7 @@ internal sealed class ScriptedPlayerSession : IDisposable
     /// <summary>Starts the recording (before the first frame), as the desktop program does.</summary>
     public void Record()
     {
-        var header = new RecordingHeader
-        {
-            GameVersion = BuildInfo.Version, Commit = BuildInfo.Commit, Seed = host.World.Random.Seed, Demo = demo, Headless = true,
-            StartUtc = host.World.Outside.StartUtc, LocalOffset = host.World.Outside.LocalOffset,
-            Culture = CultureInfo.CurrentCulture.Name, Files = game.StartFiles(data),
-        };
-        Recorder = new SessionRecorder(header, new StateChecksum(game).Take, w => RunSummary.Line(w, w.Clock.FrameCount, game));
+        Recorder = new SessionRecorder(RecordingHeader.Of(host.World, demo, headless: true, game.StartFiles(data)), new StateChecksum(game).Take, w => RunSummary.Line(w, w.Clock.FrameCount, game));
         host.World.Outside.Attach(Recorder);
     }
 

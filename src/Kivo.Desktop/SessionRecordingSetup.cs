@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Hosting.Recording;
@@ -16,18 +15,7 @@ internal static class SessionRecordingSetup
 {
     public static SessionRecorder Attach(World world, IGameEntry? game, GameLaunch launch)
     {
-        var header = new RecordingHeader
-        {
-            GameVersion = BuildInfo.Version,
-            Commit = BuildInfo.Commit,
-            Seed = launch.Seed,
-            Demo = launch.Demo,
-            Headless = launch.Headless,
-            StartUtc = world.Outside.StartUtc,
-            LocalOffset = world.Outside.LocalOffset,
-            Culture = CultureInfo.CurrentCulture.Name,
-            Files = game?.StartFiles(launch.DataDirectory) ?? [],
-        };
+        var header = RecordingHeader.Of(world, launch.Demo, launch.Headless, game?.StartFiles(launch.DataDirectory));
         var checksum = new StateChecksum(game);
         var recorder = new SessionRecorder(header, checksum.Take, w => RunSummary.Line(w, w.Clock.FrameCount, game));
         world.Outside.Attach(recorder);

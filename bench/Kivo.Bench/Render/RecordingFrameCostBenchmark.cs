@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
 using Kivo.Engine.Hosting.Recording;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Bench.Render;
 
@@ -25,11 +23,7 @@ public sealed class RecordingFrameCostBenchmark : IBenchmark
         using var host = WindowBench.Open(report);
         if (host is null) return;
         var world = host.World;
-        var recorder = new SessionRecorder(new RecordingHeader
-        {
-            GameVersion = BuildInfo.Version, Commit = BuildInfo.Commit, Seed = world.Random.Seed, Demo = true, Headless = false,
-            StartUtc = world.Outside.StartUtc, LocalOffset = world.Outside.LocalOffset, Culture = CultureInfo.CurrentCulture.Name, Files = [],
-        }, new StateChecksum(new GameStartup()).Take, w => "summary");
+        var recorder = new SessionRecorder(RecordingHeader.Of(world, demo: true, headless: false), new StateChecksum(new GameStartup()).Take, _ => "summary");
         world.Outside.Attach(recorder);
         DemoBattleScene.StartInWindow(host);
         double with = 0, without = 0;

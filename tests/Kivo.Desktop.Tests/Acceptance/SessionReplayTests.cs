@@ -27,13 +27,7 @@ public sealed class SessionReplayTests : IDisposable
     private string Data => Path.Combine(folder.Path, "data");
 
     // Short adverts and loads, so the session's break comes and goes within it.
-    private void ShortAdverts()
-    {
-        Directory.CreateDirectory(Data);
-        File.WriteAllText(Path.Combine(Data, "settings.json"), """
-            { "int": { "ads_load_latency_ms": 200 }, "float": { "ads_rewarded_seconds": 2.0, "ads_interstitial_seconds": 1.0 }, "string": {} }
-            """);
-    }
+    private void ShortAdverts() => ShortAdvertSettings.WriteInto(Data);
 
     /// <summary>A player's minute: skills, a trooper bought and upgraded, the panels opened and a meteor key, all on the real widgets.</summary>
     private string PlayedSession()
@@ -159,11 +153,7 @@ public sealed class SessionReplayTests : IDisposable
     private static byte[] RecordingOfAnotherBuild()
     {
         using var host = new HeadlessHost();
-        var recorder = new SessionRecorder(new RecordingHeader
-        {
-            GameVersion = "0.0.1-other", Commit = "feedbeef", Seed = 1, Demo = true, Headless = true,
-            StartUtc = DateTime.UtcNow, LocalOffset = TimeSpan.Zero, Culture = "", Files = [],
-        }, new StateChecksum(null).Take, _ => "summary");
+        var recorder = new SessionRecorder(RecordingHeader.Of(host.World, demo: true, headless: true, version: "0.0.1-other", commit: "feedbeef"), new StateChecksum(null).Take, _ => "summary");
         host.World.Outside.Attach(recorder);
         host.Step(10);
         return recorder.Finish("summary frames=10");

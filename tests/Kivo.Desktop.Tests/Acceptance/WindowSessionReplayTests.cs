@@ -22,9 +22,7 @@ public sealed class WindowSessionReplayTests : IClassFixture<VirtualDisplay>, ID
     [Fact]
     public void AWindowSessionWithClicksAndAReportReplaysHeadlessAndInTheWindowToTheSameState()
     {
-        File.WriteAllText(data.File("settings.json"), """
-            { "int": { "ads_load_latency_ms": 200 }, "float": { "ads_rewarded_seconds": 2.0, "ads_interstitial_seconds": 1.0 }, "string": {} }
-            """);
+        ShortAdvertSettings.WriteInto(data.Path);
         var file = data.File("window.kivorec");
         using (var game = new WindowGame($"--data-dir \"{data.Path}\" --record \"{file}\""))
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
@@ -34,12 +33,8 @@ internal sealed class RecordedSession : IDisposable
     /// <summary>Times the outside work was really started (never in a replay).</summary>
     public int WorkStarted => Tinkerer.WorkStarted;
 
-    public static RecordingHeader Header(World world) => new()
-    {
-        GameVersion = "test", Commit = "abc", Seed = world.Random.Seed, Demo = false, Headless = true,
-        StartUtc = world.Outside.StartUtc, LocalOffset = world.Outside.LocalOffset, Culture = CultureInfo.CurrentCulture.Name,
-        Files = [new RecordedFile("settings.json", "{}"u8.ToArray())],
-    };
+    public static RecordingHeader Header(World world) =>
+        RecordingHeader.Of(world, demo: false, headless: true, [new RecordedFile("settings.json", "{}"u8.ToArray())], version: "test", commit: "abc");
 
     public SessionRecorder Record(long limitBytes = SessionRecorder.DefaultLimitBytes)
     {

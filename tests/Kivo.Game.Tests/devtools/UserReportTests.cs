@@ -118,12 +118,7 @@ public sealed class UserReportTests : IDisposable
     [Fact]
     public void ARecordedRunsReportCarriesItsRecordingUpToTheFrameOfTheReport()
     {
-        var header = new RecordingHeader
-        {
-            GameVersion = BuildInfo.Version, Commit = BuildInfo.Commit, Seed = 1, Demo = false, Headless = true,
-            StartUtc = host.World.Outside.StartUtc, LocalOffset = TimeSpan.Zero, Culture = "", Files = [],
-        };
-        var recorder = new SessionRecorder(header, new StateChecksum(null).Take, w => $"summary frames={w.Clock.FrameCount}");
+        var recorder = new SessionRecorder(RecordingHeader.Of(host.World, demo: false, headless: true), new StateChecksum(null).Take, w => $"summary frames={w.Clock.FrameCount}");
         host.World.Outside.Attach(recorder);
         host.Step(90);
 

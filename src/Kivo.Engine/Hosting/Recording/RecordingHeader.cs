@@ -1,3 +1,7 @@
+using System.Globalization;
+using Kivo.Engine.Core;
+using Kivo.Engine.Platform;
+
 namespace Kivo.Engine.Hosting.Recording;
 
 /// <summary>
@@ -26,6 +30,27 @@ public sealed record RecordingHeader
     public required string Culture { get; init; }
 
     public required IReadOnlyList<RecordedFile> Files { get; init; }
+
+    /// <summary>
+    /// The header of a run of <paramref name="world"/> about to start: this build (unless another
+    /// is named, for tests), the world's seed and wall clock, the current culture.
+    /// </summary>
+    public static RecordingHeader Of(World world, bool demo, bool headless, IReadOnlyList<RecordedFile>? files = null, string? version = null, string? commit = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return new RecordingHeader
+        {
+            GameVersion = version ?? BuildInfo.Version,
+            Commit = commit ?? BuildInfo.Commit,
+            Seed = world.Random.Seed,
+            Demo = demo,
+            Headless = headless,
+            StartUtc = world.Outside.StartUtc,
+            LocalOffset = world.Outside.LocalOffset,
+            Culture = CultureInfo.CurrentCulture.Name,
+            Files = files ?? [],
+        };
+    }
 
     /// <summary>The same build: this version and commit.</summary>
     public bool MadeBy(string version, string commit) =>
