@@ -99,6 +99,20 @@ public sealed partial class PhysicsWorld : WorldSystem
     public bool Multithreaded { get; set; }
 
     /// <summary>
+    /// With <see cref="Multithreaded"/>, the fewest awake bodies for which a step goes to the
+    /// worker threads. A smaller step (a quiet battle) runs on the calling thread: waking the pool
+    /// costs more than its work, and on a busy machine a worker that is not scheduled in time holds
+    /// the whole frame. The choice follows the scene's state alone and the threaded step gives the
+    /// single-threaded step's results, so runs still repeat exactly.
+    /// </summary>
+    public int ThreadedFromAwakeBodies { get; set; } = DefaultThreadedFromAwakeBodies;
+
+    public const int DefaultThreadedFromAwakeBodies = 250;
+
+    /// <summary>Whether the next step runs on the worker threads (see <see cref="ThreadedFromAwakeBodies"/>).</summary>
+    public bool NextStepThreaded => Multithreaded && jitter.RawData.ActiveRigidBodies.Length >= ThreadedFromAwakeBodies;
+
+    /// <summary>
     /// The repeatable solve mode (on). Off only to measure what it costs: threaded steps then
     /// differ from run to run and from the single-threaded step.
     /// </summary>
@@ -575,7 +589,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         seenArbiters.Clear();
         lastBegun = null;
         profile?.Mark(PhysicsStage.Rejudge);
-        jitter.Step(dt, Multithreaded);
+        jitter.Step(dt, NextStepThreaded);
         profile?.Mark(PhysicsStage.Solve);
         SyncOut();
         profile?.Mark(PhysicsStage.WritePoses);
