@@ -5,6 +5,7 @@ using Kivo.Tests.Support;
 namespace Kivo.Desktop.Tests.Acceptance;
 
 /// <summary>A player opens a rewarded video from the battle's HUD in the real window and lets it run out.</summary>
+[Collection(TestCollections.ProgramWindows)]
 public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     // Developer panel buttons down the left edge (shown after Tab) and the HUD offer, in window pixels.
@@ -15,7 +16,8 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
     private static readonly (int X, int Y) SpawnZombie = (97, CommandRow(0));
     private static readonly (int X, int Y) KillAll = (97, CommandRow(3));
     private static readonly (int X, int Y) DestroyBuilding = (97, CommandRow(17));
-    private static readonly (int X, int Y) Offer = (1280 + (int)RewardedOfferBuilder.OffsetBesideColumn.X, 360);
+    // Middle right, left of the developer column (the HUD's layout keeps it clear while the panels show).
+    private static readonly (int X, int Y) Offer = ((int)(1280 - HudRowLayout.Margin - TestPanelContent.ButtonSize.X - HudRowLayout.Gap - RewardedOfferBuilder.Size.X / 2f), 360);
     private static readonly (int X, int Y) CloseAdvert = (1280 - 135, 45);
 
     private readonly TempFolder data = new();
@@ -26,9 +28,7 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
     public void AVideoWatchedToItsEndFromTheHudMultipliesTheLastBuildingsCoins()
     {
         // Short adverts and loads, so the test waits seconds, not minutes.
-        File.WriteAllText(data.File("settings.json"), """
-            { "int": { "ads_load_latency_ms": 200 }, "float": { "ads_rewarded_seconds": 2.0, "ads_interstitial_seconds": 1.0 }, "string": {} }
-            """);
+        ShortAdvertSettings.WriteInto(data.Path);
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         game.WaitFor(() => game.Printed("keeping the defaults") || game.Printed("Remote configuration"), "the start");
         // Normal play starts with the developer panels hidden; Tab shows them.
@@ -54,7 +54,7 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
             WindowGame.Await(Offered, TimeSpan.FromSeconds(2));
         }, Offered, "the rewarded offer");
 
-        // A break's interstitial may come first (on a slow machine the first cap has passed): close it.
+        // An interstitial comes only at a level's end; should one cover the screen all the same, close it.
         game.Repeat(() =>
         {
             var covered = game.Count("covers the screen");
