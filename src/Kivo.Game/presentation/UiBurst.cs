@@ -107,7 +107,7 @@ public sealed class UiBurst : Behaviour
         var glow = burst.Glow.RectTransform;
         glow.AnchoredPosition = burst.At;
         glow.SizeDelta = new Vector2(burst.Size, burst.Size) * (0.4f + 0.6f * grow);
-        burst.Glow.Color = burst.Colour.WithAlpha(0.85f * fade);
+        burst.Glow.Color = burst.Colour.WithAlpha(0.7f * fade);
         for (var i = 0; i < burst.Sparks.Length; i++)
         {
             var angle = i * MathF.Tau / burst.Sparks.Length + 0.3f * (i % 3);
