@@ -14,9 +14,8 @@ namespace Kivo.Engine.Platform;
 /// </summary>
 public static class AtomicFile
 {
-    private static Action<string, string>? beforeReplace;
-
-    static AtomicFile() => Core.StaticState.Register(() => beforeReplace = null);
+    // Per host (see HostScope), so a test's fault stands in for its own writes only.
+    private static readonly HostLocal<Action<string, string>?> beforeReplace = new(static () => null);
 
     /// <summary>
     /// Runs after the temporary file is flushed and before it replaces the target, with the
@@ -25,8 +24,8 @@ public static class AtomicFile
     /// </summary>
     public static Action<string, string>? BeforeReplace
     {
-        get => beforeReplace;
-        set => beforeReplace = value;
+        get => beforeReplace.Value;
+        set => beforeReplace.Value = value;
     }
 
     public static void WriteAllText(string path, string text) =>
@@ -47,7 +46,7 @@ public static class AtomicFile
         try
         {
             files.WriteNew(temp, bytes);
-            beforeReplace?.Invoke(temp, full);
+            beforeReplace.Value?.Invoke(temp, full);
             files.Move(temp, full, overwrite: true);
         }
         catch
