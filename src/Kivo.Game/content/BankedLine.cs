@@ -19,7 +19,8 @@ internal static class BankedLine
     {
         var plate = HudWidgets.Panel(world, "BankedCoins", hud, new Vector2(0.5f, 1f), Position, Size, PlateColor);
         plate.RaycastTarget = false;
-        var text = HudWidgets.Label(world, "Text", plate.Transform, "", FontSize, new Vector2(0.5f, 0.5f), Vector2.Zero, Size, TextColor);
+        var text = HudWidgets.Label(world, "Text", plate.Transform, "", FontSize, new Vector2(0.5f, 0.5f), new Vector2(8f, 0f), Size - new Vector2(28f, 0f), TextColor);
+        HudWidgets.Icon(world, "Coin", plate.Transform, GameIcons.Coin, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 18f);
         var bank = plate.SceneObject.AddComponent<CoinBank>();
         bank.text = text;
         return bank;
