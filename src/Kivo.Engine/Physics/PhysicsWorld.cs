@@ -143,6 +143,30 @@ public sealed partial class PhysicsWorld : WorldSystem
         }
     }
 
+    /// <summary>
+    /// A hash of every simulated body's position and orientation, bit for bit, in the order the
+    /// bodies joined: two runs with the same hash are in the same place (recordings check it).
+    /// </summary>
+    public ulong PoseHash()
+    {
+        var hash = new System.IO.Hashing.XxHash64();
+        Span<float> pose = stackalloc float[7];
+        foreach (var b in bodies)
+        {
+            var p = b.Jitter.Position;
+            var q = b.Jitter.Orientation;
+            pose[0] = p.X;
+            pose[1] = p.Y;
+            pose[2] = p.Z;
+            pose[3] = q.X;
+            pose[4] = q.Y;
+            pose[5] = q.Z;
+            pose[6] = q.W;
+            hash.Append(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pose));
+        }
+        return hash.GetCurrentHashAsUInt64();
+    }
+
     /// <summary>Trigger pairs currently overlapping.</summary>
     public int TriggerPairCount => triggerPairs.Count;
 
