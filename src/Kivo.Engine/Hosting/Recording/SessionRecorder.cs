@@ -145,6 +145,13 @@ public sealed class SessionRecorder : IOutsideTape
             if (Bytes > LimitBytes) cutBody = Ended(RecordingEnd.Cut, summary(world));
         }
         if (requests.Count == 0) return;
+        AnswerRequests(world);
+    }
+
+    // Apart from EndFrame, which runs every frame: the lambda's captured body would otherwise be
+    // allocated on every call, not only when someone asked for the recording.
+    private void AnswerRequests(World world)
+    {
         var body = cutBody ?? Ended(RecordingEnd.Snapshot, summary(world));
         var ready = requests.ToArray();
         requests.Clear();
