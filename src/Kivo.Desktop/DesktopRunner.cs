@@ -53,7 +53,9 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         using var held = hold.Lock;
         if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shot) return Fail(shot);
 
-        var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless) { LevelPreviews = options.LevelPreviews };
+        // A player at the window is told the goal and what to try next; headless runs and tools are not.
+        var hints = !options.Headless && !options.Demo && !options.LevelPreviews;
+        var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless) { LevelPreviews = options.LevelPreviews, FirstTimeHints = hints };
         if (options.Headless)
         {
             using var host = new HeadlessHost(seed: options.Seed);

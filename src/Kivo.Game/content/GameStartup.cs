@@ -34,6 +34,7 @@ public sealed class GameStartup : IGameEntry
             PlatformServices.UrlOpener = new LoggingUrlOpener();
         }
         BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
+        BattleOptions.FirstTimeHints = launch.FirstTimeHints && !launch.Demo;
         GameManager.CodeReady = launch.Warmup?.Completion;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
         if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
