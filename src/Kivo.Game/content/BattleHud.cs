@@ -64,6 +64,7 @@ public static class BattleHud
             picker = LevelPickerContent.Build(world, root, hud, level);
             if (BattleOptions.FirstTimeHints) goal = FirstTimeHintsContent.Build(world, hud, player).Goal;
             RestartConfirmContent.Build(world, root, parts.Gameplay);
+            PausePanelContent.Build(world, root, picker);
         }
         root.SceneObject.AddComponent<DialogPause>();
 

@@ -27,6 +27,7 @@ public sealed class GameStartup : IGameEntry
         var adSettings = DesktopAdSettings.FromSettings(settings);
         GamePlatform.AdMediation = launch.Demo ? DemoAdScript.Install(world, adSettings, settings) : new DesktopAdNetwork(adSettings, launch.Headless, settings);
         GamePause.FollowApplicationPause(world);
+        FullScreenKey.Install(world);
         if (launch.Demo)
         {
             DemoPopupPlayer.Install(world);

@@ -218,6 +218,10 @@ public sealed class HudLayoutTests
                 var promotion = world.FindFirst<PromotionBreakStep>()!;
                 promotion.view!.SceneObject.SetActive(true);
                 return promotion.Transform;
+            case "the pause panel":
+                var pause = world.FindFirst<PausePanel>()!;
+                Assert.True(pause.Pause());
+                return pause.Transform;
             case "the settings":
             case "the exit dialog":
                 SceneManager.Instance.OpenPopup(dialog == "the settings" ? SceneID.Settings : SceneID.Exit, null);
@@ -234,6 +238,7 @@ public sealed class HudLayoutTests
     [InlineData("the level picker")]
     [InlineData("the restart question")]
     [InlineData("the promotion panel")]
+    [InlineData("the pause panel")]
     [InlineData("the settings")]
     [InlineData("the exit dialog")]
     public void UnderADialogNoButtonOfTheBattleCanBePressedAndItsDimCoversTheHud(string dialog)
