@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
@@ -7,7 +9,9 @@ namespace Kivo.Engine.Raylib.Audio;
 
 /// <summary>
 /// Plays clips on the sound device: each clip is loaded once, each voice is an alias of it so one
-/// clip can sound several times at once. Loops restart when they reach their end.
+/// clip can sound several times at once. Loops restart when they reach their end. The device's
+/// whole mix passes through a <see cref="MasterLimiter"/> before it is sent out, so sounds that
+/// pile up are turned down together instead of clipping.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -27,9 +31,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private int next;
     private bool allPaused;
 
+    /// <summary>The device's mixer hands its frames over as float stereo (its output format).</summary>
+    private const int DeviceChannels = 2;
+
+    /// <summary>The rate the limiter's release is timed by: the device runs at its own (44.1 or 48 kHz), close enough for a release.</summary>
+    private const int DeviceSampleRate = 48_000;
+
+    // The audio thread's processor is a static function: the limiter it runs is kept here.
+    private static MasterLimiter? limiter;
+
     private RaylibAudioBackend()
     {
     }
+
+    /// <summary>The master mix's headroom while a device is open.</summary>
+    public static MasterLimiter? Limiter => limiter;
 
     /// <summary>Opens the default sound device; null (after one warning) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
@@ -40,7 +56,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
         Raylib_cs.Raylib.InitAudioDevice();
-        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            limiter = new MasterLimiter(DeviceSampleRate, DeviceChannels);
+            Raylib_cs.Raylib.AttachAudioMixedProcessor(&LimitMix);
+            return new RaylibAudioBackend();
+        }
         Log.Warning("No sound device could be opened; the game runs silently");
         return null;
     }
@@ -52,6 +73,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    // Runs on the audio thread for every block the device is about to play: limits it in place.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (buffer == null || limiter is not { } l) return;
+        l.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)));
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
@@ -187,6 +216,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var id in voices.Keys.ToList()) Stop(id);
         foreach (var s in clips.Values) Raylib_cs.Raylib.UnloadSound(s);
         clips.Clear();
+        Raylib_cs.Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib_cs.Raylib.CloseAudioDevice();
+        limiter = null;
     }
 }
