@@ -26,6 +26,7 @@ internal static class CommandLine
           --no-frame-cap     draw as fast as the machine can instead of at the game's 60 frames a second
                              (for measuring)
           --version          print the version and commit, then exit
+          --verbose          also print the information lines on the console (they are always in <data dir>/kivo.log)
           --help             show this text
         """;
 
@@ -44,6 +45,9 @@ internal static class CommandLine
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--version":
                     o = o with { ShowVersion = true };

@@ -51,6 +51,27 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (hold.NotWritable is { } why && options.Headless)
             return Fail($"Kivo cannot write to the data directory '{dataDirectory}': {why}. Choose a writable one with --data-dir DIR.");
         using var held = hold.Lock;
+        // Everything goes to the log file; the console hears warnings and errors unless asked for more.
+        using var logFile = new FileLogSink(Path.Combine(dataDirectory, DesktopOptions.LogFileName));
+        var console = new ConsoleLogSink();
+        var consoleLevel = Log.ConsoleLevel;
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Information : LogLevel.Warning;
+        Log.AddSink(logFile);
+        Log.AddSink(console);
+        try
+        {
+            return RunHeld(options, dataDirectory);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            Log.RemoveSink(logFile);
+            Log.ConsoleLevel = consoleLevel;
+        }
+    }
+
+    private int RunHeld(DesktopOptions options, string dataDirectory)
+    {
         if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shot) return Fail(shot);
 
         // A player at the window is told the goal and what to try next; headless runs and tools are not.
