@@ -6,31 +6,32 @@ using Kivo.Engine.Platform;
 namespace Kivo.Engine.Raylib.Platform;
 
 /// <summary>
-/// Opens http and https addresses with the desktop's opener (xdg-open), started directly with
-/// the address as its one argument, never through a shell. Anything else is refused. A machine
-/// with no web browser is a normal desktop, not a fault of the game: when the opener is missing or
-/// finds no browser to hand the address to, that is said as a warning, once the opener has
-/// answered. What the opener and the browser print goes to the log, not over the game's console.
+/// Opens http and https addresses in the player's browser, the way each system does it: on Linux
+/// with xdg-open and on macOS with open, started directly with the address as their one argument
+/// (never through a command shell); on Windows the address goes to the system's own handler for
+/// web addresses (shell execute of the address itself, no command line). Anything else is refused.
+/// A machine with no web browser is a normal desktop, not a fault of the game: when the opener is
+/// missing or finds no browser to hand the address to, that is said as a warning, once the opener
+/// has answered. What the opener and the browser print goes to the log, not over the game's console.
 /// </summary>
-public sealed class DesktopUrlOpener(Func<ProcessStartInfo, Process?>? start = null) : IUrlOpener
+public sealed class DesktopUrlOpener(Func<ProcessStartInfo, Process?>? start = null, HostSystem? system = null) : IUrlOpener
 {
     /// <summary>xdg-open's answer when no tool (no web browser) could be found for the address.</summary>
     public const int NoToolFound = 3;
 
     private readonly Func<ProcessStartInfo, Process?> start = start ?? Process.Start;
+    private readonly HostSystem system = system ?? HostSystems.Current;
 
-    public string Opener { get; init; } = "xdg-open";
+    /// <summary>The program given the address on Linux and macOS.</summary>
+    public string Opener { get; init; } = (system ?? HostSystems.Current) == HostSystem.MacOS ? "open" : "xdg-open";
 
     public void Open(string url)
     {
         var uri = WebAddress.Require(url);
-        var info = new ProcessStartInfo(Opener)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add(uri.AbsoluteUri);
+        var shell = system == HostSystem.Windows;
+        var info = shell
+            ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+            : new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, ArgumentList = { uri.AbsoluteUri } };
         Process? process;
         try
         {
@@ -38,10 +39,13 @@ public sealed class DesktopUrlOpener(Func<ProcessStartInfo, Process?>? start = n
         }
         catch (Win32Exception e)
         {
-            Log.Warning($"{NoBrowser(uri)} ('{Opener}' could not be started: {e.Message})");
+            Log.Warning($"{NoBrowser(uri)} ('{info.FileName}' could not be started: {e.Message})");
             return;
         }
-        if (process is not null) Watch(process, uri);
+        if (process is null) return;
+        // The system's own handler gives nothing to wait for.
+        if (shell) process.Dispose();
+        else Watch(process, uri);
     }
 
     /// <summary>"Cannot open https://…: no web browser was found".</summary>
