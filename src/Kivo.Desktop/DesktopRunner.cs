@@ -76,8 +76,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shot) return Fail(shot);
         if (options.Record is not null && WritableFileProblem(options.Record, "the recording") is { } record) return Fail(record);
 
-        // A player at the window is told the goal and what to try next; headless runs and tools are not.
-        var hints = !options.Headless && !options.Demo && !options.LevelPreviews;
+        var hints = DesktopOptions.WantsFirstTimeHints(options.Headless, options.Demo, options.LevelPreviews);
         var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless) { LevelPreviews = options.LevelPreviews, FirstTimeHints = hints };
         if (options.Headless)
         {
