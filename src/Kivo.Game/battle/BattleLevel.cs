@@ -21,6 +21,12 @@ public sealed class BattleLevel : Behaviour
 
     public int Number => info.Number;
 
+    /// <summary>Real time (the clock's) when the battle ran its first frame.</summary>
+    public double StartedAt { get; private set; }
+
+    /// <summary>Real seconds since the battle's first frame.</summary>
+    public double Seconds => World.Clock.RealTime - StartedAt;
+
     /// <summary>Where the spawn economy starts in this battle.</summary>
     public int EconomyStart => LevelProgress.EconomyStart(info, round);
 
@@ -44,6 +50,12 @@ public sealed class BattleLevel : Behaviour
     }
 
     protected override void OnCreated() => Instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        StartedAt = World.Clock.RealTime;
+        Analytics.Instance.LogEvent(GameEvents.LEVEL_START, (GameEvents.LEVEL, Number), (GameEvents.ROUND, round));
+    }
 
     protected override void OnDestroyed()
     {

@@ -86,7 +86,11 @@ public sealed class RewardedOffer : Behaviour
         if (button.SceneObject.ActiveSelf != offer)
         {
             button.SceneObject.SetActive(offer);
-            if (offer) Log.Info($"Rewarded offer: watch a video to multiply {lastBuildingCoins} coins by {Config.Instance.RewardMultiplier}");
+            if (offer)
+            {
+                Log.Info($"Rewarded offer: watch a video to multiply {lastBuildingCoins} coins by {Config.Instance.RewardMultiplier}");
+                Analytics.Instance.LogEvent(GameEvents.REWARDED_OFFER_SHOWN, GameEvents.PLACE, PLACE);
+            }
         }
         if (!offer || label is null) return;
         var multiplier = Config.Instance.RewardMultiplier;

@@ -62,7 +62,9 @@ public sealed class TroopShop : Behaviour
         var troops = TrooperManager.Instance;
         if (troops is null || army is null) return Refuse("No battle is running");
         if (troops.Troopers.Count >= maxTroopers) return Refuse($"All {maxTroopers} places are taken");
-        if (!Spend(TrooperPrice)) return false;
+        var price = TrooperPrice;
+        if (!Spend(price)) return false;
+        Analytics.Instance.LogEvent(GameEvents.PURCHASE, (GameEvents.KIND, GameEvents.PURCHASE_TROOPER), (GameEvents.PRICE, price), (GameEvents.LEVEL, Overall));
         army.Enlist(troops);
         Refresh();
         return true;
@@ -75,7 +77,9 @@ public sealed class TroopShop : Behaviour
         if (troops is null || army is null) return Refuse("No battle is running");
         if (army.Weakest is not { } weakest) return Refuse(NoneToUpgradeMessage);
         if (weakest == TrooperType.UFO) return Refuse(TopRankMessage);
-        if (!Spend(TroopPrices.Upgrade(Overall, weakest, army.Ranks))) return false;
+        var price = TroopPrices.Upgrade(Overall, weakest, army.Ranks);
+        if (!Spend(price)) return false;
+        Analytics.Instance.LogEvent(GameEvents.PURCHASE, (GameEvents.KIND, GameEvents.PURCHASE_UPGRADE), (GameEvents.PRICE, price), (GameEvents.LEVEL, Overall));
         army.UpgradeWeakest(troops);
         Refresh();
         return true;

@@ -19,6 +19,9 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
+        // A headless run races through game time: its events are stamped on the game's clock,
+        // so the files read as the session it simulated (adverts per hour, gaps between them).
+        if (launch.Headless) GamePlatform.EventClock = GamePlatform.ClockFrom(DateTime.UtcNow, world.Clock);
         // Without a player (headless, demo) adverts close by themselves so the run goes on; the
         // demo's network answers by the demo's advert story.
         var settings = PlatformServices.Settings;
@@ -35,6 +38,7 @@ public sealed class GameStartup : IGameEntry
         if (!world.Stages.IsRegistered(BattleStage.StageName)) BattleStage.Register(world);
         PopupStages.Register(world);
         world.Stages.Load(boot.Name, StageLoadMode.Single);
+        Analytics.Instance.LogEvent(GameEvents.SESSION_START, (GameEvents.MODE, launch.Demo ? GameEvents.MODE_DEMO : GameEvents.MODE_PLAY));
     }
 
     /// <summary>
@@ -43,6 +47,7 @@ public sealed class GameStartup : IGameEntry
     /// </summary>
     public string? Finish(World world)
     {
+        if (Analytics.Available) Analytics.Instance.LogEvent(GameEvents.SESSION_END, (GameEvents.SECONDS, world.Clock.RealTime));
         // A walk cut short puts the player's level back before the last save.
         var walk = world.FindFirst<LevelPreviewWalk>(includeInactive: true);
         walk?.End();

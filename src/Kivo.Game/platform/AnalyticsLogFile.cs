@@ -99,7 +99,7 @@ public sealed class AnalyticsLogFile : IDisposable
         try
         {
             writer.WriteStartObject();
-            writer.WriteString("time", DateTime.UtcNow);
+            writer.WriteString("time", GamePlatform.EventClock());
             writer.WriteString("name", name);
             if (valueToSum.HasValue) writer.WriteNumber("valueToSum", valueToSum.Value);
             return true;
