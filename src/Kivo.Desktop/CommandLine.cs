@@ -19,6 +19,9 @@ internal static class CommandLine
                              window; with --headless every step runs and is checked (exit 1 on a failure)
           --test-scene       the same as --scene test-scene (the built-in lit scene)
           --ui-showcase      the same as --scene ui-showcase (every UI widget, the animator, particles)
+          --insights [DIR...] make an HTML report of what players did from the analytics files of
+                             each data directory (default: the data directory), then exit
+          --out FILE         where --insights writes the report (default: insights.html)
           --help             show this text
         """;
 
@@ -88,6 +91,25 @@ internal static class CommandLine
                     o = o with { Frames = frames };
                     break;
                 }
+                case "--insights":
+                {
+                    var directories = new List<string>(o.InsightsDirectories ?? []);
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var v = args[++i];
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--insights needs directory names, not empty ones");
+                        directories.Add(v);
+                    }
+                    o = o with { InsightsDirectories = directories };
+                    break;
+                }
+                case "--out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--out needs the name of the HTML file to write");
+                    o = o with { InsightsOut = v };
+                    break;
+                }
                 case "--screenshot":
                 {
                     var v = Value();
@@ -100,6 +122,9 @@ internal static class CommandLine
                     return (null, $"unknown option '{arg}'");
             }
         }
+        if (o.InsightsOut is not null && o.InsightsDirectories is null && !o.Help) return (null, "--out names the file --insights writes; give --insights too");
+        if (o.InsightsDirectories is not null && !o.Help && InsightsConflict(o) is { } other)
+            return (null, $"--insights makes a report and exits; it cannot be combined with {other}");
         if (o.Scene is not null && o.Demo && !o.Help) return (null, "--demo plays the game; it cannot be combined with a scene");
         if (o.Headless && o.Screenshot is not null && !o.Help) return (null, "--screenshot needs the window; it cannot be combined with --headless");
         if (o.LevelPreviews && !o.Help)
@@ -109,6 +134,10 @@ internal static class CommandLine
         }
         return (o, null);
     }
+
+    private static string? InsightsConflict(DesktopOptions o) =>
+        o.Headless ? "--headless" : o.Demo ? "--demo" : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot"
+        : o.LevelPreviews ? "--level-previews" : o.Scene is not null ? "--scene" : o.ListScenes ? "--scenes" : null;
 
     /// <summary>The data directory to use: the option, else the user's data directory.</summary>
     public static string ResolveDataDirectory(string? option, Func<string, string?>? environment = null)

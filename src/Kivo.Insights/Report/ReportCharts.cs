@@ -1,0 +1,154 @@
+using System.Globalization;
+using Kivo.Insights.Analysis;
+using Kivo.Insights.Charts;
+
+namespace Kivo.Insights.Report;
+
+/// <summary>Turns the report's numbers into its pictures, in the order the page shows them.</summary>
+internal sealed class ReportCharts(ChartPainter painter)
+{
+    public const string Blue = "#3B7DD8";
+    public const string Orange = "#F28E2B";
+    public const string Green = "#4E9F5B";
+    public const string Purple = "#8E6CC7";
+    public const string Teal = "#2A9D8F";
+
+    /// <summary>Above this many players the hourly rates are shown as a spread, not a bar per player.</summary>
+    public const int MostPlayersShownOneByOne = 30;
+
+    public IReadOnlyList<Chart> Draw(InsightsModel m, Action<int, int>? progress = null)
+    {
+        var makers = new List<Func<Chart>>
+        {
+            () => SessionsPerDay(m.Sessions),
+            () => PlayTimePerDay(m.Sessions),
+            () => AdvertsPerHour(m.Adverts),
+            () => InterstitialGaps(m.Adverts),
+            () => InterstitialFunnel(m.Interstitials),
+            () => RewardedFunnel(m.Rewarded),
+            () => LevelFunnel(m.Levels),
+            () => FurthestLevel(m.Levels),
+            () => LevelTime(m.Levels),
+            () => LevelCoins(m.Levels),
+            () => Rating(m.Rating),
+            () => Promotion(m.Promotion),
+            () => Shop(m.Shop),
+        };
+        var charts = new List<Chart>(makers.Count);
+        for (var i = 0; i < makers.Count; i++)
+        {
+            charts.Add(makers[i]());
+            progress?.Invoke(i + 1, makers.Count);
+        }
+        return charts;
+    }
+
+    private Chart SessionsPerDay(SessionStats s) => painter.Bars(
+        "sessions-per-day", "Sessions per day", "Runs of the game that started on each day (UTC).", "Day", "Sessions",
+        s.Days.Select(d => d.Date).ToArray(), [new ChartSeries("sessions", s.Days.Select(d => (double)d.Sessions).ToArray(), Blue)]);
+
+    private Chart PlayTimePerDay(SessionStats s) => painter.Bars(
+        "play-time-per-day", "Play time per day", "Minutes played in the sessions that started on each day (UTC).", "Day", "Minutes",
+        s.Days.Select(d => d.Date).ToArray(), [new ChartSeries("minutes", s.Days.Select(d => Math.Round(d.PlaySeconds / 60, 1)).ToArray(), Green)]);
+
+    private Chart AdvertsPerHour(AdvertRates a)
+    {
+        var guide = a.CapPerHour is { } cap ? new ChartGuide(cap, $"interstitial cap: {Number(cap)} an hour (one per {Number(a.CappingSeconds!.Value)} s)") : null;
+        const string caption = "Interstitials shown and rewarded videos watched per hour of play, for each player.";
+        if (a.Players.Count <= MostPlayersShownOneByOne)
+        {
+            var players = a.Players.Where(p => p.Hours > 0).ToArray();
+            return painter.Bars("adverts-per-hour", "Adverts per hour of play", caption, "", "Adverts per hour",
+                players.Select(p => p.Label).ToArray(),
+                [
+                    new ChartSeries("interstitials shown", players.Select(p => Math.Round(p.InterstitialsPerHour, 1)).ToArray(), Blue),
+                    new ChartSeries("rewarded videos watched", players.Select(p => Math.Round(p.RewardedPerHour, 1)).ToArray(), Orange),
+                ], guide, "No play time measured");
+        }
+        // Many players: how many see how many interstitials an hour, in steps of two.
+        var top = (int)Math.Ceiling(a.Players.Max(p => p.InterstitialsPerHour) / 2) + 1;
+        var spread = new double[top];
+        var rewarded = new double[top];
+        foreach (var p in a.Players.Where(p => p.Hours > 0))
+        {
+            spread[Math.Min(top - 1, (int)(p.InterstitialsPerHour / 2))]++;
+            rewarded[Math.Min(top - 1, (int)(p.RewardedPerHour / 2))]++;
+        }
+        return painter.Bars("adverts-per-hour", "Players by adverts per hour of play", caption + " Players counted by their rate, in steps of two an hour.",
+            "Adverts per hour", "Players", Enumerable.Range(0, top).Select(i => $"{i * 2}–{i * 2 + 2}").ToArray(),
+            [new ChartSeries("by interstitials shown", spread, Blue), new ChartSeries("by rewarded videos watched", rewarded, Orange)]);
+    }
+
+    private Chart InterstitialGaps(AdvertRates a)
+    {
+        var g = a.Gaps;
+        var guide = a.CappingSeconds is { } c ? new ChartGuide(c, $"capping time ({Number(c)} s)") : null;
+        var caption = $"Time from one interstitial shown to the next in the same session, in steps of {Number(g.BinSeconds)} s"
+                      + (g.Longer > 0 ? $"; {g.Longer} longer than {Number(g.BinSeconds * g.Bins.Count)} s are left out." : ".");
+        return painter.Histogram("interstitial-gaps", "Time between interstitials", caption, "Seconds since the interstitial before", "Interstitials",
+            g.BinSeconds, g.Bins, guide, Blue, "Fewer than two interstitials in a session");
+    }
+
+    private Chart InterstitialFunnel(InterstitialFunnel f) => painter.Funnel(
+        "interstitial-funnel", "Interstitials: requested → ready → shown → clicked",
+        "Requests made in a break once the caps allowed one; ready: an advert was loaded when asked.",
+        [("requested", f.Requested), ("ready", f.Ready), ("shown", f.Shown), ("clicked", f.Clicked)], Blue);
+
+    private Chart RewardedFunnel(RewardedFunnel f) => painter.Funnel(
+        "rewarded-funnel", "Rewarded videos: offered → clicked → shown → watched",
+        "Offers the HUD made, the offers taken, the videos (or stand-in interstitials) shown and those watched to the reward.",
+        [("offered", f.Offered), ("clicked", f.Clicked), ("shown", f.Shown), ("watched", f.Watched)], Orange);
+
+    private Chart LevelFunnel(LevelStats l) => painter.Bars(
+        "level-funnel", "Players at each level", "Players who started and who completed each level of the list: where the bars drop, players stop.",
+        "Level", "Players", l.Levels.Select(x => Int(x.Number)).ToArray(),
+        [
+            new ChartSeries("started", l.Levels.Select(x => (double)x.PlayersStarted).ToArray(), Blue),
+            new ChartSeries("completed", l.Levels.Select(x => (double)x.PlayersCompleted).ToArray(), Green),
+        ]);
+
+    private Chart FurthestLevel(LevelStats l) => painter.Bars(
+        "furthest-level", "Where each player is now", "Players by the furthest level they have started (a later round through the list counts further).",
+        "Furthest level started", "Players",
+        l.FurthestLevels.Select(f => f.Round == 0 ? Int(f.Number) : $"{Int(f.Number)} (round {Int(f.Round + 1)})").ToArray(),
+        [new ChartSeries("players", l.FurthestLevels.Select(f => (double)f.Players).ToArray(), Purple)]);
+
+    private Chart LevelTime(LevelStats l)
+    {
+        var done = l.Levels.Where(x => x.MedianSeconds is not null).ToArray();
+        return painter.Bars("level-time", "Time to complete a level", "Median minutes from a level's start to its completion.",
+            "Level", "Minutes", done.Select(x => Int(x.Number)).ToArray(),
+            [new ChartSeries("median minutes", done.Select(x => Math.Round(x.MedianSeconds!.Value / 60, 1)).ToArray(), Teal)], empty: "No level completed yet");
+    }
+
+    private Chart LevelCoins(LevelStats l)
+    {
+        var done = l.Levels.Where(x => x.MeanCoins is not null).ToArray();
+        return painter.Bars("level-coins", "Coins per level", "Coins banked in a completed play of each level, on average.",
+            "Level", "Coins", done.Select(x => Int(x.Number)).ToArray(),
+            [new ChartSeries("coins", done.Select(x => Math.Round(x.MeanCoins!.Value)).ToArray(), Orange)], empty: "No level completed yet");
+    }
+
+    private Chart Rating(RatingStats r)
+    {
+        var stars = Enumerable.Range(1, 5).Union(r.Ratings.Keys).Order().ToArray();
+        var categories = new[] { "closed without rating" }.Concat(stars.Select(s => s == 1 ? "1 star" : $"{Int(s)} stars")).ToArray();
+        var values = new[] { (double)r.ClosedWithoutRating }.Concat(stars.Select(s => (double)r.Ratings.GetValueOrDefault(s))).ToArray();
+        return painter.Bars("rating", "Rating prompt outcomes", $"What players did with the rating prompt, shown {Int(r.Shown)} times.",
+            "", "Prompts", categories, [new ChartSeries("prompts", values, Purple)], empty: "The rating prompt was never answered");
+    }
+
+    private Chart Promotion(IReadOnlyList<PromotionEntry> p) => painter.Bars(
+        "promotion", "Cross-promotion: impressions and taps", "Times each promoted game's video was shown, and tapped.",
+        "", "Times", p.Select(e => e.Id).ToArray(),
+        [new ChartSeries("shown", p.Select(e => (double)e.Shows).ToArray(), Teal), new ChartSeries("tapped", p.Select(e => (double)e.Clicks).ToArray(), Orange)]);
+
+    private Chart Shop(ShopStats s) => painter.Bars(
+        "shop", "Purchases and skills", "Troopers bought and upgraded with banked coins, and the skills players used.",
+        "", "Times", s.Purchases.Select(p => "bought: " + p.Kind).Concat(s.Skills.Select(k => "skill: " + k.Name)).ToArray(),
+        [new ChartSeries("times", s.Purchases.Select(p => (double)p.Count).Concat(s.Skills.Select(k => (double)k.Uses)).ToArray(), Green)]);
+
+    internal static string Number(double value) => value.ToString(Math.Abs(value - Math.Round(value)) < 1e-9 ? "N0" : "0.#", CultureInfo.InvariantCulture);
+
+    private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
