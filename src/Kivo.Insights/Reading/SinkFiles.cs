@@ -24,18 +24,25 @@ internal static class SinkFiles
     /// <summary>The analytics folder of a data directory.</summary>
     public static string Folder(string dataDirectory) => Path.Combine(dataDirectory, AnalyticsLogFile.FOLDER);
 
-    /// <summary>The sink's files in <paramref name="folder"/>, oldest first; none when it has none.</summary>
+    /// <summary>
+    /// The sink's files in <paramref name="folder"/>, oldest first; none when it has none. Something
+    /// other than a file under a sink's name cannot be read as one: it stops the report.
+    /// </summary>
     public static IReadOnlyList<string> In(string folder, AnalyticsSink sink)
     {
         var current = FileName(sink);
         var rotated = new List<(int Number, string Path)>();
+        foreach (var path in Directory.EnumerateDirectories(folder, current + "*"))
+        {
+            var name = Path.GetFileName(path);
+            if (name == current || IsRotated(name, current))
+                throw new InsightsInputException($"cannot read '{path}': it is a folder, not an analytics file");
+        }
         foreach (var path in Directory.EnumerateFiles(folder, current + ".*"))
         {
-            // The pattern also matches the current file itself.
+            // The pattern also matches the current file itself, and names such as ".1.tmp".
             var name = Path.GetFileName(path);
-            if (name.Length <= current.Length + 1) continue;
-            var suffix = name[(current.Length + 1)..];
-            if (suffix.Length > 0 && suffix.All(char.IsAsciiDigit) && int.TryParse(suffix, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            if (IsRotated(name, current) && int.TryParse(name.AsSpan(current.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
                 rotated.Add((n, path));
         }
         var files = rotated.OrderByDescending(r => r.Number).Select(r => r.Path).ToList();
@@ -43,4 +50,8 @@ internal static class SinkFiles
         if (File.Exists(currentPath)) files.Add(currentPath);
         return files;
     }
+
+    private static bool IsRotated(string name, string current) =>
+        name.Length > current.Length + 1 && name[current.Length] == '.' && name.StartsWith(current, StringComparison.Ordinal)
+        && name.AsSpan(current.Length + 1).IndexOfAnyExceptInRange('0', '9') < 0;
 }

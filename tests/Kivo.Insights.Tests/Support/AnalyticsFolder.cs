@@ -3,7 +3,7 @@ using Kivo.Tests.Support;
 namespace Kivo.Insights.Tests.Support;
 
 /// <summary>A data directory made by a test, with the three sink files written line by line.</summary>
-internal sealed class AnalyticsFolder : IDisposable
+public sealed class AnalyticsFolder : IDisposable
 {
     private readonly TempFolder folder = new();
 
