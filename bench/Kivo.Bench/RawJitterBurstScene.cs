@@ -7,16 +7,21 @@ using static Kivo.Bench.PhysicsBurstLayout;
 
 namespace Kivo.Bench;
 
-/// <summary>The benchmark scene written straight against Jitter2: the baseline for our layer's overhead.</summary>
+/// <summary>
+/// The benchmark scene written straight against Jitter2: the baseline for our layer's overhead
+/// (in the repeatable solve mode our layer uses), and in Jitter2's faster default mode the
+/// baseline for what repeatable steps cost.
+/// </summary>
 internal sealed class RawJitterBurstScene : IDisposable
 {
     private readonly Jitter2.World world = new() { SubstepCount = Kivo.Engine.Physics.PhysicsWorld.DefaultSubsteps, Gravity = new JVector(0f, -9.81f, 0f) };
     private readonly List<RigidBody> pieces = new();
     private readonly bool multithreaded;
 
-    public RawJitterBurstScene(bool multithreaded)
+    public RawJitterBurstScene(bool multithreaded, bool repeatable = true)
     {
         this.multithreaded = multithreaded;
+        world.SolveMode = repeatable ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(200f, 1f, 200f));
         ground.Position = new JVector(0f, -0.5f, 0f);

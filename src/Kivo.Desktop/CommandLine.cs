@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kivo.Engine.Platform;
 
 namespace Kivo.Desktop;
 
@@ -7,7 +8,8 @@ internal static class CommandLine
 {
     public const string Usage = """
         usage: Kivo.Desktop [options]
-          --data-dir DIR     where settings and saves live (default: $XDG_DATA_HOME/kivo or ~/.local/share/kivo)
+          --data-dir DIR     where settings and saves live (default: ~/.local/share/kivo or $XDG_DATA_HOME/kivo
+                             on Linux, %LOCALAPPDATA%\Kivo on Windows, ~/Library/Application Support/Kivo on macOS)
           --seed N           seed of the game's random numbers (default 1)
           --headless         run without a window (fixed 1/60 s frames)
           --frames N         stop after N frames (headless default: 600)
@@ -19,6 +21,11 @@ internal static class CommandLine
                              window; with --headless every step runs and is checked (exit 1 on a failure)
           --test-scene       the same as --scene test-scene (the built-in lit scene)
           --ui-showcase      the same as --scene ui-showcase (every UI widget, the animator, particles)
+          --size WxH         the window's size in pixels (default 1280x720)
+          --frame-times FILE write every frame's time, world time and allocation to FILE (for measuring)
+          --no-frame-cap     draw as fast as the machine can instead of at the game's 60 frames a second
+                             (for measuring)
+          --version          print the version and commit, then exit
           --insights [DIR...] make an HTML report of what players did from the analytics files of
                              each data directory (default: the data directory), then exit
           --out FILE         where --insights writes the report (default: insights.html)
@@ -40,6 +47,9 @@ internal static class CommandLine
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };
@@ -91,6 +101,24 @@ internal static class CommandLine
                     o = o with { Frames = frames };
                     break;
                 }
+                case "--no-frame-cap":
+                    o = o with { FrameCap = false };
+                    break;
+                case "--frame-times":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--frame-times needs a file name");
+                    o = o with { FrameTimes = v };
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    if (v is null) return (null, "--size needs a width and height, as 1920x1080");
+                    if (ParseSize(v) is not { } size) return (null, $"--size needs a width and height between {MinimumSize} and {MaximumSize} pixels, as 1920x1080; got '{v}'");
+                    o = o with { WindowSize = size };
+                    break;
+                }
                 case "--insights":
                 {
                     var directories = new List<string>(o.InsightsDirectories ?? []);
@@ -126,6 +154,7 @@ internal static class CommandLine
         if (o.InsightsDirectories is not null && !o.Help && InsightsConflict(o) is { } other)
             return (null, $"--insights makes a report and exits; it cannot be combined with {other}");
         if (o.Scene is not null && o.Demo && !o.Help) return (null, "--demo plays the game; it cannot be combined with a scene");
+        if (o.Headless && o.WindowSize is not null && !o.Help) return (null, "--size sets the window's size; it cannot be combined with --headless");
         if (o.Headless && o.Screenshot is not null && !o.Help) return (null, "--screenshot needs the window; it cannot be combined with --headless");
         if (o.LevelPreviews && !o.Help)
         {
@@ -139,15 +168,25 @@ internal static class CommandLine
         o.Headless ? "--headless" : o.Demo ? "--demo" : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot"
         : o.LevelPreviews ? "--level-previews" : o.Scene is not null ? "--scene" : o.ListScenes ? "--scenes" : null;
 
-    /// <summary>The data directory to use: the option, else the user's data directory.</summary>
-    public static string ResolveDataDirectory(string? option, Func<string, string?>? environment = null)
+    public const int MinimumSize = 64;
+    public const int MaximumSize = 16384;
+
+    /// <summary>"1920x1080" as (1920, 1080); null when it is not two whole numbers in range joined by an x.</summary>
+    internal static (int Width, int Height)? ParseSize(string text)
     {
-        environment ??= Environment.GetEnvironmentVariable;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)) return null;
+        if (width is < MinimumSize or > MaximumSize || height is < MinimumSize or > MaximumSize) return null;
+        return (width, height);
+    }
+
+    /// <summary>The data directory to use: the option, else the user's data directory after the system's convention.</summary>
+    public static string ResolveDataDirectory(string? option, Func<string, string?>? environment = null, HostSystem? system = null)
+    {
         if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kivo");
-        var home = environment("HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "kivo");
+        return DataDirectories.For(system ?? HostSystems.Current, environment ?? Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 }

@@ -11,6 +11,18 @@ internal sealed record DesktopOptions
     public bool Demo { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The window's size; null for the default 1280×720.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Where to write every frame's timing (<see cref="FrameTimeLog"/>); null for none.</summary>
+    public string? FrameTimes { get; init; }
+
+    /// <summary>Keep the game's frame rate (and the display's refresh); off only to measure how fast frames can go.</summary>
+    public bool FrameCap { get; init; } = true;
+
+    /// <summary>Print the version and commit and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>Walk every level in the window, saving a preview picture of each, then exit.</summary>
     public bool LevelPreviews { get; init; }
 

@@ -74,6 +74,9 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     private int RunGame(HostCore host, DesktopOptions options, GameLaunch launch)
     {
         host.StopOnSignals();
+        // Every scene, the engine's own too, draws its text in the game's fonts.
+        GameFonts.Install();
+        if (options.FrameTimes is { } frameTimes && OpenFrameTimes(host, frameTimes) is { } why) return Fail(why);
         if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, launch);
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
@@ -166,6 +169,20 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
     }
 
+    // Null when the log is open; else why it cannot be written.
+    private static string? OpenFrameTimes(HostCore host, string path)
+    {
+        try
+        {
+            host.World.GetSystem<FrameTimeLog>().Open(path, (host as RaylibHost)?.FrameTimes);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Kivo cannot write the frame times to '{Path.GetFullPath(path)}': {FileProblem.Describe(e)}. Choose another path.";
+        }
+    }
+
     private int Fail(string line)
     {
         error.WriteLine(line);
@@ -178,7 +195,16 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (problem is not null) return NoWindow(problem);
         try
         {
-            return new RaylibHost(new RaylibHostOptions { Seed = options.Seed });
+            var defaults = new RaylibHostOptions();
+            return new RaylibHost(defaults with
+            {
+                Seed = options.Seed,
+                Title = $"Kivo {BuildInfo.Version}",
+                Width = options.WindowSize?.Width ?? defaults.Width,
+                Height = options.WindowSize?.Height ?? defaults.Height,
+                VSync = options.FrameCap,
+                FrameCap = options.FrameCap,
+            });
         }
         catch (WindowUnavailableException e)
         {

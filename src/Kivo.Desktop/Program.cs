@@ -1,3 +1,5 @@
+using Kivo.Engine.Platform;
+
 namespace Kivo.Desktop;
 
 internal static class Program
@@ -14,6 +16,11 @@ internal static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(BuildInfo.Describe());
             return 0;
         }
         if (options.InsightsDirectories is not null) return InsightsLauncher.Run(options, Console.Out, Console.Error);

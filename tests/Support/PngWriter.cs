@@ -21,16 +21,7 @@ internal static class PngWriter
         s.Write(crc);
     }
 
-    public static uint Crc32(byte[] data)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            c ^= b;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        }
-        return ~c;
-    }
+    public static uint Crc32(byte[] data) => System.IO.Hashing.Crc32.HashToUInt32(data);
 
     /// <summary>The 13 header bytes of an image.</summary>
     public static byte[] Header(int width, int height, int depth, int colorType)

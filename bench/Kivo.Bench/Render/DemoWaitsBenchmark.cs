@@ -31,13 +31,13 @@ public sealed class DemoWaitsBenchmark : IBenchmark
         var n = Math.Max(t.Frames, 1);
         WindowBench.NoteMachine(report);
         report.Note($"{Frames} frames, the driver waited for after each stage: {t}");
-        report.Result("render.demo_waits_shadow_hand_ms", (t.TextureCamerasMs - t.RasterTextureCamerasMs) / n, "ms");
-        report.Result("render.demo_waits_shadow_raster_ms", t.RasterTextureCamerasMs / n, "ms");
-        report.Result("render.demo_waits_main_hand_ms", (t.ScreenCamerasMs - t.ImagePassesMs - t.RasterScreenCamerasMs) / n, "ms");
-        report.Result("render.demo_waits_main_raster_ms", t.RasterScreenCamerasMs / n, "ms");
-        report.Result("render.demo_waits_image_raster_ms", t.RasterImagePassesMs / n, "ms");
-        report.Result("render.demo_waits_overlays_hand_ms", (t.OverlaysMs - t.RasterOverlaysMs) / n, "ms");
-        report.Result("render.demo_waits_overlays_raster_ms", t.RasterOverlaysMs / n, "ms");
+        report.Result("render.demo_waits_shadow_hand_ms", (t.Stages.TextureCamerasMs - t.Stages.RasterTextureCamerasMs) / n, "ms");
+        report.Result("render.demo_waits_shadow_raster_ms", t.Stages.RasterTextureCamerasMs / n, "ms");
+        report.Result("render.demo_waits_main_hand_ms", (t.Stages.ScreenCamerasMs - t.Stages.ImagePassesMs - t.Stages.RasterScreenCamerasMs) / n, "ms");
+        report.Result("render.demo_waits_main_raster_ms", t.Stages.RasterScreenCamerasMs / n, "ms");
+        report.Result("render.demo_waits_image_raster_ms", t.Stages.RasterImagePassesMs / n, "ms");
+        report.Result("render.demo_waits_overlays_hand_ms", (t.OverlaysMs - t.Stages.RasterOverlaysMs) / n, "ms");
+        report.Result("render.demo_waits_overlays_raster_ms", t.Stages.RasterOverlaysMs / n, "ms");
         report.Result("render.demo_waits_world_ms", t.WorldMs / n, "ms");
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kivo.Engine.Raylib.Rendering;
 
 namespace Kivo.Engine.Raylib.Hosting;
 
@@ -21,48 +22,14 @@ public sealed class HostFrameTimes
 
     public double PresentMs { get; private set; }
 
-    /// <summary>Of <see cref="RenderMs"/>: cameras drawing into textures, screen cameras, image passes (see <see cref="Rendering.RenderStats"/>).</summary>
-    public double TextureCamerasMs { get; private set; }
-
-    public double ScreenCamerasMs { get; private set; }
-
-    public double ImagePassesMs { get; private set; }
-
-    /// <summary>Of <see cref="RenderMs"/>: bringing world matrices up to date and collecting what is drawn.</summary>
-    public double CollectMs { get; private set; }
-
-    /// <summary>
-    /// With <see cref="Rendering.RenderStats.WaitForDriver"/>: how long the driver's rasteriser
-    /// took for cameras into textures, screen cameras, image passes and overlays (included in the
-    /// figures above).
-    /// </summary>
-    public double RasterTextureCamerasMs { get; private set; }
-
-    public double RasterScreenCamerasMs { get; private set; }
-
-    public double RasterImagePassesMs { get; private set; }
-
-    public double RasterOverlaysMs { get; private set; }
-
-    internal void AddCameras(Rendering.RenderStats stats)
-    {
-        TextureCamerasMs += stats.TextureCamerasMs;
-        ScreenCamerasMs += stats.ScreenCamerasMs;
-        ImagePassesMs += stats.ImagePassesMs;
-        CollectMs += stats.CollectMs;
-        RasterTextureCamerasMs += stats.RasterTextureCamerasMs;
-        RasterScreenCamerasMs += stats.RasterScreenCamerasMs;
-        RasterImagePassesMs += stats.RasterImagePassesMs;
-    }
-
-    internal void AddOverlaysRaster(double ms) => RasterOverlaysMs += ms;
+    /// <summary>Of <see cref="RenderMs"/> and <see cref="OverlaysMs"/>: the render's stages, summed over the frames (see <see cref="RenderStageTimes"/>).</summary>
+    public RenderStageTimes Stages { get; } = new();
 
     public void Reset()
     {
         Frames = 0;
         WorldMs = RenderMs = OverlaysMs = PresentMs = 0;
-        TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = CollectMs = 0;
-        RasterTextureCamerasMs = RasterScreenCamerasMs = RasterImagePassesMs = RasterOverlaysMs = 0;
+        Stages.Clear();
     }
 
     internal void Begin() => mark = Stopwatch.GetTimestamp();
@@ -89,8 +56,9 @@ public sealed class HostFrameTimes
     public override string ToString()
     {
         var n = Math.Max(Frames, 1);
-        var text = $"world {WorldMs / n:0.00} ms, draws {RenderMs / n:0.00} ms (collecting {CollectMs / n:0.00}, texture cameras {TextureCamerasMs / n:0.00}, screen cameras {ScreenCamerasMs / n:0.00} of which image passes {ImagePassesMs / n:0.00}), overlays {OverlaysMs / n:0.00} ms, present {PresentMs / n:0.00} ms per frame";
-        if (RasterTextureCamerasMs + RasterScreenCamerasMs + RasterImagePassesMs + RasterOverlaysMs == 0) return text;
-        return text + $"; waited for the rasteriser: texture cameras {RasterTextureCamerasMs / n:0.00}, screen cameras {RasterScreenCamerasMs / n:0.00}, image passes {RasterImagePassesMs / n:0.00}, overlays {RasterOverlaysMs / n:0.00} ms";
+        var s = Stages;
+        var text = $"world {WorldMs / n:0.00} ms, draws {RenderMs / n:0.00} ms (collecting {s.CollectMs / n:0.00}, texture cameras {s.TextureCamerasMs / n:0.00}, screen cameras {s.ScreenCamerasMs / n:0.00} of which image passes {s.ImagePassesMs / n:0.00}), overlays {OverlaysMs / n:0.00} ms, present {PresentMs / n:0.00} ms per frame";
+        if (!s.HasRasterFigures) return text;
+        return text + $"; waited for the rasteriser: texture cameras {s.RasterTextureCamerasMs / n:0.00}, screen cameras {s.RasterScreenCamerasMs / n:0.00}, image passes {s.RasterImagePassesMs / n:0.00}, overlays {s.RasterOverlaysMs / n:0.00} ms";
     }
 }

@@ -53,7 +53,7 @@ public sealed class RaylibHost : HostCore
         try
         {
             renderer = new SceneRenderer();
-            painter = new RaylibPainter2D(renderer.Textures, RaylibPainter2D.FindSystemFont());
+            painter = new RaylibPainter2D(renderer.Textures);
             capture = new RaylibScreenCapture();
             Graphics.Device = renderer;
             if (Options.Audio)
@@ -135,10 +135,10 @@ public sealed class RaylibHost : HostCore
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(World, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         FrameTimes.AfterRender();
-        FrameTimes.AddCameras(renderer.Stats);
         DrawOverlays();
         Rlgl.DrawRenderBatchActive();
-        FrameTimes.AddOverlaysRaster(renderer.Stats.WaitIfAsked());
+        renderer.Stats.Times.RasterOverlaysMs = renderer.Stats.WaitIfAsked();
+        FrameTimes.Stages.Add(renderer.Stats.Times);
         FrameTimes.AfterOverlays();
         capture.TakePending();
         GlNative.Flush();
@@ -169,7 +169,7 @@ public sealed class RaylibHost : HostCore
     // input; the swap and the input are now apart, so the limit is kept here.
     private void WaitForTargetFrameRate()
     {
-        if (appliedTargetFps <= 0 || FramesRun == 0) return;
+        if (appliedTargetFps <= 0 || FramesRun == 0 || !Options.FrameCap) return;
         var left = lastFrameAt + 1.0 / appliedTargetFps - clock.Elapsed.TotalSeconds;
         if (left > 0) Raylib_cs.Raylib.WaitTime(left);
     }

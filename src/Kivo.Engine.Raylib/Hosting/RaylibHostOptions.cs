@@ -13,6 +13,9 @@ public sealed record RaylibHostOptions
     /// <summary>Wait for the display's refresh; off for benchmarks.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Hold frames to the clock's target frame rate; off only to measure how fast frames can go.</summary>
+    public bool FrameCap { get; init; } = true;
+
     public int Seed { get; init; } = 1;
 
     /// <summary>Open the audio device (a missing device degrades to silence with one warning).</summary>

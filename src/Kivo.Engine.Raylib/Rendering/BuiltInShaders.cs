@@ -119,16 +119,10 @@ internal static class BuiltInShaders
         }
         """;
 
-    private const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragReceiveShadows;
+    private const string LitFragment = ShaderInputs.Surface + """
         uniform vec3 _LightDir;
         uniform vec3 _LightColor;
         uniform vec3 _Ambient;
-        out vec4 finalColor;
         """ + "\n" + ShadowFunctions + "\n" + """
         void main()
         {
@@ -174,12 +168,7 @@ internal static class BuiltInShaders
                 : source.Name == ShadowDepth && All.Contains(source) ? DepthVertex
         : SurfaceVertex;
 
-    private const string UnlitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        out vec4 finalColor;
+    private const string UnlitFragment = ShaderInputs.Surface + """
         void main() { finalColor = fragColor; }
         """;
 
@@ -195,18 +184,13 @@ internal static class BuiltInShaders
         }
         """;
 
-    private const string BlitFragment = """
-        #version 330
-        in vec2 fragTexCoord;
+    private const string BlitFragment = ShaderInputs.Image + """
         uniform sampler2D _MainTex;
-        out vec4 finalColor;
         void main() { finalColor = texture(_MainTex, fragTexCoord); }
         """;
 
     // A ring of displacement around the impact, its strength following _Amount (0 = a plain copy).
-    private const string RippleFragment = """
-        #version 330
-        in vec2 fragTexCoord;
+    private const string RippleFragment = ShaderInputs.Image + """
         uniform sampler2D _MainTex;
         uniform float _Amount;
         uniform float _CenterX;
@@ -214,7 +198,6 @@ internal static class BuiltInShaders
         uniform float _CenterZ;
         uniform mat4 _CameraWorldToClip;
         uniform vec2 _ScreenSize;
-        out vec4 finalColor;
         void main()
         {
             vec4 c = _CameraWorldToClip * vec4(_CenterX, _CenterY, _CenterZ, 1.0);
@@ -233,12 +216,9 @@ internal static class BuiltInShaders
         }
         """;
 
-    private const string GrayscaleFragment = """
-        #version 330
-        in vec2 fragTexCoord;
+    private const string GrayscaleFragment = ShaderInputs.Image + """
         uniform sampler2D _MainTex;
         uniform float _Amount;
-        out vec4 finalColor;
         void main()
         {
             vec4 c = texture(_MainTex, fragTexCoord);

@@ -82,7 +82,9 @@ internal sealed unsafe class GpuTextures : IDisposable
             Report(texture.Name, $"Texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be loaded; drawing it white");
             return null;
         }
-        ApplySampling(id, texture.Filter);
+        var mipmaps = 1;
+        if (texture.Filter == TextureFilter.Trilinear) Rlgl.GenTextureMipmaps(id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
+        ApplySampling(id, texture.Filter, mipmaps);
         return new GpuTexture { ColorId = id, Width = texture.Width, Height = texture.Height };
     }
 
@@ -105,10 +107,16 @@ internal sealed unsafe class GpuTextures : IDisposable
         return gpu;
     }
 
-    private static void ApplySampling(uint id, TextureFilter filter)
+    private static void ApplySampling(uint id, TextureFilter filter, int mipmaps = 1)
     {
-        var texture = new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib_cs.Raylib.SetTextureFilter(texture, filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        var texture = new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var sampling = filter switch
+        {
+            TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            TextureFilter.Trilinear when mipmaps > 1 => Raylib_cs.TextureFilter.Trilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
+        };
+        Raylib_cs.Raylib.SetTextureFilter(texture, sampling);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 

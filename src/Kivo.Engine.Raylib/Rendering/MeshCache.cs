@@ -4,8 +4,10 @@ namespace Kivo.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Uploads each mesh once (again after it changes) and keeps the GPU copy in
-/// <see cref="Mesh.NativeHandle"/>. Meshes not drawn for a while are freed; everything is freed
-/// at shutdown.
+/// <see cref="Mesh.NativeHandle"/>. Meshes not drawn for a while (a minute of frames at the game's
+/// rate) are freed; everything is freed at shutdown. The wait is long because a mesh that comes
+/// back (a weapon thrown again, the meteor, an effect) would otherwise be built and uploaded anew,
+/// which costs garbage and a slow frame each time.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -13,7 +15,9 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<Mesh, GpuMesh> live = new();
     private readonly List<Mesh> scratch = new();
 
-    public MeshCache(IMeshUploader uploader, int freeAfterIdleFrames = 300)
+    public const int DefaultFreeAfterIdleFrames = 3600;
+
+    public MeshCache(IMeshUploader uploader, int freeAfterIdleFrames = DefaultFreeAfterIdleFrames)
     {
         this.uploader = uploader;
         FreeAfterIdleFrames = freeAfterIdleFrames;

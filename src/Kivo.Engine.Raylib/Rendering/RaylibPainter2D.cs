@@ -13,41 +13,62 @@ namespace Kivo.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class RaylibPainter2D : IPainter2D, IDisposable
 {
-    private const float FontSpacingRatio = 0.04f;
+    private const float FontSpacingRatio = FontMetrics.SpacingEm;
+    // Glyphs are rendered once this big and drawn smaller through mipmaps, so text stays smooth
+    // from captions to titles.
+    private const int GlyphSize = 64;
     private readonly GpuTextures textures;
     private readonly Stack<RectF> clips = new();
     private readonly List<string> lines = new();
     private readonly List<float> angles = new();
+    private readonly Font[] fonts = new Font[Enum.GetValues<TextFace>().Length];
+    private readonly bool[] ownsFont = new bool[Enum.GetValues<TextFace>().Length];
+    private int fontsVersion = -1;
     private Font font;
-    private bool ownsFont;
 
-    public RaylibPainter2D(GpuTextures textures, string? fontPath)
+    public RaylibPainter2D(GpuTextures textures)
     {
         this.textures = textures;
         font = Raylib_cs.Raylib.GetFontDefault();
-        if (fontPath is not null && File.Exists(fontPath))
-        {
-            var loaded = Raylib_cs.Raylib.LoadFontEx(fontPath, 48, null!, 0);
-            if (Raylib_cs.Raylib.IsFontValid(loaded) && loaded.Texture.Id != 0)
-            {
-                font = loaded;
-                ownsFont = true;
-                Raylib_cs.Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
-            }
-        }
+        for (var i = 0; i < fonts.Length; i++) fonts[i] = font;
     }
 
-    /// <summary>A clean scalable font that ships with most Linux desktops; the built-in bitmap font otherwise.</summary>
-    public static string? FindSystemFont()
+    // The characters drawn: Latin-1 and the punctuation the game's texts use.
+    private static readonly int[] Codepoints = Enumerable.Range(32, 95)
+        .Concat(Enumerable.Range(0xA0, 0x60))
+        .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212])
+        .ToArray();
+
+    /// <summary>Loads the faces <see cref="UiFonts"/> holds when they changed; the built-in bitmap font stands in for none.</summary>
+    private void EnsureFonts()
     {
-        string[] candidates =
-        [
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans.ttf",
-            "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-            "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        ];
-        return candidates.FirstOrDefault(File.Exists);
+        if (fontsVersion == UiFonts.Version) return;
+        fontsVersion = UiFonts.Version;
+        UnloadFonts();
+        var fallback = Raylib_cs.Raylib.GetFontDefault();
+        for (var i = 0; i < fonts.Length; i++)
+        {
+            fonts[i] = fallback;
+            var data = UiFonts.Get((TextFace)i);
+            if (data is null) continue;
+            var loaded = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", data, GlyphSize, Codepoints, Codepoints.Length);
+            if (!Raylib_cs.Raylib.IsFontValid(loaded) || loaded.Texture.Id == 0)
+            {
+                Kivo.Engine.Platform.Log.Error($"The UI font for {(TextFace)i} text could not be loaded; drawing it in the built-in font");
+                continue;
+            }
+            Raylib_cs.Raylib.GenTextureMipmaps(ref loaded.Texture);
+            Raylib_cs.Raylib.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
+            fonts[i] = loaded;
+            ownsFont[i] = true;
+        }
+        font = fonts[(int)TextFace.Body];
+    }
+
+    private Font FontOf(TextFace face)
+    {
+        EnsureFonts();
+        return fonts[(int)face];
     }
 
     public Vector2 ScreenSize { get; set; }
@@ -108,7 +129,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
                 DrawPart(texture, rect, tint, 0f, 1f - amount, 1f, 1f);
                 break;
             default:
-                DrawRadial(texture, rect, tint, amount, clockwise);
+                DrawRadial(texture is null ? textures.White : textures.ColorOf(texture), texture is RenderTexture, new RectF(0f, 0f, 1f, 1f), rect, tint, amount, clockwise);
                 break;
         }
     }
@@ -126,7 +147,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
     }
 
     /// <summary>A pie from twelve o'clock: a triangle fan over the rectangle, corners included so edges stay straight.</summary>
-    private void DrawRadial(EngineTexture? texture, RectF rect, EngineColor tint, float amount, bool clockwise)
+    private void DrawRadial(uint id, bool flipV, RectF uv, RectF rect, EngineColor tint, float amount, bool clockwise)
     {
         var center = rect.Center;
         var sweep = amount * 360f;
@@ -141,8 +162,6 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         if (360f - corner < sweep) angles.Add(360f - corner);
         angles.Add(sweep);
 
-        var id = texture is null ? textures.White : textures.ColorOf(texture);
-        var flipV = texture is RenderTexture;
         var c = ToRl(tint);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
@@ -151,9 +170,9 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         {
             var p0 = EdgePoint(angles[i], hw, hh, clockwise);
             var p1 = EdgePoint(angles[i + 1], hw, hh, clockwise);
-            Vertex(center, Vector2.Zero, hw, hh, flipV);
-            Vertex(center, p0, hw, hh, flipV);
-            Vertex(center, p1, hw, hh, flipV);
+            Vertex(center, Vector2.Zero, hw, hh, flipV, uv);
+            Vertex(center, p0, hw, hh, flipV, uv);
+            Vertex(center, p1, hw, hh, flipV, uv);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -168,19 +187,24 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         return dir * MathF.Min(sx, sy);
     }
 
-    private static void Vertex(Vector2 center, Vector2 offset, float hw, float hh, bool flipV)
+    private static void Vertex(Vector2 center, Vector2 offset, float hw, float hh, bool flipV, RectF uv)
     {
         var u = 0.5f + offset.X / (2f * hw);
         var v = 0.5f + offset.Y / (2f * hh);
-        Rlgl.TexCoord2f(u, flipV ? 1f - v : v);
+        if (flipV) v = 1f - v;
+        Rlgl.TexCoord2f(uv.X + u * uv.Width, uv.Y + v * uv.Height);
         Rlgl.Vertex2f(center.X + offset.X, center.Y + offset.Y);
     }
 
-    public void DrawText(string text, RectF rect, float fontSize, EngineColor color, TextAlignment alignment, bool wrap)
+    public void DrawText(string text, RectF rect, float fontSize, EngineColor color, TextAlignment alignment, bool wrap) =>
+        DrawText(text, rect, fontSize, color, alignment, wrap, TextLook.Plain);
+
+    public void DrawText(string text, RectF rect, float fontSize, EngineColor color, TextAlignment alignment, bool wrap, in TextLook look)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
+        font = FontOf(look.Face);
         SplitLines(text, wrap ? rect.Width : float.MaxValue, fontSize);
-        var lineHeight = fontSize * 1.15f;
+        var lineHeight = fontSize * FontMetrics.LineHeightEm;
         var total = lines.Count * lineHeight;
         var vertical = (int)alignment / 3; // 0 upper, 1 middle, 2 lower
         var horizontal = (int)alignment % 3;
@@ -191,38 +215,65 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
             _ => rect.Bottom - total,
         };
         var tint = ToRl(color);
+        var spacing = fontSize * FontSpacingRatio;
         foreach (var line in lines)
         {
-            var width = MeasureText(line, fontSize).X;
+            var width = Raylib_cs.Raylib.MeasureTextEx(font, line, fontSize, spacing).X;
             var x = horizontal switch
             {
                 0 => rect.X,
                 1 => rect.X + (rect.Width - width) / 2f,
                 _ => rect.Right - width,
             };
-            Raylib_cs.Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - fontSize) / 2f)), fontSize, fontSize * FontSpacingRatio, tint);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - fontSize) / 2f));
+            if (look.HasShadow)
+            {
+                var shadow = ToRl(look.ShadowColor);
+                var offset = look.ShadowOffset + (look.HasOutline ? Vector2.Normalize(look.ShadowOffset) * look.OutlineWidth : Vector2.Zero);
+                if (look.HasOutline) Outline(line, at + offset, fontSize, spacing, look.OutlineWidth, shadow);
+                else Raylib_cs.Raylib.DrawTextEx(font, line, at + offset, fontSize, spacing, shadow);
+            }
+            if (look.HasOutline) Outline(line, at, fontSize, spacing, look.OutlineWidth, ToRl(look.OutlineColor));
+            Raylib_cs.Raylib.DrawTextEx(font, line, at, fontSize, spacing, tint);
             y += lineHeight;
         }
+        font = fonts[(int)TextFace.Body];
     }
 
-    public Vector2 MeasureText(string text, float fontSize)
+    // Eight copies around the glyphs make an even outline; every copy comes from the same font
+    // texture, so they batch into the same draw.
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private void Outline(string line, Vector2 at, float fontSize, float spacing, float width, RlColor color)
+    {
+        foreach (var d in OutlineDirections)
+            Raylib_cs.Raylib.DrawTextEx(font, line, at + d * width, fontSize, spacing, color);
+    }
+
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text, fontSize, TextFace.Body);
+
+    public Vector2 MeasureText(string text, float fontSize, TextFace face)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, fontSize);
-        return Raylib_cs.Raylib.MeasureTextEx(font, text, fontSize, fontSize * FontSpacingRatio);
+        return Raylib_cs.Raylib.MeasureTextEx(FontOf(face), text, fontSize, fontSize * FontSpacingRatio);
     }
 
     private void SplitLines(string text, float maxWidth, float fontSize)
     {
         lines.Clear();
         // The usual case, a single line that fits, needs no splitting (and no garbage).
-        if (!text.Contains('\n') && (maxWidth == float.MaxValue || MeasureText(text, fontSize).X <= maxWidth))
+        if (!text.Contains('\n') && (maxWidth == float.MaxValue || Raylib_cs.Raylib.MeasureTextEx(font, text, fontSize, fontSize * FontSpacingRatio).X <= maxWidth))
         {
             lines.Add(text);
             return;
         }
         foreach (var paragraph in text.Split('\n'))
         {
-            if (maxWidth == float.MaxValue || MeasureText(paragraph, fontSize).X <= maxWidth)
+            if (maxWidth == float.MaxValue || Raylib_cs.Raylib.MeasureTextEx(font, paragraph, fontSize, fontSize * FontSpacingRatio).X <= maxWidth)
             {
                 lines.Add(paragraph);
                 continue;
@@ -231,7 +282,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && MeasureText(candidate, fontSize).X > maxWidth)
+                if (current.Length > 0 && Raylib_cs.Raylib.MeasureTextEx(font, candidate, fontSize, fontSize * FontSpacingRatio).X > maxWidth)
                 {
                     lines.Add(current);
                     current = word;
@@ -243,6 +294,93 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
             }
             lines.Add(current);
         }
+    }
+
+    public void DrawSprite(SpriteRegion sprite, RectF rect, EngineColor tint, float degrees = 0f)
+    {
+        var (tex, src) = SpriteSource(sprite, sprite.Source);
+        if (degrees == 0f)
+        {
+            Raylib_cs.Raylib.DrawTexturePro(tex, src, ToRect(rect), Vector2.Zero, 0f, ToRl(tint));
+            return;
+        }
+        var centre = new Rectangle(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f, rect.Width, rect.Height);
+        Raylib_cs.Raylib.DrawTexturePro(tex, src, centre, new Vector2(rect.Width * 0.5f, rect.Height * 0.5f), -degrees, ToRl(tint));
+    }
+
+    public void DrawNineSlice(SpriteRegion sprite, RectF rect, float screenBorder, EngineColor tint)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var s = sprite.Source;
+        var b = sprite.Border;
+        // A rectangle smaller than two borders shrinks them alike, so corners stay round and never overlap.
+        var d = MathF.Min(screenBorder, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        var c = ToRl(tint);
+        var tex = SpriteTexture(sprite);
+        ReadOnlySpan<float> sx = [s.X, s.X + b, s.Right - b, s.Right];
+        ReadOnlySpan<float> sy = [s.Y, s.Y + b, s.Bottom - b, s.Bottom];
+        ReadOnlySpan<float> dx = [rect.X, rect.X + d, rect.Right - d, rect.Right];
+        ReadOnlySpan<float> dy = [rect.Y, rect.Y + d, rect.Bottom - d, rect.Bottom];
+        for (var row = 0; row < 3; row++)
+        for (var col = 0; col < 3; col++)
+        {
+            var w = dx[col + 1] - dx[col];
+            var h = dy[row + 1] - dy[row];
+            if (w <= 0f || h <= 0f) continue;
+            var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+            Raylib_cs.Raylib.DrawTexturePro(tex, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, c);
+        }
+    }
+
+    public void DrawFilledSprite(SpriteRegion sprite, RectF rect, EngineColor tint, FillMethod method, float amount, bool clockwise = true)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0f) return;
+        if (amount >= 1f)
+        {
+            DrawSprite(sprite, rect, tint);
+            return;
+        }
+        var s = sprite.Source;
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+            {
+                var (tex, src) = SpriteSource(sprite, s with { Width = s.Width * amount });
+                Raylib_cs.Raylib.DrawTexturePro(tex, src, ToRect(rect with { Width = rect.Width * amount }), Vector2.Zero, 0f, ToRl(tint));
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                var part = new RectF(s.X, s.Bottom - s.Height * amount, s.Width, s.Height * amount);
+                var (tex, src) = SpriteSource(sprite, part);
+                var dest = new RectF(rect.X, rect.Bottom - rect.Height * amount, rect.Width, rect.Height * amount);
+                Raylib_cs.Raylib.DrawTexturePro(tex, src, ToRect(dest), Vector2.Zero, 0f, ToRl(tint));
+                break;
+            }
+            default:
+            {
+                var w = (float)sprite.Texture.Width;
+                var h = (float)sprite.Texture.Height;
+                DrawRadial(textures.ColorOf(sprite.Texture), false, new RectF(s.X / w, s.Y / h, s.Width / w, s.Height / h), rect, tint, amount, clockwise);
+                break;
+            }
+        }
+    }
+
+    private Texture2D SpriteTexture(SpriteRegion sprite)
+    {
+        var texture = sprite.Texture;
+        var id = textures.ColorOf(texture);
+        if (id == textures.White) return new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private (Texture2D, Rectangle) SpriteSource(SpriteRegion sprite, RectF part)
+    {
+        var tex = SpriteTexture(sprite);
+        if (tex.Width == 1 && sprite.Texture.Width != 1) return (tex, new Rectangle(0, 0, 1, 1));
+        return (tex, new Rectangle(part.X, part.Y, part.Width, part.Height));
     }
 
     public void PushClip(RectF rect)
@@ -290,9 +428,14 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    public void Dispose()
+    private void UnloadFonts()
     {
-        if (ownsFont) Raylib_cs.Raylib.UnloadFont(font);
-        ownsFont = false;
+        for (var i = 0; i < fonts.Length; i++)
+        {
+            if (ownsFont[i]) Raylib_cs.Raylib.UnloadFont(fonts[i]);
+            ownsFont[i] = false;
+        }
     }
+
+    public void Dispose() => UnloadFonts();
 }

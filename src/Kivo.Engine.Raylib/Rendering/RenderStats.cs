@@ -19,35 +19,15 @@ public sealed class RenderStats
 
     public int MeshesOnGpu { get; internal set; }
 
-    /// <summary>
-    /// Milliseconds the calling thread spent on cameras that draw into textures (shadow maps),
-    /// on screen cameras (their image passes included) and on the image passes alone. With a
-    /// software GL driver this includes waiting for its rasteriser threads.
-    /// </summary>
-    public double TextureCamerasMs { get; internal set; }
-
-    public double ScreenCamerasMs { get; internal set; }
-
-    public double ImagePassesMs { get; internal set; }
-
-    /// <summary>Milliseconds spent bringing world matrices up to date and collecting the render sources into batches.</summary>
-    public double CollectMs { get; internal set; }
+    /// <summary>The last frame's stage times.</summary>
+    public RenderStageTimes Times { get; } = new();
 
     /// <summary>
     /// Wait for the GL driver to finish after each camera, after the image passes and after the
-    /// overlays, so that the <c>Raster…Ms</c> figures say how long its rasteriser took for each
+    /// overlays, so that the <c>Raster…Ms</c> figures of <see cref="Times"/> say how long its rasteriser took for each
     /// (for profiling: it stops the driver's work overlapping the next stage's).
     /// </summary>
     public bool WaitForDriver { get; set; }
-
-    /// <summary>With <see cref="WaitForDriver"/>: milliseconds waited for cameras into textures, screen cameras, image passes and overlays to be rasterised.</summary>
-    public double RasterTextureCamerasMs { get; internal set; }
-
-    public double RasterScreenCamerasMs { get; internal set; }
-
-    public double RasterImagePassesMs { get; internal set; }
-
-    public double RasterOverlaysMs { get; internal set; }
 
     /// <summary>With <see cref="WaitForDriver"/> on: waits for the driver and returns the milliseconds waited; 0 otherwise.</summary>
     internal double WaitIfAsked()
@@ -78,8 +58,7 @@ public sealed class RenderStats
         Instances = 0;
         Cameras = 0;
         Triangles = 0;
-        TextureCamerasMs = ScreenCamerasMs = ImagePassesMs = CollectMs = 0;
-        RasterTextureCamerasMs = RasterScreenCamerasMs = RasterImagePassesMs = RasterOverlaysMs = 0;
+        Times.Clear();
         Vertices = 0;
         draws.Clear();
     }

@@ -70,7 +70,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         drawList.Begin();
         drawList.CollectFrom(registry);
         drawList.End();
-        Stats.CollectMs = Stopwatch.GetElapsedTime(collectStarted).TotalMilliseconds;
+        Stats.Times.CollectMs = Stopwatch.GetElapsedTime(collectStarted).TotalMilliseconds;
         Stats.Batches = drawList.Batches.Count;
         Stats.Instances = drawList.InstanceCount;
         light = LightOf(registry);
@@ -110,8 +110,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             }
             Stats.Cameras++;
             var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            if (camera.TargetTexture is null) Stats.ScreenCamerasMs += ms;
-            else Stats.TextureCamerasMs += ms;
+            if (camera.TargetTexture is null) Stats.Times.ScreenCamerasMs += ms;
+            else Stats.Times.TextureCamerasMs += ms;
         }
         currentCamera = null;
         BindScreen();
@@ -151,8 +151,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         if (!BindTarget(drawTarget)) return;
         Clear(camera);
         DrawScene(camera, drawTarget);
-        if (camera.TargetTexture is null) Stats.RasterScreenCamerasMs += Stats.WaitIfAsked();
-        else Stats.RasterTextureCamerasMs += Stats.WaitIfAsked();
+        if (camera.TargetTexture is null) Stats.Times.RasterScreenCamerasMs += Stats.WaitIfAsked();
+        else Stats.Times.RasterTextureCamerasMs += Stats.WaitIfAsked();
         camera.NotifyRendered();
 
         if (image is not null)
@@ -168,8 +168,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
                 source = destination;
             }
             ReleaseTemps();
-            Stats.RasterImagePassesMs += Stats.WaitIfAsked();
-            Stats.ImagePassesMs += Stopwatch.GetElapsedTime(passesStarted).TotalMilliseconds;
+            Stats.Times.RasterImagePassesMs += Stats.WaitIfAsked();
+            Stats.Times.ImagePassesMs += Stopwatch.GetElapsedTime(passesStarted).TotalMilliseconds;
         }
     }
 

@@ -11,7 +11,7 @@ namespace Kivo.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class ShaderCache : IDisposable
 {
-    private readonly Dictionary<string, ShaderProgram?> programs = new();
+    private readonly Dictionary<(string Name, ShaderKind Kind), ShaderProgram?> programs = new();
     private readonly Dictionary<string, ShaderSource> builtIn = BuiltInShaders.All.ToDictionary(s => s.Name);
     private readonly HashSet<string> reported = new();
     private ShaderProgram? flatLit;
@@ -39,7 +39,7 @@ internal sealed class ShaderCache : IDisposable
     private ShaderProgram? Get(string name, ShaderKind kind)
     {
         var source = FindSource(name);
-        var key = name + "|" + kind;
+        var key = (name, kind);
         if (programs.TryGetValue(key, out var cached) && (cached is null || ReferenceEquals(cached.Source, source))) return cached;
         if (cached is not null)
         {

@@ -59,8 +59,14 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    // Pairs begin in the order the narrow phase found them, which on worker threads changes from
+    // run to run; callbacks go out by the colliders' ids instead, the same order every time.
+    private static readonly Comparison<ContactEvent> ByColliders = static (x, y) =>
+        x.A.id != y.A.id ? x.A.id.CompareTo(y.A.id) : x.B.id.CompareTo(y.B.id);
+
     private void DispatchCollisions()
     {
+        if (contactEvents.Count > 1) contactEvents.Sort(ByColliders);
         for (var i = 0; i < contactEvents.Count; i++)
         {
             var e = contactEvents[i];

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> queryCandidates = new();
     private readonly List<Collider> queryResults = new();
+    private static readonly Comparison<Collider> ById = static (x, y) => x.id.CompareTo(y.id);
     private DynamicTree.RayCastFilterPre? rayFilter;
     private int queryMask;
     private bool queryTriggers;
@@ -150,6 +151,9 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(primitive, shape, orientation, body.Orientation, position, body.Position)) queryResults.Add(c);
         }
         queryCandidates.Clear();
+        // The tree's order depends on how worker threads rebuilt it; the colliders' ids do not,
+        // so callers (and a results array too short for every match) see the same order each run.
+        if (queryResults.Count > 1) queryResults.Sort(ById);
     }
 
     private static void RequireFinite(Vector3 v, string what)

@@ -123,8 +123,19 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Overlap(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position);
     }
 
+    // The broad phase's tree hands out candidates in an order that depends on how worker threads
+    // rebuilt it, and the pair table's order on its history; callbacks go out by the colliders'
+    // ids instead (enters and stays first, then exits), the same order every time.
+    private static readonly Comparison<TriggerEvent> ByKindAndColliders = static (x, y) =>
+    {
+        var kind = (x.Kind == TriggerKind.Exited).CompareTo(y.Kind == TriggerKind.Exited);
+        if (kind != 0) return kind;
+        return x.A.id != y.A.id ? x.A.id.CompareTo(y.A.id) : x.B.id.CompareTo(y.B.id);
+    };
+
     private void DispatchTriggers()
     {
+        if (triggerEvents.Count > 1) triggerEvents.Sort(ByKindAndColliders);
         // Callbacks may remove colliders (delivering their exits at once); later events of a pair
         // that is gone are skipped.
         for (var i = 0; i < triggerEvents.Count; i++)
@@ -164,6 +175,8 @@ public sealed partial class PhysicsWorld
             var n = 0;
             foreach (var (key, pair) in triggerPairs)
                 if ((ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) && n < keys.Length) keys[n++] = key;
+            // By pair (the colliders' ids), not by the table's history.
+            Array.Sort(keys, 0, n);
             for (var i = 0; i < n; i++)
             {
                 if (!triggerPairs.Remove(keys[i], out var pair)) continue;

@@ -63,7 +63,9 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
 
         // Two substeps keep each solver step at 0.01 s: joint limits and stacks hold at a 50 Hz step.
-        jitter = new JWorld { Gravity = DefaultGravity.ToJ(), SubstepCount = DefaultSubsteps };
+        // The repeatable solver orders contacts and constraints the same way whatever the threads,
+        // so a step on worker threads gives bit for bit the single-threaded result (see Multithreaded).
+        jitter = new JWorld { Gravity = DefaultGravity.ToJ(), SubstepCount = DefaultSubsteps, SolveMode = Jitter2.SolveMode.Deterministic };
         jitter.BroadPhaseFilter = new PairFilter(this);
         beginCollide = OnBeginCollide;
     }
@@ -88,10 +90,24 @@ public sealed partial class PhysicsWorld : WorldSystem
     public CollisionMatrix Layers { get; } = new();
 
     /// <summary>
-    /// Steps the solver on Jitter2's worker threads. Off by default: single-threaded steps are
-    /// reproducible from run to run, which tests and seeded battles rely on.
+    /// Steps the solver on Jitter2's worker threads (the window turns it on; off by default). The
+    /// result does not depend on it: the solver runs in its repeatable mode, which partitions and
+    /// orders the work the same way every time, so a threaded step gives exactly the
+    /// single-threaded step's poses and contacts, with any number of <see cref="WorkerThreads"/>.
+    /// Seeded runs, recordings and their replays (headless or in the window) rely on that rule;
+    /// whatever spreads more of the step over threads must keep it (ThreadedStepTests checks it).
     /// </summary>
     public bool Multithreaded { get; set; }
+
+    /// <summary>
+    /// The repeatable solve mode (on). Off only to measure what it costs: threaded steps then
+    /// differ from run to run and from the single-threaded step.
+    /// </summary>
+    internal bool Repeatable
+    {
+        get => jitter.SolveMode == Jitter2.SolveMode.Deterministic;
+        set => jitter.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+    }
 
     /// <summary>Solver substeps per fixed step (default 2); more is steadier for tall stacks and joints.</summary>
     public int Substeps

@@ -29,8 +29,32 @@ public interface IPainter2D
 
     void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap);
 
+    /// <summary>
+    /// Draws text in a face, with the outline and shadow of <paramref name="look"/>. Painters
+    /// with one plain font draw it as <see cref="DrawText"/> does.
+    /// </summary>
+    void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap, in TextLook look) =>
+        DrawText(text, rect, fontSize, color, alignment, wrap);
+
     /// <summary>Size in pixels of one line of text at a font size.</summary>
     Vector2 MeasureText(string text, float fontSize);
+
+    /// <summary>Size in pixels of one line of text in a face (painters with one font measure it as <see cref="MeasureText(string, float)"/>).</summary>
+    Vector2 MeasureText(string text, float fontSize, TextFace face) => MeasureText(text, fontSize);
+
+    /// <summary>Draws one atlas cell stretched over <paramref name="rect"/>, turned by <paramref name="degrees"/> as <see cref="DrawImageRotated"/>.</summary>
+    void DrawSprite(SpriteRegion sprite, RectF rect, Color tint, float degrees = 0f) =>
+        DrawImageRotated(sprite.Texture, rect, tint, degrees);
+
+    /// <summary>
+    /// Draws a cell as a nine-slice: its border keeps its shape at <paramref name="screenBorder"/>
+    /// pixels (corners are never stretched), edges stretch along and the middle fills the rest.
+    /// </summary>
+    void DrawNineSlice(SpriteRegion sprite, RectF rect, float screenBorder, Color tint) => DrawSprite(sprite, rect, tint);
+
+    /// <summary>Draws the filled part of an atlas cell, as <see cref="DrawFilledImage"/> does for a whole texture.</summary>
+    void DrawFilledSprite(SpriteRegion sprite, RectF rect, Color tint, FillMethod method, float amount, bool clockwise = true) =>
+        DrawFilledImage(sprite.Texture, rect, tint, method, amount, clockwise);
 
     /// <summary>Limits drawing to a rectangle (nested clips intersect) until the matching pop.</summary>
     void PushClip(RectF rect);

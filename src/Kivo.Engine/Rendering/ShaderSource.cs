@@ -6,7 +6,8 @@ namespace Kivo.Engine.Rendering;
 /// (world), <c>fragNormal</c> (world), <c>fragColor</c> (vertex × material × tint) and the
 /// uniforms <c>_LightDir</c>, <c>_LightColor</c>, <c>_Ambient</c>, <c>_Color</c>; image shaders
 /// receive <c>fragTexCoord</c> and <c>_MainTex</c>. Both see every global and material value
-/// they declare as a uniform of the same name. Write to <c>finalColor</c>.
+/// they declare as a uniform of the same name. Write to <c>finalColor</c>. Start the code with
+/// <see cref="ShaderInputs.Surface"/> or <see cref="ShaderInputs.Image"/>, which declare the inputs.
 /// </summary>
 /// <param name="RenderTypes">For replacement drawing: the "RenderType" values this shader has a
 /// variant for; null = every object.</param>

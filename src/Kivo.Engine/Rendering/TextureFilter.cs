@@ -7,4 +7,7 @@ public enum TextureFilter
 
     /// <summary>Blends neighbouring texels: smooth when scaled.</summary>
     Bilinear,
+
+    /// <summary>Bilinear between mipmap levels: icons and atlases that are drawn much smaller than they are stay smooth.</summary>
+    Trilinear,
 }

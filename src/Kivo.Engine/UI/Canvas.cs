@@ -148,6 +148,10 @@ public sealed class Canvas : Behaviour, IOverlay
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;
             }
+            else if (components[i] is Selectable { IsActiveAndEnabled: true, DisabledAlpha: < 1f } control && control.State(interactable) == SelectionState.Disabled)
+            {
+                alpha *= control.DisabledAlpha;
+            }
         }
         rt.canvas = this;
         rt.lastFrame = frame;

@@ -27,6 +27,9 @@ public sealed class RectTransform : Behaviour
     internal bool lastInteractable = true;
     internal float lastAlpha = 1f;
     internal int layoutStamp = -1;
+    /// <summary>The press, hover and pulse scale of a control on this rectangle, on top of the local scale.</summary>
+    [RuntimeState]
+    internal float visualScale = 1f;
 
     public Vector2 AnchorMin
     {
@@ -205,7 +208,7 @@ public sealed class RectTransform : Behaviour
         var angle = parent.Angle;
         var r = t.LocalRotation;
         if (r != System.Numerics.Quaternion.Identity) angle += MathEx.ToEuler(r).Z;
-        return new UIFrame(parent.Origin + parent.Scale * local, parent.Scale * new Vector2(s.X, s.Y), angle, size, pivot);
+        return new UIFrame(parent.Origin + parent.Scale * local, parent.Scale * new Vector2(s.X, s.Y) * visualScale, angle, size, pivot);
     }
 
     internal Vector2 ParentSize()

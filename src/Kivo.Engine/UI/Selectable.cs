@@ -16,6 +16,17 @@ public abstract class Selectable : Behaviour, IPointerPressHandler, IPointerHove
     private bool hovered;
     [RuntimeState]
     private bool pressed;
+    [RuntimeState]
+    private float visualScale = 1f;
+    [RuntimeState]
+    private float scaleSpeed;
+    [RuntimeState]
+    private float pulseTime;
+
+    // A stiff, lightly damped spring: a press dips fast and a release springs back past its rest once.
+    private const float SpringStiffness = 900f;
+    private const float SpringDamping = 30f;
+    private const float PulseRate = 2.2f;
 
     public bool Interactable { get; set; } = true;
 
@@ -38,6 +49,41 @@ public abstract class Selectable : Behaviour, IPointerPressHandler, IPointerHove
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f);
 
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>Scale the control dips to while held (1: no punch).</summary>
+    public float PressedScale { get; set; } = 1f;
+
+    /// <summary>Scale the control grows to under the pointer (1: stays).</summary>
+    public float HoverScale { get; set; } = 1f;
+
+    /// <summary>Alpha multiplied into the whole control (its labels and icons too) while it is disabled.</summary>
+    public float DisabledAlpha
+    {
+        get => disabledAlpha;
+        set => disabledAlpha = MathEx.Clamp01(value);
+    }
+
+    private float disabledAlpha = 1f;
+
+    /// <summary>
+    /// A gentle, endless pulse of the control's scale by this share (0: none): how a button says
+    /// "you can do this now". Runs on unscaled time, so it shows in a paused battle as well.
+    /// </summary>
+    public float Pulse
+    {
+        get => pulse;
+        set
+        {
+            var v = MathEx.Clamp01(value);
+            if (v > 0f && pulse <= 0f) pulseTime = 0f;
+            pulse = v;
+        }
+    }
+
+    private float pulse;
+
+    /// <summary>The scale the state animation gives the control now (multiplied into its layout; 1 at rest).</summary>
+    public float VisualScale => visualScale;
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
@@ -78,10 +124,39 @@ public abstract class Selectable : Behaviour, IPointerPressHandler, IPointerHove
         if (targetGraphic is not null) targetGraphic.tintSource = this;
     }
 
+    protected internal override void OnFrame()
+    {
+        var pulsing = pulse > 0f;
+        var target = !IsInteractable() ? 1f : pressed ? PressedScale : hovered ? HoverScale : 1f;
+        if (!pulsing && scaleSpeed == 0f && visualScale == target) return;
+        var dt = MathF.Min(World.Clock.UnscaledFrameTime, 1f / 20f);
+        if (pulsing)
+        {
+            pulseTime += dt;
+            target *= 1f + pulse * 0.5f * (1f - MathF.Cos(pulseTime * PulseRate * MathF.Tau));
+        }
+        scaleSpeed += ((target - visualScale) * SpringStiffness - scaleSpeed * SpringDamping) * dt;
+        visualScale += scaleSpeed * dt;
+        if (!pulsing && MathF.Abs(target - visualScale) < 1e-3f && MathF.Abs(scaleSpeed) < 1e-2f)
+        {
+            visualScale = target;
+            scaleSpeed = 0f;
+        }
+        ApplyVisualScale();
+    }
+
+    private void ApplyVisualScale()
+    {
+        if (GetComponent<RectTransform>() is { } rt) rt.visualScale = visualScale;
+    }
+
     protected internal override void OnDisabled()
     {
         hovered = false;
         pressed = false;
+        visualScale = 1f;
+        scaleSpeed = 0f;
+        ApplyVisualScale();
         if (targetGraphic is not null && ReferenceEquals(targetGraphic.tintSource, this)) targetGraphic.tintSource = null;
     }
 

@@ -12,6 +12,13 @@ public static class TextMetrics
     public const float CharWidthEm = 0.5f;
     public const float LineHeightEm = 1.2f;
 
+    /// <summary>
+    /// Text in a face measured by the installed font's advances (<see cref="UiFonts"/>) when one
+    /// is installed, by the fallback metric otherwise.
+    /// </summary>
+    public static Vector2 Measure(string text, float fontSize, Kivo.Engine.Rendering.TextFace face) =>
+        Kivo.Engine.Rendering.UiFonts.Metrics(face) is { } font ? font.Measure(text, fontSize) : Measure(text, fontSize);
+
     public static Vector2 Measure(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, fontSize * LineHeightEm);

@@ -2,6 +2,7 @@ using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Hosting;
+using Kivo.Engine.Platform;
 
 /// <summary>
 /// The level this battle plays (a scene singleton on the battle's root): its row of the level
@@ -51,9 +52,11 @@ public sealed class BattleLevel : Behaviour
 
     protected override void OnCreated() => Instance = this;
 
+    // Marks the battle's first frame in the log (level loads are measured up to it).
     protected override void OnFirstFrame()
     {
         StartedAt = World.Clock.RealTime;
+        Log.Info($"Level {Number} begins: {info.Name}");
         Analytics.Instance.LogEvent(GameEvents.LEVEL_START, (GameEvents.LEVEL, Number), (GameEvents.ROUND, round));
     }
 

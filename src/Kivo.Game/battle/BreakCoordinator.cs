@@ -130,6 +130,7 @@ public sealed class BreakCoordinator : Behaviour
         stepIndex = 0;
         waiting = false;
         settleLeft = settleSeconds;
+        if (current.LastOfLevel) RunTally.LevelCompleted();
         BreakStarted?.Invoke(current);
     }
 

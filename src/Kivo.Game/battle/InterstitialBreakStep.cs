@@ -1,8 +1,9 @@
 using Kivo;
 
 /// <summary>
-/// The interstitial in the break after a fall: asked for when the capping rules allow one, it
-/// marks the break when the advert covered the screen. The request settles when the advert
+/// The interstitial at a level's end: asked for in the break after the level's last building,
+/// once the banner has been answered, when the capping rules allow one; it marks the break when
+/// the advert covered the screen. Breaks after the other buildings never ask for one. The request settles when the advert
 /// opens (or failed, or was not there); an advert that opened holds the break until it closes,
 /// so the next building or level does not come in behind it.
 /// </summary>
@@ -10,7 +11,7 @@ public sealed class InterstitialBreakStep : IBreakStep
 {
     public int BreakOrder => global::BreakOrder.Interstitial;
 
-    public bool WantsBreak(BuildingBreak pause) => Ads.Instance.CanShowInterstitial;
+    public bool WantsBreak(BuildingBreak pause) => pause.LastOfLevel && Ads.Instance.CanShowInterstitial;
 
     public void ShowBreak(BuildingBreak pause, Action done)
     {

@@ -46,21 +46,19 @@ public sealed class LevelPicker : Behaviour, IHudDialog
     protected override void OnCreated()
     {
         openButton?.OnClick.AddListener(Open);
-        closeButton?.OnClick.AddListener(Close);
-        blocker?.OnClick.AddListener(Close);
+        DialogPanel.CloseOn(Close, closeButton, blocker);
         LevelPreviews.Shared.Loaded += OnPreviewLoaded;
     }
 
     protected override void OnDestroyed()
     {
         LevelPreviews.Shared.Loaded -= OnPreviewLoaded;
-        MenuBackdrop.Instance?.Release(this);
+        DialogPanel.Forget(this);
     }
 
     public void Open()
     {
-        if (popup is null || list is null || IsOpen) return;
-        popup.SetActive(true);
+        if (list is null || !DialogPanel.Show(popup, this)) return;
         if (!initialised)
         {
             levels = LevelCatalog.Levels;
@@ -74,21 +72,11 @@ public sealed class LevelPicker : Behaviour, IHudDialog
         }
         ScrollToCurrent();
         Log.Info(OpenedMessage);
-        var backdrop = MenuBackdrop.Instance;
-        if (backdrop is not null)
-        {
-            backdrop.Hold(this);
-            var (bottom, top) = LevelLook.Backdrop(LevelCatalog.GetOrDefault(CurrentLevel));
-            backdrop.SetColors(bottom, top);
-        }
+        var (bottom, top) = LevelLook.Backdrop(LevelCatalog.GetOrDefault(CurrentLevel));
+        MenuBackdrop.Instance?.SetColors(bottom, top);
     }
 
-    public void Close()
-    {
-        if (!IsOpen) return;
-        popup!.SetActive(false);
-        MenuBackdrop.Instance?.Release(this);
-    }
+    public void Close() => DialogPanel.Hide(popup, this);
 
     /// <summary>Plays level <paramref name="number"/> (from 1): stores it and reloads the battle; the current level just closes the picker.</summary>
     public void Pick(int number)

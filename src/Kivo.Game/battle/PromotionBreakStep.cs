@@ -3,8 +3,8 @@ using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
 
 /// <summary>
-/// Shows the cross-promotion panel in the break after a building falls, when a video is prepared
-/// and no advert covered the screen in this break. Between breaks it keeps asking the manager to
+/// Shows the cross-promotion panel in the break after a building that is not the level's last
+/// (the level's end has its banner and its interstitial), when a video is prepared. Between breaks it keeps asking the manager to
 /// prepare the entry held ready, so a video is waiting when the break comes. The panel closes
 /// when the player closes or taps it, or by itself after <see cref="showSeconds"/>.
 /// </summary>
@@ -33,7 +33,7 @@ public sealed class PromotionBreakStep : Behaviour, IBreakStep, IHudDialog
     public void CloseByBackKey() => Close();
 
     public bool WantsBreak(BuildingBreak pause) =>
-        !pause.AdvertShown && view != null && Config.Instance.MiniXPromoEnabled && MiniXPromoManager.Instance.VideoPrepared;
+        !pause.LastOfLevel && !pause.AdvertShown && view != null && Config.Instance.MiniXPromoEnabled && MiniXPromoManager.Instance.VideoPrepared;
 
     public void ShowBreak(BuildingBreak pause, Action done)
     {
@@ -44,6 +44,7 @@ public sealed class PromotionBreakStep : Behaviour, IBreakStep, IHudDialog
         }
         this.done = done;
         shownFor = 0f;
+        RunTally.PromotionShown();
     }
 
     /// <summary>The close button: stops the advert (the rotation moves on) and ends this step.</summary>

@@ -4,7 +4,8 @@ using Kivo.Engine.Core.Wiring;
 
 /// <summary>
 /// The rating prompt's place in the break after a building falls: it asks once, at the first
-/// break after <see cref="Config.GamesForRating"/> completed plays (buildings brought down),
+/// break after <see cref="Config.GamesForRating"/> completed plays (buildings brought down) that
+/// is not a level's end and in which nothing else (the promotion panel) has been shown,
 /// records at once that it asked (<see cref="Statistics.RatingRequestShown"/>), so no later
 /// break and no later run asks again, and ends its turn when the prompt has closed.
 /// </summary>
@@ -37,7 +38,9 @@ public sealed class RatingPrompt : Behaviour, IBreakStep
     }
 
     public bool WantsBreak(BuildingBreak pause) =>
-        SceneManager.Initialized
+        !pause.LastOfLevel
+        && pause.Shown.Count == 0
+        && SceneManager.Initialized
         && !Statistics.Instance.RatingRequestShown
         && Profile.Instance.PlayCount >= Config.Instance.GamesForRating;
 

@@ -45,26 +45,17 @@ public sealed class RestartConfirm : Behaviour, IHudDialog
             restartButton.OnClick.AddListener(Open);
         }
         yesButton?.OnClick.AddListener(Confirm);
-        noButton?.OnClick.AddListener(Close);
-        blocker?.OnClick.AddListener(Close);
+        DialogPanel.CloseOn(Close, noButton, blocker);
     }
 
-    protected override void OnDestroyed() => MenuBackdrop.Instance?.Release(this);
+    protected override void OnDestroyed() => DialogPanel.Forget(this);
 
     public void Open()
     {
-        if (popup is null || IsOpen) return;
-        popup.SetActive(true);
-        MenuBackdrop.Instance?.Hold(this);
-        Log.Info(OpenedMessage);
+        if (DialogPanel.Show(popup, this)) Log.Info(OpenedMessage);
     }
 
-    public void Close()
-    {
-        if (!IsOpen) return;
-        popup!.SetActive(false);
-        MenuBackdrop.Instance?.Release(this);
-    }
+    public void Close() => DialogPanel.Hide(popup, this);
 
     /// <summary>The "Restart" answer: closes and rebuilds the battle.</summary>
     public void Confirm()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
@@ -37,7 +38,11 @@ public sealed class RewardedOffer : Behaviour
     private int shownCoins = -1;
     private int shownMultiplier = -1;
 
-    public bool Offered => button is not null && button.SceneObject.ActiveSelf;
+    /// <summary>A video can multiply the coins now (shown on the HUD, or on whatever carries the offer instead).</summary>
+    public bool Offered { get; private set; }
+
+    /// <summary>Set while another panel (the level's banner) carries the offer: the HUD's button stays hidden.</summary>
+    [RuntimeState] public object? carriedBy;
 
     protected override void OnFirstFrame()
     {
@@ -83,15 +88,14 @@ public sealed class RewardedOffer : Behaviour
         if (ads == null) ads = World.FindFirst<Ads>(includeInactive: true);
         var offer = lastBuildingCoins > 0 && ads is { Initialized: true, RewardedVideoPending: false }
             && !GamePause.IsHeldBy(GamePause.ADVERT) && ads.RewardedVideoCanBeServed;
-        if (button.SceneObject.ActiveSelf != offer)
+        if (offer && !Offered)
         {
-            button.SceneObject.SetActive(offer);
-            if (offer)
-            {
-                Log.Info($"Rewarded offer: watch a video to multiply {lastBuildingCoins} coins by {Config.Instance.RewardMultiplier}");
-                Analytics.Instance.LogEvent(GameEvents.REWARDED_OFFER_SHOWN, GameEvents.PLACE, PLACE);
-            }
+            Log.Info($"Rewarded offer: watch a video to multiply {lastBuildingCoins} coins by {Config.Instance.RewardMultiplier}");
+            Analytics.Instance.LogEvent(GameEvents.REWARDED_OFFER_SHOWN, GameEvents.PLACE, PLACE);
         }
+        Offered = offer;
+        var onHud = offer && carriedBy is null;
+        if (button.SceneObject.ActiveSelf != onHud) button.SceneObject.SetActive(onHud);
         if (!offer || label is null) return;
         var multiplier = Config.Instance.RewardMultiplier;
         if (lastBuildingCoins == shownCoins && multiplier == shownMultiplier) return;

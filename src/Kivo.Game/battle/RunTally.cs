@@ -3,7 +3,8 @@ using Kivo.Engine.Hosting;
 /// <summary>
 /// What the whole run has seen, across every battle it built (a level change, a restart and a
 /// picked level each build a new one), for the summary line: zombies spawned and killed,
-/// buildings brought down and back-key presses that reached a battle. Battles add to it as things
+/// buildings brought down, levels completed, promotion panels shown and back-key presses that
+/// reached a battle. Battles add to it as things
 /// happen, except the buildings, which a battle hands over as it goes (<see cref="BattleRecorder"/>).
 /// </summary>
 public static class RunTally
@@ -13,6 +14,12 @@ public static class RunTally
     public static int ZombiesSpawned { get; private set; }
     public static int ZombiesKilled { get; private set; }
     public static int BackPresses { get; private set; }
+
+    /// <summary>Levels whose last building fell.</summary>
+    public static int LevelsCompleted { get; private set; }
+
+    /// <summary>Promotion panels shown in breaks.</summary>
+    public static int PromotionsShown { get; private set; }
 
     /// <summary>Buildings brought down in the battles that have ended.</summary>
     public static int BuildingsOfEndedBattles { get; private set; }
@@ -26,10 +33,14 @@ public static class RunTally
 
     public static void BackPressed() => BackPresses++;
 
+    public static void LevelCompleted() => LevelsCompleted++;
+
+    public static void PromotionShown() => PromotionsShown++;
+
     public static void BattleEnded(int buildingsDestroyed) => BuildingsOfEndedBattles += Math.Max(0, buildingsDestroyed);
 
     private static void Reset()
     {
-        ZombiesSpawned = ZombiesKilled = BackPresses = BuildingsOfEndedBattles = 0;
+        ZombiesSpawned = ZombiesKilled = BackPresses = BuildingsOfEndedBattles = LevelsCompleted = PromotionsShown = 0;
     }
 }

@@ -32,12 +32,12 @@ public static class BattleHud
 
         var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
         SettingsButton.Build(canvasObj.Transform);
-        RewardedOfferBuilder.Build(world, canvasObj.Transform, bank);
+        var offer = RewardedOfferBuilder.Build(world, canvasObj.Transform, bank);
         BattleNotices.Build(world, canvasObj.Transform);
         PromotionPanelBuilder.Build(world, root);
 
         var level = parts.Level;
-        LevelBannerContent.Build(world, root, parts.Breaks, bank, level);
+        LevelBannerContent.Build(world, root, parts.Breaks, bank, level, offer);
         if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, parts.Gameplay, parts.Army);
         if (BattleOptions.Play) LevelPickerContent.Build(world, root, canvasObj.Transform, level);
         if (BattleOptions.Play) RestartConfirmContent.Build(world, root, parts.Gameplay);
@@ -45,7 +45,7 @@ public static class BattleHud
         return new Parts(bank, select);
     }
 
-    /// <summary>Adds level, banked_coins and save_failures (the profile's) and back_presses (the run's) to a run's summary.</summary>
+    /// <summary>Adds level, banked_coins and save_failures (the profile's) and back_presses and levels_completed (the run's) to a run's summary.</summary>
     public static void AddSummary(World world, IDictionary<string, string> summary)
     {
         var profile = world.FindFirst<Profile>(includeInactive: true);
@@ -56,8 +56,11 @@ public static class BattleHud
             summary["save_failures"] = Text(profile.SaveFailures);
         }
         // Over the whole run, not only the battle on screen now.
-        if (RunTally.BackPresses > 0 || world.FindFirst<BattleScreen>(includeInactive: true) is not null)
+        if (RunTally.BackPresses > 0 || RunTally.LevelsCompleted > 0 || world.FindFirst<BattleScreen>(includeInactive: true) is not null)
+        {
             summary["back_presses"] = Text(RunTally.BackPresses);
+            summary["levels_completed"] = Text(RunTally.LevelsCompleted);
+        }
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

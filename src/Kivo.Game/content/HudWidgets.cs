@@ -32,16 +32,46 @@ internal static class HudWidgets
     }
 
     /// <summary>
-    /// A hidden full-size "Popup" holder with a clear blocker over what lies under it; a click on
-    /// the blocker (beside the popup's panel) is the blocker button's.
+    /// What a dialog lays over everything under it, the HUD included: nothing under a dialog
+    /// looks pressable, and the battle behind the menu backdrop darkens no further than the HUD.
+    /// </summary>
+    public static readonly Color Dim = Color.FromHex("0B0E14").WithAlpha(0.62f);
+
+    /// <summary>
+    /// A hidden full-size "Popup" holder with a dimming blocker over what lies under it (the HUD,
+    /// the battle's buttons); a click on the blocker (beside the popup's panel) is the blocker
+    /// button's.
     /// </summary>
     public static (SceneObject Popup, Button Blocker) ModalLayer(World world, Transform parent)
     {
         var popup = new SceneObject(world, "Popup", parent, active: false) { Layer = Layers.UI };
         popup.AddComponent<RectTransform>().Stretch();
-        var blocker = UiBuild.FullScreenImage(world, "Blocker", popup.Transform, Color.Clear).SceneObject.AddComponent<Button>();
+        var blocker = UiBuild.FullScreenImage(world, "Blocker", popup.Transform, Dim).SceneObject.AddComponent<Button>();
         blocker.TargetGraphic = null;
         return (popup, blocker);
+    }
+
+    /// <summary>
+    /// A panel whose children stack top to bottom and whose height fits them (a row left hidden
+    /// takes no room): rows of <see cref="StackRow"/> or labels, <paramref name="width"/> wide.
+    /// </summary>
+    public static Image StackPanel(World world, string name, Transform parent, Vector2 anchor, Vector2 position, float width, Color color, float padding, float spacing)
+    {
+        var panel = Panel(world, name, parent, anchor, position, new Vector2(width, 0f), color);
+        var stack = panel.SceneObject.AddComponent<VerticalLayoutGroup>();
+        stack.PaddingTop = stack.PaddingBottom = padding;
+        stack.PaddingLeft = stack.PaddingRight = padding;
+        stack.Spacing = spacing;
+        stack.FitContent = true;
+        return panel;
+    }
+
+    /// <summary>A full-width row of a <see cref="StackPanel"/>, <paramref name="height"/> high; what goes in it is centred.</summary>
+    public static Transform StackRow(World world, string name, Transform stack, float height, bool active = true)
+    {
+        var row = new SceneObject(world, name, stack, active) { Layer = Layers.UI };
+        row.AddComponent<RectTransform>().SizeDelta = new Vector2(0f, height);
+        return row.Transform;
     }
 
     public static Text Label(World world, string name, Transform parent, string content, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter)

@@ -14,6 +14,7 @@ public static class RewardedOfferBuilder
     public static readonly Vector2 Offset = new(-122f, 0f);
     public static readonly Vector2 OffsetBesideColumn = new(-300f, 0f);
     public static readonly Vector2 Size = new(220f, 84f);
+    public static readonly Color Colour = Color.FromHex("FECA57");
 
     /// <summary>Real seconds the demo lets the offer stand before it presses it.</summary>
     public const float DemoPressSeconds = 6f;
@@ -23,7 +24,7 @@ public static class RewardedOfferBuilder
         var holder = new SceneObject(world, "RewardedOffer", hud) { Layer = Layers.UI };
         holder.AddComponent<RectTransform>().Stretch();
         var (button, label) = UiBuild.LabelledButton(world, "RewardedOfferButton", holder.Transform, Anchor, Offset, Size,
-            Color.FromHex("FECA57"), "", 19f, Color.FromHex("3A2A20"));
+            Colour, "", 19f, Color.FromHex("3A2A20"));
         button.SceneObject.SetActive(false);
         DeveloperColumnDodge.Add(button.RectTransform, Offset, OffsetBesideColumn, holder);
         var offer = holder.AddComponent<RewardedOffer>();

@@ -59,6 +59,19 @@ public abstract class Singleton<T> : Behaviour where T : Component, new()
     }
 
     /// <summary>
+    /// The instance <see cref="Instance"/> has already found or made, or null: it never makes one
+    /// and never warns, so code that only shows what a manager says can ask every frame.
+    /// </summary>
+    public static T? Existing
+    {
+        get
+        {
+            var instance = Volatile.Read(ref m_Instance);
+            return instance == null || Volatile.Read(ref m_ShuttingDown) ? null : instance;
+        }
+    }
+
+    /// <summary>
     /// Whether <see cref="Instance"/> can be asked now without a warning: a world runs and the type
     /// has not been switched off by quitting or destruction. For code that may run during shutdown.
     /// </summary>

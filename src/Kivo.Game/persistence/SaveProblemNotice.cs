@@ -28,16 +28,14 @@ public sealed class SaveProblemNotice : Behaviour
 
     private string? shownProgress;
     private string? shownSettings;
-    private Profile? profile;
 
     /// <summary>What the notice says now; empty while saving works.</summary>
     public string Message { get; private set; } = "";
 
     protected override void OnFrame()
     {
-        // The profile is made with the battle; it is only looked for, never made from here.
-        if (profile == null) profile = World.FindFirst<Profile>(includeInactive: true);
-        var progress = profile?.SaveProblem;
+        // The profile is made with the battle; it is only read here, never made.
+        var progress = Profile.Existing?.SaveProblem;
         var settings = PlatformServices.Settings.WriteProblem;
         if (ReferenceEquals(progress, shownProgress) && ReferenceEquals(settings, shownSettings)) return;
         shownProgress = progress;

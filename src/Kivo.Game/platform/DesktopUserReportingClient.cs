@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
@@ -7,7 +6,7 @@ namespace Kivo;
 
 /// <summary>
 /// The desktop's user-reporting client: a report holds a screenshot of the frame, the last
-/// <see cref="LogLineCount"/> log lines, the run summary, the game's version, the operating
+/// <see cref="LogLineCount"/> log lines, the run summary, the game's version and commit, the operating
 /// system and the settings without secrets (<see cref="ReportSecrets"/>); sending writes it as a
 /// zip archive under "reports" in the data directory, on a worker thread, and answers on the main
 /// thread.
@@ -24,16 +23,6 @@ public sealed class DesktopUserReportingClient : IUserReportingClient
     }
 
     public string ReportsDirectory { get; }
-
-    public static string GameVersion
-    {
-        get
-        {
-            var assembly = typeof(DesktopUserReportingClient).Assembly;
-            return assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-                   ?? assembly.GetName().Version?.ToString() ?? "unknown";
-        }
-    }
 
     public void CreateUserReport(Action<UserReport> created)
     {
@@ -81,7 +70,8 @@ public sealed class DesktopUserReportingClient : IUserReportingClient
         return new UserReport
         {
             CreatedUtc = DateTime.UtcNow,
-            GameVersion = GameVersion,
+            GameVersion = BuildInfo.Version,
+            Commit = BuildInfo.Commit,
             OperatingSystem = $"{RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})",
             Runtime = $"{RuntimeInformation.FrameworkDescription} ({RuntimeInformation.ProcessArchitecture})",
             Summary = ReportSecrets.Scrub(summary, secrets),

@@ -28,8 +28,7 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
     private readonly HttpDownloader downloader;
     private Dictionary<string, string> defaults = new(StringComparer.Ordinal);
     private Dictionary<string, object> forms = new(StringComparer.Ordinal);
-    private Dictionary<string, Entry> active = new(StringComparer.Ordinal);
-    private Dictionary<string, Entry>? fetched;
+    private readonly RemoteValueTable<Entry> values = new();
     private DateTime? lastFetchUtc;
     private bool toldNoAddress;
 
@@ -82,8 +81,8 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         {
             defaults = next;
             forms = nextForms;
-            active = Checked(active, null, $"the kept values of '{cachePath}'");
-            if (fetched is not null) fetched = Checked(fetched, active, $"the values fetched from '{url}'");
+            values.Active = Checked(values.Active, null, $"the kept values of '{cachePath}'");
+            if (values.Fetched is { } waiting) values.Fetched = Checked(waiting, values.Active, $"the values fetched from '{url}'");
         }
     }
 
@@ -105,33 +104,26 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         var text = IsFileAddress(url, out var file)
             ? await ReadFileAsync(file, maxBytes).ConfigureAwait(false)
             : await downloader.GetTextAsync(url, timeout, maxBytes).ConfigureAwait(false);
-        var values = ParseEntries(text, url);
+        var entries = ParseEntries(text, url);
         lock (gate)
         {
-            values = Checked(values, active, $"the values fetched from '{url}'");
-            fetched = values;
+            entries = Checked(entries, values.Active, $"the values fetched from '{url}'");
+            values.Fetched = entries;
             lastFetchUtc = DateTime.UtcNow;
         }
-        SaveCache(values);
+        SaveCache(entries);
     }
 
     public bool ActivateFetched()
     {
-        lock (gate)
-        {
-            if (fetched is null) return false;
-            active = fetched;
-            fetched = null;
-            return true;
-        }
+        lock (gate) return values.Activate();
     }
 
     public RemoteConfigValue GetValue(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (active.TryGetValue(key, out var remote)) return new RemoteConfigValue(key, remote.Text, RemoteConfigValueSource.Remote);
+            if (values.TryGetValue(key, static entry => entry.Text, out var remote)) return remote;
             if (defaults.TryGetValue(key, out var fallback)) return new RemoteConfigValue(key, fallback, RemoteConfigValueSource.Default);
         }
         return new RemoteConfigValue(key, "", RemoteConfigValueSource.Static);
@@ -223,7 +215,7 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         try
         {
             // Never larger than what a fetch accepts; anything bigger is not a copy of a fetch.
-            active = ParseEntries(files.ReadAllText(cachePath, maxBytes), cachePath);
+            values.Active = ParseEntries(files.ReadAllText(cachePath, maxBytes), cachePath);
         }
         catch (Exception e) when (FileProblem.IsAccessFailure(e) || e is InvalidDataException or FileTooLargeException)
         {

@@ -11,8 +11,7 @@ public sealed class OverlaidRemoteConfig(IRemoteConfigService inner) : IRemoteCo
 {
     private readonly object gate = new();
     private readonly Dictionary<string, string> served = new(StringComparer.Ordinal);
-    private Dictionary<string, string>? fetched;
-    private Dictionary<string, string> active = new(StringComparer.Ordinal);
+    private readonly RemoteValueTable<string> values = new();
 
     public IRemoteConfigService Inner { get; } = inner ?? throw new ArgumentNullException(nameof(inner));
 
@@ -29,28 +28,21 @@ public sealed class OverlaidRemoteConfig(IRemoteConfigService inner) : IRemoteCo
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         // Taken before the inner fetch, so a server that fails does not lose what was served.
-        lock (gate) fetched = new Dictionary<string, string>(served, StringComparer.Ordinal);
+        lock (gate) values.Fetched = new Dictionary<string, string>(served, StringComparer.Ordinal);
         return Inner.FetchAsync(cacheExpiration);
     }
 
     public bool ActivateFetched()
     {
         var activated = Inner.ActivateFetched();
-        lock (gate)
-        {
-            if (fetched is null) return activated;
-            active = fetched;
-            fetched = null;
-        }
-        return true;
+        lock (gate) return values.Activate() || activated;
     }
 
     public RemoteConfigValue GetValue(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (active.TryGetValue(key, out var text)) return new RemoteConfigValue(key, text, RemoteConfigValueSource.Remote);
+            if (values.TryGetValue(key, static text => text, out var served)) return served;
         }
         return Inner.GetValue(key);
     }

@@ -7,6 +7,9 @@ public sealed record UserReport
 
     public required string GameVersion { get; init; }
 
+    /// <summary>The commit the build was made from ("unknown" for a build outside git).</summary>
+    public string Commit { get; init; } = Kivo.Engine.Platform.BuildInfo.UnknownCommit;
+
     public required string OperatingSystem { get; init; }
 
     public required string Runtime { get; init; }

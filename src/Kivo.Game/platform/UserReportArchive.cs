@@ -71,6 +71,7 @@ public static class UserReportArchive
             json.WriteStartObject();
             json.WriteString("created_utc", report.CreatedUtc.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
             json.WriteString("game_version", report.GameVersion);
+            json.WriteString("commit", report.Commit);
             json.WriteString("os", report.OperatingSystem);
             json.WriteString("runtime", report.Runtime);
             json.WriteString("summary", report.Summary);

@@ -39,7 +39,7 @@ public class GradientBackground : Behaviour
     [RuntimeState] private Tween fade;
     [RuntimeState] private Vector2 fittedView;
 
-    /// <summary>The quad's current mesh (a new one after every colour change).</summary>
+    /// <summary>The quad's mesh, made once; a colour change rewrites its colours (and marks it changed, so it is uploaded again).</summary>
     public Mesh? Mesh => bgObj?.GetComponent<MeshRenderer>()?.Mesh;
 
     protected override void OnEnabled()
@@ -54,12 +54,22 @@ public class GradientBackground : Behaviour
         if (bgObj != null && camera != null && ViewSize() != fittedView) FitToCamera();
     }
 
-    /// <summary>Rebuilds the quad with the current colours (and makes it on first need).</summary>
+    /// <summary>Gives the quad the current colours (and makes it on first need). A fade calls this every frame, so the mesh is kept and only its colours change.</summary>
     public void UpdateGradient()
     {
         bgObj ??= CreateBackgroundObject(Distance);
         var holder = bgObj.GetComponent<MeshRenderer>()!;
-        holder.Mesh = BuildQuad(color0, color1);
+        if (holder.Mesh is { Colors.Length: 4 } quad)
+        {
+            var colors = quad.Colors;
+            colors[0] = colors[1] = color0;
+            colors[2] = colors[3] = color1;
+            quad.MarkChanged();
+        }
+        else
+        {
+            holder.Mesh = BuildQuad(color0, color1);
+        }
         FitToCamera();
     }
 

@@ -11,10 +11,7 @@ public static class RippleShader
 {
     public const string Name = "ShockWaveRipple";
 
-    public const string Code = """
-        #version 330
-        in vec2 fragTexCoord;
-        out vec4 finalColor;
+    public const string Code = ShaderInputs.Image + """
         uniform sampler2D _MainTex;
         uniform float _Amount;
         uniform float _CenterX;

@@ -28,9 +28,11 @@ public sealed class DemoAdvertEventsTests : IDisposable
             """);
         using var game = new GameSession(data.Path, demo: true);
 
-        // Four minutes of the demo at most; the story is told in well under three.
+        // Eight minutes of the demo at most; interstitials come at the levels' ends only, and the
+        // story is told in about four.
         var frame = 0;
-        game.RunUntil(() => ++frame % 60 == 0 && Missing().Count == 0, 4 * 60 * 60);
+        game.RunUntil(() => ++frame % 60 == 0 && Missing().Count == 0, 8 * 60 * 60);
+        Console.WriteLine($"demo advert story told in {game.Host.FramesRun / 60} s");
 
         Assert.True(Missing().Count == 0, $"after {game.Host.FramesRun / 60} s of the demo, missing: {string.Join(", ", Missing())}");
         // The stand-ins serve the HUD's offer and carry its place.

@@ -49,13 +49,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     public void QuickTapsWorkTheButtonsAndEscapeAsksBeforeTheQuitButtonEndsTheRunWithTheProfileSaved()
     {
         RequireXdotool();
-        var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
-        var info = new ProcessStartInfo("dotnet", $"\"{dll}\" --data-dir \"{data.Path}\"")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = ProgramStart.Info($"--data-dir \"{data.Path}\"");
         var lines = new ConcurrentQueue<string>();
         using var game = Process.Start(info)!;
         game.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Kivo.Desktop.Tests.Support;
 using System.Text.RegularExpressions;
 using Kivo.Desktop.Tests.DesktopProgram;
 using Kivo.Tests.Support;
@@ -29,14 +30,7 @@ public sealed class RunSafetyTests : IDisposable
 
         public RunningGame(string dataDirectory)
         {
-            var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
-            var info = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --demo --frames 100000000 --data-dir \"{dataDirectory}\"")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            Process = Process.Start(info)!;
+            Process = Process.Start(ProgramStart.Info($"--headless --demo --frames 100000000 --data-dir \"{dataDirectory}\""))!;
             Process.OutputDataReceived += (_, e) => { if (e.Data is not null) output.Enqueue(e.Data); };
             Process.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.Enqueue(e.Data); };
             Process.BeginOutputReadLine();

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
+using Kivo.Desktop.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Acceptance;
 
@@ -17,13 +18,7 @@ internal sealed class WindowGame : IDisposable
     public WindowGame(string arguments)
     {
         RequireXdotool();
-        var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
-        process = Process.Start(new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
+        process = Process.Start(ProgramStart.Info(arguments))!;
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
         process.BeginOutputReadLine();

@@ -1,4 +1,5 @@
 using Kivo.Desktop;
+using Kivo.Engine.Platform;
 
 namespace Kivo.Desktop.Tests.DesktopProgram;
 
@@ -39,11 +40,32 @@ public sealed class CommandLineTests
     [InlineData("--scene --headless", "--scene needs the name of a visual scene")]
     [InlineData("--test-scene --ui-showcase", "one scene at a time: both 'test-scene' and 'ui-showcase'")]
     [InlineData("--scene battle --demo", "--demo plays the game; it cannot be combined with a scene")]
+    [InlineData("--size", "--size needs a width and height")]
+    [InlineData("--size 1920", "as 1920x1080; got '1920'")]
+    [InlineData("--size 1920x", "got '1920x'")]
+    [InlineData("--size 10x10", "between 64 and 16384 pixels")]
+    [InlineData("--size -640x480", "--size needs a width and height")]
+    [InlineData("--size 640x480x2", "got '640x480x2'")]
+    [InlineData("--headless --size 640x480", "--size sets the window's size; it cannot be combined with --headless")]
+    [InlineData("--frame-times", "--frame-times needs a file name")]
     public void RejectsBadCommandLinesWithAReason(string line, string reason)
     {
         var (options, error) = CommandLine.Parse(Split(line));
         Assert.Null(options);
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("", null, null, true)]
+    [InlineData("--size 1920x1080 --no-frame-cap --frame-times out/times.txt", 1920, "out/times.txt", false)]
+    [InlineData("--size 640X480", 640, null, true)]
+    public void MeasuringOptionsAreReadAndOffByDefault(string line, int? width, string? frameTimes, bool frameCap)
+    {
+        var (options, error) = CommandLine.Parse(Split(line));
+        Assert.Null(error);
+        Assert.Equal(width, options!.WindowSize?.Width);
+        Assert.Equal(frameTimes, options.FrameTimes);
+        Assert.Equal(frameCap, options.FrameCap);
     }
 
     [Fact]
@@ -55,6 +77,13 @@ public sealed class CommandLineTests
         Assert.False(CommandLine.Parse(Split("--demo")).Options!.LevelPreviews);
     }
 
+    [Fact]
+    public void VersionIsAnOptionOfItsOwn()
+    {
+        Assert.True(CommandLine.Parse(["--version"]).Options!.ShowVersion);
+        Assert.False(CommandLine.Parse(["--headless"]).Options!.ShowVersion);
+    }
+
     [Theory]
     [InlineData("/tmp/explicit", null, "/home/u", "/tmp/explicit")]
     [InlineData(null, "/xdg", "/home/u", "/xdg/kivo")]
@@ -63,7 +92,7 @@ public sealed class CommandLineTests
     public void DataDirectoryFollowsOptionThenXdgThenHome(string? option, string? xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, CommandLine.ResolveDataDirectory(option, k => env.GetValueOrDefault(k)));
+        Assert.Equal(expected, CommandLine.ResolveDataDirectory(option, k => env.GetValueOrDefault(k), HostSystem.Linux));
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

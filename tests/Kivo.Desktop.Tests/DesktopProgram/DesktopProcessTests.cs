@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kivo.Desktop.Tests.Support;
 
 namespace Kivo.Desktop.Tests.DesktopProgram;
 
@@ -7,13 +8,7 @@ public sealed class DesktopProcessTests
 {
     internal static (int Code, string Out, string Err) Run(string arguments, bool withDisplay = true)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Kivo.Desktop.dll");
-        var info = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = ProgramStart.Info(arguments);
         if (!withDisplay)
         {
             info.Environment.Remove("DISPLAY");
@@ -35,6 +30,14 @@ public sealed class DesktopProcessTests
         Assert.Equal(2, code);
         Assert.Contains(reason, err);
         Assert.Contains("usage: Kivo.Desktop", err);
+    }
+
+    [Fact]
+    public void VersionPrintsTheVersionAndCommitAndExits()
+    {
+        var (code, output, err) = Run("--version", withDisplay: false);
+        Assert.True(code == 0, err);
+        Assert.Equal($"Kivo {Kivo.Engine.Platform.BuildInfo.Version} (commit {Kivo.Engine.Platform.BuildInfo.ShortCommit})", output.Trim());
     }
 
     [Fact]

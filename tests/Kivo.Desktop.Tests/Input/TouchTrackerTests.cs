@@ -104,6 +104,6 @@ public sealed class TouchTrackerTests
         var found = ElfSymbols.Find(File.ReadAllBytes(library), names);
         Assert.Equal(["GetWindowHandle", "glfwSetMouseButtonCallback"], found.Keys.Order(StringComparer.Ordinal));
         Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
-        Assert.Throws<InvalidDataException>(() => ElfSymbols.Find("not an ELF file at all, but long enough to be read as one......."u8, names));
+        Assert.Throws<InvalidDataException>(() => ElfSymbols.Find("not an ELF file at all, but long enough to be read as one......."u8.ToArray(), names));
     }
 }

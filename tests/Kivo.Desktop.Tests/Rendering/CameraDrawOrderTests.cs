@@ -21,7 +21,7 @@ public sealed class CameraDrawOrderTests
     }
 
     [Fact]
-    public void Opaque_batches_go_front_to_back_by_their_far_side_so_the_ground_comes_after_what_stands_on_it()
+    public void OpaqueBatchesGoFrontToBackByTheirFarSideSoTheGroundComesAfterWhatStandsOnIt()
     {
         var lit = new Material("lit", Color.White);
         var other = new Material("other", Color.White);
@@ -38,7 +38,7 @@ public sealed class CameraDrawOrderTests
     }
 
     [Fact]
-    public void Render_queues_outrank_depth_and_transparent_batches_keep_the_lists_order_after_opaque_ones()
+    public void RenderQueuesOutrankDepthAndTransparentBatchesKeepTheListsOrderAfterOpaqueOnes()
     {
         var late = new Material("late", Color.White) { RenderQueue = 2450 };
         var early = new Material("early", Color.White);
@@ -60,7 +60,7 @@ public sealed class CameraDrawOrderTests
     }
 
     [Fact]
-    public void Opaque_instances_are_drawn_nearest_first_and_transparent_ones_as_collected()
+    public void OpaqueInstancesAreDrawnNearestFirstAndTransparentOnesAsCollected()
     {
         var solid = new Material("solid", Color.White);
         var glass = new Material("glass", Color.White) { Transparent = true };
@@ -86,7 +86,7 @@ public sealed class CameraDrawOrderTests
     }
 
     [Fact]
-    public void Only_instances_on_the_cameras_layers_inside_its_view_and_casting_shadows_when_asked_are_kept()
+    public void OnlyInstancesOnTheCamerasLayersInsideItsViewAndCastingShadowsWhenAskedAreKept()
     {
         var m = new Material("m", Color.White);
         var list = new FrameDrawList();

@@ -13,7 +13,7 @@ public sealed class PretransformedMeshTests
     }
 
     [Fact]
-    public void Corners_are_moved_by_each_instances_matrix_and_coloured_by_its_tint_in_instance_order()
+    public void CornersAreMovedByEachInstancesMatrixAndColouredByItsTintInInstanceOrder()
     {
         var pre = Box();
         InstanceData[] instances =
@@ -37,7 +37,7 @@ public sealed class PretransformedMeshTests
     }
 
     [Fact]
-    public void Repeated_indices_point_each_copy_at_its_own_corners()
+    public void RepeatedIndicesPointEachCopyAtItsOwnCorners()
     {
         var pre = Box();
         var repeated = pre.RepeatedIndices(3);
@@ -49,7 +49,7 @@ public sealed class PretransformedMeshTests
     }
 
     [Fact]
-    public void Only_small_welded_meshes_are_kept()
+    public void OnlySmallWeldedMeshesAreKept()
     {
         // Nine boxes side by side: 72 welded corners, more than are worth moving on the CPU.
         var box = Primitives.Box("box", Vector3.One, Color.White);

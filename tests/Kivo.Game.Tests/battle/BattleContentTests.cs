@@ -8,6 +8,15 @@ namespace Kivo.Game.Tests.battle;
 
 public class BattleContentTests
 {
+    /// <summary>The first shipped level whose row is <paramref name="row"/>, so the test follows the level list instead of a row number.</summary>
+    private static int LevelStanding(params BuildingKind[] row)
+    {
+        using var _ = new HeadlessHost();
+        var level = LevelCatalog.Levels.FirstOrDefault(l => l.Buildings.SequenceEqual(row));
+        Assert.True(level is not null, $"No level of the shipped level list stands {string.Join(", ", row)} any more; give this test another row of the list");
+        return level.Number;
+    }
+
     private static HeadlessHost BuildBattle(int level = 1)
     {
         var host = new HeadlessHost(1f / 60f, seed: 5);
@@ -24,8 +33,7 @@ public class BattleContentTests
     [Fact]
     public void TheRowHoldsAPlainBuildingACastleAndACaveWithTheChildLayoutAndPartsOfBoxes()
     {
-        // The sixth level of the list stands a house, a castle and a cave.
-        using var host = BuildBattle(level: 6);
+        using var host = BuildBattle(level: LevelStanding(BuildingKind.House, BuildingKind.Castle, BuildingKind.Cave));
         var g = Gameplay.Instance!;
         Assert.Collection(g.buildings,
             b => Assert.Equal(typeof(Building), b.GetType()),

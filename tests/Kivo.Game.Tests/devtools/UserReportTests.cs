@@ -88,7 +88,8 @@ public sealed class UserReportTests : IDisposable
         Assert.Contains($"[info] started with {ReportSecrets.Blank} and {ReportSecrets.Blank}", log);
         using var json = JsonDocument.Parse(entries["report.json"]);
         var root = json.RootElement;
-        Assert.Equal(DesktopUserReportingClient.GameVersion, root.GetProperty("game_version").GetString());
+        Assert.Equal(BuildInfo.Version, root.GetProperty("game_version").GetString());
+        Assert.Equal(BuildInfo.Commit, root.GetProperty("commit").GetString());
         Assert.False(string.IsNullOrWhiteSpace(root.GetProperty("os").GetString()));
         Assert.StartsWith("summary frames=", root.GetProperty("summary").GetString());
         var settings = root.GetProperty("settings");

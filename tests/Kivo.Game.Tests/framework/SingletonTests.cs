@@ -142,6 +142,22 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void ExistingNeverMakesTheInstanceAndGoesNullOnceTheTypeIsSwitchedOffWithoutAWarning()
+    {
+        var before = host.World.LiveObjectCount;
+        Assert.Null(TestManager.Existing);
+        Assert.Equal(before, host.World.LiveObjectCount);
+
+        var made = TestManager.Instance;
+        Assert.Same(made, TestManager.Existing);
+
+        host.World.Destroy(made);
+        host.Step();
+        Assert.Null(TestManager.Existing);
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
     public void ANewHostStartsWithCleanStatics()
     {
         host.World.Destroy(TestManager.Instance);

@@ -43,13 +43,13 @@ public sealed class HudLayoutTests
         return game;
     }
 
-    /// <summary>Shows the rewarded offer and keeps it up (it would hide itself, having no coins to offer).</summary>
-    private static Button ShowOffer(World world)
+    /// <summary>Gives the rewarded offer coins to multiply and waits until a video can be served, so it shows.</summary>
+    private static Button ShowOffer(PlayedGame game)
     {
-        var offer = world.FindFirst<RewardedOffer>()!;
-        offer.Enabled = false;
-        offer.button!.SceneObject.SetActive(true);
-        return offer.button;
+        var offer = game.Host.World.FindFirst<RewardedOffer>()!;
+        offer.lastBuildingCoins = 8;
+        Assert.True(game.Host.RunUntil(() => offer.Offered, 60 * 20), "no rewarded video to offer");
+        return offer.button!;
     }
 
     private static bool Overlap(RectF a, RectF b) =>
@@ -87,7 +87,7 @@ public sealed class HudLayoutTests
         }
         // Shown only at times: the rewarded offer, a refusal line, a developer notice, the lasting
         // notice and a toast above it.
-        ShowOffer(world);
+        ShowOffer(game);
         world.FindFirst<HudMessage>()!.Show("Needs 26 coins; you have 12");
         world.FindFirst<SaveProblemNotice>()!.panel!.SetActive(true);
         DesktopToaster.Instance.Show("No video to watch right now", 5f);
@@ -103,33 +103,6 @@ public sealed class HudLayoutTests
                 if (Overlap(a.Rect, b.Rect)) overlaps.Add($"{a.Name} {a.Rect} / {b.Name} {b.Rect}");
             }
         Assert.True(overlaps.Count == 0, $"{width}x{height}: {parts.Count} parts, overlapping:\n" + string.Join('\n', overlaps));
-    }
-
-    [Theory]
-    [InlineData(1280, 720, false)]
-    [InlineData(1280, 720, true)]
-    [InlineData(960, 540, false)]
-    [InlineData(1920, 1080, true)]
-    [InlineData(1280, 800, false)]
-    [InlineData(1600, 720, false)]
-    public void TheLevelBannerLeavesAGapBeforeTheRewardedOfferThatComesWithIt(int width, int height, bool panels)
-    {
-        using var game = GameAt(width, height, panels);
-        var world = game.Host.World;
-        var offer = ShowOffer(world);
-        var banner = world.FindFirst<LevelCompleteBanner>()!;
-        banner.panel!.SetActive(true);
-        DesktopToaster.Instance.Show("No video to watch right now", 5f);
-        game.Host.Step(2);
-
-        var panel = banner.panel.GetComponent<RectTransform>()!.GetScreenRect();
-        var button = offer.RectTransform.GetScreenRect();
-        var scale = banner.GetComponent<Canvas>()!.ScaleFactor;
-        var gap = (button.X - (panel.X + panel.Width)) / scale;
-        Assert.True(gap >= 12f, $"{width}x{height}: {gap:0.#} canvas units between the banner {panel} and the offer {button}");
-        // Nor does anything else of the HUD stand under it but what it covers on purpose.
-        var under = Parts(world).Where(p => !Within(p.Object, banner.panel) && Overlap(p.Rect, panel)).Select(p => $"{p.Name} {p.Rect}").ToList();
-        Assert.True(under.Count == 0, $"{width}x{height}: under the banner {panel}:\n" + string.Join('\n', under));
     }
 
     [Fact]
@@ -160,7 +133,7 @@ public sealed class HudLayoutTests
         using var game = new PlayedGame();
         var world = game.Host.World;
         world.Input.ScreenSize = new Vector2(width, height);
-        ShowOffer(world);
+        ShowOffer(game);
         game.Host.Step(2);
         RectF Of(string name) => world.FindAll<RectTransform>().Single(r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy).GetScreenRect();
         var scale = world.FindFirst<CoinBank>()!.GetComponentInParent<Canvas>()!.ScaleFactor;
@@ -239,22 +212,60 @@ public sealed class HudLayoutTests
         Assert.True(back.Contains(text.RectTransform.GetScreenRect().Center), "the line is not on its plate");
     }
 
-    [Fact]
-    public void WhileThePromotionPanelIsUpNoButtonOfTheBattleCanBePressed()
+    /// <summary>Opens one of the dialogs that stand over the battle, as the player meets it.</summary>
+    private static Transform OpenDialog(PlayedGame game, string dialog)
+    {
+        var world = game.Host.World;
+        switch (dialog)
+        {
+            case "the level banner":
+                var banner = world.FindFirst<LevelCompleteBanner>()!;
+                ShowOffer(game);
+                banner.ShowBreak(new BuildingBreak(game.Gameplay.Building!, 2, lastOfLevel: true, 1), () => { });
+                game.Host.Step();
+                Assert.True(banner.offerButton!.SceneObject.ActiveInHierarchy, "the banner does not carry the offer");
+                return banner.Transform;
+            case "the level picker":
+                var picker = world.FindFirst<LevelPicker>()!;
+                picker.Open();
+                return picker.Transform;
+            case "the restart question":
+                var confirm = world.FindFirst<RestartConfirm>()!;
+                confirm.Open();
+                return confirm.Transform;
+            case "the promotion panel":
+                var promotion = world.FindFirst<PromotionBreakStep>()!;
+                promotion.view!.SceneObject.SetActive(true);
+                return promotion.Transform;
+            default:
+                throw new ArgumentException(dialog);
+        }
+    }
+
+    [Theory]
+    [InlineData("the level banner")]
+    [InlineData("the level picker")]
+    [InlineData("the restart question")]
+    [InlineData("the promotion panel")]
+    public void UnderADialogNoButtonOfTheBattleCanBePressedAndItsDimCoversTheHud(string dialog)
     {
         using var game = new PlayedGame();
         game.Host.RunSeconds(SceneManager.SplashFadeSeconds + 0.2f); // the start-up splash has gone
         var world = game.Host.World;
-        var promotion = world.FindFirst<PromotionBreakStep>()!;
         var buttons = world.FindAll<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
         Assert.Contains(buttons, b => b.SceneObject.Name == "LevelsButton");
-        promotion.view!.SceneObject.SetActive(true);
+        var root = OpenDialog(game, dialog);
         game.Host.Step();
 
         var events = world.GetSystem<EventSystem>();
         var reachable = buttons
-            .Where(b => events.Raycast(b.RectTransform.GetScreenRect().Center) is { } hit && !hit.SceneObject.Transform.IsChildOf(promotion.Transform))
+            .Where(b => events.Raycast(b.RectTransform.GetScreenRect().Center) is { } hit && !hit.SceneObject.Transform.IsChildOf(root))
             .Select(b => b.SceneObject.Name).ToList();
-        Assert.True(reachable.Count == 0, "pressable beside the panel: " + string.Join(", ", reachable));
+        Assert.True(reachable.Count == 0, "pressable beside the dialog: " + string.Join(", ", reachable));
+        // What takes those presses is a dim drawn over the HUD, not a clear pane: nothing under it looks live.
+        var hud = world.FindFirst<CoinBank>()!.GetComponentInParent<Canvas>()!;
+        var dim = root.GetComponentsInChildren<Image>().FirstOrDefault(i => i.RectTransform.GetScreenRect().Width >= world.Input.ScreenSize.X && i.Color.A >= 0.4f);
+        Assert.True(dim is not null, "no dim over the screen");
+        Assert.True(dim!.GetComponentInParent<Canvas>()!.SortOrder > hud.SortOrder, "the dim is drawn under the HUD");
     }
 }

@@ -38,7 +38,10 @@ public sealed class LevelPlayTests
         var panel = world.FindFirst<TestUI>(includeInactive: true)!;
         Assert.False(panel.SceneObject.ActiveInHierarchy);
         Assert.NotNull(world.FindFirst<TroopShop>());
-        Assert.Equal(3, world.FindAll<SkillButton>().Count());
+        // One skill button for each the player's HUD hands out (meteor, catapult, smite today).
+        var skills = typeof(PlayerHud.Parts).GetProperties().Count(p => p.PropertyType == typeof(SkillButton));
+        var built = world.FindAll<SkillButton>().Count();
+        Assert.True(skills == built, $"PlayerHud.Parts lists {skills} skill buttons but the battle has {built}: a skill button was added without its part (or the reverse)");
         Assert.NotNull(world.FindFirst<LevelPicker>());
 
         game.Host.RunSeconds(12f);
@@ -208,8 +211,14 @@ public sealed class LevelPlayTests
         var banner = game.Host.World.FindFirst<LevelCompleteBanner>()!;
         Assert.True(game.Host.RunUntil(() => banner.Showing, 60 * 5));
         Assert.EndsWith("one step harder", banner.next!.Content);
-        // Nobody presses: the banner goes on by itself.
+        // Nobody presses: the banner waits, and the battle behind it with it.
+        game.Host.RunSeconds(20f);
+        Assert.True(banner.Showing);
+        Assert.True(GamePause.IsHeldBy(GamePause.DIALOG));
+        Assert.Same(first, game.Gameplay);
+        banner.continueButton!.OnClick.Invoke();
         Assert.True(game.RunUntilBattleShown(notThis: first));
+        Assert.False(GamePause.IsPaused);
         Assert.Equal(1, Profile.Instance.Level);
         Assert.Equal(1, LevelProgress.Round);
         game.Host.Step(2);

@@ -61,6 +61,15 @@ internal sealed class PlayedGame : IDisposable
         }
     }
 
+    /// <summary>Waits for the level's banner after the row has fallen, then answers "Next level".</summary>
+    public LevelCompleteBanner ContinueAtBanner()
+    {
+        var banner = Host.World.FindFirst<LevelCompleteBanner>()!;
+        Assert.True(Host.RunUntil(() => banner.Showing, 60 * 10), "the level's banner never came");
+        banner.continueButton!.OnClick.Invoke();
+        return banner;
+    }
+
     public void Dispose()
     {
         Log.Dispose();

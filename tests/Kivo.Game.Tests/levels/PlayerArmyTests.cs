@@ -63,6 +63,7 @@ public sealed class PlayerArmyTests
                     Assert.True(shop.TryBuy(), "nothing sold once the level's last building fell");
                     army = [TrooperType.Arrow, TrooperType.Stone, TrooperType.Stone];
                     coins = Profile.Instance.CoinAmount;
+                    game.ContinueAtBanner();
                     break;
                 case "the next start of the game":
                     game.Dispose();
@@ -99,7 +100,7 @@ public sealed class PlayerArmyTests
         using var game = new PlayedGame(level: 2, coins: 10_000, army: army);
         game.Host.Step(2);
         var level = LevelCatalog.Get(2).Troops;
-        Assert.Equal(3, level.Count);
+        Assert.True(level.Count == 3, $"The rows of this theory count on level 2 of the shipped list standing 3 troopers of its own; its \"Troops\" column now gives {level.Count}");
         Assert.Equal(army.Take(armyStanding).Concat(level.Take(levelStanding)), Standing());
         Assert.Equal(levelStanding < level.Count, game.Log.Messages(LogLevel.Information).Any(l => l.Contains("of the level's troopers stay out")));
 

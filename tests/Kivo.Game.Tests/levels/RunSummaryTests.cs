@@ -60,6 +60,10 @@ public sealed class RunSummaryTests
         Assert.True(Int(summary, "zombies_killed") > battles[^1].zombiesKilled);
         Assert.Equal(3 + 1, Int(summary, "buildings_destroyed"));
         Assert.Equal(1, Int(summary, "back_presses"));
+        Assert.Equal(1, Int(summary, "levels_completed"));
+        // At most one interstitial, at the level's end; no promotion without its remote values.
+        Assert.InRange(Int(summary, "interstitials_shown"), 0, 1);
+        Assert.Equal(0, Int(summary, "promotions_shown"));
         // What stands now is the running battle's.
         Assert.Equal(TrooperManager.Instance!.Troopers.Count, Int(summary, "troopers"));
     }

@@ -68,13 +68,15 @@ public class GradientBackgroundTests
     }
 
     [Fact]
-    public void SettingColoursOrAGradientRebuildsTheQuad()
+    public void SettingColoursOrAGradientRecoloursTheQuadAndMarksItForUploadWithoutMakingANewMesh()
     {
         var (host, background, _) = Make();
         using var _ = host;
-        var first = background.Mesh;
+        var first = background.Mesh!;
+        var version = first.Version;
         background.SetGradientColor(White, Black);
-        Assert.NotSame(first, background.Mesh);
+        Assert.Same(first, background.Mesh);
+        Assert.True(first.Version > version, "the renderer would keep drawing the old colours");
         Assert.Equal([White, White, Black, Black], background.Mesh!.Colors);
         var g = Gradient.Between(Blue, Red);
         background.SetGradient(g);

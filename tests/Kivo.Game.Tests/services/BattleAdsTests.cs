@@ -5,7 +5,7 @@ using Kivo.Game.Tests.battle;
 
 namespace Kivo.Game.Tests.services;
 
-/// <summary>The battle's side of the adverts: plays counted at each fall, the interstitial in the break, the HUD's rewarded offer.</summary>
+/// <summary>The battle's side of the adverts: plays counted at each fall, the interstitial at the level's end, the HUD's rewarded offer.</summary>
 public sealed class BattleAdsTests : IDisposable
 {
     private readonly AdsFixture f = new();
@@ -55,66 +55,82 @@ public sealed class BattleAdsTests : IDisposable
         Assert.True(f.Ads.InterstitialAllowed);
     }
 
+    /// <summary>Knocks down every building but the row's last, each break running to its end.</summary>
+    private void FallAllButTheLast()
+    {
+        for (var i = 0; i < gameplay.buildings.Length - 1; i++)
+        {
+            Fall();
+            Assert.True(f.Host.RunUntil(() => !breaks.InBreak, 600), "the break did not end");
+        }
+    }
+
     [Fact]
-    public void TheBreaksInterstitialHoldsTheNextBuildingUntilTheAdvertHasClosedAndMarksTheBreak()
+    public void OnlyTheLevelsEndAsksForAnInterstitialAndItHoldsTheBreakUntilTheAdvertHasClosed()
     {
         var ads = f.StartReady();
         f.Network.InterstitialReady = true;
         BuildingBreak? pause = null;
         breaks.BreakStarted += b => pause = b;
 
+        FallAllButTheLast();
+        Assert.DoesNotContain("ShowInterstitial", f.Network.Calls);
+        Assert.Equal(0, ads.InterstitialsShown);
+
         var fallen = Fall();
+        Assert.True(pause!.LastOfLevel);
         f.Host.RunSeconds(0.75f);
         Assert.Single(f.Network.Calls, c => c == "ShowInterstitial");
-        f.Host.RunSeconds(2f);
-        Assert.Same(fallen, gameplay.Building);
 
         f.Network.InterstitialShown();
         f.Host.Step(2);
-        Assert.True(pause!.AdvertShown);
+        Assert.True(pause.AdvertShown);
         Assert.True(ads.InterstitialOnScreen);
         Assert.Equal(1, ads.InterstitialsShown);
         f.Host.RunSeconds(2f);
-        Assert.Same(fallen, gameplay.Building); // nothing comes in behind the advert
+        Assert.True(breaks.InBreak); // the level does not end behind the advert
 
         f.Network.InterstitialCloses();
         f.Host.Step(2);
         Assert.False(ads.InterstitialOnScreen);
         Assert.False(breaks.InBreak);
-        Assert.NotSame(fallen, gameplay.Building);
+        Assert.Same(fallen, gameplay.Building);
     }
 
     [Fact]
-    public void AnInterstitialThatFailsToShowLetsTheBreakGoOnAtOnce()
+    public void AnInterstitialThatFailsToShowLetsTheLevelEndAtOnce()
     {
         f.StartReady();
         f.Network.InterstitialReady = true;
         BuildingBreak? pause = null;
         breaks.BreakStarted += b => pause = b;
 
-        var fallen = Fall();
+        FallAllButTheLast();
+        Fall();
         f.Host.RunSeconds(0.75f);
         f.Network.InterstitialShowFails();
         f.Host.Step(2);
 
         Assert.False(pause!.AdvertShown);
-        Assert.NotSame(fallen, gameplay.Building);
+        Assert.False(breaks.InBreak);
     }
 
     [Fact]
-    public void ABreakTheCapsRefuseShowsNoAdvertAndGoesOn()
+    public void ALevelEndTheCapsRefuseShowsNoAdvertAndGoesOn()
     {
         f.Start(); // within the first 30 s
         BuildingBreak? pause = null;
         breaks.BreakStarted += b => pause = b;
 
-        var fallen = Fall();
+        FallAllButTheLast();
+        Fall();
         f.Host.RunSeconds(1f);
 
         Assert.DoesNotContain("ShowInterstitial", f.Network.Calls);
-        Assert.False(pause!.AdvertShown);
+        Assert.True(pause!.LastOfLevel);
+        Assert.False(pause.AdvertShown);
         Assert.Empty(pause.Shown);
-        Assert.NotSame(fallen, gameplay.Building);
+        Assert.False(breaks.InBreak);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Platform;
 using Kivo.Engine.Rendering;
 
 /// <summary>
@@ -13,6 +14,9 @@ public sealed class BootStage : IStageBuilder
     public const int SplashSortOrder = 300;
     public const int LoadingShieldSortOrder = 400;
     public const string Title = "KIVO";
+
+    /// <summary>The line under the title that names the build, as --version does.</summary>
+    public static string AboutLine => $"version {BuildInfo.Version}, commit {BuildInfo.ShortCommit}";
 
     public static readonly Color SplashColour = new(0.13f, 0.2f, 0.32f, 1f);
     public static readonly Color BackdropBottom = new(0.27f, 0.4f, 0.56f, 1f);
@@ -45,6 +49,7 @@ public sealed class BootStage : IStageBuilder
         UiBuild.CentredText(world, "Title", splash.Transform, Title, 120f, new Vector2(900f, 160f), new Vector2(0f, 110f), Color.White);
         var spinner = UiBuild.CentredImage(world, "Spinner", splash.Transform, new Vector2(56f, 56f), new Vector2(0f, -40f), AccentColour);
         var status = UiBuild.CentredText(world, "Status", splash.Transform, BootScreen.Describe(null, false, null), 28f, new Vector2(1100f, 120f), new Vector2(0f, -150f), new Color(1f, 1f, 1f, 0.85f));
+        UiBuild.CentredText(world, "About", splash.Transform, AboutLine, 18f, new Vector2(900f, 30f), new Vector2(0f, -320f), new Color(1f, 1f, 1f, 0.55f));
 
         var screen = boot.AddComponent<BootScreen>();
         screen.status = status;
