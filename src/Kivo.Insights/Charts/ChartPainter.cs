@@ -14,7 +14,6 @@ internal sealed class ChartPainter
     public const int Width = 880;
     public const int Height = 330;
     public const int EmptyHeight = 110;
-    private const float Scale = 2f;
 
     // A chart of one or two categories still draws bars of a normal width.
     private const int MinimumSlots = 8;
@@ -22,6 +21,7 @@ internal sealed class ChartPainter
     private static readonly Color GuideColor = Color.FromHex("#D1495B");
     private static readonly Color Ink = Color.FromHex("#2B2D42");
     private static readonly string[] FontPreference = ["DejaVu Sans", "Segoe UI", "Helvetica Neue", "Helvetica", "Arial", "Liberation Sans", "Noto Sans"];
+    private const string FallbackFamilies = "Segoe UI, Helvetica, Arial, sans-serif";
 
     private readonly string font = ChooseFont();
 
@@ -76,24 +76,30 @@ internal sealed class ChartPainter
     }
 
     /// <summary>Steps of a funnel from the top down, each bar labelled with its count and its share of the step before.</summary>
-    public Chart Funnel(string id, string title, string caption, IReadOnlyList<(string Step, int Count)> steps, string color)
+    public Chart Funnel(string id, string title, string caption, IReadOnlyList<(string Step, int Count)> steps, string color) =>
+        Rows(id, title, caption, steps.Select((s, i) =>
+        {
+            var previous = i == 0 ? 0 : steps[i - 1].Count;
+            var share = i == 0 ? "" : previous > 0 ? $"  ({Percent(s.Count, previous)} of the step before)" : "  (—)";
+            return (s.Step, s.Count, s.Count.ToString("N0", CultureInfo.InvariantCulture) + share, color);
+        }).ToArray(), "Nothing logged yet");
+
+    /// <summary>One horizontal bar per row, top down, named on the left and labelled at its end.</summary>
+    public Chart Rows(string id, string title, string caption, IReadOnlyList<(string Name, int Count, string Label, string Color)> rows, string empty)
     {
         var plot = NewPlot(title, "", "");
-        if (steps.Count == 0 || steps[0].Count == 0 && steps.All(s => s.Count == 0))
-            return Empty(plot, id, title, caption, "Nothing logged yet");
+        if (rows.All(r => r.Count == 0)) return Empty(plot, id, title, caption, empty);
+        var steps = rows;
         var bars = new List<Bar>();
-        for (var i = 0; i < steps.Count; i++)
+        for (var i = 0; i < rows.Count; i++)
         {
-            var (_, count) = steps[i];
-            var previous = i == 0 ? 0 : steps[i - 1].Count;
-            var share = i == 0 ? "" : previous > 0 ? $"  ({Percent(count, previous)} of the step before)" : "  (—)";
             bars.Add(new Bar
             {
-                Position = steps.Count - 1 - i,
-                Value = count,
-                FillColor = Color.FromHex(color),
+                Position = rows.Count - 1 - i,
+                Value = rows[i].Count,
+                FillColor = Color.FromHex(rows[i].Color),
                 LineWidth = 0,
-                Label = count.ToString("N0", CultureInfo.InvariantCulture) + share,
+                Label = rows[i].Label,
                 Orientation = Orientation.Horizontal,
             });
         }
@@ -103,10 +109,11 @@ internal sealed class ChartPainter
         barPlot.ValueLabelStyle.FontName = font;
         barPlot.ValueLabelStyle.ForeColor = Ink;
         plot.Axes.Left.TickGenerator = new NumericManual(
-            Enumerable.Range(0, steps.Count).Select(i => (double)(steps.Count - 1 - i)).ToArray(), steps.Select(s => s.Step).ToArray());
+            Enumerable.Range(0, steps.Count).Select(i => (double)(steps.Count - 1 - i)).ToArray(), steps.Select(s => s.Name).ToArray());
         plot.Axes.Margins(left: 0, right: 0.45);
         plot.Axes.Left.MajorTickStyle.Length = 0;
         plot.Axes.Left.MinorTickStyle.Length = 0;
+        plot.Axes.Bottom.MinorTickStyle.Length = 0;
         WholeTicks(plot.Axes.Bottom);
         plot.Grid.YAxisStyle.MajorLineStyle.Width = 0;
         return Render(plot, id, title, caption);
@@ -128,6 +135,7 @@ internal sealed class ChartPainter
         }).ToList();
         plot.Add.Bars(bars);
         plot.Axes.Margins(bottom: 0, top: 0.12);
+        plot.Axes.SetLimitsX(0, binWidth * bins.Count);
         WholeTicks(plot.Axes.Left);
         if (guide is not null)
         {
@@ -143,7 +151,7 @@ internal sealed class ChartPainter
 
     private Plot NewPlot(string title, string xLabel, string yLabel)
     {
-        var plot = new Plot { ScaleFactor = Scale };
+        var plot = new Plot();
         plot.Font.Set(font);
         plot.Title(title, size: 15);
         plot.Axes.Title.Label.Bold = true;
@@ -200,10 +208,12 @@ internal sealed class ChartPainter
         return Render(plot, id, title, caption, EmptyHeight);
     }
 
-    private static Chart Render(Plot plot, string id, string title, string caption, int height = Height)
+    // Drawn as SVG: sharp at any zoom, and several times quicker than a PNG of the same size.
+    // Glyphs are placed by the library; a browser without the chosen family draws them in the next.
+    private Chart Render(Plot plot, string id, string title, string caption, int height = Height)
     {
-        var png = plot.GetImageBytes((int)(Width * Scale), (int)(height * Scale), ImageFormat.Png);
-        return new Chart(id, title, caption, png, Width, height);
+        var svg = plot.GetSvgXml(Width, height).Replace($"font-family=\"{font}\"", $"font-family=\"{font}, {FallbackFamilies}\"", StringComparison.Ordinal);
+        return new Chart(id, title, caption, svg, Width, height);
     }
 
     // Long category lists keep every label apart by showing only some of them.

@@ -8,25 +8,28 @@ namespace Kivo.Insights.Reading;
 /// Other properties are skipped, parameter values of any JSON kind become text. A line that was
 /// cut off and then written on by the next event still gives that next event.
 /// </summary>
-internal static class EventLineParser
+internal sealed class EventLineParser(NameTable names)
 {
+    private readonly ParameterSets sets = new();
+    private KeyValuePair<string, string>[] scratch = new KeyValuePair<string, string>[8];
+
     private static readonly long EarliestTicks = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks;
     private static readonly long LatestTicks = new DateTime(2200, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks;
 
     // Every event the game writes starts so; a torn line may hold the start of a whole one.
     private static ReadOnlySpan<byte> EventStart => "{\"time\":"u8;
 
-    public static ParsedLine Parse(ReadOnlySpan<byte> line, NameTable names)
+    public ParsedLine Parse(ReadOnlySpan<byte> line)
     {
-        var parsed = ParseObject(line, names);
+        var parsed = ParseObject(line);
         if (parsed.Problem != LineProblemKind.Torn) return parsed;
         var next = line.Length > 1 ? line[1..].IndexOf(EventStart) : -1;
         if (next < 0) return parsed;
-        var rest = ParseObject(line[(next + 1)..], names);
+        var rest = ParseObject(line[(next + 1)..]);
         return rest.Name is null ? parsed : rest with { Problem = LineProblemKind.Torn, Detail = "cut off, then written on: the event after the cut is kept" };
     }
 
-    private static ParsedLine ParseObject(ReadOnlySpan<byte> line, NameTable names)
+    private ParsedLine ParseObject(ReadOnlySpan<byte> line)
     {
         var reader = new Utf8JsonReader(line, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 16 });
         string? name = null;
@@ -42,7 +45,7 @@ internal static class EventLineParser
                 if (reader.ValueTextEquals("name"u8))
                 {
                     reader.Read();
-                    name = reader.TokenType == JsonTokenType.String ? Text(ref reader, names) : null;
+                    name = reader.TokenType == JsonTokenType.String ? Text(ref reader) : null;
                 }
                 else if (reader.ValueTextEquals("time"u8))
                 {
@@ -52,7 +55,7 @@ internal static class EventLineParser
                 else if (reader.ValueTextEquals("parameters"u8))
                 {
                     reader.Read();
-                    parameters = ReadParameters(ref reader, names);
+                    parameters = ReadParameters(ref reader);
                 }
                 else
                 {
@@ -82,45 +85,45 @@ internal static class EventLineParser
             reader.Skip();
             return "a time that is not a date";
         }
+        // The game's own form first, read without building a date twice.
+        if (!reader.ValueIsEscaped && IsoTime.TryParseUtc(reader.ValueSpan, out ticks)) return InRange(ticks);
         if (!reader.TryGetDateTime(out var time)) return "a time that is not a date";
         var utc = time.Kind switch
         {
             DateTimeKind.Local => time.ToUniversalTime(),
             _ => DateTime.SpecifyKind(time, DateTimeKind.Utc),
         };
-        if (utc.Ticks < EarliestTicks || utc.Ticks >= LatestTicks) return $"a time out of range ({utc:yyyy-MM-dd})";
         ticks = utc.Ticks;
-        return null;
+        return InRange(ticks);
     }
 
-    private static EventParameters ReadParameters(ref Utf8JsonReader reader, NameTable names)
+    private static string? InRange(long ticks) =>
+        ticks < EarliestTicks || ticks >= LatestTicks ? $"a time out of range ({new DateTime(ticks, DateTimeKind.Utc):yyyy-MM-dd})" : null;
+
+    private EventParameters ReadParameters(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
         {
             reader.Skip();
             return EventParameters.None;
         }
-        KeyValuePair<string, string>[]? items = null;
         var count = 0;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var key = Text(ref reader, names);
+            var key = Text(ref reader);
             reader.Read();
             var value = reader.TokenType switch
             {
-                JsonTokenType.String => Text(ref reader, names),
+                JsonTokenType.String => Text(ref reader),
                 JsonTokenType.Number => names.Get(reader.ValueSpan),
                 JsonTokenType.True => "true",
                 JsonTokenType.False => "false",
                 _ => Skipped(ref reader),
             };
-            items ??= new KeyValuePair<string, string>[4];
-            if (count == items.Length) Array.Resize(ref items, count * 2);
-            items[count++] = new KeyValuePair<string, string>(key, value);
+            if (count == scratch.Length) Array.Resize(ref scratch, count * 2);
+            scratch[count++] = new KeyValuePair<string, string>(key, value);
         }
-        if (items is null) return EventParameters.None;
-        if (count < items.Length) Array.Resize(ref items, count);
-        return new EventParameters(items);
+        return count == 0 ? EventParameters.None : new EventParameters(sets.Get(scratch.AsSpan(0, count)));
     }
 
     private static string Skipped(ref Utf8JsonReader reader)
@@ -129,6 +132,6 @@ internal static class EventLineParser
         return "";
     }
 
-    private static string Text(ref Utf8JsonReader reader, NameTable names) =>
+    private string Text(ref Utf8JsonReader reader) =>
         reader.ValueIsEscaped ? names.Get(reader.GetString()!) : names.Get(reader.ValueSpan);
 }

@@ -8,6 +8,7 @@ namespace Kivo.Insights.Reading;
 /// </summary>
 internal sealed class SinkReader(NameTable names, ProblemLog problems, Action<long>? bytesRead = null)
 {
+    private readonly EventLineParser parser = new(names);
     private const int ChunkSize = 1 << 20;
     private const int DetailLength = 120;
 
@@ -51,7 +52,7 @@ internal sealed class SinkReader(NameTable names, ProblemLog problems, Action<lo
     {
         if (line.Length > 0 && line[^1] == (byte)'\r') line = line[..^1];
         if (line.IsEmpty || line.IndexOfAnyExcept((byte)' ', (byte)'\t') < 0) return;
-        var parsed = EventLineParser.Parse(line, names);
+        var parsed = parser.Parse(line);
         if (parsed.Problem is { } kind)
         {
             file.Problems++;

@@ -10,7 +10,7 @@ using Kivo.Insights.Reading;
 namespace Kivo.Insights.Report;
 
 /// <summary>
-/// Writes the report as one self-contained HTML page: the key figures, the charts as inline PNG
+/// Writes the report as one self-contained HTML page: the key figures, the charts as inline SVG
 /// images, the tables, the lines that could not be used, and the numbers themselves as JSON
 /// (element "insights-data"). Nothing is fetched from anywhere. A small script marks every
 /// chart drawn and records page errors on the element "page-check", so a browser run can prove
@@ -97,7 +97,7 @@ internal static class HtmlReport
         {
             var c = charts[id];
             h.Append("<figure><img class=\"chart\" id=\"chart-").Append(E(c.Id)).Append("\" width=\"").Append(c.Width).Append("\" height=\"").Append(c.Height)
-                .Append("\" alt=\"").Append(E(c.Title)).Append("\" src=\"data:image/png;base64,").Append(Convert.ToBase64String(c.Png))
+                .Append("\" alt=\"").Append(E(c.Title)).Append("\" src=\"data:image/svg+xml;base64,").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(c.Svg)))
                 .Append("\"><figcaption>").Append(E(c.Caption)).Append("</figcaption></figure>\n");
         }
         h.Append("</div>");
@@ -179,10 +179,10 @@ internal static class HtmlReport
             if (d.State != DirectoryState.Read)
             {
                 var why = d.State == DirectoryState.Missing ? "does not exist" : "has no analytics events";
-                h.Append("<tr><td>").Append(E(d.Player)).Append("</td><td colspan=\"4\"><code>").Append(E(d.Path)).Append("</code> ").Append(why).Append("</td></tr>");
+                h.Append("<tr><td>").Append(E(d.Player)).Append("</td><td class=\"text\" colspan=\"4\"><code>").Append(E(d.Path)).Append("</code> ").Append(why).Append("</td></tr>");
             }
             foreach (var f in d.Files)
-                h.Append("<tr><td>").Append(E(d.Player)).Append("</td><td><code>").Append(E(f.Path)).Append("</code></td><td>").Append(f.Lines)
+                h.Append("<tr><td>").Append(E(d.Player)).Append("</td><td class=\"text\"><code>").Append(E(f.Path)).Append("</code></td><td>").Append(f.Lines)
                     .Append("</td><td>").Append(f.Events).Append("</td><td>").Append(f.Problems).Append("</td></tr>");
         }
         h.Append("</tbody></table>");
@@ -221,7 +221,7 @@ internal static class HtmlReport
             h.Append("<table class=\"lines\"><thead><tr><th>File</th><th>Line</th><th>Problem</th><th>What was there</th></tr></thead><tbody>");
             foreach (var x in p.Examples)
                 h.Append("<tr><td><code>").Append(E(Path.GetFileName(x.File))).Append("</code></td><td>").Append(x.Line).Append("</td><td>")
-                    .Append(E(Kind(x.Kind))).Append("</td><td><code>").Append(E(x.Detail)).Append("</code></td></tr>");
+                    .Append(E(Kind(x.Kind))).Append("</td><td class=\"text\"><code>").Append(E(x.Detail)).Append("</code></td></tr>");
             h.Append("</tbody></table>");
             h.Append("<p class=\"sub\">").Append(E($"At most {ProblemLog.ExamplesPerKind} lines of each kind are listed.")).Append("</p>");
         }
@@ -278,8 +278,8 @@ internal static class HtmlReport
         table { border-collapse: collapse; width: 100%; font-size: 13.5px; }
         th, td { text-align: left; padding: 5px 8px; border-bottom: 1px solid #E6E8EE; vertical-align: top; }
         th { background: #F4F5F8; font-weight: 600; }
-        td:not(:first-child), th:not(:first-child) { white-space: nowrap; }
-        table.lines td:last-child, table.lines th:last-child { white-space: normal; word-break: break-all; }
+        td, th { white-space: nowrap; }
+        td.text { white-space: normal; }
         code { font-family: "DejaVu Sans Mono", Consolas, monospace; font-size: 12.5px; word-break: break-all; }
         .empty { border-left: 4px solid #F28E2B; }
         @media (max-width: 760px) { .figures { grid-template-columns: repeat(2, 1fr); } }
@@ -292,6 +292,8 @@ internal static class HtmlReport
           var errors = [];
           window.addEventListener('error', function (e) {
             var t = e.target;
+            // A chart that fails is reported once, by the pass below.
+            if (t && t.classList && t.classList.contains('chart')) return;
             errors.push(t && t.tagName ? 'could not load ' + t.tagName.toLowerCase() + (t.id ? ' #' + t.id : '') : String(e.message));
           }, true);
           function check() {
@@ -300,7 +302,7 @@ internal static class HtmlReport
             for (var i = 0; i < charts.length; i++) {
               var ok = charts[i].complete && charts[i].naturalWidth > 0;
               charts[i].setAttribute('data-drawn', ok ? 'yes' : 'no');
-              if (ok) drawn++;
+              if (ok) drawn++; else errors.push('chart not drawn: #' + charts[i].id);
             }
             var mark = document.getElementById('page-check');
             mark.setAttribute('data-charts', String(charts.length));

@@ -143,10 +143,11 @@ internal sealed class ReportCharts(ChartPainter painter)
         "", "Times", p.Select(e => e.Id).ToArray(),
         [new ChartSeries("shown", p.Select(e => (double)e.Shows).ToArray(), Teal), new ChartSeries("tapped", p.Select(e => (double)e.Clicks).ToArray(), Orange)]);
 
-    private Chart Shop(ShopStats s) => painter.Bars(
-        "shop", "Purchases and skills", "Troopers bought and upgraded with banked coins, and the skills players used.",
-        "", "Times", s.Purchases.Select(p => "bought: " + p.Kind).Concat(s.Skills.Select(k => "skill: " + k.Name)).ToArray(),
-        [new ChartSeries("times", s.Purchases.Select(p => (double)p.Count).Concat(s.Skills.Select(k => (double)k.Uses)).ToArray(), Green)]);
+    private Chart Shop(ShopStats s) => painter.Rows(
+        "shop", "Purchases and skills", "Troopers bought and upgraded with banked coins (green), and the skills players used (purple).",
+        s.Purchases.Select(p => ("bought: " + p.Kind, p.Count, $"{Int(p.Count)} ({p.Coins.ToString("N0", CultureInfo.InvariantCulture)} coins)", Green))
+            .Concat(s.Skills.Select(k => ("skill: " + k.Name, k.Uses, Int(k.Uses), Purple))).ToArray(),
+        "No purchase and no skill used");
 
     internal static string Number(double value) => value.ToString(Math.Abs(value - Math.Round(value)) < 1e-9 ? "N0" : "0.#", CultureInfo.InvariantCulture);
 

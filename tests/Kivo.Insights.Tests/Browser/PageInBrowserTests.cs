@@ -50,7 +50,7 @@ public sealed partial class PageInBrowserTests
         File.WriteAllText(run.PagePath, html[..data] + "bm90IGEgcGljdHVyZQ==" + html[html.IndexOf('"', data)..]);
         var check = Load(run.PagePath);
         Assert.Equal((13, 12, 1), (check.Charts, check.Drawn, check.Errors));
-        Assert.Equal("could not load img #chart-rating", check.Text);
+        Assert.Equal("chart not drawn: #chart-rating", check.Text);
     }
 
     [GeneratedRegex("<div id=\"" + HtmlReport.CheckElement + "\"(?<attributes>[^>]*)>(?<text>[^<]*)</div>")]

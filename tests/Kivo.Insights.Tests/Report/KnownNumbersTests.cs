@@ -126,7 +126,7 @@ public sealed class KnownNumbersTests : IDisposable
     {
         var html = run.Html;
         Assert.Equal(13, html.Split("<img class=\"chart\"").Length - 1);
-        Assert.Equal(13, html.Split("src=\"data:image/png;base64,").Length - 1);
+        Assert.Equal(13, html.Split("src=\"data:image/svg+xml;base64,").Length - 1);
         Assert.DoesNotContain("http://", html);
         Assert.DoesNotContain("https://", html);
         Assert.DoesNotContain("src=\"file:", html);
