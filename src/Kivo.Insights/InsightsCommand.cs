@@ -16,17 +16,14 @@ internal sealed class InsightsCommand(TextWriter output, TextWriter error, Conso
     // Shares of the bar: reading is most of the work.
     private const double ReadShare = 0.8;
     private const double MergeShare = 0.05;
+    private static readonly TimeSpan ProgressInterval = TimeSpan.FromMilliseconds(100);
 
     public int Run(IReadOnlyList<string> directories, string outFile)
     {
         ArgumentOutOfRangeException.ThrowIfZero(directories.Count);
         var problems = new ProblemLog();
         long total = 0, read = 0;
-        var loader = new AnalyticsLoader(problems, n =>
-        {
-            read += n;
-            progress?.Report(total > 0 ? ReadShare * read / total : 0, "reading");
-        });
+        var loader = new AnalyticsLoader(problems, n => Interlocked.Add(ref read, n));
         string outPath;
         try
         {
@@ -40,19 +37,23 @@ internal sealed class InsightsCommand(TextWriter output, TextWriter error, Conso
 
         IReadOnlyList<PlayerLog> players;
         IReadOnlyList<DirectorySummary> summaries;
+        var loading = Task.Run(loader.Load);
+        // The files are read on worker threads; the bar is drawn from here.
+        while (!loading.Wait(ProgressInterval))
+            progress?.Report(total > 0 ? ReadShare * Interlocked.Read(ref read) / total : 0, "reading");
         try
         {
-            (players, summaries) = loader.Load();
+            (players, summaries) = loading.GetAwaiter().GetResult();
         }
         catch (InsightsInputException e)
         {
             progress?.Done();
             return Fail(e.Message);
         }
-        progress?.Report(ReadShare + MergeShare, "merging");
+        progress?.Report(ReadShare, "counting");
         var model = InsightsAnalyzer.Analyze(players, summaries, problems, (clock ?? (() => DateTime.UtcNow))());
-        var charts = model.IsEmpty ? [] : new ReportCharts(new ChartPainter()).Draw(model,
-            (done, count) => progress?.Report(ReadShare + MergeShare + (1 - ReadShare - MergeShare) * done / count, "drawing charts"));
+        progress?.Report(ReadShare + MergeShare, "drawing charts");
+        var charts = model.IsEmpty ? [] : new ReportCharts(new ChartPainter()).Draw(model);
         var page = HtmlReport.Write(model, charts);
         progress?.Done();
 

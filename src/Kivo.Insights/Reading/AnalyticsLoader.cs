@@ -7,14 +7,14 @@ namespace Kivo.Insights.Reading;
 /// Finds the analytics files of each data directory, reads them and merges each directory's sinks
 /// into one player's events. A missing directory, or one without analytics, is reported as such;
 /// one that exists but cannot be read (or holds a file that cannot be read) stops the report
-/// with an <see cref="InsightsInputException"/> naming it.
+/// with an <see cref="InsightsInputException"/> naming it. <c>bytesRead</c> is called from the
+/// reading threads.
 /// </summary>
 internal sealed class AnalyticsLoader(ProblemLog problems, Action<long>? bytesRead = null)
 {
     private sealed record Plan(string Player, string Directory, DirectoryState State, IReadOnlyList<SourceFile> Files);
 
     private readonly List<SourceFile> files = new();
-    private readonly NameTable names = new();
     private IReadOnlyList<Plan> plans = [];
 
     public IReadOnlyList<SourceFile> Files => files;
@@ -26,35 +26,63 @@ internal sealed class AnalyticsLoader(ProblemLog problems, Action<long>? bytesRe
         return files.Sum(f => f.Bytes);
     }
 
-    /// <summary>Reads and merges each directory's files.</summary>
+    /// <summary>
+    /// Reads and merges each directory's files. Every sink of every player is read on its own
+    /// (with its own parser), then each player's sinks are merged, so the work spreads over the
+    /// machine's cores; neither pass waits on work nested inside it.
+    /// </summary>
     public (IReadOnlyList<PlayerLog> Players, IReadOnlyList<DirectorySummary> Directories) Load()
     {
-        var reader = new SinkReader(names, problems, bytesRead);
-        var merger = new SinkMerger(problems, files);
-        var players = new List<PlayerLog>();
-        var summaries = new List<DirectorySummary>();
-        foreach (var plan in plans)
+        var sinks = SinkFiles.All.Length;
+        var read = new List<SinkEvent>[plans.Count * sinks];
+        var failures = new InsightsInputException?[plans.Count * sinks];
+        Parallel.For(0, read.Length, job =>
         {
-            var bySink = SinkFiles.All.ToDictionary(s => s, _ => new List<SinkEvent>());
-            foreach (var file in plan.Files)
+            var (plan, sink) = (plans[job / sinks], SinkFiles.All[job % sinks]);
+            try
             {
-                try
-                {
-                    reader.Read(file, files.IndexOf(file), bySink[file.Sink]);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    throw new InsightsInputException($"cannot read '{file.Path}': {e.Message}", e);
-                }
+                read[job] = ReadSink(plan, sink);
             }
-            foreach (var list in bySink.Values) FillLeadingTimes(list);
-            var events = merger.Merge(bySink[AnalyticsSink.Cloud], bySink[AnalyticsSink.Social], bySink[AnalyticsSink.Design]);
-            var state = plan.State == DirectoryState.Read && events.Count == 0 ? DirectoryState.Empty : plan.State;
-            if (plan.State != DirectoryState.Missing) players.Add(new PlayerLog(plan.Player, plan.Directory, events));
-            summaries.Add(new DirectorySummary(plan.Player, plan.Directory, state,
-                plan.Files.Select(f => new DirectorySummary.File(f.Path, SinkFiles.Label(f.Sink), f.Bytes, f.Lines, f.Events, f.Problems)).ToArray()));
+            catch (InsightsInputException e)
+            {
+                failures[job] = e;
+            }
+        });
+        // The first directory given that failed is the one named, however the work was spread.
+        if (failures.FirstOrDefault(f => f is not null) is { } failure) throw failure;
+
+        var players = new PlayerLog?[plans.Count];
+        var summaries = new DirectorySummary[plans.Count];
+        Parallel.For(0, plans.Count, p =>
+        {
+            var plan = plans[p];
+            List<SinkEvent> Sink(AnalyticsSink s) => read[p * sinks + (int)s];
+            var merged = new SinkMerger(problems, files).Merge(Sink(AnalyticsSink.Cloud), Sink(AnalyticsSink.Social), Sink(AnalyticsSink.Design));
+            var state = plan.State == DirectoryState.Read && merged.Count == 0 ? DirectoryState.Empty : plan.State;
+            summaries[p] = new DirectorySummary(plan.Player, plan.Directory, state,
+                plan.Files.Select(f => new DirectorySummary.File(f.Path, SinkFiles.Label(f.Sink), f.Bytes, f.Lines, f.Events, f.Problems)).ToArray());
+            if (plan.State != DirectoryState.Missing) players[p] = new PlayerLog(plan.Player, plan.Directory, merged);
+        });
+        return (players.OfType<PlayerLog>().ToArray(), summaries);
+    }
+
+    private List<SinkEvent> ReadSink(Plan plan, AnalyticsSink sink)
+    {
+        var events = new List<SinkEvent>();
+        var reader = new SinkReader(new NameTable(), problems, bytesRead);
+        foreach (var file in plan.Files.Where(f => f.Sink == sink))
+        {
+            try
+            {
+                reader.Read(file, files.IndexOf(file), events);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new InsightsInputException($"cannot read '{file.Path}': {e.Message}", e);
+            }
         }
-        return (players, summaries);
+        FillLeadingTimes(events);
+        return events;
     }
 
     private Plan PlanFor(string player, string directory)

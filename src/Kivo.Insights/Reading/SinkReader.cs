@@ -19,6 +19,9 @@ internal sealed class SinkReader(NameTable names, ProblemLog problems, Action<lo
     {
         using var stream = new FileStream(file.Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1, FileOptions.SequentialScan);
         file.Bytes = stream.Length;
+        // Lines of the game's events are some 60 to 150 bytes: room for them at once (within
+        // reason: a huge file of something else must not reserve gigabytes).
+        events.EnsureCapacity(events.Count + (int)Math.Min(1 << 22, file.Bytes / 60));
         var lastTicks = events.Count > 0 ? events[^1].Ticks : 0;
         var filled = 0;
         var lineNumber = 0;

@@ -16,7 +16,11 @@ internal sealed class ReportCharts(ChartPainter painter)
     /// <summary>Above this many players the hourly rates are shown as a spread, not a bar per player.</summary>
     public const int MostPlayersShownOneByOne = 30;
 
-    public IReadOnlyList<Chart> Draw(InsightsModel m, Action<int, int>? progress = null)
+    /// <summary>
+    /// Every chart, in page order. They are drawn side by side: each is a plot of its own, and
+    /// the plotting library's shared font cache is made for use from several threads.
+    /// </summary>
+    public IReadOnlyList<Chart> Draw(InsightsModel m)
     {
         var makers = new List<Func<Chart>>
         {
@@ -34,12 +38,8 @@ internal sealed class ReportCharts(ChartPainter painter)
             () => Promotion(m.Promotion),
             () => Shop(m.Shop),
         };
-        var charts = new List<Chart>(makers.Count);
-        for (var i = 0; i < makers.Count; i++)
-        {
-            charts.Add(makers[i]());
-            progress?.Invoke(i + 1, makers.Count);
-        }
+        var charts = new Chart[makers.Count];
+        Parallel.For(0, makers.Count, i => charts[i] = makers[i]());
         return charts;
     }
 
