@@ -12,9 +12,28 @@ var all = typeof(IBenchmark).Assembly.GetTypes()
 
 if (args.Contains("--help") || args.Contains("-h"))
 {
-    Console.WriteLine("usage: Kivo.Bench [NAME...]   (names: " + string.Join(", ", all.Select(b => b.Name)) + ")");
+    Console.WriteLine("usage: Kivo.Bench [--soak-hours H] [NAME...]   (names: " + string.Join(", ", all.Select(b => b.Name)) + ")");
+    Console.WriteLine("  --soak-hours H   game hours the soak benchmark plays (default 24; fractions allowed)");
     return 0;
 }
+
+var names = new List<string>();
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] != "--soak-hours")
+    {
+        names.Add(args[i]);
+        continue;
+    }
+    if (i + 1 >= args.Length || !double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var hours) || !(hours > 0) || double.IsInfinity(hours))
+    {
+        Console.Error.WriteLine("--soak-hours needs a positive number of game hours, e.g. --soak-hours 24");
+        return 2;
+    }
+    all.OfType<SoakBenchmark>().Single().Hours = hours;
+    i++;
+}
+args = names.ToArray();
 
 var unknown = args.Where(a => all.All(b => b.Name != a)).ToList();
 if (unknown.Count > 0)

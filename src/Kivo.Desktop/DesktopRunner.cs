@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kivo.Desktop.Scenes;
 using Kivo.Desktop.TestScene;
 using Kivo.Engine.Core;
@@ -59,6 +60,9 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             DesktopPlatform.InstallHeadless(host.World, launch.DataDirectory);
             return RunGame(host, options, launch);
         }
+        // Compiled while the window opens and the boot screen shows, so the first battle, collapse
+        // and boss do not compile on the main thread mid-frame.
+        launch = launch with { Warmup = StartWarmup() };
         var window = OpenWindow(options);
         if (window is null) return 1;
         using (window)
@@ -167,6 +171,22 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         {
             return $"Kivo cannot write the screenshot '{full}': {FileProblem.Describe(e)}. Choose another path.";
         }
+    }
+
+    private static CodeWarmup StartWarmup()
+    {
+        var assemblies = new List<Assembly> { typeof(World).Assembly, typeof(RaylibHost).Assembly, typeof(Jitter2.World).Assembly, typeof(DesktopRunner).Assembly };
+        try
+        {
+            assemblies.Add(Assembly.Load(GameEntryLocator.GameAssemblyName));
+        }
+        catch (FileNotFoundException)
+        {
+            // No game: the test scene runs, and there is nothing more to warm.
+        }
+        var warmup = CodeWarmup.Start(assemblies, Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+        warmup.Completion.ContinueWith(_ => Log.Info($"Code warm-up: {warmup.Prepared} of {warmup.Methods} methods compiled ahead in {warmup.Elapsed.TotalMilliseconds:0} ms"), TaskScheduler.Default);
+        return warmup;
     }
 
     // Null when the log is open; else why it cannot be written.

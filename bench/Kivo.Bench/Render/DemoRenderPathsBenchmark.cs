@@ -32,8 +32,9 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
         if (host is null) return;
         var world = host.World;
         DemoBattleScene.StartInWindow(host);
-        var chunk = GlMeshUploader.ChunkIndices;
-        var pieces = SceneRenderer.ScenePieces;
+        var options = host.RendererOptions;
+        var chunk = options.ChunkIndices;
+        var pieces = options.ScenePieces;
         (string Name, bool Flat, bool Pieces, bool FrontToBack, bool Overlap, bool FaceBacks)[] paths =
         [
             ("now", true, true, true, true, false), ("no_flat", false, true, true, true, false), ("no_pieces", true, false, true, true, false),
@@ -49,11 +50,11 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
         var roundSeconds = new double[rounds, paths.Length];
         void Use(int p)
         {
-            ShaderCache.FlatMeshesLitPerFace = paths[p].Flat;
-            GlMeshUploader.ChunkIndices = paths[p].Pieces ? chunk : int.MaxValue;
-            SceneRenderer.ScenePieces = paths[p].Pieces ? pieces : 1;
-            CameraDrawOrder.FrontToBack = paths[p].FrontToBack;
-            RaylibHost.OverlapFrames = paths[p].Overlap;
+            options.FlatMeshesLitPerFace = paths[p].Flat;
+            options.ChunkIndices = paths[p].Pieces ? chunk : int.MaxValue;
+            options.ScenePieces = paths[p].Pieces ? pieces : 1;
+            options.FrontToBack = paths[p].FrontToBack;
+            options.OverlapFrames = paths[p].Overlap;
             UseFace(world, paths[p].FaceBacks ? faceWithBacks : face);
         }
         var seconds = new double[paths.Length];
@@ -74,11 +75,11 @@ public sealed class DemoRenderPathsBenchmark : IBenchmark
         }
         finally
         {
-            ShaderCache.FlatMeshesLitPerFace = true;
-            GlMeshUploader.ChunkIndices = chunk;
-            SceneRenderer.ScenePieces = pieces;
-            CameraDrawOrder.FrontToBack = true;
-            RaylibHost.OverlapFrames = true;
+            options.FlatMeshesLitPerFace = true;
+            options.ChunkIndices = chunk;
+            options.ScenePieces = pieces;
+            options.FrontToBack = true;
+            options.OverlapFrames = true;
             UseFace(world, face);
         }
         WindowBench.NoteMachine(report);

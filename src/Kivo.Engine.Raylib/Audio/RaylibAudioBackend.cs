@@ -1,4 +1,5 @@
 using Kivo.Engine.Audio;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Raylib_cs;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kivo.Engine.Audio;
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Audio;
@@ -34,8 +35,6 @@ public sealed class RaylibHost : HostCore
     private int appliedTargetFps;
     private bool framePending;
 
-    /// <summary>Swap at the next frame, after its world (see <see cref="Present"/>); off only to measure what it gives.</summary>
-    internal static bool OverlapFrames = true;
     private bool everFocused;
     private bool away;
 
@@ -74,6 +73,9 @@ public sealed class RaylibHost : HostCore
     public RaylibHostOptions Options { get; }
 
     public RenderStats Stats => renderer.Stats;
+
+    /// <summary>The renderer's switches (see <see cref="RendererOptions"/>), for benchmarks that measure what each path gives.</summary>
+    public RendererOptions RendererOptions => renderer.Options;
 
     /// <summary>Where the frames' time went (world, draws, overlays, present).</summary>
     public HostFrameTimes FrameTimes { get; } = new();
@@ -143,7 +145,7 @@ public sealed class RaylibHost : HostCore
         capture.TakePending();
         GlNative.Flush();
         framePending = true;
-        if (!OverlapFrames)
+        if (!renderer.Options.OverlapFrames)
         {
             FrameTimes.AfterOverlays();
             ShowPendingFrame();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Raylib.Input;

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Raylib.Platform;

@@ -17,8 +17,9 @@ internal sealed class CameraDrawOrder
     private float[] depths = new float[256];
     private int[] picked = new int[256];
 
-    /// <summary>Order opaque batches and instances front to back (off only to measure what it gives).</summary>
-    internal static bool FrontToBack = true;
+    private readonly RendererOptions options;
+
+    public CameraDrawOrder(RendererOptions? options = null) => this.options = options ?? new RendererOptions();
 
     /// <summary>One batch's draw with the shader it is drawn with: its visible instances are <see cref="Instances"/>[First .. First + Count).</summary>
     public readonly record struct Draw(DrawBatch Batch, string Shader, int First, int Count, float Key, int Index);
@@ -46,7 +47,7 @@ internal sealed class CameraDrawOrder
             draws.Add(new Draw(batch, shader, total, count, key, bi));
             total += count;
         }
-        if (FrontToBack) draws.Sort(order);
+        if (options.FrontToBack) draws.Sort(order);
     }
 
     private int Filter(DrawBatch batch, int mask, bool castersOnly, in Frustum frustum, int first, out float key)
@@ -56,7 +57,7 @@ internal sealed class CameraDrawOrder
         var localRadius = (max - min).Length() * 0.5f;
         var checkLayers = (batch.LayerMaskUnion & ~mask) != 0;
         var checkCasters = castersOnly && !batch.AllCastShadows;
-        var sort = FrontToBack && !batch.IsTransparent;
+        var sort = options.FrontToBack && !batch.IsTransparent;
         var source = batch.Instances;
         var n = 0;
         key = float.MaxValue;

@@ -10,15 +10,9 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
     private const int GlUnsignedByte = 0x1401;
     private const uint FirstInstanceAttribute = 8;
 
-    /// <summary>
-    /// Indices drawn per call before the driver is told to get going (glFlush). A software GL
-    /// driver shades and sorts vertices on the calling thread and rasterises on its own threads
-    /// only once the draws are handed over; in pieces of about 2,000 cubes the two overlap, and the
-    /// driver's buffers for a piece stay small enough to be reused instead of mapped anew each
-    /// frame. Measured: 10,000 cubes in one call 1.14× the plain program's rate, in pieces of
-    /// 1,000–4,000 cubes 1.5–1.7×. Settable only to measure what it gives.
-    /// </summary>
-    internal static int ChunkIndices = 72_000;
+    private readonly RendererOptions options;
+
+    public GlMeshUploader(RendererOptions options) => this.options = options;
 
     public GpuMesh Upload(MeshData data, string name)
     {
@@ -49,7 +43,7 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
 
     /// <summary>
     /// Uploads the instances into the mesh's next instance buffer and draws them with the bound
-    /// program: one draw call, or one per piece of <see cref="ChunkIndices"/> with a flush between.
+    /// program: one draw call, or one per piece of <see cref="RendererOptions.ChunkIndices"/> with a flush between.
     /// </summary>
     public void DrawInstanced(GpuMesh gpu, InstanceData[] instances, int first, int count)
     {
@@ -67,7 +61,7 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
         }
         var buffer = gpu.InstanceBuffers[slot];
         fixed (InstanceData* p = &instances[first]) Rlgl.UpdateVertexBuffer(buffer, p, count * InstanceData.Stride, 0);
-        var chunk = Math.Max(1, ChunkIndices / Math.Max(gpu.DrawCount, 1));
+        var chunk = Math.Max(1, options.ChunkIndices / Math.Max(gpu.DrawCount, 1));
         for (var start = 0; start < count; start += chunk)
         {
             var n = Math.Min(chunk, count - start);
@@ -92,9 +86,6 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
         }
     }
 
-    /// <summary>Draw many instances of small welded meshes as world-space corners (off only to measure what it gives).</summary>
-    internal static bool PretransformSmallMeshes = true;
-
     /// <summary>Fewer instances than this are drawn instanced: there is little to save.</summary>
     public const int PretransformFromInstances = 8;
 
@@ -102,7 +93,7 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
     private Vector4[] cornerColors = new Vector4[1024];
 
     /// <summary>Whether <see cref="DrawPretransformed"/> serves this mesh and instance count.</summary>
-    public static bool CanPretransform(GpuMesh gpu, int count) => PretransformSmallMeshes && gpu.Pretransformed is not null && count >= PretransformFromInstances;
+    public bool CanPretransform(GpuMesh gpu, int count) => options.PretransformSmallMeshes && gpu.Pretransformed is not null && count >= PretransformFromInstances;
 
     /// <summary>
     /// Draws the instances of a small welded mesh as world-space corners with the bound program
@@ -147,12 +138,12 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
             PointInstanceAttributes(pre.IdentityBuffer, receives > 0.5f ? 0 : InstanceData.Stride);
             Rlgl.DrawVertexArrayElementsInstanced(0, n * perInstance, null, 1);
             start += n;
-            if (start < count && n * perInstance >= ChunkIndices) GlNative.Flush();
+            if (start < count && n * perInstance >= options.ChunkIndices) GlNative.Flush();
         }
         Rlgl.DisableVertexArray();
     }
 
-    private static void Prepare(PretransformedMesh pre)
+    private void Prepare(PretransformedMesh pre)
     {
         var corners = pre.Corners.Length;
         pre.Vao = Rlgl.LoadVertexArray();
@@ -170,7 +161,7 @@ internal sealed unsafe class GlMeshUploader : IMeshUploader
         identities[1] = new InstanceData { Model = Matrix4x4.Identity, Tint = Vector4.One, Flags = Vector4.Zero };
         pre.IdentityBuffer = Rlgl.LoadVertexBuffer(identities, 2 * InstanceData.Stride, false);
         PointInstanceAttributes(pre.IdentityBuffer);
-        pre.InstancesPerPiece = Math.Max(1, Math.Min(Math.Min(ChunkIndices, 1 << 20) / pre.Indices.Length, (ushort.MaxValue + 1) / corners));
+        pre.InstancesPerPiece = Math.Max(1, Math.Min(Math.Min(options.ChunkIndices, 1 << 20) / pre.Indices.Length, (ushort.MaxValue + 1) / corners));
         var pattern = pre.RepeatedIndices(pre.InstancesPerPiece);
         fixed (ushort* p = pattern) pre.IndexBuffer = Rlgl.LoadVertexBufferElement(p, pattern.Length * 2, false);
         Rlgl.DisableVertexArray();

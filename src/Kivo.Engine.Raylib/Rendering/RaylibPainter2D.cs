@@ -54,7 +54,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
             var loaded = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", data, GlyphSize, Codepoints, Codepoints.Length);
             if (!Raylib_cs.Raylib.IsFontValid(loaded) || loaded.Texture.Id == 0)
             {
-                Kivo.Engine.Platform.Log.Error($"The UI font for {(TextFace)i} text could not be loaded; drawing it in the built-in font");
+                Kivo.Engine.Core.Log.Error($"The UI font for {(TextFace)i} text could not be loaded; drawing it in the built-in font");
                 continue;
             }
             Raylib_cs.Raylib.GenTextureMipmaps(ref loaded.Texture);

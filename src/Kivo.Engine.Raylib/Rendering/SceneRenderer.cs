@@ -14,8 +14,8 @@ namespace Kivo.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
 {
-    private readonly ShaderCache shaders = new();
-    private readonly GlMeshUploader uploader = new();
+    private readonly ShaderCache shaders;
+    private readonly GlMeshUploader uploader;
     private readonly MeshCache meshes;
     private readonly GpuTextures textures = new();
     private readonly FrameDrawList drawList = new();
@@ -26,16 +26,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     private readonly List<RenderTexture> usedTemps = new();
     private RenderTexture screenTarget = new("Screen", 1, 1);
     private const int CullFront = 0;
-    private readonly CameraDrawOrder drawOrder = new();
-
-    /// <summary>
-    /// Pieces a camera's draws are handed to the GL driver in (a flush after each). A software
-    /// driver rasterises what it was handed on its own threads while the calling thread goes on
-    /// shading and sorting the next piece's vertices; without a flush a camera's whole scene waits
-    /// until its target is read or changed. Each piece costs the driver a pass over every tile,
-    /// so only a few. Settable to measure what it gives.
-    /// </summary>
-    internal static int ScenePieces = 3;
+    private readonly CameraDrawOrder drawOrder;
     private readonly Func<DrawBatch, string?> shaderUnderCamera;
     private ShaderSource? currentReplacementSource;
     private int frame;
@@ -44,13 +35,20 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     private Camera? currentCamera;
     private LightSetup light;
 
-    public SceneRenderer()
+    public SceneRenderer(RendererOptions? options = null)
     {
+        Options = options ?? new RendererOptions();
+        shaders = new ShaderCache(Options);
+        uploader = new GlMeshUploader(Options);
+        drawOrder = new CameraDrawOrder(Options);
         meshes = new MeshCache(uploader);
         shaderUnderCamera = batch => currentCamera is { } c ? ShaderChoice.For(batch.Material, c.ReplacementShader, c.ReplacementTag, currentReplacementSource) : null;
     }
 
     public RenderStats Stats { get; } = new();
+
+    /// <summary>The paths this renderer takes (see <see cref="RendererOptions"/>); read as each frame is drawn.</summary>
+    public RendererOptions Options { get; }
 
     internal GpuTextures Textures => textures;
 
@@ -208,7 +206,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         var draws = drawOrder.Draws;
         long totalIndices = 0;
         for (var di = 0; di < draws.Count; di++) totalIndices += (long)draws[di].Batch.Mesh.Indices.Length * draws[di].Count;
-        var piece = totalIndices / Math.Max(ScenePieces, 1);
+        var piece = totalIndices / Math.Max(Options.ScenePieces, 1);
         var nextCut = piece;
         long handed = 0;
         for (var di = 0; di < draws.Count; di++)
@@ -247,9 +245,9 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             }
             globalsDirty = SetMaterial(program, batch.Material, 3 + ShaderGlobals.Textures.Count);
 
-            var drawn = program.UsesWelded && ShaderCache.FlatMeshesLitPerFace && gpu.Welded is { } welded ? welded : gpu;
+            var drawn = program.UsesWelded && Options.FlatMeshesLitPerFace && gpu.Welded is { } welded ? welded : gpu;
             if (Stats.RecordDraws) BeginFragmentCount();
-            if (GlMeshUploader.CanPretransform(drawn, count)) uploader.DrawPretransformed(drawn, drawOrder.Instances, first, count);
+            if (uploader.CanPretransform(drawn, count)) uploader.DrawPretransformed(drawn, drawOrder.Instances, first, count);
             else uploader.DrawInstanced(drawn, drawOrder.Instances, first, count);
             if (Stats.RecordDraws)
                 Stats.Record(new DrawRecord(camera.Name, batch.Mesh.Name, batch.Material.Name, shaderName, batch.Count, count, count * (drawn.DrawCount / 3), EndFragmentCount(), batch.IsTransparent));
@@ -257,7 +255,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             Stats.Triangles += count * (drawn.DrawCount / 3);
             Stats.Vertices += count * drawn.VertexCount;
             handed += (long)batch.Mesh.Indices.Length * count;
-            if (ScenePieces > 1 && handed >= nextCut && di < draws.Count - 1)
+            if (Options.ScenePieces > 1 && handed >= nextCut && di < draws.Count - 1)
             {
                 GlNative.Flush();
                 nextCut = handed + piece;

@@ -1,3 +1,4 @@
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Rendering;
 using Raylib_cs;
@@ -15,8 +16,9 @@ internal sealed class ShaderCache : IDisposable
     private readonly Dictionary<string, ShaderSource> builtIn = BuiltInShaders.All.ToDictionary(s => s.Name);
     private readonly HashSet<string> reported = new();
     private ShaderProgram? flatLit;
-    /// <summary>Flat meshes get the built-in lit shader's form for them (off only to measure what it gives).</summary>
-    internal static bool FlatMeshesLitPerFace = true;
+    private readonly RendererOptions options;
+
+    public ShaderCache(RendererOptions options) => this.options = options;
 
     public ShaderProgram Surface(string name) => Get(name, ShaderKind.Surface) ?? Get(BuiltInShaders.Lit, ShaderKind.Surface)!;
 
@@ -26,7 +28,7 @@ internal sealed class ShaderCache : IDisposable
     /// </summary>
     public ShaderProgram Surface(string name, GpuMesh mesh)
     {
-        if (!FlatMeshesLitPerFace || !mesh.Flat || name != BuiltInShaders.Lit || ShaderLibrary.Find(name) is not null) return Surface(name);
+        if (!options.FlatMeshesLitPerFace || !mesh.Flat || name != BuiltInShaders.Lit || ShaderLibrary.Find(name) is not null) return Surface(name);
         flatLit ??= Compile(BuiltInShaders.FlatLit, usesWelded: true);
         return flatLit ?? Surface(name);
     }

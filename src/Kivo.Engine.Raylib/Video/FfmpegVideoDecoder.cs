@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Threading.Channels;
 using FFMpegCore;
 using FFMpegCore.Pipes;
+using Kivo.Engine.Platform;
 using Kivo.Engine.Video;
 
 namespace Kivo.Engine.Raylib.Video;
@@ -82,6 +83,8 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         try
         {
             if (!File.Exists(file)) throw new FileNotFoundException($"the file '{file}' does not exist");
+            // ffprobe would wait on a named pipe for ever and read a device without end.
+            PlatformServices.Files.RequireRegularOrMissing(file);
             var info = await FFProbe.AnalyseAsync(file, options, cancellationToken: cancel).ConfigureAwait(false);
             var stream = info.PrimaryVideoStream ?? throw new InvalidDataException($"'{file}' holds no video stream");
             var width = stream.Width ?? 0;

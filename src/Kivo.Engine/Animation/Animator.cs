@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Animation;
 

@@ -1,4 +1,3 @@
-using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Core;
 

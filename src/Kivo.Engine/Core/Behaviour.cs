@@ -1,6 +1,3 @@
-using Kivo.Engine.Physics;
-using Kivo.Engine.Rendering;
-
 namespace Kivo.Engine.Core;
 
 /// <summary>
@@ -117,46 +114,6 @@ public abstract partial class Behaviour : Component
     /// may be made (remains, effects) and others destroyed; at shutdown those are destroyed too.
     /// </summary>
     protected internal virtual void OnDestroyed() { }
-
-    /// <summary>
-    /// After the physics step in which this collider (or a child collider of this body) began to
-    /// overlap a trigger, or a trigger on this object began to overlap <paramref name="other"/>;
-    /// main thread, <see cref="FramePhase.FixedStep"/>. Disabling a collider, body or object here
-    /// takes it out of the physics at once (the exits are delivered at once); a <c>Destroy</c>
-    /// waits for the end of the frame, so disable first if it must not touch anything in the
-    /// fixed steps left this frame. Forces act in the next step; layer changes at its start.
-    /// </summary>
-    protected internal virtual void OnTriggerEntered(Collider other) { }
-
-    /// <summary>After every physics step in which the overlap goes on; same rules as <see cref="OnTriggerEntered"/>.</summary>
-    protected internal virtual void OnTriggerStayed(Collider other) { }
-
-    /// <summary>
-    /// After the step in which the overlap ended, or at once when either collider is disabled or
-    /// destroyed (possibly inside another callback); always after the matching enter. Same rules
-    /// as <see cref="OnTriggerEntered"/>.
-    /// </summary>
-    protected internal virtual void OnTriggerExited(Collider other) { }
-
-    /// <summary>
-    /// Once when two solid colliders start touching, after that physics step, to both sides; the
-    /// solver has run. Same rules as <see cref="OnTriggerEntered"/>.
-    /// </summary>
-    protected internal virtual void OnCollided(Collision collision) { }
-
-    /// <summary>
-    /// After the camera on this object renders (in the window only, after <see cref="World.RunFrame"/>
-    /// returned): draw <paramref name="source"/> into <paramref name="destination"/>, for example
-    /// with <c>Graphics.Blit</c>. Only draw here: changes to the scene show in the next frame.
-    /// </summary>
-    protected internal virtual void OnImagePass(RenderTexture source, RenderTexture destination) { }
-
-    /// <summary>
-    /// Asked before each <see cref="OnImagePass"/>: false when the pass would hand its source on
-    /// unchanged this frame, so the camera draws straight to where the image goes and the pass is
-    /// not run (a round trip through a texture costs a software driver a whole-screen wait).
-    /// </summary>
-    protected internal virtual bool ImagePassChangesImage => true;
 
     /// <summary>
     /// Once at shutdown (<see cref="World.Shutdown"/>, whatever ended the run), to every live

@@ -1,5 +1,4 @@
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Core;
 

@@ -1,5 +1,4 @@
 using Kivo.Engine.Input;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 
 namespace Kivo.Engine.Core;
@@ -13,7 +12,7 @@ public sealed partial class World
     public const string DefaultStageName = "Main";
     public const string PersistentStageName = "Persistent";
 
-    private static World? current;
+    private static readonly HostLocal<World?> current = new(static () => null);
 
     private readonly UpdateList frameList = new(b => ref b.frameSlot);
     private readonly UpdateList fixedList = new(b => ref b.fixedSlot);
@@ -39,11 +38,11 @@ public sealed partial class World
         PersistentStage = CreateStage(PersistentStageName);
     }
 
-    /// <summary>The world the running host drives; set by the host, used where code has no object at hand.</summary>
+    /// <summary>The world the running host drives (per host, see <see cref="HostScope"/>); set by the host, used where code has no object at hand.</summary>
     public static World? Current
     {
-        get => current;
-        set => current = value;
+        get => current.Value;
+        set => current.Value = value;
     }
 
     public Clock Clock { get; } = new();
@@ -162,8 +161,8 @@ public sealed partial class World
     public void RunFrame(float deltaTime, double realDeltaTime)
     {
         if (shutDown) throw new InvalidOperationException("The world has shut down");
-        var previous = current;
-        current = this;
+        var previous = current.Value;
+        current.Value = this;
         try
         {
             Clock.BeginFrame(deltaTime, realDeltaTime);
@@ -183,7 +182,7 @@ public sealed partial class World
         }
         finally
         {
-            current = previous ?? this;
+            current.Value = previous ?? this;
         }
     }
 
@@ -476,8 +475,8 @@ public sealed partial class World
     public void Shutdown()
     {
         if (shutDown) return;
-        var previous = current;
-        current = this;
+        var previous = current.Value;
+        current.Value = this;
         try
         {
             ForEachLiveBehaviour(b => Guarded(b, static x => x.OnQuitting(), nameof(Behaviour.OnQuitting)));
@@ -503,7 +502,7 @@ public sealed partial class World
         finally
         {
             shutDown = true;
-            current = ReferenceEquals(previous, this) ? null : previous;
+            current.Value = ReferenceEquals(previous, this) ? null : previous;
         }
     }
 

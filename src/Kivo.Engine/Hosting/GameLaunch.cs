@@ -5,4 +5,7 @@ public sealed record GameLaunch(string DataDirectory, int Seed, bool Demo, bool 
 {
     /// <summary>Walk every level once, saving a preview picture of each, then end the run.</summary>
     public bool LevelPreviews { get; init; }
+
+    /// <summary>Code being compiled ahead on background threads (the window), which the boot may wait for; null when none.</summary>
+    public CodeWarmup? Warmup { get; init; }
 }

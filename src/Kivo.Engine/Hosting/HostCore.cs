@@ -7,8 +7,10 @@ namespace Kivo.Engine.Hosting;
 /// What every host does, written once. A host adds only its devices: the window host a window,
 /// GL, an audio device and a measured frame time; the headless host none of them and a fixed
 /// frame time.
-/// <para>Start: process-wide state is reset (<see cref="StaticState"/>), the world is made with
-/// the seed, made <see cref="World.Current"/> and hooked to the platform services.</para>
+/// <para>Start: the host begins its own <see cref="HostScope"/> (the engine's state: current world,
+/// platform services, devices, shader values, all at their defaults), the game's process-wide
+/// state is reset (<see cref="StaticState"/>), the world is made with the seed, made
+/// <see cref="World.Current"/> and hooked to the platform services.</para>
 /// <para>One frame (<see cref="Step"/>): the device starts the frame and says how long it lasts
 /// (<see cref="BeginFrame"/>); <see cref="World.RunFrame"/> polls input and runs the world's
 /// phases in the order of <see cref="FramePhase"/>; the device shows the result
@@ -33,6 +35,7 @@ public abstract class HostCore : IDisposable
 
     protected HostCore(int seed)
     {
+        HostScope.Begin();
         StaticState.ResetAll();
         World = new World(seed);
         World.Current = World;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Physics;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
-using Kivo.Engine.Platform;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Physics;
 

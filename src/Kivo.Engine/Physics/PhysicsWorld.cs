@@ -4,7 +4,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 using JWorld = Jitter2.World;
 
 namespace Kivo.Engine.Physics;

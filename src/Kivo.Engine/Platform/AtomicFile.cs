@@ -1,20 +1,21 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Platform;
 
 /// <summary>
 /// Replaces a file as a whole or not at all: the new content goes to a temporary file in the same
 /// folder, is flushed to the disk, and is then renamed over the target. A crash at any moment
-/// leaves either the old file or the new one, never a truncated mix. Goes through
+/// leaves either the old file or the new one, never a truncated mix. A symbolic link is written
+/// through to its target; a named pipe or device in the file's place is refused. Goes through
 /// <see cref="PlatformServices.Files"/>.
 /// </summary>
 public static class AtomicFile
 {
-    private static Action<string, string>? beforeReplace;
-
-    static AtomicFile() => Hosting.StaticState.Register(() => beforeReplace = null);
+    // Per host (see HostScope), so a test's fault stands in for its own writes only.
+    private static readonly HostLocal<Action<string, string>?> beforeReplace = new(static () => null);
 
     /// <summary>
     /// Runs after the temporary file is flushed and before it replaces the target, with the
@@ -23,8 +24,8 @@ public static class AtomicFile
     /// </summary>
     public static Action<string, string>? BeforeReplace
     {
-        get => beforeReplace;
-        set => beforeReplace = value;
+        get => beforeReplace.Value;
+        set => beforeReplace.Value = value;
     }
 
     public static void WriteAllText(string path, string text) =>
@@ -34,16 +35,18 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var files = PlatformServices.Files;
-        var full = Path.GetFullPath(path);
+        var full = Target(files, path);
         var folder = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' has no folder", nameof(path));
-        // Renaming onto a folder fails with an obscure message; say what is wrong instead.
+        // Renaming onto a folder fails with an obscure message; say what is wrong instead. A pipe
+        // or a device is not ours to replace either.
         if (files.DirectoryExists(full)) throw new IOException($"'{full}' is a folder, not a file");
+        files.RequireRegularOrMissing(full);
         files.CreateDirectory(folder);
         var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
             files.WriteNew(temp, bytes);
-            beforeReplace?.Invoke(temp, full);
+            beforeReplace.Value?.Invoke(temp, full);
             files.Move(temp, full, overwrite: true);
         }
         catch
@@ -53,6 +56,10 @@ public static class AtomicFile
         }
     }
 
+    // A link is written through: the new file replaces the link's final target, in the target's
+    // own folder (a rename cannot cross disks), and the link keeps pointing at it.
+    private static string Target(IFileSystem files, string path) => Path.GetFullPath(files.FinalPath(Path.GetFullPath(path)));
+
     /// <summary>
     /// Removes temporary files a killed process left beside <paramref name="path"/>: those of a
     /// process that is no longer running at once, others once older than
@@ -61,7 +68,7 @@ public static class AtomicFile
     public static int RemoveLeftovers(string path, TimeSpan olderThan)
     {
         var files = PlatformServices.Files;
-        var full = Path.GetFullPath(path);
+        var full = Target(files, path);
         var folder = Path.GetDirectoryName(full);
         if (folder is null || !files.DirectoryExists(folder)) return 0;
         var removed = 0;

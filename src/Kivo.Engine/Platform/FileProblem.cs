@@ -12,7 +12,7 @@ public static class FileProblem
     /// <summary>"no space left on the disk", "permission denied", …; else the exception's own message (no full stop, so it can sit inside a sentence).</summary>
     public static string Describe(Exception e) => (e switch
     {
-        FileTooLargeException => e.Message,
+        FileTooLargeException or NotARegularFileException => e.Message,
         UnauthorizedAccessException => "permission denied",
         IOException when Is(e, ENOSPC, "No space left") || Is(e, EDQUOT, "Disk quota exceeded") => "no space left on the disk",
         IOException when Is(e, EROFS, "Read-only file system") => "the disk is read-only",

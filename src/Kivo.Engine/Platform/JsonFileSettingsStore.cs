@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Platform;
 
@@ -217,12 +218,8 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         if (loaded) return;
         loaded = true;
         var files = PlatformServices.Files;
-        if (files.DirectoryExists(FilePath))
-        {
-            BlockWrites("it is a folder, not a file");
-            return;
-        }
-        if (!files.FileExists(FilePath)) return;
+        // A folder, a named pipe or a device in its place is refused by the read, unopened.
+        if (files.KindOf(FilePath) == FileKind.Missing) return;
         string text;
         try
         {

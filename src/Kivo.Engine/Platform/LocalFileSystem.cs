@@ -13,6 +13,8 @@ public sealed class LocalFileSystem : IFileSystem
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         maxBytes = Math.Min(maxBytes, Array.MaxLength - 1L);
+        // Opening a named pipe waits for a writer and a device may never end: refuse them unopened.
+        this.RequireRegularOrMissing(path);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         // Refused before anything is read, so a huge file costs no memory.
         if (stream.CanSeek && stream.Length > maxBytes) throw new FileTooLargeException(path, stream.Length, maxBytes);

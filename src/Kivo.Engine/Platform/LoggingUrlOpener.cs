@@ -1,3 +1,5 @@
+using Kivo.Engine.Core;
+
 namespace Kivo.Engine.Platform;
 
 /// <summary>Headless stand-in: checks the address and writes it to the log instead of opening a browser.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Platform;
 

@@ -1,5 +1,4 @@
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 
 namespace Kivo.Engine.Platform;
 
@@ -7,25 +6,33 @@ namespace Kivo.Engine.Platform;
 /// The services the platform gives the game: settings, data directory, files, resources,
 /// clipboard, screen capture, opening addresses, quitting, the main-thread dispatcher and web
 /// downloads.
-/// Each starts with a headless default; the desktop host installs its own at start-up. Every new
-/// host resets them (through <see cref="StaticState"/>), so a test never sees another's.
+/// Each starts with a headless default; the desktop host installs its own at start-up. They are
+/// kept per host (<see cref="HostScope"/>): a new host starts from the defaults, and hosts side by
+/// side (tests run in parallel) never see each other's.
 /// </summary>
 public static class PlatformServices
 {
-    private static readonly object Gate = new();
-    private static string? dataDirectory;
-    private static ISettingsStore? settings;
-    private static bool settingsIsDefault;
-    private static IFileSystem files = new LocalFileSystem();
-    private static IResources resources = new ResourceLibrary();
-    private static IClipboard clipboard = new MemoryClipboard();
-    private static IScreenCapture screenCapture = new HeadlessScreenCapture();
-    private static IUrlOpener urlOpener = new LoggingUrlOpener();
-    private static IQuitService quitService = new WorldQuitService();
-    private static MainThreadDispatcher dispatcher = new();
-    private static HttpDownloader? downloader;
+    // One set per host (see HostScope): a new host starts from the headless defaults.
+    private static readonly HostLocal<State> PerHost = new(static () => new State());
 
-    static PlatformServices() => StaticState.Register(Reset);
+    // Holds no run state, so every host shares its connections.
+    private static readonly Lazy<HttpDownloader> SharedDownloader = new(static () => new HttpDownloader());
+
+    private sealed class State
+    {
+        public readonly object Gate = new();
+        public string? DataDirectory;
+        public ISettingsStore? Settings;
+        public bool SettingsIsDefault;
+        public IFileSystem Files = new LocalFileSystem();
+        public IResources Resources = new ResourceLibrary();
+        public IClipboard Clipboard = new MemoryClipboard();
+        public IScreenCapture ScreenCapture = new HeadlessScreenCapture();
+        public IUrlOpener UrlOpener = new LoggingUrlOpener();
+        public IQuitService QuitService = new WorldQuitService();
+        public readonly MainThreadDispatcher Dispatcher = new();
+        public HttpDownloader? Downloader;
+    }
 
     /// <summary>
     /// The persistent data directory, created on first use. Setting it (e.g. from --data-dir)
@@ -35,8 +42,9 @@ public static class PlatformServices
     {
         get
         {
+            var state = PerHost.Value;
             string dir;
-            lock (Gate) dir = dataDirectory ??= DataDirectories.Default();
+            lock (state.Gate) dir = state.DataDirectory ??= DataDirectories.Default();
             Directory.CreateDirectory(dir);
             return dir;
         }
@@ -44,15 +52,16 @@ public static class PlatformServices
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
             var full = Path.GetFullPath(value);
-            lock (Gate)
+            var state = PerHost.Value;
+            lock (state.Gate)
             {
-                if (dataDirectory == full) return;
-                if (settingsIsDefault && settings is JsonFileSettingsStore old) old.FlushPending();
-                dataDirectory = full;
-                if (settingsIsDefault)
+                if (state.DataDirectory == full) return;
+                if (state.SettingsIsDefault && state.Settings is JsonFileSettingsStore old) old.FlushPending();
+                state.DataDirectory = full;
+                if (state.SettingsIsDefault)
                 {
-                    settings = null;
-                    settingsIsDefault = false;
+                    state.Settings = null;
+                    state.SettingsIsDefault = false;
                 }
             }
         }
@@ -63,28 +72,30 @@ public static class PlatformServices
     {
         get
         {
-            lock (Gate)
+            var state = PerHost.Value;
+            lock (state.Gate)
             {
-                if (settings is not null) return settings;
+                if (state.Settings is not null) return state.Settings;
             }
             var path = Path.Combine(DataDirectory, JsonFileSettingsStore.DefaultFileName);
-            lock (Gate)
+            lock (state.Gate)
             {
-                if (settings is null)
+                if (state.Settings is null)
                 {
-                    settings = new JsonFileSettingsStore(path);
-                    settingsIsDefault = true;
+                    state.Settings = new JsonFileSettingsStore(path);
+                    state.SettingsIsDefault = true;
                 }
-                return settings;
+                return state.Settings;
             }
         }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            lock (Gate)
+            var state = PerHost.Value;
+            lock (state.Gate)
             {
-                settings = value;
-                settingsIsDefault = false;
+                state.Settings = value;
+                state.SettingsIsDefault = false;
             }
         }
     }
@@ -92,56 +103,123 @@ public static class PlatformServices
     /// <summary>The settings store if one was made, without making it.</summary>
     internal static ISettingsStore? SettingsIfMade
     {
-        get { lock (Gate) return settings; }
+        get
+        {
+            var state = PerHost.Value;
+            lock (state.Gate) return state.Settings;
+        }
     }
 
     /// <summary>The files saved data goes through; tests install one that fails on purpose.</summary>
     public static IFileSystem Files
     {
-        get { lock (Gate) return files; }
-        set { lock (Gate) files = value ?? throw new ArgumentNullException(nameof(value)); }
+        get
+        {
+            var state = PerHost.Value;
+            lock (state.Gate) return state.Files;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var state = PerHost.Value;
+            lock (state.Gate) state.Files = value;
+        }
     }
 
     public static IResources Resources
     {
-        get { lock (Gate) return resources; }
-        set { lock (Gate) resources = value ?? throw new ArgumentNullException(nameof(value)); }
+        get
+        {
+            var state = PerHost.Value;
+            lock (state.Gate) return state.Resources;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var state = PerHost.Value;
+            lock (state.Gate) state.Resources = value;
+        }
     }
 
     public static IClipboard Clipboard
     {
-        get { lock (Gate) return clipboard; }
-        set { lock (Gate) clipboard = value ?? throw new ArgumentNullException(nameof(value)); }
+        get
+        {
+            var state = PerHost.Value;
+            lock (state.Gate) return state.Clipboard;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var state = PerHost.Value;
+            lock (state.Gate) state.Clipboard = value;
+        }
     }
 
     public static IScreenCapture ScreenCapture
     {
-        get { lock (Gate) return screenCapture; }
-        set { lock (Gate) screenCapture = value ?? throw new ArgumentNullException(nameof(value)); }
+        get
+        {
+            var state = PerHost.Value;
+            lock (state.Gate) return state.ScreenCapture;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var state = PerHost.Value;
+            lock (state.Gate) state.ScreenCapture = value;
+        }
     }
 
     public static IUrlOpener UrlOpener
     {
-        get { lock (Gate) return urlOpener; }
-        set { lock (Gate) urlOpener = value ?? throw new ArgumentNullException(nameof(value)); }
+        get
+        {
+            var state = PerHost.Value;
+            lock (state.Gate) return state.UrlOpener;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var state = PerHost.Value;
+            lock (state.Gate) state.UrlOpener = value;
+        }
     }
 
     public static IQuitService QuitService
     {
-        get { lock (Gate) return quitService; }
-        set { lock (Gate) quitService = value ?? throw new ArgumentNullException(nameof(value)); }
+        get
+        {
+            var state = PerHost.Value;
+            lock (state.Gate) return state.QuitService;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var state = PerHost.Value;
+            lock (state.Gate) state.QuitService = value;
+        }
     }
 
     public static MainThreadDispatcher Dispatcher
     {
-        get { lock (Gate) return dispatcher; }
+        get => PerHost.Value.Dispatcher;
     }
 
-    /// <summary>The shared HTTP GET helper, made on first use.</summary>
+    /// <summary>The HTTP GET helper: one shared by every host unless a host installs its own.</summary>
     public static HttpDownloader Downloader
     {
-        get { lock (Gate) return downloader ??= new HttpDownloader(); }
-        set { lock (Gate) downloader = value ?? throw new ArgumentNullException(nameof(value)); }
+        get
+        {
+            var state = PerHost.Value;
+            lock (state.Gate) return state.Downloader ?? SharedDownloader.Value;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var state = PerHost.Value;
+            lock (state.Gate) state.Downloader = value;
+        }
     }
 
     /// <summary>Hooks the platform into a world's frame (dispatcher at frame start, settings at frame end).</summary>
@@ -149,24 +227,5 @@ public static class PlatformServices
     {
         ArgumentNullException.ThrowIfNull(world);
         world.GetSystem<PlatformFrameSystem>();
-    }
-
-    private static void Reset()
-    {
-        lock (Gate)
-        {
-            dataDirectory = null;
-            settings = null;
-            settingsIsDefault = false;
-            files = new LocalFileSystem();
-            resources = new ResourceLibrary();
-            clipboard = new MemoryClipboard();
-            screenCapture = new HeadlessScreenCapture();
-            urlOpener = new LoggingUrlOpener();
-            quitService = new WorldQuitService();
-            dispatcher.Clear();
-            dispatcher = new MainThreadDispatcher();
-            // The downloader holds no run state; keep its connections.
-        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Platform;
 

@@ -127,7 +127,8 @@ public sealed class Camera : Behaviour
     /// <summary>Raised after this camera has rendered (before its image passes are shown), e.g. to publish a shadow matrix.</summary>
     public event Action<Camera>? Rendered;
 
-    internal void NotifyRendered()
+    /// <summary>Raises <see cref="Rendered"/>; the renderer calls it once the camera has drawn. A handler that throws is reported and the frame goes on.</summary>
+    public void NotifyRendered()
     {
         if (Rendered is null) return;
         try

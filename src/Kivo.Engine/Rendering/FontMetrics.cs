@@ -5,8 +5,10 @@ namespace Kivo.Engine.Rendering;
 
 /// <summary>
 /// Glyph advances of a TrueType font, read from its 'head', 'hhea', 'hmtx' and 'cmap' (format 4)
-/// tables, so headless layout measures text as the window draws it. Kerning is left out: it
-/// moves a line by a pixel or two, and layout keeps margins larger than that.
+/// tables, so headless layout measures text as the window draws it. A font size is the height
+/// from the font's ascender to its descender (as the window's glyph rasteriser scales it), not
+/// its em. Kerning is left out: it moves a line by a pixel or two, and layout keeps margins
+/// larger than that.
 /// </summary>
 public sealed class FontMetrics
 {
@@ -16,6 +18,7 @@ public sealed class FontMetrics
     /// <summary>Line advance as a share of the font size, as the painters step lines.</summary>
     public const float LineHeightEm = 1.15f;
 
+    // Advances as a share of the font size (ascender to descender).
     private readonly float[] advanceEm = new float[0x10000];
 
     private FontMetrics(string name) => Name = name;
@@ -74,6 +77,8 @@ public sealed class FontMetrics
         var cmap = Table(font, "cmap", name);
         var unitsPerEm = U16(head, 18);
         if (unitsPerEm == 0) throw new InvalidDataException($"Font '{name}' gives no units per em");
+        var height = (short)U16(hhea, 4) - (short)U16(hhea, 6);
+        if (height <= 0) throw new InvalidDataException($"Font '{name}' gives no line height");
         var metricCount = U16(hhea, 34);
         if (metricCount == 0) throw new InvalidDataException($"Font '{name}' has no horizontal metrics");
 
@@ -101,7 +106,7 @@ public sealed class FontMetrics
                 }
                 if (glyph == 0) continue;
                 var metric = Math.Min(glyph, metricCount - 1);
-                result.advanceEm[c] = U16(hmtx, metric * 4) / (float)unitsPerEm;
+                result.advanceEm[c] = U16(hmtx, metric * 4) / (float)height;
             }
         }
         return result;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Tweens;
 
 namespace Kivo.Engine.Rendering;
 
@@ -51,12 +50,12 @@ public sealed class Material : IColorTarget
 
     public IReadOnlyDictionary<string, Texture> Textures => textures;
 
-    // The backend walks these every frame; the concrete types enumerate without allocating.
-    internal Dictionary<string, float> FloatTable => floats;
+    // The backend walks these every frame, without allocating.
+    public ShaderValueTable<float> FloatTable => new(floats);
 
-    internal Dictionary<string, Vector4> VectorTable => vectors;
+    public ShaderValueTable<Vector4> VectorTable => new(vectors);
 
-    internal Dictionary<string, Texture> TextureTable => textures;
+    public ShaderValueTable<Texture> TextureTable => new(textures);
 
     public string? GetTag(string key) => tags.GetValueOrDefault(key);
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kivo.Engine.Hosting;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Rendering;
 
@@ -10,26 +10,39 @@ namespace Kivo.Engine.Rendering;
 /// </summary>
 public static class ShaderGlobals
 {
-    private static readonly Dictionary<string, float> FloatValues = new();
-    private static readonly Dictionary<string, Vector4> VectorValues = new();
-    private static readonly Dictionary<string, Matrix4x4> MatrixValues = new();
-    private static readonly Dictionary<string, Texture> TextureValues = new();
+    // Per host (see HostScope): each starts with no globals.
+    private static readonly HostLocal<State> PerHost = new(static () => new State());
 
-    static ShaderGlobals() => StaticState.Register(Clear);
+    private sealed class State
+    {
+        public readonly Dictionary<string, float> Floats = new();
+        public readonly Dictionary<string, Vector4> Vectors = new();
+        public readonly Dictionary<string, Matrix4x4> Matrices = new();
+        public readonly Dictionary<string, Texture> Textures = new();
+        public int Version;
+    }
+
+    private static Dictionary<string, float> FloatValues => PerHost.Value.Floats;
+
+    private static Dictionary<string, Vector4> VectorValues => PerHost.Value.Vectors;
+
+    private static Dictionary<string, Matrix4x4> MatrixValues => PerHost.Value.Matrices;
+
+    private static Dictionary<string, Texture> TextureValues => PerHost.Value.Textures;
 
     /// <summary>Bumped on every change so the backend can skip re-sending unchanged values.</summary>
-    public static int Version { get; private set; }
+    public static int Version => PerHost.Value.Version;
 
     public static IReadOnlyDictionary<string, float> Floats => FloatValues;
 
-    // The backend walks these every frame; the concrete types enumerate without allocating.
-    internal static Dictionary<string, float> FloatTable => FloatValues;
+    // The backend walks these every frame, without allocating.
+    public static ShaderValueTable<float> FloatTable => new(FloatValues);
 
-    internal static Dictionary<string, Vector4> VectorTable => VectorValues;
+    public static ShaderValueTable<Vector4> VectorTable => new(VectorValues);
 
-    internal static Dictionary<string, Matrix4x4> MatrixTable => MatrixValues;
+    public static ShaderValueTable<Matrix4x4> MatrixTable => new(MatrixValues);
 
-    internal static Dictionary<string, Texture> TextureTable => TextureValues;
+    public static ShaderValueTable<Texture> TextureTable => new(TextureValues);
 
     public static IReadOnlyDictionary<string, Vector4> Vectors => VectorValues;
 
@@ -40,13 +53,13 @@ public static class ShaderGlobals
     public static void SetFloat(string name, float value)
     {
         FloatValues[Checked(name)] = value;
-        Version++;
+        PerHost.Value.Version++;
     }
 
     public static void SetVector(string name, Vector4 value)
     {
         VectorValues[Checked(name)] = value;
-        Version++;
+        PerHost.Value.Version++;
     }
 
     public static void SetColor(string name, Color value) => SetVector(name, value.ToVector4());
@@ -54,14 +67,14 @@ public static class ShaderGlobals
     public static void SetMatrix(string name, Matrix4x4 value)
     {
         MatrixValues[Checked(name)] = value;
-        Version++;
+        PerHost.Value.Version++;
     }
 
     public static void SetTexture(string name, Texture? value)
     {
         if (value is null) TextureValues.Remove(Checked(name));
         else TextureValues[Checked(name)] = value;
-        Version++;
+        PerHost.Value.Version++;
     }
 
     public static float GetFloat(string name) => FloatValues.GetValueOrDefault(name);
@@ -78,7 +91,7 @@ public static class ShaderGlobals
         VectorValues.Clear();
         MatrixValues.Clear();
         TextureValues.Clear();
-        Version++;
+        PerHost.Value.Version++;
     }
 
     private static string Checked(string name)

@@ -1,6 +1,5 @@
 using System.Collections;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Time;
 

@@ -22,6 +22,35 @@ public sealed class Canvas : Behaviour, IOverlay
     private float match = 0.5f;
     [RuntimeState]
     private int layoutCount;
+    private Vector2 minimumSize;
+    private static float uiScale = 1f;
+
+    static Canvas() => StaticState.Register(static () => uiScale = 1f);
+
+    /// <summary>
+    /// The player's interface size, multiplied into every canvas's scale (1 = 100 %; kept within
+    /// 0.5 to 2). A canvas with a <see cref="MinimumSize"/> grows only as far as that still fits.
+    /// </summary>
+    public static float UiScale
+    {
+        get => uiScale;
+        set => uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    /// <summary>
+    /// The least room, in canvas units, that this canvas's layout needs: the interface size never
+    /// makes the canvas smaller than this (zero: no limit). It never shrinks below 100 % either.
+    /// </summary>
+    public Vector2 MinimumSize
+    {
+        get => minimumSize;
+        set
+        {
+            if (!(value.X >= 0) || !(value.Y >= 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                throw new ArgumentException($"Minimum size of '{Name}' must be finite and not negative, got {value}");
+            minimumSize = value;
+        }
+    }
 
     public int SortOrder
     {
@@ -68,7 +97,7 @@ public sealed class Canvas : Behaviour, IOverlay
         }
     }
 
-    /// <summary>Screen pixels per canvas unit.</summary>
+    /// <summary>Screen pixels per canvas unit: the screen's fit to the reference resolution, times the interface size as far as the minimum size allows.</summary>
     public float ScaleFactor
     {
         get
@@ -76,7 +105,12 @@ public sealed class Canvas : Behaviour, IOverlay
             var s = ScreenSize;
             var w = MathF.Log2(s.X / referenceResolution.X);
             var h = MathF.Log2(s.Y / referenceResolution.Y);
-            return MathF.Pow(2f, w + (h - w) * match);
+            var fit = MathF.Pow(2f, w + (h - w) * match);
+            if (uiScale == 1f) return fit;
+            var scaled = fit * uiScale;
+            if (minimumSize.X > 0f) scaled = MathF.Min(scaled, s.X / minimumSize.X);
+            if (minimumSize.Y > 0f) scaled = MathF.Min(scaled, s.Y / minimumSize.Y);
+            return uiScale > 1f ? MathF.Max(fit, scaled) : scaled;
         }
     }
 
@@ -91,6 +125,15 @@ public sealed class Canvas : Behaviour, IOverlay
     internal int NodeCount => nodes.Count;
 
     internal UINode NodeAt(int i) => nodes[i];
+
+    /// <summary>The graphics of the last layout in draw order, for checks of what the canvas shows (a list made per call).</summary>
+    public List<DrawnGraphic> Drawn()
+    {
+        var drawn = new List<DrawnGraphic>(nodes.Count);
+        foreach (var n in nodes)
+            if (n.Kind == UINodeKind.Graphic && n.Graphic is { } g) drawn.Add(new DrawnGraphic(g, n.Screen, n.Alpha, n.Clipped));
+        return drawn;
+    }
 
     protected internal override void OnCreated()
     {

@@ -40,6 +40,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public Color ItemTextColor { get; set; } = Color.White;
 
+    /// <summary>A nine-slice cell drawn for the open list's panel and its rows (none: plain rectangles), its border <see cref="SpriteSlice"/> canvas units.</summary>
+    public SpriteRegion? Sprite { get; set; }
+
+    public float SpriteSlice { get; set; } = 8f;
+
+    /// <summary>How the rows' words are set (face, outline); plain by default.</summary>
+    public Action<Text>? DressItemText { get; set; }
+
     public bool IsExpanded => list is not null && list.IsAlive;
 
     /// <summary>The open list's object (none while closed); for tests and styling.</summary>
@@ -122,7 +130,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             panel.Set(Vector2.Zero, Vector2.Zero, new(0, 1), new(left, below), new(width, height));
         else
             panel.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(left, above), new(width, height));
-        panel.SceneObject.AddComponent<Image>().Color = ListColor;
+        var panelImage = panel.SceneObject.AddComponent<Image>();
+        panelImage.Color = ListColor;
+        if (Sprite is not null)
+        {
+            panelImage.Region = Sprite;
+            panelImage.SliceSize = SpriteSlice;
+        }
 
         var viewport = Child(panel.SceneObject, "Viewport");
         viewport.Stretch();
@@ -144,6 +158,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             item.SizeDelta = new Vector2(0, ItemHeight - 2f);
             var background = item.SceneObject.AddComponent<Image>();
             background.Color = i == value ? SelectedItemColor : ItemColor;
+            if (Sprite is not null)
+            {
+                background.Region = Sprite;
+                background.SliceSize = SpriteSlice;
+            }
             var button = item.SceneObject.AddComponent<Button>();
             var index = i;
             button.OnClick.AddListener(() => Pick(index));
@@ -157,6 +176,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             text.Alignment = TextAlignment.MiddleLeft;
             text.Wrap = false;
             text.RaycastTarget = false;
+            DressItemText?.Invoke(text);
         }
         // Open with the chosen option in view.
         if (options.Count > visible) scroll.VerticalNormalizedPosition = 1f - Math.Clamp(value - visible / 2f + 0.5f, 0f, options.Count - visible) / (options.Count - visible);

@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Tweens;
 using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.UI;

@@ -17,4 +17,10 @@ public sealed record PaintCall(PaintKind Kind, RectF Rect, Color Color)
     public TextAlignment Alignment { get; init; }
 
     public float Angle { get; init; }
+
+    /// <summary>The atlas cell of a sprite call.</summary>
+    public SpriteRegion? Sprite { get; init; }
+
+    /// <summary>The face, outline and shadow of a text call.</summary>
+    public TextLook Look { get; init; }
 }

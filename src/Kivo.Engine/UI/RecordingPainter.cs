@@ -39,7 +39,21 @@ public sealed class RecordingPainter : IPainter2D
     public void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap) =>
         Calls.Add(new PaintCall(PaintKind.Text, rect, color) { Text = text, Amount = fontSize, Alignment = alignment });
 
+    public void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap, in TextLook look) =>
+        Calls.Add(new PaintCall(PaintKind.Text, rect, color) { Text = text, Amount = fontSize, Alignment = alignment, Look = look });
+
     public Vector2 MeasureText(string text, float fontSize) => TextMetrics.Measure(text, fontSize);
+
+    public Vector2 MeasureText(string text, float fontSize, TextFace face) => TextMetrics.Measure(text, fontSize, face);
+
+    public void DrawSprite(SpriteRegion sprite, RectF rect, Color tint, float degrees = 0f) =>
+        Calls.Add(new PaintCall(PaintKind.Sprite, rect, tint) { Texture = sprite.Texture, Sprite = sprite, Angle = degrees });
+
+    public void DrawNineSlice(SpriteRegion sprite, RectF rect, float screenBorder, Color tint) =>
+        Calls.Add(new PaintCall(PaintKind.NineSlice, rect, tint) { Texture = sprite.Texture, Sprite = sprite, Amount = screenBorder });
+
+    public void DrawFilledSprite(SpriteRegion sprite, RectF rect, Color tint, FillMethod method, float amount, bool clockwise = true) =>
+        Calls.Add(new PaintCall(PaintKind.FilledSprite, rect, tint) { Texture = sprite.Texture, Sprite = sprite, Method = method, Amount = amount });
 
     public void PushClip(RectF rect)
     {

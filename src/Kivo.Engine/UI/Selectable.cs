@@ -99,8 +99,13 @@ public abstract class Selectable : Behaviour, IPointerPressHandler, IPointerHove
         return rt is null || rt.GroupsInteractable;
     }
 
+    /// <summary>A state to show whatever the pointer does (galleries and screenshots of every state); none follows the pointer.</summary>
+    [RuntimeState]
+    public SelectionState? ShownState { get; set; }
+
     public SelectionState State(bool groupsInteractable = true) =>
-        !Interactable || !groupsInteractable ? SelectionState.Disabled
+        ShownState is { } shown ? shown
+        : !Interactable || !groupsInteractable ? SelectionState.Disabled
         : pressed ? SelectionState.Pressed
         : hovered ? SelectionState.Highlighted
         : SelectionState.Normal;
@@ -127,7 +132,12 @@ public abstract class Selectable : Behaviour, IPointerPressHandler, IPointerHove
     protected internal override void OnFrame()
     {
         var pulsing = pulse > 0f;
-        var target = !IsInteractable() ? 1f : pressed ? PressedScale : hovered ? HoverScale : 1f;
+        var target = State(IsInteractable()) switch
+        {
+            SelectionState.Pressed => PressedScale,
+            SelectionState.Highlighted => HoverScale,
+            _ => 1f,
+        };
         if (!pulsing && scaleSpeed == 0f && visualScale == target) return;
         var dt = MathF.Min(World.Clock.UnscaledFrameTime, 1f / 20f);
         if (pulsing)

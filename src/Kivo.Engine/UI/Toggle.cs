@@ -1,4 +1,3 @@
-using Kivo.Engine.Core.Copying;
 
 namespace Kivo.Engine.UI;
 

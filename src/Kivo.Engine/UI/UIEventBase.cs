@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.UI;
 

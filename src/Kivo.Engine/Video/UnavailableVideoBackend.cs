@@ -1,4 +1,4 @@
-using Kivo.Engine.Platform;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Video;
 

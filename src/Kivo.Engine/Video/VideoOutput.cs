@@ -1,17 +1,16 @@
-using Kivo.Engine.Hosting;
+using Kivo.Engine.Core;
 
 namespace Kivo.Engine.Video;
 
 /// <summary>The video backend every player decodes through; none until the desktop installs one.</summary>
 public static class VideoOutput
 {
-    private static IVideoBackend backend = new UnavailableVideoBackend("this host has no video decoder");
-
-    static VideoOutput() => StaticState.Register(static () => backend = new UnavailableVideoBackend("this host has no video decoder"));
+    // Per host (see HostScope): each starts without a decoder until its host installs one.
+    private static readonly HostLocal<IVideoBackend> backend = new(static () => new UnavailableVideoBackend("this host has no video decoder"));
 
     public static IVideoBackend Backend
     {
-        get => Volatile.Read(ref backend);
-        set => Volatile.Write(ref backend, value ?? throw new ArgumentNullException(nameof(value)));
+        get => backend.Value;
+        set => backend.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

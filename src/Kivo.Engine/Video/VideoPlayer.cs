@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.Video;
@@ -81,6 +80,9 @@ public sealed class VideoPlayer : Behaviour
 
     /// <summary>Frames skipped because the game's frames were longer than the clip's.</summary>
     public long FramesDropped => framesDropped;
+
+    /// <summary>Whether a failure is logged here (on by default); off for an owner that reports it with more to say.</summary>
+    public bool ReportsErrors { get; set; } = true;
 
     /// <summary>Why the last preparation failed, if it did.</summary>
     public string? Error => decoder?.Error;
@@ -181,7 +183,7 @@ public sealed class VideoPlayer : Behaviour
         if (errorReported) return;
         errorReported = true;
         // Without a decoder at all the backend has said so once already.
-        if (VideoOutput.Backend.Available) Log.Warning($"VideoPlayer on '{Name}' cannot play {(object?)clip ?? url}: {error}");
+        if (ReportsErrors && VideoOutput.Backend.Available) Log.Warning($"VideoPlayer on '{Name}' cannot play {(object?)clip ?? url}: {error}");
     }
 
     private void CloseDecoder()

@@ -8,6 +8,9 @@ public class BuildingDamager : Behaviour
 {
     public SceneObject? explosion;
 
+    /// <summary>Seconds the explosion, once it has left the projectile, stays before it is removed (its flash and sparks are over by then).</summary>
+    public float explosionSeconds = 3f;
+
     // Several contacts can arrive in one physics step; the projectile hits once.
     [Kivo.Engine.Core.Copying.RuntimeState] private bool hit;
 
@@ -27,6 +30,8 @@ public class BuildingDamager : Behaviour
             // The explosion is shown where the projectile hit, also when it is a child of it.
             explosion.Transform.SetParent(Transform.Parent, keepWorldPose: true);
             explosion.SetActive(true);
+            // Out of the projectile it no longer goes with it: each shot's explosion is its own and is removed once played out.
+            explosion.Destroy(explosionSeconds);
         }
         SceneObject.SetActive(false);
     }

@@ -11,6 +11,10 @@ public sealed class CoinFake : Behaviour
     [Wired]
     public Text? text;
 
+    /// <summary>Counts the number up on the text instead of showing it at once (optional).</summary>
+    public NumberRollUp? rollUp;
+    private bool shownOnce;
+
     protected override void OnFirstFrame()
     {
         Show();
@@ -27,6 +31,13 @@ public sealed class CoinFake : Behaviour
 
     private void Show()
     {
+        if (rollUp is not null)
+        {
+            if (shownOnce) rollUp.RollTo(startCoin);
+            else rollUp.Set(startCoin);
+            shownOnce = true;
+            return;
+        }
         if (text is not null) text.Content = startCoin.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -6,6 +6,7 @@ using Kivo.Engine.UI;
 /// How the HUD's dialogs (the level picker, the restart question, the level banner) come and go:
 /// the panel is shown together with the menu backdrop's dim behind it, held in the dialog's name,
 /// and hidden with the hold let go, so no dialog can leave the dim up or take it away from another.
+/// A panel with a <see cref="PopIn"/> eases in as it shows (and out as it hides, where it says so).
 /// </summary>
 public static class DialogPanel
 {
@@ -23,7 +24,9 @@ public static class DialogPanel
     {
         MenuBackdrop.Instance?.Release(owner);
         if (panel is null || !panel.ActiveSelf) return false;
-        panel.SetActive(false);
+        // A panel that eases out goes on showing for a moment, taking no clicks, then switches off.
+        if (panel.GetComponentInChildren<PopIn>() is { EaseOut: true } pop) pop.Hide();
+        else panel.SetActive(false);
         return true;
     }
 

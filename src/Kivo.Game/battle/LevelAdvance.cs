@@ -23,7 +23,7 @@ public static class LevelAdvance
         var (next, nextRound) = LevelProgress.Next(number, round, count);
         LevelProgress.Round = nextRound;
         Profile.Instance.Level = next;
-        Kivo.Engine.Platform.Log.Info($"Next level: level {next} loads");
+        Kivo.Engine.Core.Log.Info($"Next level: level {next} loads");
         if (MenuBackdrop.Instance is { } backdrop)
         {
             var (bottom, top) = LevelLook.Backdrop(LevelCatalog.GetOrDefault(next));

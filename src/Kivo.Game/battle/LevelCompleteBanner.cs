@@ -20,6 +20,9 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
     public SceneObject? popup;
     [Wired]
     public SceneObject? panel;
+
+    /// <summary>Lights up the title as the banner comes in, and the coins line too for a new best (optional).</summary>
+    public UiBurst? burst;
     [Wired]
     public Text? title;
     [Wired]
@@ -77,6 +80,11 @@ public sealed class LevelCompleteBanner : Behaviour, IBreakStep, IHudDialog
         DialogPanel.Show(popup, this);
         if (offer is not null) offer.carriedBy = this;
         ShowOffer();
+        if (burst is not null && title is not null)
+        {
+            burst.Play(title.RectTransform, UiStyle.Gold, 340f);
+            if (best is not { } b || b < banked) burst.Play(coins!.RectTransform, UiStyle.Orange, 240f);
+        }
     }
 
     /// <summary>"40 coins banked, a new best!" or "40 coins banked (best 55)".</summary>

@@ -10,8 +10,8 @@ using Kivo.Engine.UI;
 /// </summary>
 public sealed class LevelPickerRow : Behaviour
 {
-    public static readonly Color Normal = Color.FromHex("2B3440");
-    public static readonly Color Current = Color.FromHex("46607A");
+    public static readonly Color Normal = UiStyle.Night;
+    public static readonly Color Current = Color.FromHex("3C5C86");
 
     public Button? button;
     public Image? background;

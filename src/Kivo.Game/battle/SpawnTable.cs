@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 /// <summary>Loads the spawn table resource (JSON of <see cref="SpawnZombieConfig"/>), cached per path for the run.</summary>

@@ -23,6 +23,9 @@ public sealed class TroopShop : Behaviour
     public Text? buyPrice;
     [Wired]
     public Text? upgradePrice;
+
+    /// <summary>Celebrates a purchase over the button that made it (optional).</summary>
+    public UiBurst? burst;
     [Wired]
     public HudMessage? message;
     [Wired]
@@ -67,6 +70,7 @@ public sealed class TroopShop : Behaviour
         Analytics.Instance.LogEvent(GameEvents.PURCHASE, (GameEvents.KIND, GameEvents.PURCHASE_TROOPER), (GameEvents.PRICE, price), (GameEvents.LEVEL, Overall));
         army.Enlist(troops);
         Refresh();
+        if (buyButton is not null) burst?.Play(buyButton.RectTransform, UiStyle.Green, 180f);
         return true;
     }
 
@@ -82,6 +86,7 @@ public sealed class TroopShop : Behaviour
         Analytics.Instance.LogEvent(GameEvents.PURCHASE, (GameEvents.KIND, GameEvents.PURCHASE_UPGRADE), (GameEvents.PRICE, price), (GameEvents.LEVEL, Overall));
         army.UpgradeWeakest(troops);
         Refresh();
+        if (upgradeButton is not null) burst?.Play(upgradeButton.RectTransform, UiStyle.Blue, 180f);
         return true;
     }
 
@@ -117,7 +122,8 @@ public sealed class TroopShop : Behaviour
     {
         if (price is not null) price.Content = text;
         // Still clickable when out of reach, so the player hears why.
-        if (button?.TargetGraphic is { } graphic) graphic.Alpha = affordable ? 1f : 0.6f;
+        if (button?.GetComponent<AffordableLook>() is { } look) look.Set(affordable);
+        else if (button?.TargetGraphic is { } graphic) graphic.Alpha = affordable ? 1f : 0.6f;
     }
 
     private static string Coins(int n) => n.ToString(CultureInfo.InvariantCulture);

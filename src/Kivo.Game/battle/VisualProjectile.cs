@@ -21,7 +21,7 @@ public sealed class VisualProjectile : Behaviour
 
     public static VisualProjectile? Instance { get; private set; }
 
-    static VisualProjectile() => Kivo.Engine.Hosting.StaticState.Register(static () => Instance = null);
+    static VisualProjectile() => Kivo.Engine.Core.StaticState.Register(static () => Instance = null);
 
     /// <summary>The world gravity that launched bodies fall under.</summary>
     public static Vector3 Gravity

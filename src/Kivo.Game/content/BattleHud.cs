@@ -14,6 +14,9 @@ using Kivo.Engine.UI;
 public static class BattleHud
 {
     public const int SortOrder = 15;
+
+    /// <summary>Flying coins and bursts: over the HUD, its banner and picker, under the popups (150).</summary>
+    public const int JuiceSortOrder = 140;
     public static readonly Vector2 LevelSelectOffset = new(0f, -90f);
     public static readonly Vector2 LevelSelectSize = new(220f, 38f);
 
@@ -34,15 +37,27 @@ public static class BattleHud
         SettingsButton.Build(canvasObj.Transform);
         var offer = RewardedOfferBuilder.Build(world, canvasObj.Transform, bank);
         BattleNotices.Build(world, canvasObj.Transform);
+        var burst = Juice(world, root);
         PromotionPanelBuilder.Build(world, root);
 
         var level = parts.Level;
-        LevelBannerContent.Build(world, root, parts.Breaks, bank, level, offer);
-        if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, parts.Gameplay, parts.Army);
+        LevelBannerContent.Build(world, root, parts.Breaks, bank, level, offer).burst = burst;
+        if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, parts.Gameplay, parts.Army).Shop.burst = burst;
         if (BattleOptions.Play) LevelPickerContent.Build(world, root, canvasObj.Transform, level);
         if (BattleOptions.Play) RestartConfirmContent.Build(world, root, parts.Gameplay);
         root.SceneObject.AddComponent<DialogPause>();
         return new Parts(bank, select);
+    }
+
+    /// <summary>The HUD's flying coins and bursts, on a layer over its widgets that takes no clicks.</summary>
+    private static UiBurst Juice(World world, Transform root)
+    {
+        var layer = HudWidgets.Canvas(world, "Juice", root, JuiceSortOrder);
+        var group = layer.AddComponent<AlphaGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        layer.AddComponent<CoinFlight>();
+        return layer.AddComponent<UiBurst>();
     }
 
     /// <summary>Adds level, banked_coins and save_failures (the profile's) and back_presses and levels_completed (the run's) to a run's summary.</summary>

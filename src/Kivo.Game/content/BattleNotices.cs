@@ -33,7 +33,7 @@ public static class BattleNotices
         var panel = new SceneObject(world, "SaveProblem", stack.Transform, active: false) { Layer = Layers.UI };
         panel.AddComponent<RectTransform>().SizeDelta = new Vector2(Width, 40f);
         var background = panel.AddComponent<Image>();
-        background.Color = PanelColour;
+        UiStyle.Panel(background, PanelColour, UiStyle.SmallRadius);
         background.RaycastTarget = false;
 
         var label = new SceneObject(world, "Message", panel.Transform) { Layer = Layers.UI };
@@ -42,7 +42,7 @@ public static class BattleNotices
         rect.SizeDelta = new Vector2(-24f, 0f);
         var text = label.AddComponent<Text>();
         text.FontSize = FontSize;
-        text.Color = Color.White;
+        UiStyle.OnDark(text);
         text.Alignment = TextAlignment.MiddleCenter;
         text.RaycastTarget = false;
 

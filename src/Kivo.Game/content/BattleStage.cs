@@ -339,26 +339,30 @@ public static class BattleStage
         var canvasObj = new SceneObject(world, "Canvas", parent) { Layer = Layers.UI };
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortOrder = 10;
-        var restart = UiButton(world, canvasObj.Transform, "RestartButton", "Restart", new Vector2(0f, 1f), new Vector2(110f, -50f), Color.FromHex("F2F2F2"));
-        var damage = UiButton(world, canvasObj.Transform, "DamageButton", "Meteor", new Vector2(1f, 0f), new Vector2(-120f, 60f), Color.FromHex("FF8A3D"));
+        canvas.MinimumSize = UiStyle.HudMinimumSize;
+        var restart = UiButton(world, canvasObj.Transform, "RestartButton", "Restart", new Vector2(0f, 1f), new Vector2(110f, -50f), UiStyle.Cream, GameIcons.Restart);
+        var damage = UiButton(world, canvasObj.Transform, "DamageButton", "Meteor", new Vector2(1f, 0f), new Vector2(-120f, 60f), UiStyle.Orange, GameIcons.Meteor);
         return (restart, damage);
     }
 
-    private static Button UiButton(World world, Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Color color)
+    /// <summary>A wide button with an icon at its left and its word beside it.</summary>
+    private static Button UiButton(World world, Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Color color, SpriteRegion icon)
     {
+        var size = new Vector2(190f, 64f);
         var obj = new SceneObject(world, name, parent) { Layer = Layers.UI };
         var rect = obj.AddComponent<RectTransform>();
-        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), offset, new Vector2(190f, 64f));
+        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), offset, size);
         var image = obj.AddComponent<Image>();
-        image.Color = color;
         var button = obj.AddComponent<Button>();
-        var textObj = new SceneObject(world, "Text", obj.Transform) { Layer = Layers.UI };
-        var textRect = textObj.AddComponent<RectTransform>();
-        textRect.Stretch();
-        var text = textObj.AddComponent<Text>();
-        text.Content = label;
-        text.FontSize = 30f;
-        text.Color = Color.FromHex("3A2A20");
+        UiStyle.Button(button, image, color);
+        var left = new Vector2(0f, 0.5f);
+        var glyph = HudWidgets.Icon(world, "Icon", obj.Transform, icon, left, new Vector2(36f, 2f), 46f);
+        // White glyphs would vanish on a light face: they take the face's accent instead.
+        if (ColorContrast.Luminance(color) > 0.6f) glyph.Color = UiStyle.Orange;
+        var text = HudWidgets.Label(world, "Text", obj.Transform, label, 28f, left, new Vector2(36f + (size.X - 36f) * 0.5f, 2f), new Vector2(size.X - 76f, size.Y), UiStyle.Ink);
+        UiStyle.Display(UiStyle.OnFace(text, color));
+        text.Wrap = false;
+        text.MinFitScale = 0.7f;
         return button;
     }
 }

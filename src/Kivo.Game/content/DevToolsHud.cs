@@ -31,7 +31,9 @@ public static class DevToolsHud
     {
         var canvasObj = new SceneObject(world, "DevTools", root) { Layer = Kivo.Layers.UI };
         canvasObj.AddComponent<RectTransform>().Stretch();
-        canvasObj.AddComponent<Canvas>().SortOrder = SortOrder;
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        canvas.MinimumSize = UiStyle.HudMinimumSize;
         var c = canvasObj.Transform;
 
         // Hidden with the developer panels; the notice, keys and reporting work either way.

@@ -17,6 +17,7 @@ public sealed class GameStartup : IGameEntry
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
         GameFonts.Install();
+        UiScaleSettings.Apply();
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
@@ -29,7 +30,14 @@ public sealed class GameStartup : IGameEntry
         var adSettings = DesktopAdSettings.FromSettings(settings);
         GamePlatform.AdMediation = launch.Demo ? DemoAdScript.Install(world, adSettings, settings) : new DesktopAdNetwork(adSettings, launch.Headless, settings);
         GamePause.FollowApplicationPause(world);
+        if (launch.Demo)
+        {
+            DemoPopupPlayer.Install(world);
+            // The demo's player rates the game too; its store page is logged, never opened in a browser.
+            PlatformServices.UrlOpener = new LoggingUrlOpener();
+        }
         BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
+        GameManager.CodeReady = launch.Warmup?.Completion;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
         if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
 

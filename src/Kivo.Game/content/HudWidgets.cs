@@ -4,18 +4,22 @@ using Kivo.Engine.Core;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
-/// <summary>Small builders for the player's HUD, banner and popups: canvases, panels, labels and buttons, in canvas units of the 1280 × 720 layout.</summary>
+/// <summary>
+/// Small builders for the player's HUD, banner and popups: canvases, panels, labels and buttons, in
+/// canvas units of the 1280 × 720 layout, each dressed in the game's style (<see cref="UiStyle"/>):
+/// panels are rounded with a soft shadow, buttons have their five states, light text gets an outline.
+/// </summary>
 internal static class HudWidgets
 {
-    public static readonly Color Ink = Color.FromHex("3A2A20");
-    public static readonly Color Paper = Color.FromHex("F6EFE2");
-    public static readonly Color PanelColor = Color.FromHex("1F2630").WithAlpha(0.94f);
+    public static readonly Color Ink = UiStyle.Ink;
+    public static readonly Color Paper = UiStyle.Cream;
+    public static readonly Color PanelColor = UiStyle.Night.WithAlpha(0.95f);
     public static readonly Color Light = Color.FromHex("F4F1EA");
-    public static readonly Color Gold = Color.FromHex("FFD36B");
-    public static readonly Color CooldownFill = Color.FromHex("20242C").WithAlpha(0.55f);
+    public static readonly Color Gold = UiStyle.Gold;
+    public static readonly Color CooldownFill = UiStyle.NightDeep.WithAlpha(0.62f);
 
     /// <summary>Behind a line of light text that stands on the open scene (bright sky, snow, the dark backdrop).</summary>
-    public static readonly Color TextPlate = Color.FromHex("2A2A33").WithAlpha(0.8f);
+    public static readonly Color TextPlate = UiStyle.PlateColor;
 
     public static SceneObject Canvas(World world, string name, Transform parent, int sortOrder, bool active = true) =>
         UiBuild.Canvas(world, name, sortOrder, parent, active).SceneObject;
@@ -24,12 +28,21 @@ internal static class HudWidgets
     public static RectTransform Box(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool active = true) =>
         UiBuild.AnchoredBox(world, name, parent, anchor, position, size, active);
 
-    public static Image Panel(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool active = true)
+    /// <summary>A rounded panel with a soft shadow.</summary>
+    public static Image Panel(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool active = true) =>
+        UiStyle.Panel(Rectangle(world, name, parent, anchor, position, size, color, active), color);
+
+    /// <summary>A plain rectangle (pictures, their placeholders, dims): what must keep square corners.</summary>
+    public static Image Rectangle(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool active = true)
     {
         var image = Box(world, name, parent, anchor, position, size, active).SceneObject.AddComponent<Image>();
         image.Color = color;
         return image;
     }
+
+    /// <summary>An icon from the atlas in its own colours (it lets the pointer through).</summary>
+    public static Image Icon(World world, string name, Transform parent, SpriteRegion icon, Vector2 anchor, Vector2 position, float size) =>
+        UiStyle.Icon(Box(world, name, parent, anchor, position, new Vector2(size, size)).SceneObject.AddComponent<Image>(), icon);
 
     /// <summary>
     /// What a dialog lays over everything under it, the HUD included: nothing under a dialog
@@ -82,6 +95,10 @@ internal static class HudWidgets
         text.Color = color;
         text.Alignment = alignment;
         text.RaycastTarget = false;
+        // Light text stands on dark panels or plates here, dark text on light ones.
+        if (ColorContrast.Luminance(color) > 0.45f) UiStyle.OnDark(text, color);
+        else UiStyle.OnLight(text);
+        if (fontSize >= UiStyle.HeadingSize) UiStyle.Display(text);
         return text;
     }
 
@@ -90,28 +107,103 @@ internal static class HudWidgets
     {
         var rect = Box(world, name, parent, anchor, position, size);
         var image = rect.SceneObject.AddComponent<Image>();
-        image.Color = color;
         var button = rect.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = image;
+        UiStyle.Button(button, image, color, MathF.Min(UiStyle.Radius, size.Y * 0.36f));
         var hasSub = subtitle is not null;
         var centre = new Vector2(0.5f, 0.5f);
-        var text = Label(world, "Caption", rect.Transform, caption, fontSize, centre, new Vector2(0f, hasSub ? size.Y * 0.16f : 0f), new Vector2(size.X, size.Y * (hasSub ? 0.55f : 1f)), Ink);
+        // The face stands a little above the button's lower lip.
+        var lift = 2f;
+        var text = Label(world, "Caption", rect.Transform, caption, fontSize, centre, new Vector2(0f, lift + (hasSub ? size.Y * 0.14f : 0f)), new Vector2(size.X - 12f, size.Y * (hasSub ? 0.55f : 1f)), Ink);
+        UiStyle.OnFace(text, color);
+        text.Wrap = false;
+        text.MinFitScale = 0.7f;
         Text? sub = null;
-        if (hasSub) sub = Label(world, "Price", rect.Transform, subtitle!, fontSize * 0.68f, centre, new Vector2(0f, -size.Y * 0.26f), new Vector2(size.X, size.Y * 0.4f), Ink.WithAlpha(0.8f));
+        if (hasSub)
+        {
+            sub = Label(world, "Price", rect.Transform, subtitle!, fontSize * 0.68f, centre, new Vector2(0f, lift - size.Y * 0.25f), new Vector2(size.X - 12f, size.Y * 0.4f), Ink.WithAlpha(0.8f));
+            UiStyle.OnFace(sub, color);
+            sub.Wrap = false;
+            sub.MinFitScale = 0.7f;
+        }
         return (button, text, sub);
     }
 
-    /// <summary>A cooldown fill over a button: full when used, emptying as it cools.</summary>
+    /// <summary>A button with an icon at its left and its caption (and a smaller second line) beside it.</summary>
+    public static (Button Button, Text Caption, Text? Subtitle) IconButton(World world, string name, Transform parent, string caption, SpriteRegion icon, Vector2 anchor, Vector2 position, Vector2 size, Color color, float fontSize = 24f, string? subtitle = null)
+    {
+        var (button, text, sub) = Button(world, name, parent, caption, anchor, position, size, color, fontSize, subtitle);
+        var iconSize = MathF.Min(size.Y - 14f, 52f);
+        var inset = 8f + iconSize * 0.5f;
+        var iconImage = Icon(world, "Icon", button.Transform, icon, new Vector2(0f, 0.5f), new Vector2(inset, 2f), iconSize);
+        iconImage.Transform.SetSiblingIndex(0);
+        var shift = inset + iconSize * 0.5f - 6f;
+        foreach (var line in new[] { text, sub })
+        {
+            if (line is null) continue;
+            var r = line.RectTransform;
+            r.AnchoredPosition += new Vector2(shift * 0.5f, 0f);
+            r.SizeDelta -= new Vector2(shift, 0f);
+        }
+        return (button, text, sub);
+    }
+
+    /// <summary>A cooldown fill over a round button: a dark wedge, full when used, sweeping away as it cools.</summary>
     public static Image CooldownOverlay(World world, Transform button)
     {
         var obj = new SceneObject(world, "Cooldown", button) { Layer = Layers.UI };
         obj.AddComponent<RectTransform>().Stretch();
         var fill = obj.AddComponent<Image>();
+        fill.Region = GameIcons.Circle;
         fill.Color = CooldownFill;
         fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Vertical;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillClockwise = false;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         return fill;
+    }
+
+    /// <summary>
+    /// A round skill button: its icon in the middle, a dark wedge sweeping away and the seconds
+    /// left while it cools, its name on a plate across the bottom edge and its key on a badge at
+    /// the upper left.
+    /// </summary>
+    public static (Button Button, Image Cooldown, Text Timer) SkillButton(World world, string name, Transform parent, string caption, SpriteRegion icon, string key, Vector2 anchor, Vector2 position, float diameter, Color color)
+    {
+        var rect = Box(world, name, parent, anchor, position, new Vector2(diameter, diameter));
+        rect.SceneObject.AddComponent<Image>();
+        var button = rect.SceneObject.AddComponent<Button>();
+        var (fill, timer) = DressSkill(world, button, caption, icon, key, diameter, color);
+        return (button, fill, timer);
+    }
+
+    /// <summary>Makes a button (one of ours, or one built elsewhere) a round skill button; what it showed before is hidden.</summary>
+    public static (Image Cooldown, Text Timer) DressSkill(World world, Button button, string caption, SpriteRegion icon, string key, float diameter, Color color)
+    {
+        var t = button.Transform;
+        for (var i = 0; i < t.Children.Count; i++) t.Children[i].SceneObject.SetActive(false);
+        button.RectTransform.SizeDelta = new Vector2(diameter, diameter);
+        UiStyle.RoundButton(button, button.GetComponent<Image>()!, color);
+        var centre = new Vector2(0.5f, 0.5f);
+        var lift = new Vector2(0f, diameter * 0.05f);
+        Icon(world, "Icon", t, icon, centre, lift, diameter * 0.62f);
+        var fill = CooldownOverlay(world, t);
+        var timer = UiStyle.Display(UiStyle.OnScene(Label(world, "Timer", t, "", diameter * 0.36f, centre, lift, new Vector2(diameter, diameter * 0.5f), Color.White)));
+        var plateSize = new Vector2(diameter * 1.12f, 24f);
+        var nameplate = Panel(world, "Name", t, new Vector2(0.5f, 0f), new Vector2(0f, 2f), plateSize, UiStyle.Night);
+        nameplate.RaycastTarget = false;
+        nameplate.SliceSize = 12f;
+        var label = Label(world, "Text", nameplate.Transform, caption, 16f, centre, Vector2.Zero, plateSize - new Vector2(8f, 0f), Color.White);
+        label.Wrap = false;
+        label.MinFitScale = 0.7f;
+        if (key.Length > 0)
+        {
+            var badge = Box(world, "Key", t, new Vector2(0f, 1f), new Vector2(diameter * 0.12f, -diameter * 0.12f), new Vector2(28f, 28f)).SceneObject.AddComponent<Image>();
+            badge.Region = GameIcons.Circle;
+            badge.Color = UiStyle.Ink;
+            badge.RaycastTarget = false;
+            UiStyle.Display(Label(world, "Text", badge.Transform, key, 17f, centre, new Vector2(0f, 1f), new Vector2(28f, 28f), Color.White));
+        }
+        return (fill, timer);
     }
 }

@@ -28,17 +28,25 @@ internal static class LevelBannerContent
         var banner = canvas.AddComponent<LevelCompleteBanner>();
         banner.popup = popup;
         banner.panel = panel.SceneObject;
+        var pop = panel.SceneObject.AddComponent<PopIn>();
+        pop.EaseOut = true;
+        pop.switchOff = popup;
         var line = new Vector2(PanelWidth - 20f, 0f);
+        // A trophy heads the banner.
+        var trophyRow = HudWidgets.StackRow(world, "TrophyRow", p, 64f);
+        HudWidgets.Icon(world, "Trophy", trophyRow, GameIcons.Trophy, centre, Vector2.Zero, 72f);
         banner.title = HudWidgets.Label(world, "Title", p, "", 40f, centre, Vector2.Zero, line with { Y = 56f }, HudWidgets.Gold);
+        banner.title.Wrap = false;
+        banner.title.MinFitScale = 0.7f;
         banner.coins = HudWidgets.Label(world, "Coins", p, "", 24f, centre, Vector2.Zero, line with { Y = 36f }, Color.White);
         banner.next = HudWidgets.Label(world, "Next", p, "", 18f, centre, Vector2.Zero, line with { Y = 30f }, HudWidgets.Light.WithAlpha(0.85f));
         var offerRow = HudWidgets.StackRow(world, "OfferRow", p, OfferSize.Y, active: false);
-        var (offerButton, offerLabel, _) = HudWidgets.Button(world, "Offer", offerRow, "", centre, Vector2.Zero, OfferSize, RewardedOfferBuilder.Colour, 19f);
+        var (offerButton, offerLabel, _) = HudWidgets.IconButton(world, "Offer", offerRow, "", GameIcons.Coin, centre, Vector2.Zero, OfferSize, RewardedOfferBuilder.Colour, 19f);
         banner.offerButton = offerButton;
         banner.offerLabel = offerLabel;
         banner.offer = offer;
         var continueRow = HudWidgets.StackRow(world, "ContinueRow", p, ContinueSize.Y);
-        banner.continueButton = HudWidgets.Button(world, "Continue", continueRow, "Next level", centre, Vector2.Zero, ContinueSize, HudWidgets.Gold, 26f).Button;
+        banner.continueButton = HudWidgets.IconButton(world, "Continue", continueRow, "Next level", GameIcons.Play, centre, Vector2.Zero, ContinueSize, UiStyle.Green, 26f).Button;
         banner.bank = bank;
         banner.level = level;
         // Normal play waits for the player; the demo goes on by itself.

@@ -26,17 +26,19 @@ internal static class LevelPickerContent
         var canvas = HudWidgets.Canvas(world, "LevelPicker", root, SortOrder);
         var c = canvas.Transform;
         var centre = new Vector2(0.5f, 0.5f);
-        var (open, _, _) = HudWidgets.Button(world, "LevelsButton", hud, "Levels", new Vector2(1f, 1f), OpenButtonPosition, OpenButtonSize, HudWidgets.Paper, 24f);
+        var (open, _, _) = HudWidgets.IconButton(world, "LevelsButton", hud, "Levels", GameIcons.Levels, new Vector2(1f, 1f), OpenButtonPosition, OpenButtonSize, HudWidgets.Paper, 24f);
         DeveloperColumnDodge.Add(open.RectTransform, OpenButtonPosition, OpenButtonBesideColumn);
 
         var (popup, blocker) = HudWidgets.ModalLayer(world, c);
 
         var panel = HudWidgets.Panel(world, "Panel", popup.Transform, centre, Vector2.Zero, PanelSize, HudWidgets.PanelColor);
         var p = panel.Transform;
+        panel.SceneObject.AddComponent<PopIn>();
         HudWidgets.Label(world, "Title", p, "Choose a level", 34f, centre, new Vector2(-40f, PanelSize.Y * 0.5f - 42f), new Vector2(560f, 50f), Color.White);
-        var (close, _, _) = HudWidgets.Button(world, "Close", p, "Close", centre, new Vector2(PanelSize.X * 0.5f - 70f, PanelSize.Y * 0.5f - 42f), new Vector2(110f, 44f), HudWidgets.Paper, 22f);
+        HudWidgets.Icon(world, "Flag", p, GameIcons.Levels, centre, new Vector2(-PanelSize.X * 0.5f + 52f, PanelSize.Y * 0.5f - 42f), 50f);
+        var (close, _, _) = HudWidgets.IconButton(world, "Close", p, "Close", GameIcons.Close, centre, new Vector2(PanelSize.X * 0.5f - 76f, PanelSize.Y * 0.5f - 42f), new Vector2(126f, 48f), UiStyle.Red, 22f);
 
-        var viewport = HudWidgets.Panel(world, "Scroll", p, centre, new Vector2(0f, -38f), ViewportSize, Color.FromHex("151A21"));
+        var viewport = HudWidgets.Rectangle(world, "Scroll", p, centre, new Vector2(0f, -38f), ViewportSize, UiStyle.NightDeep);
         viewport.SceneObject.AddComponent<RectMask>();
         var scroll = viewport.SceneObject.AddComponent<ScrollView>();
         scroll.ScrollSensitivity = RowHeight * 0.5f;
@@ -72,9 +74,13 @@ internal static class LevelPickerContent
         var obj = new SceneObject(world, "Row", content) { Layer = Layers.UI };
         obj.AddComponent<RectTransform>().Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(-12f, RowHeight));
         var background = obj.AddComponent<Image>();
-        background.Color = LevelPickerRow.Normal;
         var button = obj.AddComponent<Button>();
+        UiStyle.Panel(background, LevelPickerRow.Normal, UiStyle.SmallRadius, shadow: false);
         button.TargetGraphic = background;
+        UiStyle.States(button);
+        // Rows scroll under a mask: a hover lift would poke past it.
+        button.HoverScale = 1f;
+        button.PressedScale = 0.97f;
         var row = obj.AddComponent<LevelPickerRow>();
         row.button = button;
         row.background = background;
@@ -82,10 +88,10 @@ internal static class LevelPickerContent
         var left = new Vector2(0f, 0.5f);
         var pictureSize = new Vector2(160f, 90f);
         var pictureAt = new Vector2(12f + pictureSize.X * 0.5f, 0f);
-        row.placeholderSky = HudWidgets.Panel(world, "Sky", obj.Transform, left, pictureAt + new Vector2(0f, 27f), new Vector2(pictureSize.X, 36f), Color.White);
-        row.placeholderHorizon = HudWidgets.Panel(world, "Horizon", obj.Transform, left, pictureAt + new Vector2(0f, 0f), new Vector2(pictureSize.X, 18f), Color.White);
-        row.placeholderGround = HudWidgets.Panel(world, "Ground", obj.Transform, left, pictureAt + new Vector2(0f, -27f), new Vector2(pictureSize.X, 36f), Color.White);
-        row.placeholderBuilding = HudWidgets.Panel(world, "Road", obj.Transform, left, pictureAt + new Vector2(0f, -27f), new Vector2(28f, 36f), Color.White);
+        row.placeholderSky = HudWidgets.Rectangle(world, "Sky", obj.Transform, left, pictureAt + new Vector2(0f, 27f), new Vector2(pictureSize.X, 36f), Color.White);
+        row.placeholderHorizon = HudWidgets.Rectangle(world, "Horizon", obj.Transform, left, pictureAt + new Vector2(0f, 0f), new Vector2(pictureSize.X, 18f), Color.White);
+        row.placeholderGround = HudWidgets.Rectangle(world, "Ground", obj.Transform, left, pictureAt + new Vector2(0f, -27f), new Vector2(pictureSize.X, 36f), Color.White);
+        row.placeholderBuilding = HudWidgets.Rectangle(world, "Road", obj.Transform, left, pictureAt + new Vector2(0f, -27f), new Vector2(28f, 36f), Color.White);
         foreach (var image in new[] { row.placeholderSky, row.placeholderHorizon, row.placeholderGround, row.placeholderBuilding }) image.RaycastTarget = false;
         var preview = HudWidgets.Box(world, "Preview", obj.Transform, left, pictureAt, pictureSize).SceneObject.AddComponent<RawImage>();
         preview.RaycastTarget = false;
@@ -93,6 +99,7 @@ internal static class LevelPickerContent
         row.preview = preview;
 
         row.number = HudWidgets.Label(world, "Number", obj.Transform, "", 38f, left, new Vector2(224f, 0f), new Vector2(70f, 60f), HudWidgets.Gold);
+        UiStyle.Display(row.number);
         row.title = HudWidgets.Label(world, "Name", obj.Transform, "", 26f, left, new Vector2(480f, 20f), new Vector2(420f, 36f), Color.White, TextAlignment.MiddleLeft);
         row.detail = HudWidgets.Label(world, "Detail", obj.Transform, "", 16f, left, new Vector2(480f, -20f), new Vector2(420f, 30f), HudWidgets.Light.WithAlpha(0.8f), TextAlignment.MiddleLeft);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
+using Kivo.Engine.Input;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
@@ -20,10 +21,10 @@ internal static class PlayerHud
 
     /// <summary>How high the bottom-left buttons and their message line reach from the bottom edge.</summary>
     public static float BottomLeftHeight => MessagePosition.Y + MessageSize.Y * 0.5f;
-    public static readonly Vector2 SkillButtonSize = new(120f, 64f);
+    public static readonly Vector2 SkillButtonSize = new(92f, 92f);
 
-    private static readonly Color TroopColor = Color.FromHex("CFE8C2");
-    private static readonly Color SkillColor = Color.FromHex("F7D98B");
+    private static readonly Color TroopColor = UiStyle.Green;
+    private static readonly Color SkillColor = UiStyle.Purple;
 
     public sealed record Parts(TroopShop Shop, SkillButton Meteor, SkillButton Catapult, SkillButton Smite);
 
@@ -38,8 +39,10 @@ internal static class PlayerHud
         hudMessage.text = message;
         hudMessage.plate = plate;
 
-        var (buy, _, buyPrice) = HudWidgets.Button(world, "BuyTrooper", hud, "Add trooper", bottomLeft, new Vector2(110f, 50f), TroopButtonSize, TroopColor, 22f, "");
-        var (upgrade, _, upgradePrice) = HudWidgets.Button(world, "UpgradeTrooper", hud, "Upgrade", bottomLeft, new Vector2(310f, 50f), TroopButtonSize, TroopColor, 22f, "");
+        var (buy, _, buyPrice) = HudWidgets.IconButton(world, "BuyTrooper", hud, "Add trooper", GameIcons.Trooper, bottomLeft, new Vector2(110f, 50f), TroopButtonSize, TroopColor, 22f, "");
+        var (upgrade, _, upgradePrice) = HudWidgets.IconButton(world, "UpgradeTrooper", hud, "Upgrade", GameIcons.Upgrade, bottomLeft, new Vector2(310f, 50f), TroopButtonSize, UiStyle.Blue, 22f, "");
+        Look(buy, TroopColor);
+        Look(upgrade, UiStyle.Blue);
         var shop = buy.SceneObject.AddComponent<TroopShop>();
         shop.buyButton = buy;
         shop.upgradeButton = upgrade;
@@ -51,7 +54,7 @@ internal static class PlayerHud
 
         // The meteor button is the battle's own; from here on it waits for its cooldown.
         var meteorButton = gameplay?.damageButton;
-        var meteor = Skill(world, meteorButton, MeteorCooldown, () =>
+        var meteor = Skill(world, meteorButton, "Meteor", GameIcons.Meteor, Key.Digit3, UiStyle.Orange, MeteorCooldown, () =>
         {
             var g = Gameplay.Instance;
             if (g?.Building is not { Targetable: true }) return false;
@@ -61,21 +64,29 @@ internal static class PlayerHud
         if (gameplay is not null) meteor.replaces = gameplay.FireMeteor;
 
         var bottomRight = new Vector2(1f, 0f);
-        var (catapultButton, _, _) = HudWidgets.Button(world, "CatapultSkill", hud, "Catapult", bottomRight, new Vector2(-285f, 60f), SkillButtonSize, SkillColor, 22f);
-        var catapult = Skill(world, catapultButton, CatapultCooldown, () =>
+        var catapultButton = HudWidgets.Box(world, "CatapultSkill", hud, bottomRight, new Vector2(-245f, 60f), SkillButtonSize).SceneObject.AddComponent<Button>();
+        var catapult = Skill(world, catapultButton, "Catapult", GameIcons.Catapult, Key.Digit2, UiStyle.Green, CatapultCooldown, () =>
         {
             if (Gameplay.Instance?.Skill01 is not { } skill) return false;
             skill.Acitve();
             return true;
         });
-        var (smiteButton, _, _) = HudWidgets.Button(world, "SmiteSkill", hud, "Smite", bottomRight, new Vector2(-415f, 60f), SkillButtonSize, SkillColor, 22f);
-        var smite = Skill(world, smiteButton, SmiteCooldown, () =>
+        var smiteButton = HudWidgets.Box(world, "SmiteSkill", hud, bottomRight, new Vector2(-365f, 60f), SkillButtonSize).SceneObject.AddComponent<Button>();
+        var smite = Skill(world, smiteButton, "Smite", GameIcons.Lightning, Key.Digit1, SkillColor, SmiteCooldown, () =>
         {
             if (GameHelper.Instance is not { } helper || !AnyLiving()) return false;
             helper.KillAll();
             return true;
         });
         return new Parts(shop, meteor, catapult, smite);
+    }
+
+    private static void Look(Button button, Color color)
+    {
+        var look = button.SceneObject.AddComponent<AffordableLook>();
+        look.button = button;
+        look.face = button.GetComponent<Image>();
+        look.color = color;
     }
 
     private static bool AnyLiving()
@@ -86,14 +97,21 @@ internal static class PlayerHud
         return false;
     }
 
-    private static SkillButton Skill(World world, Button? button, float cooldown, Func<bool> action)
+    private static SkillButton Skill(World world, Button? button, string caption, SpriteRegion icon, Key key, Color color, float cooldown, Func<bool> action)
     {
         var host = button?.SceneObject ?? new SceneObject(world, "Skill");
         var skill = host.AddComponent<SkillButton>();
         skill.button = button;
         skill.cooldown = cooldown;
         skill.action = action;
-        if (button is not null) skill.fill = HudWidgets.CooldownOverlay(world, button.Transform);
+        skill.key = key;
+        if (button is not null)
+        {
+            if (button.GetComponent<Image>() is null) button.SceneObject.AddComponent<Image>();
+            (skill.fill, skill.timer) = HudWidgets.DressSkill(world, button, caption, icon, KeyLabel(key), SkillButtonSize.X, color);
+        }
         return skill;
     }
+
+    private static string KeyLabel(Key key) => key is >= Key.Digit0 and <= Key.Digit9 ? ((char)('0' + (key - Key.Digit0))).ToString() : key.ToString();
 }

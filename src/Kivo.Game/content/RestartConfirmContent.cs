@@ -23,9 +23,10 @@ internal static class RestartConfirmContent
         var (popup, blocker) = HudWidgets.ModalLayer(world, canvas.Transform);
 
         var p = HudWidgets.Panel(world, "Panel", popup.Transform, centre, Vector2.Zero, PanelSize, HudWidgets.PanelColor).Transform;
+        p.SceneObject.AddComponent<PopIn>();
         HudWidgets.Label(world, "Title", p, Question, 32f, centre, new Vector2(0f, 88f), LineSize, HudWidgets.Gold);
         HudWidgets.Label(world, "Detail", p, Detail, 18f, centre, new Vector2(0f, 20f), LineSize with { Y = 72f }, HudWidgets.Light);
-        var yes = HudWidgets.Button(world, "Yes", p, "Restart", centre, new Vector2(-100f, -76f), new Vector2(170f, 54f), HudWidgets.Gold, 24f).Button;
+        var yes = HudWidgets.IconButton(world, "Yes", p, "Restart", GameIcons.Restart, centre, new Vector2(-100f, -76f), new Vector2(170f, 54f), UiStyle.Orange, 24f).Button;
         var no = HudWidgets.Button(world, "No", p, "No", centre, new Vector2(100f, -76f), new Vector2(170f, 54f), HudWidgets.Paper, 24f).Button;
 
         var confirm = canvas.AddComponent<RestartConfirm>();

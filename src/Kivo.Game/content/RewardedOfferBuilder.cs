@@ -14,7 +14,7 @@ public static class RewardedOfferBuilder
     public static readonly Vector2 Offset = new(-122f, 0f);
     public static readonly Vector2 OffsetBesideColumn = new(-300f, 0f);
     public static readonly Vector2 Size = new(220f, 84f);
-    public static readonly Color Colour = Color.FromHex("FECA57");
+    public static readonly Color Colour = UiStyle.Gold;
 
     /// <summary>Real seconds the demo lets the offer stand before it presses it.</summary>
     public const float DemoPressSeconds = 6f;
@@ -24,7 +24,11 @@ public static class RewardedOfferBuilder
         var holder = new SceneObject(world, "RewardedOffer", hud) { Layer = Layers.UI };
         holder.AddComponent<RectTransform>().Stretch();
         var (button, label) = UiBuild.LabelledButton(world, "RewardedOfferButton", holder.Transform, Anchor, Offset, Size,
-            Colour, "", 19f, Color.FromHex("3A2A20"));
+            Colour, "", 19f, UiStyle.Ink);
+        // A play mark: the offer is a video to watch.
+        var play = HudWidgets.Icon(world, "Play", button.Transform, GameIcons.Play, new Vector2(0f, 0.5f), new Vector2(30f, 2f), 36f);
+        play.Transform.SetSiblingIndex(0);
+        label.RectTransform.OffsetMin = new Vector2(52f, 0f);
         button.SceneObject.SetActive(false);
         DeveloperColumnDodge.Add(button.RectTransform, Offset, OffsetBesideColumn, holder);
         var offer = holder.AddComponent<RewardedOffer>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo;
 using Kivo.Engine.Core;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
 /// <summary>
@@ -24,13 +25,13 @@ public static class SettingsButton
         var rect = UiBuild.AnchoredBox(world, "SettingsButton", hudCanvas, corner, Offset, Size);
         var back = rect.SceneObject;
         DeveloperColumnDodge.Add(rect, Offset, OffsetBesideColumn);
-        back.AddComponent<Image>().Color = PopupLayout.QuietColour with { A = 0.9f };
+        var face = back.AddComponent<Image>();
         var button = back.AddComponent<Button>();
+        UiStyle.Button(button, face, UiStyle.Blue, UiStyle.Radius);
         button.OnClick.AddListener(static () => SceneManager.Instance.OpenPopup(SceneID.Settings, null));
 
-        var gear = UiBuild.CentredImage(world, "Gear", back.Transform, Size * 0.75f, Vector2.Zero, PopupLayout.InkColour);
-        gear.Sprite = IconSprites.Gear;
-        gear.RaycastTarget = false;
+        var gear = UiBuild.CentredImage(world, "Gear", back.Transform, Size * 0.7f, new Vector2(0f, 2f), Color.White);
+        UiStyle.Icon(gear, GameIcons.Gear);
         gear.SceneObject.AddComponent<Rotate>().speed = new Vector3(0f, 0f, -12f);
         return button;
     }

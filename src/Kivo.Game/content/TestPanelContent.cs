@@ -29,6 +29,7 @@ internal static class TestPanelContent
     {
         var canvasObj = new SceneObject(world, "TestCanvas", root) { Layer = Layers.UI };
         var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.MinimumSize = UiStyle.HudMinimumSize;
         canvas.SortOrder = 20;
         var c = canvasObj.Transform;
 
@@ -133,15 +134,20 @@ internal static class TestPanelContent
     {
         var obj = new SceneObject(world, "CoinCounter", canvas) { Layer = Layers.UI };
         obj.AddComponent<RectTransform>().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(200f, 44f));
-        obj.AddComponent<Image>().Color = Color.FromHex("2A2A33").WithAlpha(0.55f);
+        UiStyle.Panel(obj.AddComponent<Image>(), UiStyle.Night.WithAlpha(0.9f), 22f);
         var icon = new SceneObject(world, "Icon", obj.Transform) { Layer = Layers.UI };
-        icon.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(26f, 0f), new Vector2(28f, 28f));
-        icon.AddComponent<Image>().Color = Color.FromHex("FFC93C");
-        var text = MakeLabel(world, obj.Transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(16f, 0f), 28f);
+        // The coin stands out past the plate's left end, as a purse's badge does.
+        icon.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(20f, 0f), new Vector2(50f, 50f));
+        UiStyle.Icon(icon.AddComponent<Image>(), GameIcons.Coin);
+        var text = MakeLabel(world, obj.Transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(16f, 0f), 30f);
         text.RectTransform.SizeDelta = new Vector2(150f, 40f);
-        text.Color = Color.FromHex("FFE9A8");
+        UiStyle.Display(UiStyle.OnDark(text, UiStyle.Gold));
         var coins = obj.AddComponent<CoinFake>();
         coins.text = text;
+        var roll = obj.AddComponent<NumberRollUp>();
+        roll.text = text;
+        roll.delay = CoinFlight.FlightSeconds;
+        coins.rollUp = roll;
         return coins;
     }
 

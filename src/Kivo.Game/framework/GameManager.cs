@@ -1,3 +1,4 @@
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 
@@ -18,11 +19,22 @@ public sealed class GameManager : Singleton<GameManager>
     // Bumped by every reset so a continuation left over from an earlier run cannot set the flag of the next.
     private static int generation;
 
+    /// <summary>Longest the boot waits for the code warm-up before opening the battle anyway.</summary>
+    public const double MaxWarmupWaitSeconds = 4;
+
     static GameManager() => StaticState.Register(static () =>
     {
         Interlocked.Increment(ref generation);
         servicesOK = false;
+        CodeReady = null;
     });
+
+    /// <summary>
+    /// Code the host compiles ahead on background threads (set at start-up in the window): the
+    /// battle opens once it is done, or after <see cref="MaxWarmupWaitSeconds"/>, so its first
+    /// frames do not compile on the main thread.
+    /// </summary>
+    public static Task? CodeReady { get; set; }
 
     public static bool ServicesOK
     {
@@ -71,6 +83,7 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void OnFrame()
     {
         if (!ServicesOK) return;
+        if (CodeReady is { IsCompleted: false } && World.Clock.RealTime < MaxWarmupWaitSeconds) return;
         Enabled = false;
         SceneManager.Instance.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
     }

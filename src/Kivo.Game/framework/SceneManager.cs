@@ -39,7 +39,7 @@ public sealed partial class SceneManager : Singleton<SceneManager>
 
     private static bool initialized;
 
-    static SceneManager() => Engine.Hosting.StaticState.Register(static () => initialized = false);
+    static SceneManager() => Engine.Core.StaticState.Register(static () => initialized = false);
 
     /// <summary>False until the manager's creation handler has run.</summary>
     public static bool Initialized

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 namespace Kivo;

@@ -23,20 +23,27 @@ public static class LevelSelectBuilder
         var rect = obj.AddComponent<RectTransform>();
         rect.Set(anchor, anchor, anchor, offset, size ?? DefaultSize);
         var background = obj.AddComponent<Image>();
-        background.Color = new Color(0.12f, 0.13f, 0.16f, 0.9f);
 
         var caption = new SceneObject(world, "Caption", obj.Transform) { Layer = Layers.UI };
         var captionRect = caption.AddComponent<RectTransform>();
         captionRect.Stretch();
         var text = caption.AddComponent<Text>();
         text.FontSize = 20f;
-        text.Color = Color.White;
         text.Alignment = TextAlignment.MiddleCenter;
         text.RaycastTarget = false;
+        text.Wrap = false;
+        text.MinFitScale = 0.7f;
+        UiStyle.OnDark(text);
 
         var dropdown = obj.AddComponent<Dropdown>();
-        dropdown.TargetGraphic = background;
+        UiStyle.Button(dropdown, background, UiStyle.Night, UiStyle.SmallRadius);
         dropdown.CaptionText = text;
+        dropdown.ListColor = UiStyle.Night;
+        dropdown.ItemColor = UiStyle.NightDeep;
+        dropdown.SelectedItemColor = UiStyle.Blue;
+        dropdown.Sprite = GameIcons.Panel;
+        dropdown.SpriteSlice = UiStyle.SmallRadius * 0.7f;
+        dropdown.DressItemText = static t => UiStyle.OnDark(t);
         var select = obj.AddComponent<LevelSelect>();
         select.dropdown = dropdown;
         return select;

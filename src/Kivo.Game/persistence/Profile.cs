@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 namespace Kivo;
@@ -235,8 +236,8 @@ public sealed class Profile : Singleton<Profile>
         var files = PlatformServices.Files;
         // A save cut off by a crash leaves its temporary file; the real file is untouched.
         AtomicFile.RemoveLeftovers(path, TimeSpan.FromMinutes(1));
-        if (files.DirectoryExists(path)) throw new IOException($"it is a folder, not a file");
-        if (!files.FileExists(path)) return null;
+        // A folder, a named pipe or a device in its place is refused by the read, unopened.
+        if (files.KindOf(path) == FileKind.Missing) return null;
         var text = files.ReadAllText(path, MAX_SAVE_BYTES);
         return JsonRecords.FromJson<UserData>(Security.Decrypt(text, PASSPHASE))
                ?? throw new InvalidDataException("the profile record is empty");

@@ -57,12 +57,13 @@ public sealed class DesktopAdScreen : Behaviour
         backdrop.SceneObject.AddComponent<Button>().OnClick.AddListener(() => network?.Click());
 
         card = UiBuild.CentredImage(world, "Card", root, CardSize, Vector2.Zero, CardColors[0]);
+        UiStyle.Panel(card, CardColors[0], UiStyle.Radius * 1.6f);
         card.SceneObject.AddComponent<Button>().OnClick.AddListener(() => network?.Click());
         var cardT = card.Transform;
         UiBuild.CentredText(world, "Sponsor", cardT, "SPONSORED", 18f, new Vector2(300f, 30f), new Vector2(0f, 185f), new Color(1f, 1f, 1f, 0.75f));
-        headline = UiBuild.CentredText(world, "Headline", cardT, "", 44f, new Vector2(700f, 120f), new Vector2(0f, 60f), Color.White);
+        headline = UiStyle.Display(UiStyle.OnDark(UiBuild.CentredText(world, "Headline", cardT, "", 44f, new Vector2(700f, 120f), new Vector2(0f, 60f), Color.White)));
         UiBuild.CentredText(world, "Tagline", cardT, "Click the advert to learn more", 22f, new Vector2(600f, 40f), new Vector2(0f, -30f), new Color(1f, 1f, 1f, 0.85f));
-        status = UiBuild.CentredText(world, "Status", cardT, "", 24f, new Vector2(600f, 40f), new Vector2(0f, -110f), Color.White);
+        status = UiStyle.OnDark(UiBuild.CentredText(world, "Status", cardT, "", 24f, new Vector2(600f, 40f), new Vector2(0f, -110f), Color.White));
 
         var track = UiBuild.CentredImage(world, "ProgressTrack", cardT, new Vector2(640f, 18f), new Vector2(0f, -160f), new Color(0f, 0f, 0f, 0.35f));
         track.RaycastTarget = false;
@@ -73,7 +74,7 @@ public sealed class DesktopAdScreen : Behaviour
         progressBar.RaycastTarget = false;
 
         (closeButton, closeLabel) = UiBuild.LabelledButton(world, "CloseButton", root, new Vector2(1f, 1f), new Vector2(-135f, -45f), new Vector2(240f, 54f),
-            Color.FromHex("F2F2F2"), "Close", 24f, Color.FromHex("2A2A2A"));
+            UiStyle.Cream, "Close", 24f, UiStyle.Ink);
         closeButton.OnClick.AddListener(() => network?.Close());
     }
 

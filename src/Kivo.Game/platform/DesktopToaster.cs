@@ -52,9 +52,9 @@ public sealed class DesktopToaster : Singleton<DesktopToaster>
         var bottom = new Vector2(0.5f, 0f);
         var rect = UiBuild.AnchoredBox(World, "Toast", canvas.Transform, bottom, new Vector2(0f, BottomOffset), new Vector2(640f, 52f));
         box = rect.SceneObject.AddComponent<Image>();
-        box.Color = new Color(0.12f, 0.12f, 0.14f, 0.9f);
+        UiStyle.Panel(box, UiStyle.Night.WithAlpha(0.92f), 26f);
         box.RaycastTarget = false;
-        label = UiBuild.CentredText(World, "Text", rect.Transform, "", 21f, new Vector2(620f, 48f), Vector2.Zero, Color.White);
+        label = UiStyle.OnDark(UiBuild.CentredText(World, "Text", rect.Transform, "", 21f, new Vector2(620f, 48f), Vector2.Zero, Color.White));
     }
 
     protected override void OnFrame()

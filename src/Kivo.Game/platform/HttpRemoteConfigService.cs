@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 namespace Kivo;
@@ -140,18 +141,27 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         return true;
     }
 
-    private static async Task<string> ReadFileAsync(string path, long maxBytes)
+    // Through the platform's files: a named pipe or device at the address is refused unopened
+    // (opening a pipe would hold the caller until something writes to it), a long file unread.
+    private static Task<string> ReadFileAsync(string path, long maxBytes)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new DownloadException(path, "the file does not exist");
-            if (info.Length > maxBytes) throw new DownloadException(path, $"the file of {info.Length} bytes is over the limit of {maxBytes} bytes");
-            return await File.ReadAllTextAsync(path).ConfigureAwait(false);
+            var files = PlatformServices.Files;
+            if (files.KindOf(path) == FileKind.Missing) throw new DownloadException(path, "the file does not exist");
+            return Task.FromResult(files.ReadAllText(path, maxBytes));
+        }
+        catch (FileTooLargeException e)
+        {
+            return Task.FromException<string>(new DownloadException(path, $"the file is over the limit of {maxBytes} bytes", e));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DownloadException(path, $"the file cannot be read: {e.Message}", e);
+            return Task.FromException<string>(new DownloadException(path, $"the file cannot be read: {FileProblem.Describe(e)}", e));
+        }
+        catch (DownloadException e)
+        {
+            return Task.FromException<string>(e);
         }
     }
 
@@ -211,7 +221,7 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
     private void LoadCache()
     {
         var files = PlatformServices.Files;
-        if (!files.FileExists(cachePath)) return;
+        if (files.KindOf(cachePath) == FileKind.Missing) return;
         try
         {
             // Never larger than what a fetch accepts; anything bigger is not a copy of a fetch.

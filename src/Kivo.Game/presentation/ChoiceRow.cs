@@ -20,9 +20,12 @@ public sealed class ChoiceRow : SettingsRow
 
     private int Current => Math.Clamp(get(), 0, options.Length - 1);
 
+    /// <summary>The name of the row's button (rows of one popup need names of their own to be found by).</summary>
+    public string ControlName { get; init; } = "Choice";
+
     internal override Action BuildControl(World world, Transform row, Vector2 size, Vector2 offset)
     {
-        var button = PopupLayout.Button(world, row, "Choice", options[0], size, offset, PopupLayout.QuietColour);
+        var button = PopupLayout.Button(world, row, ControlName, options[0], size, offset, PopupLayout.QuietColour);
         var caption = button.GetComponentInChildren<Kivo.Engine.UI.Text>()!;
         caption.FontSize = 22f;
         void Show() => caption.Content = options[Current];

@@ -9,7 +9,7 @@ public static class GameMusic
 {
     private static string wanted = "";
 
-    static GameMusic() => Kivo.Engine.Hosting.StaticState.Register(static () => wanted = "");
+    static GameMusic() => Kivo.Engine.Core.StaticState.Register(static () => wanted = "");
 
     /// <summary>The key of the music asked for last; empty for none.</summary>
     public static string Wanted => wanted;

@@ -16,6 +16,9 @@ public abstract class SettingsRow
 
     public string Label { get; }
 
+    /// <summary>The atlas icon shown before the label (none: the label alone).</summary>
+    public string? Icon { get; init; }
+
     /// <summary>Builds the control under <paramref name="row"/>; returns what shows the current value again (called each time the popup opens).</summary>
     internal abstract Action BuildControl(World world, Transform row, Vector2 size, Vector2 offset);
 }

@@ -6,7 +6,7 @@ using Kivo.Engine.UI;
 /// <summary>An on/off row: a switch (a <see cref="CustomToggle"/> between its two looks) that flips the value when pressed.</summary>
 public sealed class SwitchRow : SettingsRow
 {
-    public static readonly Color OnColour = Color.FromHex("5DBB63");
+    public static readonly Color OnColour = UiStyle.Green;
     public static readonly Color OffColour = Color.FromHex("B9AFA3");
 
     private readonly Func<bool> get;
@@ -37,13 +37,17 @@ public sealed class SwitchRow : SettingsRow
     {
         var track = UiBuild.CentredImage(world, name, parent, size, Vector2.Zero, colour);
         track.RaycastTarget = false;
+        // A pill: the track's corners are half its height.
+        track.Region = GameIcons.Panel;
+        track.SliceSize = size.Y * 0.5f;
         var knobSize = new Vector2(size.Y - 10f, size.Y - 10f);
         var side = (size.X - knobSize.X) * 0.5f - 5f;
         var knob = UiBuild.CentredImage(world, "Knob", track.Transform, knobSize, new Vector2(knobRight ? side : -side, 0f), Color.White);
-        knob.Sprite = IconSprites.Knob;
+        knob.Region = GameIcons.Knob;
         knob.RaycastTarget = false;
         var text = UiBuild.CentredText(world, "Word", track.Transform, word, 22f, new Vector2(size.X - knobSize.X, size.Y), new Vector2(knobRight ? -knobSize.X * 0.5f : knobSize.X * 0.5f, 0f), Color.White);
         text.Alignment = TextAlignment.MiddleCenter;
+        UiStyle.OnFace(text, colour);
         return track.SceneObject;
     }
 }

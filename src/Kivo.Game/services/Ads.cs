@@ -1,4 +1,5 @@
 using System.Collections;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 

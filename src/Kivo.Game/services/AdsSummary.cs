@@ -5,7 +5,8 @@ namespace Kivo;
 
 /// <summary>
 /// The run summary's advert and analytics figures: ads_shown (every advert), interstitials_shown,
-/// rewarded_watched, promotions_shown (panels in breaks), analytics_events.
+/// rewarded_watched, promotions_shown (panels in breaks), analytics_events, analytics_dropped (events
+/// dropped from a full queue).
 /// </summary>
 public static class AdsSummary
 {
@@ -20,6 +21,7 @@ public static class AdsSummary
         summary["rewarded_watched"] = Text(ads?.RewardedVideosWatched ?? 0);
         summary["promotions_shown"] = Text(global::RunTally.PromotionsShown);
         summary["analytics_events"] = Text(analytics?.EventsLogged ?? 0);
+        summary["analytics_dropped"] = Text(analytics?.EventsDropped ?? 0);
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 namespace Kivo;
@@ -7,18 +8,28 @@ namespace Kivo;
 /// social SDK's app events and the second SDK's design events. The first two become ready some
 /// time after launch (the boot's <see cref="GameManager.ServicesOK"/>, the SDK's own
 /// initialisation); until then their events wait in a queue each and are sent, in arrival order,
-/// in the first frame the service is ready. Design events never wait.
+/// in the first frame the service is ready. Design events never wait. A service that never
+/// becomes ready does not make its queue grow without end: past <see cref="MAX_QUEUED"/> the
+/// oldest waiting event is dropped and counted (<see cref="EventsDropped"/>, the run summary's
+/// "analytics_dropped").
 /// </summary>
 public sealed class Analytics : Singleton<Analytics>
 {
     /// <summary>Start of the debug-log line written when the cloud service rejects an event.</summary>
     public const string CLOUD_ERROR_PREFIX = "Cloud analytics error: ";
 
+    /// <summary>Events each queue holds at most while its service is not ready.</summary>
+    public const int MAX_QUEUED = 1000;
+
     private readonly Queue<QueuedCloudEvent> cloudEvents = new(4);
     private readonly Queue<QueuedSocialEvent> socialEvents = new(4);
+    private readonly HashSet<string> warnedFull = new(2);
 
     /// <summary>Events logged in this run, through either form (for the run summary and tools).</summary>
     public int EventsLogged { get; private set; }
+
+    /// <summary>Events dropped from a full queue, oldest first, in this run (one count per service that lost it).</summary>
+    public int EventsDropped { get; private set; }
 
     /// <summary>Events waiting for the cloud service.</summary>
     public int CloudEventsQueued => cloudEvents.Count;
@@ -61,13 +72,28 @@ public sealed class Analytics : Singleton<Analytics>
     {
         EventsLogged++;
         if (CloudReady()) SendToCloud(name, parameters);
-        else cloudEvents.Enqueue(new QueuedCloudEvent(name, parameters));
+        else Enqueue(cloudEvents, new QueuedCloudEvent(name, parameters), "cloud analytics");
 
         var social = GamePlatform.Social;
         if (SocialReady(social)) social.LogAppEvent(name, socialParameters is null ? null : 1f, socialParameters);
-        else socialEvents.Enqueue(new QueuedSocialEvent(name, socialParameters));
+        else Enqueue(socialEvents, new QueuedSocialEvent(name, socialParameters), "social SDK");
 
         GamePlatform.DesignAnalytics.LogDesignEvent(name);
+    }
+
+    private void Enqueue<T>(Queue<T> queue, T queued, string service)
+    {
+        if (queue.Count >= MAX_QUEUED)
+        {
+            queue.Dequeue();
+            // Said once per run and service kind, not per event.
+            if (warnedFull.Add(service))
+            {
+                Log.Warning($"Analytics: the {service} is still not ready and {MAX_QUEUED} events wait for it; the oldest are dropped from now on");
+            }
+            EventsDropped++;
+        }
+        queue.Enqueue(queued);
     }
 
     protected override void OnFrame()

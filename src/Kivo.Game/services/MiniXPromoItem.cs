@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json.Serialization;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 
@@ -37,6 +38,22 @@ public sealed class MiniXPromoItem
     [JsonIgnore]
     public bool Available { get; private set; }
 
+    /// <summary>
+    /// The video could not be prepared (not a video, not decodable): the entry is skipped until its
+    /// version changes. Kept for downloaded entries in the cache's ".unplayable" file.
+    /// </summary>
+    [JsonIgnore]
+    public bool Unplayable { get; private set; }
+
+    /// <summary>Cache path of the file that marks the downloaded video unplayable (holds the version it was found so at).</summary>
+    [JsonIgnore]
+    public string? UnplayableFile => VersionFile is null ? null : file + UNPLAYABLE_SUFFIX;
+
+    /// <summary>Endings of the cache's own files beside a video: no entry may take such a name.</summary>
+    public const string VERSION_SUFFIX = ".version";
+
+    public const string UNPLAYABLE_SUFFIX = ".unplayable";
+
     /// <summary>The video is built into the game (no address to download it from).</summary>
     [JsonIgnore]
     public bool Embbeded => string.IsNullOrEmpty(videoUrl);
@@ -50,8 +67,46 @@ public sealed class MiniXPromoItem
             return;
         }
         file = MiniXPromoManager.Directory + file;
-        VersionFile = file + ".version";
-        Available = File.Exists(file) && File.Exists(VersionFile) && ReadVersion(VersionFile) is { } cached && cached >= version;
+        VersionFile = file + VERSION_SUFFIX;
+        // Found unplayable at this version (or a later one): skipped until the catalogue raises it.
+        Unplayable = ReadVersion(UnplayableFile!) is { } bad && bad >= version;
+        var files = PlatformServices.Files;
+        Available = !Unplayable && files.RegularFileExists(file) && files.RegularFileExists(VersionFile)
+                    && ReadVersion(VersionFile) is { } cached && cached >= version;
+        // A pipe or device in the cache would hold the video decoder: say so; the entry downloads anew.
+        if (files.KindOf(file) is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown) and var kind)
+            Log.Warning($"Cross-promotion: the cached video '{file}' is {FileKinds.Describe(kind)}, not a regular file; the entry's video is fetched again");
+    }
+
+    /// <summary>
+    /// Marks the video unplayable until the entry's version changes: the entry is no longer
+    /// available, a downloaded video and its version file are removed and the mark is kept beside
+    /// them, so later runs skip it too.
+    /// </summary>
+    public void MarkUnplayable()
+    {
+        Unplayable = true;
+        Available = false;
+        if (Embbeded) return;
+        TryDelete(file);
+        TryDelete(VersionFile);
+        try
+        {
+            AtomicFile.WriteAllText(UnplayableFile!, version.ToString(CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cross-promotion: could not keep the mark '{UnplayableFile}': {FileProblem.Describe(e)}; the entry is skipped in this run only");
+        }
+    }
+
+    /// <summary>Removes the cached video and its version file (the cache is full); the entry downloads again at its next turn.</summary>
+    public void Evict()
+    {
+        if (Embbeded) return;
+        TryDelete(VersionFile);
+        TryDelete(file);
+        Available = false;
     }
 
     /// <summary>
@@ -62,6 +117,13 @@ public sealed class MiniXPromoItem
     public IEnumerator Download(Action<bool>? onComplete = null)
     {
         TryDelete(VersionFile);
+        // The cache's file names are the catalogue's, so refuse to download over a pipe or device.
+        if (PlatformServices.Files.KindOf(file) is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown) and var kind)
+        {
+            Log.Warning($"Cross-promotion: video of '{id}' not downloaded: '{file}' is {FileKinds.Describe(kind)}, not a regular file");
+            onComplete?.Invoke(false);
+            yield break;
+        }
         Task task;
         try
         {
@@ -77,7 +139,9 @@ public sealed class MiniXPromoItem
             try
             {
                 AtomicFile.WriteAllText(VersionFile!, version.ToString(CultureInfo.InvariantCulture));
+                TryDelete(UnplayableFile);
                 Available = true;
+                Unplayable = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -92,8 +156,11 @@ public sealed class MiniXPromoItem
     }
 
     /// <summary>
-    /// Whether a catalogue's file name stays inside its folder: a plain name, no folder parts, no
-    /// "..", not rooted, no characters a file name cannot hold, and not the cached catalogue itself.
+    /// Whether a catalogue's file name stays inside its folder and off the cache's own files: a
+    /// plain name, no folder parts, no "..", not rooted, no characters a file name cannot hold,
+    /// not the cached catalogue itself, not a hidden or temporary name, and not ending like the
+    /// files kept beside a video (".version", ".unplayable"), which another entry's name would
+    /// overwrite.
     /// </summary>
     public static bool IsPlainFileName(string? name)
     {
@@ -102,7 +169,10 @@ public sealed class MiniXPromoItem
         foreach (var c in name)
             if (char.IsControl(c)) return false;
         return !string.Equals(name, MiniXPromoManager.MINI_XPROMO_CONFIG_FILE, StringComparison.OrdinalIgnoreCase)
-               && !name.EndsWith(".tmp", StringComparison.OrdinalIgnoreCase);
+               && !name.StartsWith('.')
+               && !name.EndsWith(".tmp", StringComparison.OrdinalIgnoreCase)
+               && !name.EndsWith(VERSION_SUFFIX, StringComparison.OrdinalIgnoreCase)
+               && !name.EndsWith(UNPLAYABLE_SUFFIX, StringComparison.OrdinalIgnoreCase);
     }
 
     // The characters no file name may hold on any system the game runs on, besides '/' and '\'.
@@ -129,7 +199,7 @@ public sealed class MiniXPromoItem
         if (string.IsNullOrEmpty(path)) return;
         try
         {
-            File.Delete(path);
+            PlatformServices.Files.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

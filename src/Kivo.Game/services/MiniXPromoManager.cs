@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 using Kivo.Engine.Video;
@@ -50,11 +51,17 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
     /// <summary>Largest catalogue text accepted from the network.</summary>
     public const long MAX_CONFIG_BYTES = 1024 * 1024;
 
+    /// <summary>Total size the cached videos may take; past it the oldest are removed (downloaded again when their turn comes).</summary>
+    public const long MAX_CACHE_BYTES = 96L * 1024 * 1024;
+
     /// <summary>Time limit of the catalogue download.</summary>
     public static readonly TimeSpan ConfigTimeout = TimeSpan.FromSeconds(15);
 
     public VideoPlayer? videoPlayer;
     public string? defaultConfig;
+
+    /// <summary>Total size the cached videos may take (<see cref="MAX_CACHE_BYTES"/> unless set otherwise).</summary>
+    public long cacheBytesCap = MAX_CACHE_BYTES;
     private MiniXPromoList? xpromoList;
     private State state;
     private int iActive;
@@ -97,6 +104,8 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
     {
         // A manager made on first use has no scene object that gave it a player.
         videoPlayer ??= GetComponent<VideoPlayer>() ?? SceneObject.AddComponent<VideoPlayer>();
+        // A clip that fails is reported here, once, with what it means for the rotation.
+        videoPlayer.ReportsErrors = false;
     }
 
     /// <summary>Starts the manager with the catalogue address and version; only the first call in a run counts.</summary>
@@ -303,7 +312,8 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
             var video = directory + entry.file;
             if (kept.Contains(video)) continue;
             MiniXPromoItem.TryDelete(video);
-            MiniXPromoItem.TryDelete(video + ".version");
+            MiniXPromoItem.TryDelete(video + MiniXPromoItem.VERSION_SUFFIX);
+            MiniXPromoItem.TryDelete(video + MiniXPromoItem.UNPLAYABLE_SUFFIX);
         }
     }
 
@@ -325,7 +335,7 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
                 rotateState = RotateState.Found;
                 yield break;
             }
-            if (IsInstalled(entry.packageName))
+            if (entry.Unplayable || IsInstalled(entry.packageName))
             {
                 iActive++;
                 continue;
@@ -334,6 +344,7 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
             yield return entry.Download(ok => downloaded = ok);
             if (downloaded)
             {
+                KeepCacheWithinCap(entry);
                 showableOne = entry;
                 rotateState = RotateState.Found;
                 yield break;
@@ -353,6 +364,14 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
                 videoState = VideoState.Prepared;
                 yield break;
             }
+            // The decoder said the clip cannot be played (not a video, nothing to decode): trying
+            // again would only start another probe each second. Without a decoder at all the
+            // backend has said so, and the clips are not to blame.
+            if (player.Error is { } error && VideoOutput.Backend.Available)
+            {
+                GiveUp(player, error);
+                yield break;
+            }
             if (waited > PREPARE_TIMEOUT)
             {
                 ShowingOne = null;
@@ -363,6 +382,57 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
             }
             yield return Wait.Seconds(0.1f);
             waited += 0.1f;
+        }
+    }
+
+    private void GiveUp(VideoPlayer player, string error)
+    {
+        var entry = ShowingOne;
+        ShowingOne = null;
+        videoState = VideoState.None;
+        player.Stop();
+        if (entry is null) return;
+        Log.Warning($"Cross-promotion: the video of '{entry.id}' ('{entry.file}') cannot be played ({error}); the entry is skipped until its version changes");
+        entry.MarkUnplayable();
+        if (ReferenceEquals(showableOne, entry))
+        {
+            // The walk goes on from the next entry; with nothing else the entry held is none.
+            showableOne = null;
+            if (rotateState == RotateState.Found) rotateState = RotateState.None;
+            Rotate();
+        }
+    }
+
+    // After a download: while the cached videos of this catalogue take more than the cap, the
+    // oldest (other than the one just fetched and the one in the player) are removed; their
+    // entries download again when the walk comes back to them.
+    private void KeepCacheWithinCap(MiniXPromoItem fetched)
+    {
+        var files = PlatformServices.Files;
+        var cached = new List<(MiniXPromoItem Entry, long Bytes, DateTime Written)>();
+        long total = 0;
+        foreach (var entry in Items)
+        {
+            if (entry.Embbeded || !entry.Available) continue;
+            try
+            {
+                var info = new FileInfo(entry.file);
+                if (!info.Exists) continue;
+                cached.Add((entry, info.Length, files.GetLastWriteTimeUtc(entry.file)));
+                total += info.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // An entry that cannot be measured is left alone.
+            }
+        }
+        foreach (var (entry, bytes, _) in cached.OrderBy(c => c.Written))
+        {
+            if (total <= cacheBytesCap) break;
+            if (ReferenceEquals(entry, fetched) || ReferenceEquals(entry, ShowingOne)) continue;
+            Log.Info($"Cross-promotion: removing the cached video of '{entry.id}' ({bytes} bytes) to keep the cache within {cacheBytesCap} bytes");
+            entry.Evict();
+            total -= bytes;
         }
     }
 

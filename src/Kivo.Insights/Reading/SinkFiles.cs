@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kivo.Engine.Platform;
 
 namespace Kivo.Insights.Reading;
 
@@ -25,30 +26,29 @@ internal static class SinkFiles
     public static string Folder(string dataDirectory) => Path.Combine(dataDirectory, AnalyticsLogFile.FOLDER);
 
     /// <summary>
-    /// The sink's files in <paramref name="folder"/>, oldest first; none when it has none. Something
-    /// other than a file under a sink's name cannot be read as one: it stops the report.
+    /// The sink's files in <paramref name="folder"/>, oldest first; none when it has none. Anything
+    /// but a regular file under a sink's name (a folder; a named pipe, which would hold the reader
+    /// forever) cannot be read as one: it stops the report.
     /// </summary>
     public static IReadOnlyList<string> In(string folder, AnalyticsSink sink)
     {
         var current = FileName(sink);
-        var rotated = new List<(int Number, string Path)>();
-        foreach (var path in Directory.EnumerateDirectories(folder, current + "*"))
+        var found = new List<(int Number, string Path)>();
+        // The pattern also matches names such as ".1.tmp": only the current name and ".N" count.
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder, current + "*"))
         {
             var name = Path.GetFileName(path);
-            if (name == current || IsRotated(name, current))
-                throw new InsightsInputException($"cannot read '{path}': it is a folder, not an analytics file");
+            var number = name == current ? 0
+                : IsRotated(name, current) && int.TryParse(name.AsSpan(current.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n
+                : -1;
+            if (number < 0) continue;
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing) continue;
+            if (kind != FileKind.Regular) throw new InsightsInputException($"cannot read '{path}': it is {FileKinds.Describe(kind)}, not an analytics file");
+            found.Add((number, path));
         }
-        foreach (var path in Directory.EnumerateFiles(folder, current + ".*"))
-        {
-            // The pattern also matches the current file itself, and names such as ".1.tmp".
-            var name = Path.GetFileName(path);
-            if (IsRotated(name, current) && int.TryParse(name.AsSpan(current.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-                rotated.Add((n, path));
-        }
-        var files = rotated.OrderByDescending(r => r.Number).Select(r => r.Path).ToList();
-        var currentPath = Path.Combine(folder, current);
-        if (File.Exists(currentPath)) files.Add(currentPath);
-        return files;
+        // Oldest first: the highest number, the current file last.
+        return found.OrderByDescending(f => f.Number == 0 ? -1 : f.Number).Select(f => f.Path).ToList();
     }
 
     private static bool IsRotated(string name, string current) =>

@@ -174,14 +174,14 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void SpeedScalesTimeAndUnknownTriggersAreReportedOnce()
     {
-        using var log = new Kivo.Engine.Platform.CapturingLogSink();
+        using var log = new Kivo.Engine.Core.CapturingLogSink();
         var (_, animator, receiver) = Figure(Controller());
         animator.Speed = 2f;
         host.RunSeconds(1.05f);
         Assert.Equal(2, receiver.Calls.Count(x => x == "Step"));
         animator.SetTrigger("Fly");
         animator.SetTrigger("Fly");
-        Assert.Single(log.Messages(Kivo.Engine.Platform.LogLevel.Warning), m => m.Contains("Fly"));
+        Assert.Single(log.Messages(Kivo.Engine.Core.LogLevel.Warning), m => m.Contains("Fly"));
     }
 
     [Fact]

@@ -106,14 +106,14 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void ThrowingCallbackIsLoggedWithObjectNameAndFrameGoesOn()
     {
-        using var log = new Kivo.Engine.Platform.CapturingLogSink();
+        using var log = new Kivo.Engine.Core.CapturingLogSink();
         var bad = new SceneObject(host.World, "bad").AddComponent<Recorder>();
         bad.OnFrameAction = _ => throw new InvalidOperationException("boom");
         var good = new SceneObject(host.World, "good").AddComponent<Recorder>();
         good.Id = "g";
         host.Step();
         Assert.Contains("g.frame", Calls);
-        Assert.Contains(log.Messages(Kivo.Engine.Platform.LogLevel.Error), m => m.Contains("'bad'") && m.Contains("boom"));
+        Assert.Contains(log.Messages(Kivo.Engine.Core.LogLevel.Error), m => m.Contains("'bad'") && m.Contains("boom"));
     }
 
     [Fact]

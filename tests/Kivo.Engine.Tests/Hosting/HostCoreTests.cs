@@ -110,4 +110,22 @@ public sealed class HostCoreTests
         Assert.False(second.Cancel);
         Assert.Equal("SIGHUP", host.StopReason);
     }
+
+    [Fact]
+    public async Task AStopSignalEndsTheProcessWhenTheFrameUnderWayNeverEndsButNotOnceTheLoopHasSeenIt()
+    {
+        using var stuck = new HeadlessHost();
+        stuck.RequestStop("SIGTERM");
+        var exited = new TaskCompletionSource<int>();
+        HostSignals.Watch(stuck, PosixSignal.SIGTERM, TimeSpan.FromMilliseconds(50), code => exited.TrySetResult(code));
+        Assert.Equal(143, await exited.Task.WaitAsync(TimeSpan.FromSeconds(30)));
+
+        using var running = new HeadlessHost();
+        running.RequestStop("SIGINT");
+        var ended = false;
+        HostSignals.Watch(running, PosixSignal.SIGINT, TimeSpan.FromMilliseconds(50), _ => ended = true);
+        Assert.False(running.Step()); // the loop sees the stop at the end of its frame
+        await Task.Delay(300);
+        Assert.False(ended);
+    }
 }

@@ -126,7 +126,7 @@ public sealed class WidgetDrawTests
     public void StoredListenersCallTheirMethodByNameWithTheirArgument()
     {
         using var ui = new UiFixture();
-        using var log = new Kivo.Engine.Platform.CapturingLogSink();
+        using var log = new Kivo.Engine.Core.CapturingLogSink();
         {
             var target = new SceneObject(ui.World, "rating").AddComponent<RatingTarget>();
             var button = ui.ButtonAt("star4", ui.Canvas, Vector2.Zero, new(100, 100));

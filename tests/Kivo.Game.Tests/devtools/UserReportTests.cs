@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Tests.Support;

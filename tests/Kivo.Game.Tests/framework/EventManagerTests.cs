@@ -89,10 +89,10 @@ public sealed class EventManagerTests : IDisposable
         Bus.Subscribe(EventType.LevelComplete, _ => throw new InvalidOperationException("boom"));
         Bus.Subscribe(EventType.LevelComplete, Second);
         Bus.Annouce(EventType.LevelComplete, 7);
-        using var log = new Kivo.Engine.Platform.CapturingLogSink();
+        using var log = new Kivo.Engine.Core.CapturingLogSink();
         host.Step();
         Assert.Equal(["first:7", "second:7"], seen);
-        Assert.Single(log.Messages(Kivo.Engine.Platform.LogLevel.Error), m => m.Contains("boom") && m.Contains("LevelComplete"));
+        Assert.Single(log.Messages(Kivo.Engine.Core.LogLevel.Error), m => m.Contains("boom") && m.Contains("LevelComplete"));
     }
 
     [Fact]
@@ -105,10 +105,10 @@ public sealed class EventManagerTests : IDisposable
             throw new InvalidOperationException("boom");
         });
         Bus.Annouce(EventType.LevelComplete, null);
-        using var log = new Kivo.Engine.Platform.CapturingLogSink();
+        using var log = new Kivo.Engine.Core.CapturingLogSink();
         host.Step(3);
         Assert.Equal(1, calls);
-        Assert.Single(log.Messages(Kivo.Engine.Platform.LogLevel.Error));
+        Assert.Single(log.Messages(Kivo.Engine.Core.LogLevel.Error));
     }
 
     [Fact]

@@ -55,6 +55,26 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBattleWaitsForCodeCompiledAheadButNotLongerThanTheLimit(bool warmupFinishes)
+    {
+        var ready = new TaskCompletionSource();
+        GameManager.CodeReady = ready.Task;
+        var boot = Boot();
+        bench.Host.Step(30);
+        Assert.True(boot.Enabled);
+        Assert.Equal(0, bench.GameplayLoads);
+
+        if (warmupFinishes) ready.SetResult();
+        else
+            while (bench.World.Clock.RealTime < GameManager.MaxWarmupWaitSeconds) bench.Host.Step();
+        bench.Host.Step(10);
+        Assert.False(boot.Enabled);
+        Assert.Equal(1, bench.GameplayLoads);
+    }
+
+    [Theory]
     [InlineData(DependencyStatus.Missing)]
     [InlineData(DependencyStatus.NotWritable)]
     [InlineData(DependencyStatus.Failed)]

@@ -107,7 +107,7 @@ public sealed class AdsFlowTests : IDisposable
         Assert.Equal(events, f.Events);
         Assert.Equal(shows, f.Network.Calls.Count(c => c == "ShowInterstitial"));
         Assert.False(ads.interstitialShown);
-        if (problem == "show throws") Assert.Single(f.Log.Messages(Kivo.Engine.Platform.LogLevel.Warning), m => m.Contains("activity gone"));
+        if (problem == "show throws") Assert.Single(f.Log.Messages(Kivo.Engine.Core.LogLevel.Warning), m => m.Contains("activity gone"));
     }
 
     [Fact]

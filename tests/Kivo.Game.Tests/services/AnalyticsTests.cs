@@ -1,4 +1,5 @@
 using Kivo;
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 
@@ -173,4 +174,28 @@ public sealed class AnalyticsTests : IDisposable
     [InlineData(-2.5, "-2.5")]
     public void AMeasureIsWrittenWithoutExponentsAndNeverAsNaN(double value, string written) =>
         Assert.Equal(written, ((EventParameter)("x", value)).Value);
+
+    [Fact]
+    public void AQueueWhoseServiceNeverBecomesReadyKeepsTheNewestEventsAndCountsTheOnesDropped()
+    {
+        var max = Kivo.Analytics.MAX_QUEUED;
+        for (var i = 0; i < max + 5; i++) Analytics.LogEvent($"e{i}");
+
+        Assert.Equal(max, Analytics.CloudEventsQueued);
+        Assert.Equal(max, Analytics.SocialEventsQueued);
+        // Five lost by each of the two waiting services; one warning for each.
+        Assert.Equal(10, Analytics.EventsDropped);
+        Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.Contains("oldest are dropped")));
+
+        social.FinishInit();
+        GameManager.ServicesOK = true;
+        host.Step();
+        var kept = Enumerable.Range(5, max).Select(i => $"e{i}");
+        Assert.Equal(kept, CloudNames);
+        Assert.Equal(kept, SocialNames);
+        Assert.Equal(max + 5, design.Events.Count);
+        var summary = new Dictionary<string, string>();
+        AdsSummary.AddSummary(host.World, summary);
+        Assert.Equal("10", summary["analytics_dropped"]);
+    }
 }

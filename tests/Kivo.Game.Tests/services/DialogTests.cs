@@ -148,7 +148,7 @@ public sealed class DialogTests : IDisposable
         var settings = Open<SettingsPopup>(SceneID.Settings);
         var switches = settings.GetComponentsInChildren<CustomToggle>(includeInactive: true);
         Assert.Equal([true, true, false], switches.Select(s => s.on!.ActiveSelf));
-        Assert.Equal(["Sound effects", "Music", "Vibration", "Shadows"], SettingsRows.All().Select(r => r.Label));
+        Assert.Equal(["Sound effects", "Music", "Vibration", "Shadows", "Interface size"], SettingsRows.All().Select(r => r.Label));
 
         Press(switches[1]);
         Assert.False(Preference.Instance.MusicOn);
@@ -194,6 +194,25 @@ public sealed class DialogTests : IDisposable
         Assert.True(Closed());
         host.RunSeconds(1f);
         Assert.False(backdrop.camera.Enabled);
+    }
+
+    [Fact]
+    public void TheInterfaceSizeRowStepsThrough100125And150PercentStoresItAndResizesTheCanvases()
+    {
+        var settings = Open<SettingsPopup>(SceneID.Settings);
+        var choice = ButtonNamed(settings, "InterfaceSize");
+        var caption = choice.GetComponentInChildren<Text>()!;
+        Assert.Equal(("100 %", 1f), (caption.Content, Canvas.UiScale));
+        choice.Press();
+        Assert.Equal(("125 %", 1.25f, 125), (caption.Content, Canvas.UiScale, PlatformServices.Settings.GetInt(UiScaleSettings.OPTION_UI_SCALE)));
+        choice.Press();
+        Assert.Equal(("150 %", 1.5f), (caption.Content, Canvas.UiScale));
+        choice.Press();
+        Assert.Equal(("100 %", 1f), (caption.Content, Canvas.UiScale));
+        // A value the game never stores reads as the default.
+        PlatformServices.Settings.SetInt(UiScaleSettings.OPTION_UI_SCALE, 137);
+        UiScaleSettings.Apply();
+        Assert.Equal((100, 1f), (UiScaleSettings.Percent, Canvas.UiScale));
     }
 
     private static void Press(CustomToggle toggle) => toggle.GetComponent<Button>()!.Press();

@@ -1,5 +1,6 @@
 using System.Text;
 using Kivo;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 namespace Kivo.Game.Tests.services;

@@ -1,5 +1,6 @@
 using System.Text;
 using Kivo;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
 namespace Kivo.Game.Tests.services;
@@ -19,6 +20,9 @@ public sealed class MiniXPromoHostileCatalogueTests : IDisposable
     [InlineData("sub\\\\inner.mp4")]
     [InlineData("..")]
     [InlineData("Config.json")]
+    [InlineData("good.mp4.version")]
+    [InlineData("good.mp4.unplayable")]
+    [InlineData(".good.mp4.123.abc.tmp")]
     [InlineData("")]
     public void AnEntryWhoseFileIsNotAPlainNameIsSkippedAndNothingOutsideTheCacheIsWritten(string file)
     {
@@ -84,4 +88,75 @@ public sealed class MiniXPromoHostileCatalogueTests : IDisposable
     [InlineData("config.JSON", false)]
     [InlineData(null, false)]
     public void OnlyPlainFileNamesPass(string? name, bool plain) => Assert.Equal(plain, MiniXPromoItem.IsPlainFileName(name));
+
+    /// <summary>Asks for the held entry's video once a second, as the break step does, for <paramref name="seconds"/>.</summary>
+    private void AskForVideos(int seconds)
+    {
+        for (var i = 0; i < seconds; i++)
+        {
+            f.Manager.PrepareVideo();
+            f.Seconds(1f);
+            f.Settle();
+        }
+    }
+
+    [Fact]
+    public void AnEntryWhoseVideoCannotBePreparedIsSkippedWithOneWarningUntilItsVersionChanges()
+    {
+        f.Serve("cat.json", PromoFixture.Catalogue(f.Entry("broken", "broken.mp4", "v/broken.mp4"), f.Entry("good", "good.mp4", "v/good.mp4")));
+        f.Serve("v/broken.mp4", Encoding.ASCII.GetBytes("this is not a video"));
+        f.Serve("v/good.mp4", Encoding.ASCII.GetBytes("video"));
+        f.Video.Undecodable.Add("broken.mp4");
+
+        var manager = f.Run(f.Url("cat.json"), 5);
+        Assert.Equal("broken", manager.ShowableOne?.id);
+        AskForVideos(6);
+
+        // One try, one warning; the rotation moved on to the entry that plays.
+        Assert.Single(f.Video.Opened, o => o.EndsWith("broken.mp4"));
+        Assert.Single(f.Log.Messages(LogLevel.Warning), m => m.Contains("broken") && m.Contains("until its version changes"));
+        Assert.Equal("good", manager.ShowableOne?.id);
+        Assert.True(manager.VideoPrepared);
+
+        // The next run remembers it: no download, no probe.
+        f.Video.Opened.Clear();
+        manager = f.Run(f.Url("cat.json"), 5);
+        AskForVideos(3);
+        Assert.Equal(1, f.RequestsOf("v/broken.mp4"));
+        Assert.DoesNotContain(f.Video.Opened, o => o.EndsWith("broken.mp4"));
+        Assert.True(manager.Items.Single(i => i.id == "broken").Unplayable);
+
+        // A new version of the entry is tried again.
+        f.Video.Undecodable.Clear();
+        f.Serve("cat.json", PromoFixture.Catalogue(f.Entry("broken", "broken.mp4", "v/broken.mp4", version: 2), f.Entry("good", "good.mp4", "v/good.mp4")));
+        manager = f.Run(f.Url("cat.json"), 6);
+        Assert.Equal(2, f.RequestsOf("v/broken.mp4"));
+        Assert.Equal("broken", manager.ShowableOne?.id);
+        Assert.False(File.Exists(Path.Combine(f.Cache, "broken.mp4" + MiniXPromoItem.UNPLAYABLE_SUFFIX)));
+    }
+
+    [Fact]
+    public void TheVideoCacheKeepsWithinItsCapByRemovingTheOldestVideos()
+    {
+        const long cap = 3000;
+        var big = new byte[900]; // three fit, four do not
+        var names = new[] { "a", "b", "c", "d" };
+        foreach (var n in names) f.Serve($"v/{n}.mp4", big);
+        f.Serve("cat.json", PromoFixture.Catalogue(names.Select(n => f.Entry(n, $"{n}.mp4", $"v/{n}.mp4")).ToArray()));
+
+        // The cap is set before the first download, as scene data would set it.
+        var manager = f.Run(f.Url("cat.json"), 5, beforeInit: m => m.cacheBytesCap = cap);
+        // Walk the whole row: each turn downloads the next video.
+        for (var i = 0; i < names.Length - 1; i++)
+        {
+            manager.Rotate();
+            f.Settle();
+        }
+
+        var cached = names.Where(n => File.Exists(Path.Combine(f.Cache, $"{n}.mp4"))).ToArray();
+        Assert.Equal(["b", "c", "d"], cached);
+        Assert.False(File.Exists(Path.Combine(f.Cache, "a.mp4" + MiniXPromoItem.VERSION_SUFFIX)));
+        Assert.False(manager.Items.Single(i => i.id == "a").Available);
+        Assert.True(cached.Sum(n => new FileInfo(Path.Combine(f.Cache, $"{n}.mp4")).Length) <= cap);
+    }
 }

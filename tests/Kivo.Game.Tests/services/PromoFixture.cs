@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using Kivo;
+using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Video;
@@ -74,7 +75,7 @@ internal sealed class PromoFixture : IDisposable
     /// catalogue is <paramref name="builtIn"/> (the game's own when null), then the values are read
     /// back, which starts the manager. Runs frames until the first search has ended.
     /// </summary>
-    public MiniXPromoManager Run(string url, int version, string? builtIn = null, bool enabled = true, string installed = "")
+    public MiniXPromoManager Run(string url, int version, string? builtIn = null, bool enabled = true, string installed = "", Action<MiniXPromoManager>? beforeInit = null)
     {
         Host?.Dispose();
         Host = new HeadlessHost(0.02f, seed: 1);
@@ -92,6 +93,7 @@ internal sealed class PromoFixture : IDisposable
         JsonRecords.WriteFile(Path.Combine(Data.Path, HttpRemoteConfigService.CACHE_FILE), remote);
         var manager = MiniXPromoContent.Build(Host.World);
         if (builtIn is not null) manager.defaultConfig = builtIn;
+        beforeInit?.Invoke(manager);
         Config.Instance.Init();
         Settle();
         return manager;

@@ -115,7 +115,10 @@ public class SpawningTests
         Assert.Equal("1000", coins.text!.Content);
         var z = b.Helper.SpawnZombie(ZombieType.Zombie1);
         z.TakeDamage(100);
-        Assert.Equal("1100", coins.text.Content);
         Assert.Equal(1100, coins.startCoin);
+        // The shown number rolls up once the coins have flown to it.
+        Assert.Equal("1000", coins.text.Content);
+        b.Host.RunSeconds(CoinFlight.FlightSeconds + 0.6f);
+        Assert.Equal("1100", coins.text.Content);
     }
 }

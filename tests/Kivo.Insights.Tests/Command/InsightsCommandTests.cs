@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kivo.Insights.Tests.Support;
 using Kivo.Tests.Support;
 
@@ -74,17 +75,26 @@ public sealed class InsightsCommandTests
         }
     }
 
-    [Fact]
-    public void AnAnalyticsFileThatCannotBeReadGivesExit1NamingIt()
+    [Theory]
+    [InlineData("cloud-events.jsonl", "folder", "a folder")]
+    [InlineData("social-events.jsonl.1", "folder", "a folder")]
+    // A named pipe would hold the reader until something wrote to it.
+    [InlineData("design-events.jsonl", "pipe", "a named pipe (FIFO)")]
+    public void SomethingOtherThanAFileUnderASinksNameGivesExit1NamingIt(string name, string what, string described)
     {
+        if (what == "pipe" && OperatingSystem.IsWindows()) return;
         using var data = new AnalyticsFolder();
-        // A folder where the file should be: it exists, and it cannot be read as a file.
-        Directory.CreateDirectory(Path.Combine(data.Analytics, "cloud-events.jsonl"));
-        File.WriteAllText(Path.Combine(data.Analytics, "design-events.jsonl"), "{\"time\":\"2026-04-01T10:00:00Z\",\"name\":\"session_start\"}\n");
+        data.Write("cloud-events.jsonl.2", ["{\"time\":\"2026-04-01T10:00:00Z\",\"name\":\"session_start\"}"]);
+        var path = Path.Combine(data.Analytics, name);
+        if (what == "folder") Directory.CreateDirectory(path);
+        else
+        {
+            using var mkfifo = Process.Start("mkfifo", [path]);
+            Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");
+        }
         using var run = ReportRun.Of(data.Path);
         Assert.Equal(1, run.Code);
-        Assert.StartsWith("insights: cannot read", run.Error.Trim());
-        Assert.Contains("cloud-events.jsonl", run.Error);
+        Assert.Equal($"insights: cannot read '{path}': it is {described}, not an analytics file", run.Error.Trim());
         Assert.False(run.Written);
     }
 

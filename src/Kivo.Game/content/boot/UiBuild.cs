@@ -13,6 +13,7 @@ internal static class UiBuild
         obj.AddComponent<RectTransform>();
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        canvas.MinimumSize = UiStyle.HudMinimumSize;
         return canvas;
     }
 
@@ -71,15 +72,19 @@ internal static class UiBuild
     {
         var rect = AnchoredBox(world, name, parent, anchor, offset, size);
         var image = rect.SceneObject.AddComponent<Image>();
-        image.Color = color;
         var button = rect.SceneObject.AddComponent<Button>();
+        UiStyle.Button(button, image, color, MathF.Min(UiStyle.Radius, size.Y * 0.36f));
         var textObj = new SceneObject(world, "Text", rect.Transform) { Layer = Kivo.Layers.UI };
         textObj.AddComponent<RectTransform>().Stretch();
         var text = textObj.AddComponent<Text>();
         text.Content = label;
         text.FontSize = fontSize;
-        text.Color = labelColor;
         text.RaycastTarget = false;
+        text.Wrap = false;
+        text.MinFitScale = 0.7f;
+        UiStyle.OnFace(text, color);
+        // A caller that asked for a light label on a light face still gets the ink that reads there.
+        if (ColorContrast.Ratio(labelColor, color) >= 4.5f && ColorContrast.Luminance(labelColor) < 0.2f) UiStyle.OnLight(text);
         return (button, text);
     }
 }

@@ -13,7 +13,7 @@ internal static class IconSprites
     private static Texture? knob;
 
     // A new host may bring a new graphics device: textures are made again for it.
-    static IconSprites() => Kivo.Engine.Hosting.StaticState.Register(static () => star = gear = knob = null);
+    static IconSprites() => Kivo.Engine.Core.StaticState.Register(static () => star = gear = knob = null);
 
     public static Texture Star => star ??= Rasterise("star", StarInside);
 

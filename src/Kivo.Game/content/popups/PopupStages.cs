@@ -37,7 +37,7 @@ public static class PopupStages
         var stars = UiBuild.CentredBox(world, "Stars", panel, new Vector2(StarSpacing * 5f, StarSize.Y), new Vector2(0f, 5f));
         for (var n = 1; n <= 5; n++)
         {
-            var star = PopupLayout.IconButton(world, stars.Transform, $"Star{n}", IconSprites.Star, StarSize, new Vector2((n - 3) * StarSpacing, 0f), PopupLayout.StarColour);
+            var star = PopupLayout.IconButton(world, stars.Transform, $"Star{n}", GameIcons.Star, StarSize, new Vector2((n - 3) * StarSpacing, 0f), Color.White);
             star.OnClick.AddPersistentCall(rate, nameof(UIRate.Rate), PersistentArgument.Fixed, n);
         }
         var later = PopupLayout.Button(world, panel, "NotNow", "Not now", new Vector2(220f, 64f), new Vector2(0f, -120f), PopupLayout.QuietColour);
@@ -75,8 +75,17 @@ public static class PopupStages
         {
             var y = height * 0.5f - 110f - (i + 0.5f) * SettingsRowHeight;
             var row = UiBuild.CentredBox(world, $"Row{i}", panel, new Vector2(540f, SettingsRowHeight), new Vector2(0f, y));
-            var label = PopupLayout.Label(world, row.Transform, "Label", rows[i].Label, 27f, new Vector2(340f, SettingsRowHeight), new Vector2(-100f, 0f));
+            var label = PopupLayout.Label(world, row.Transform, "Label", rows[i].Label, 27f, new Vector2(300f, SettingsRowHeight), new Vector2(-80f, 0f));
             label.Alignment = TextAlignment.MiddleLeft;
+            if (rows[i].Icon is { } icon)
+            {
+                // Glyphs are white: a round ink badge holds them on the cream panel.
+                var badge = UiBuild.CentredImage(world, "Badge", row.Transform, new Vector2(52f, 52f), new Vector2(-244f, 0f), UiStyle.Blue);
+                badge.Region = GameIcons.Circle;
+                badge.RaycastTarget = false;
+                var glyph = UiBuild.CentredImage(world, "Icon", badge.Transform, new Vector2(40f, 40f), Vector2.Zero, Color.White);
+                UiStyle.Icon(glyph, GameIcons.Get(icon));
+            }
             settings.AddRefresher(rows[i].BuildControl(world, row.Transform, controlSize, new Vector2(540f * 0.5f - controlSize.X * 0.5f, 0f)));
         }
         var done = PopupLayout.Button(world, panel, "Done", "Done", new Vector2(220f, 64f), new Vector2(0f, -height * 0.5f + 55f), PopupLayout.PrimaryColour);

@@ -1,17 +1,19 @@
 using System.Text;
 
-namespace Kivo.Engine.Platform;
+namespace Kivo.Engine.Core;
 
 /// <summary>
 /// The engine's debug log. Messages go to every registered sink; with no sink they go to the
 /// standard error stream so nothing is lost in a bare run. A sink that throws is reported on
 /// standard error and the other sinks still receive the message. The latest messages are also
 /// kept in <see cref="LogHistory"/>.
+/// <para>Sinks belong to the code that adds them and what it runs and starts afterwards (a host,
+/// its frames, its tasks and threads), like a <see cref="HostScope"/>: a sink added before a host
+/// is made hears that host, and runs side by side (tests in parallel) hear only their own.</para>
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static ILogSink[] sinks = [];
+    private static readonly AsyncLocal<ILogSink[]?> sinks = new();
 
     /// <summary>Lowest level written to the console fallback and console sink.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
@@ -36,7 +38,7 @@ public static class Log
     {
         var entry = new LogEntry(level, message);
         LogHistory.Add(entry);
-        var current = Volatile.Read(ref sinks);
+        var current = sinks.Value ?? [];
         if (current.Length == 0)
         {
             if (level >= ConsoleLevel) Console.Error.WriteLine(Format(entry));
@@ -65,11 +67,10 @@ public static class Log
 
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate) sinks = [.. sinks, sink];
+        ArgumentNullException.ThrowIfNull(sink);
+        sinks.Value = [.. sinks.Value ?? [], sink];
     }
 
-    public static void RemoveSink(ILogSink sink)
-    {
-        lock (Gate) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
-    }
+    public static void RemoveSink(ILogSink sink) =>
+        sinks.Value = (sinks.Value ?? []).Where(s => !ReferenceEquals(s, sink)).ToArray();
 }

@@ -1,4 +1,4 @@
-namespace Kivo.Engine.Platform;
+namespace Kivo.Engine.Core;
 
 /// <summary>Severity of a log message.</summary>
 public enum LogLevel

@@ -1,9 +1,10 @@
-namespace Kivo.Engine.Hosting;
+namespace Kivo.Engine.Core;
 
 /// <summary>
-/// One registry of reset actions for process-wide state (singleton instances, static events,
-/// scene singletons). Every new host calls <see cref="ResetAll"/> so a run starts clean, which is
-/// what lets tests run one after another in the same process.
+/// One registry of reset actions for the game's process-wide state (singleton instances, static
+/// events, scene singletons: names its rules fix as statics). Every new host calls
+/// <see cref="ResetAll"/> so a run starts clean, which is what lets the game's tests run one after
+/// another in the same process. The engine's own state is per host instead (<see cref="HostScope"/>).
 /// </summary>
 public static class StaticState
 {

@@ -1,6 +1,6 @@
 using Kivo.Engine.Rendering;
 
-namespace Kivo.Engine.Tweens;
+namespace Kivo.Engine.Rendering;
 
 /// <summary>Anything with a colour a tween can fade or tint: materials, UI images and texts.</summary>
 public interface IColorTarget

@@ -1,4 +1,4 @@
-namespace Kivo.Engine.Platform;
+namespace Kivo.Engine.Core;
 
 /// <summary>One message written to the log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message);

@@ -1,4 +1,4 @@
-namespace Kivo.Engine.Platform;
+namespace Kivo.Engine.Core;
 
 /// <summary>Keeps every message written while it is registered; tests read them back.</summary>
 public sealed class CapturingLogSink : ILogSink, IDisposable

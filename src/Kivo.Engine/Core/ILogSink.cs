@@ -1,4 +1,4 @@
-namespace Kivo.Engine.Platform;
+namespace Kivo.Engine.Core;
 
 /// <summary>Receives every message written through <see cref="Log"/>.</summary>
 public interface ILogSink

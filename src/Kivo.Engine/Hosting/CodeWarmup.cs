@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Kivo.Engine.Hosting;
+
+/// <summary>
+/// Compiles the methods of some assemblies on background threads, so the code a frame first runs
+/// (the first battle, the first collapse, the first boss) is not compiled on the main thread in the
+/// middle of a frame. Only code is prepared: no type is initialised and no method runs. Methods of
+/// open generic types and generic methods cannot be prepared without their type arguments and are
+/// left to the runtime, as is anything that fails to prepare.
+/// </summary>
+public sealed class CodeWarmup
+{
+    private readonly Task task;
+    private int prepared;
+
+    private CodeWarmup(IReadOnlyList<Assembly> assemblies, int threads)
+    {
+        var watch = Stopwatch.StartNew();
+        task = Task.Run(() =>
+        {
+            var methods = MethodsOf(assemblies);
+            var workers = new Thread[Math.Max(1, threads)];
+            for (var w = 0; w < workers.Length; w++)
+            {
+                var first = w;
+                workers[w] = new Thread(() => Prepare(methods, first, workers.Length))
+                {
+                    IsBackground = true,
+                    Name = "code warm-up " + w,
+                    Priority = ThreadPriority.BelowNormal,
+                };
+                workers[w].Start();
+            }
+            foreach (var worker in workers) worker.Join();
+            Elapsed = watch.Elapsed;
+            Methods = methods.Count;
+        });
+    }
+
+    /// <summary>Done when every method was prepared (or given up on).</summary>
+    public Task Completion => task;
+
+    public bool IsDone => task.IsCompleted;
+
+    /// <summary>Methods looked at, once done.</summary>
+    public int Methods { get; private set; }
+
+    /// <summary>Methods prepared so far.</summary>
+    public int Prepared => Volatile.Read(ref prepared);
+
+    /// <summary>How long the whole warm-up took, once done.</summary>
+    public TimeSpan Elapsed { get; private set; }
+
+    /// <summary>Starts preparing every method of <paramref name="assemblies"/> on <paramref name="threads"/> background threads.</summary>
+    public static CodeWarmup Start(IEnumerable<Assembly> assemblies, int threads)
+    {
+        ArgumentNullException.ThrowIfNull(assemblies);
+        return new CodeWarmup(assemblies.Distinct().ToList(), threads);
+    }
+
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    private static List<RuntimeMethodHandle> MethodsOf(IReadOnlyList<Assembly> assemblies)
+    {
+        var handles = new List<RuntimeMethodHandle>();
+        foreach (var assembly in assemblies)
+        {
+            Type?[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types;
+            }
+            foreach (var type in types)
+            {
+                if (type is null || type.ContainsGenericParameters || type.IsInterface) continue;
+                foreach (var method in type.GetMethods(Declared)) AddIfPreparable(handles, method);
+                foreach (var ctor in type.GetConstructors(Declared))
+                    if (!ctor.IsStatic) AddIfPreparable(handles, ctor);
+            }
+        }
+        return handles;
+    }
+
+    private static void AddIfPreparable(List<RuntimeMethodHandle> handles, MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return;
+        var flags = method.MethodImplementationFlags;
+        if ((flags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
+        handles.Add(method.MethodHandle);
+    }
+
+    private void Prepare(List<RuntimeMethodHandle> methods, int first, int stride)
+    {
+        for (var i = first; i < methods.Count; i += stride)
+        {
+            try
+            {
+                RuntimeHelpers.PrepareMethod(methods[i]);
+                Interlocked.Increment(ref prepared);
+            }
+            catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException or InvalidProgramException or NotSupportedException or FileNotFoundException)
+            {
+                // Left to the runtime: it compiles the method on its first call as it would anyway.
+            }
+        }
+    }
+}
