@@ -83,6 +83,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (options.FrameTimes is { } frameTimes && OpenFrameTimes(host, frameTimes) is { } why) return Fail(why);
         if (options.Scene is not null) return RunScene(host, options, launch);
         var game = Start(host.World, launch);
+        var startup = host is RaylibHost window && game is not null ? StartupTimer.Attach(window, game) : null;
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
         var screenshotWritten = RunFrames(host, frames, options.Screenshot);
         string? problem;
@@ -95,7 +96,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             host.World.ExceptionHandler(e, "game finish");
             problem = $"the game could not finish cleanly: {e.Message}";
         }
-        output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game));
+        output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game, startup?.SummaryValues()));
         if (problem is not null) return Fail(problem);
         return screenshotWritten ? 0 : ScreenshotFailed(options.Screenshot!);
     }
@@ -220,6 +221,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             {
                 Seed = options.Seed,
                 Title = $"Kivo {BuildInfo.Version}",
+                Icons = ApplicationIcon.WindowImages(),
                 Width = options.WindowSize?.Width ?? defaults.Width,
                 Height = options.WindowSize?.Height ?? defaults.Height,
                 VSync = options.FrameCap,

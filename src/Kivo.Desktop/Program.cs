@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var (options, problem) = CommandLine.Parse(args);
         if (options is null)
         {

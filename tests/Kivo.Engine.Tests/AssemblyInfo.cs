@@ -1,3 +1,2 @@
-// Tests drive one world at a time through process-wide state (the current world, the log,
-// singletons), so they run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's host keeps the engine's state to itself (HostScope), so test classes run side by
+// side; the few that change what the whole process shares are in the ProcessWide collection.

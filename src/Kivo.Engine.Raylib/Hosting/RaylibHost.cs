@@ -34,6 +34,7 @@ public sealed class RaylibHost : HostCore
     private double lastFrameAt;
     private int appliedTargetFps;
     private bool framePending;
+    private int pendingFrame;
 
     private bool everFocused;
     private bool away;
@@ -49,6 +50,7 @@ public sealed class RaylibHost : HostCore
         : base(window.Options.Seed)
     {
         Options = window.Options;
+        IconsShown = window.IconsShown;
         try
         {
             renderer = new SceneRenderer();
@@ -72,6 +74,12 @@ public sealed class RaylibHost : HostCore
 
     public RaylibHostOptions Options { get; }
 
+    /// <summary>Raised on the main thread when a frame reaches the screen, with its number (1 for the first frame run).</summary>
+    public event Action<int>? FrameShown;
+
+    /// <summary>How many of <see cref="RaylibHostOptions.Icons"/> the window took.</summary>
+    public int IconsShown { get; }
+
     public RenderStats Stats => renderer.Stats;
 
     /// <summary>The renderer's switches (see <see cref="RendererOptions"/>), for benchmarks that measure what each path gives.</summary>
@@ -86,7 +94,7 @@ public sealed class RaylibHost : HostCore
     /// <summary>Screenshots of the current frame, written to PNG files after it is drawn.</summary>
     public RaylibScreenCapture ScreenCapture => capture;
 
-    private readonly record struct OpenedWindow(RaylibHostOptions Options);
+    private readonly record struct OpenedWindow(RaylibHostOptions Options, int IconsShown);
 
     private static OpenedWindow OpenWindow(RaylibHostOptions options)
     {
@@ -104,7 +112,7 @@ public sealed class RaylibHost : HostCore
             throw new WindowUnavailableException("the window could not be opened (the display refused it or OpenGL 3.3 is not available)");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(0);
-        return new OpenedWindow(options);
+        return new OpenedWindow(options, WindowIcon.Apply(options.Icons));
     }
 
     protected override double BeginFrame()
@@ -145,6 +153,7 @@ public sealed class RaylibHost : HostCore
         capture.TakePending();
         GlNative.Flush();
         framePending = true;
+        pendingFrame = FramesRun + 1;
         if (!renderer.Options.OverlapFrames)
         {
             FrameTimes.AfterOverlays();
@@ -165,6 +174,7 @@ public sealed class RaylibHost : HostCore
         if (!framePending) return;
         framePending = false;
         Raylib_cs.Raylib.SwapScreenBuffer();
+        FrameShown?.Invoke(pendingFrame);
     }
 
     // The window library's own frame limiter ran inside the call that also swapped and read

@@ -6,7 +6,11 @@ public sealed record RaylibHostOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The window's title; on X11 also its class, which a desktop entry's StartupWMClass matches.</summary>
     public string Title { get; init; } = "Kivo";
+
+    /// <summary>The window's icon as PNG images, one per size; none keeps the system's default.</summary>
+    public IReadOnlyList<byte[]> Icons { get; init; } = [];
 
     public bool Resizable { get; init; } = true;
 

@@ -5,7 +5,7 @@ using Kivo.Engine.Video;
 namespace Kivo.Engine.Raylib.Video;
 
 /// <summary>
-/// Decodes videos with the system's ffmpeg and ffprobe programs (found on PATH). A clip built into
+/// Decodes videos with the system's ffmpeg and ffprobe programs (found on PATH or in the usual program folders). A clip built into
 /// the game is written once to a temporary file named after its contents, because looping needs
 /// an input ffmpeg can seek in. When the programs are missing, <see cref="Install"/> puts an
 /// <see cref="UnavailableVideoBackend"/> in place instead, which says so once.
@@ -41,7 +41,7 @@ public sealed class FfmpegVideoBackend : IVideoBackend
         var ffprobe = ExecutableSearch.Find("ffprobe");
         if (ffmpeg is not null && ffprobe is not null) return new FfmpegVideoBackend(ffmpeg, ffprobe);
         var missing = ffmpeg is null ? "ffmpeg" : "ffprobe";
-        return new UnavailableVideoBackend($"the program '{missing}' was not found on PATH (install the ffmpeg package); the game goes on without videos");
+        return new UnavailableVideoBackend($"the program '{missing}' was not found on PATH or in the usual program folders; promotion videos are off until ffmpeg is installed, and the game goes on without them");
     }
 
     /// <summary>Makes <see cref="ForThisMachine"/> the backend of every video player.</summary>

@@ -19,6 +19,9 @@ public interface IGameEntry
     /// </summary>
     string? Finish(World world) => null;
 
+    /// <summary>True once the world shows the game itself (the battle, past the boot screen); the desktop times its start-up by it.</summary>
+    bool IsPlaying(World world) => false;
+
     /// <summary>Adds game figures (stage, zombies_killed, …) to the summary line printed at the end of a run.</summary>
     void AddSummary(World world, IDictionary<string, string> summary)
     {

@@ -10,7 +10,8 @@ namespace Kivo.Engine.Hosting;
 /// </summary>
 public static class RunSummary
 {
-    public static string Line(World world, int frames, IGameEntry? game)
+    /// <summary>The line; <paramref name="extra"/> adds the host's own figures (the start-up time) after the game's.</summary>
+    public static string Line(World world, int frames, IGameEntry? game, IReadOnlyDictionary<string, string>? extra = null)
     {
         var values = new Dictionary<string, string>
         {
@@ -25,6 +26,7 @@ public static class RunSummary
         {
             world.ExceptionHandler(e, "game summary");
         }
+        foreach (var (key, value) in extra ?? new Dictionary<string, string>()) values[key] = value;
         values["objects"] = world.LiveObjectCount.ToString(CultureInfo.InvariantCulture);
         values["managed_mb"] = (GC.GetTotalMemory(false) / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
         var line = new StringBuilder("summary");

@@ -34,6 +34,8 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     private long changes;
     private long failedAtChange = -1;
     private string? writeProblem;
+    // The reason of the write failure last logged: each reason is logged once, not at every retry.
+    private string? loggedFailure;
 
     public JsonFileSettingsStore(string path)
     {
@@ -174,12 +176,16 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(file, FileOptions));
             dirty = false;
             writeProblem = null;
+            if (loggedFailure is null) return;
+            loggedFailure = null;
+            Log.Info($"Settings saved to '{FilePath}' again");
         }
     }
 
     /// <summary>
     /// Writes pending changes unless the last attempt failed and nothing changed since; a failure
-    /// is logged, and the changes stay in memory for the next attempt.
+    /// is logged once per reason (and once more when writing works again), and the changes stay
+    /// in memory for the next attempt.
     /// </summary>
     public void FlushPending()
     {
@@ -193,8 +199,11 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             catch (Exception e) when (FileProblem.IsAccessFailure(e))
             {
                 failedAtChange = changes;
-                writeProblem = $"'{FilePath}' cannot be written: {FileProblem.Describe(e)}";
-                Log.Error($"Could not save the settings to '{FilePath}': {e.Message}; will try again at the next change");
+                var reason = FileProblem.Describe(e);
+                writeProblem = $"'{FilePath}' cannot be written: {reason}";
+                if (reason == loggedFailure) return;
+                loggedFailure = reason;
+                Log.Error($"Could not save the settings to '{FilePath}': {reason}; the changes are kept and saving is tried again at each change");
             }
         }
     }

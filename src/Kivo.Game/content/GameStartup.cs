@@ -70,6 +70,8 @@ public sealed class GameStartup : IGameEntry
         return walk?.Problem;
     }
 
+    public bool IsPlaying(World world) => Gameplay.Instance is { IsAlive: true };
+
     /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>
     public void AddSummary(World world, IDictionary<string, string> summary)
     {

@@ -21,6 +21,10 @@ public sealed partial class Config : Singleton<Config>
 
     private bool fetched;
 
+    // The value last refused per key: a bad value still served at the next read-back is not
+    // warned about again.
+    private readonly Dictionary<string, string> refused = new(StringComparer.Ordinal);
+
     /// <summary>The default ad-mediation application key: the setting if present, else the built-in one.</summary>
     public static string IS_DEFAULT_ID => PlatformServices.Settings.GetString(IS_DEFAULT_ID_SETTING, DEFAULT_IS_DEFAULT_ID);
 
@@ -137,8 +141,9 @@ public sealed partial class Config : Singleton<Config>
     {
         var service = RemoteConfig.Service;
         LoadCount++;
-        // A value of the wrong form keeps the property's value, with a warning naming the key;
-        // every other key is still read and the follow-ups still run.
+        // A value of the wrong form, or out of its key's range, keeps the property's value, with
+        // one warning naming the key, the value and what was expected; every other key is still
+        // read and the follow-ups still run.
         AdAppKey = ReadString(service, "ironsource_id");
         MiniXPromoWidth = ReadInt32(service, "mini_xpromo_width", MiniXPromoWidth);
         MiniXPromoHeight = ReadInt32(service, "mini_xpromo_height", MiniXPromoHeight);
@@ -164,29 +169,41 @@ public sealed partial class Config : Singleton<Config>
 
     private static string ReadString(IRemoteConfigService service, string key) => service.GetValue(key).StringValue;
 
-    // The 64-bit value keeps its low 32 bits, as the service's integers are read into int fields.
-    private static int ReadInt32(IRemoteConfigService service, string key, int current)
+    // The 64-bit value keeps its low 32 bits, as the service's integers are read into int fields;
+    // the range is judged on what is kept.
+    private int ReadInt32(IRemoteConfigService service, string key, int current)
     {
         var value = service.GetValue(key);
-        if (value.TryGetLong(out var n)) return unchecked((int)n);
-        return Refused(value, RemoteValueForm.Problem(current, value.StringValue, isText: false) ?? "not a whole number", current);
+        if (!value.TryGetLong(out var n)) return Refused(value, RemoteValueForm.Problem(current, value.StringValue, isText: false) ?? "not a whole number", current);
+        var kept = unchecked((int)n);
+        return RemoteValueRange.Problem(key, kept) is { } problem ? Refused(value, problem, current) : Accepted(key, kept);
     }
 
-    private static float ReadFloat(IRemoteConfigService service, string key, float current)
+    private float ReadFloat(IRemoteConfigService service, string key, float current)
     {
         var value = service.GetValue(key);
         var problem = RemoteValueForm.Problem(current, value.StringValue, isText: false);
-        return problem is null ? (float)value.DoubleValue : Refused(value, problem, current);
+        if (problem is not null) return Refused(value, problem, current);
+        var kept = (float)value.DoubleValue;
+        return RemoteValueRange.Problem(key, kept) is { } outside ? Refused(value, outside, current) : Accepted(key, kept);
     }
 
-    private static bool ReadBool(IRemoteConfigService service, string key, bool current)
+    private bool ReadBool(IRemoteConfigService service, string key, bool current)
     {
         var value = service.GetValue(key);
-        return value.TryGetBoolean(out var b) ? b : Refused(value, "not true or false", current);
+        return value.TryGetBoolean(out var b) ? Accepted(key, b) : Refused(value, "not true or false", current);
     }
 
-    private static T Refused<T>(RemoteConfigValue value, string problem, T current)
+    private T Accepted<T>(string key, T value)
     {
+        refused.Remove(key);
+        return value;
+    }
+
+    private T Refused<T>(RemoteConfigValue value, string problem, T current)
+    {
+        if (refused.TryGetValue(value.Key, out var before) && before == value.StringValue) return current;
+        refused[value.Key] = value.StringValue;
         Log.Warning($"Remote configuration: \"{value.Key}\" = '{value.StringValue}' is {problem}; it keeps {Convert.ToString(current, CultureInfo.InvariantCulture)}");
         return current;
     }

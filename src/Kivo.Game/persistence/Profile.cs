@@ -38,8 +38,12 @@ public sealed class Profile : Singleton<Profile>
     private bool vip;
     private bool modifed;
     private bool damagedFileOnDisk;
+    // The file on disk read, but with fields that fell back: set aside as it was, kept the rest.
+    private bool mendedFields;
     private bool savesRefused;
     private string? saveProblem;
+    private string saveReason = "";
+    private string saveAdvice = "";
     private int saveFailures;
     private double retryDelay;
     private double nextAttempt;
@@ -169,7 +173,7 @@ public sealed class Profile : Singleton<Profile>
         modifed = false;
         if (SaveLocal()) return;
         modifed = true;
-        if (final) Log.Error($"The last progress of this run could not be saved: {saveProblem}");
+        if (final) FinalSaveFailed();
     }
 
     internal static DateTime? ParseFirstTime(string text)
@@ -197,9 +201,10 @@ public sealed class Profile : Singleton<Profile>
             Refuse($"the data directory cannot be used ({FileProblem.Describe(e)}). Start the game with --data-dir DIR on a folder it can write.");
             path = "";
         }
+        List<string> fellBack = [], missing = [];
         try
         {
-            if (!savesRefused) data = ReadSave(path);
+            if (!savesRefused) (data, fellBack, missing) = ReadSave(path);
         }
         catch (Exception e) when (IsDamage(e))
         {
@@ -220,6 +225,17 @@ public sealed class Profile : Singleton<Profile>
             modifed = true;
             return;
         }
+        foreach (var line in missing) Log.Warning($"Save file '{path}': {line}");
+        if (missing.Count > 0) modifed = true;
+        if (fellBack.Count > 0)
+        {
+            // The fields that read well are kept; the file as it was is set aside once, before
+            // the mended profile is first written.
+            foreach (var line in fellBack) Log.Warning($"Save file '{path}': {line}");
+            damagedFileOnDisk = true;
+            mendedFields = true;
+            modifed = true;
+        }
         if (BringIntoRange(data, path)) modifed = true;
     }
 
@@ -230,17 +246,17 @@ public sealed class Profile : Singleton<Profile>
         Log.Error($"Progress cannot be saved: {problem} This run plays on a fresh profile that is not saved.");
     }
 
-    // Null when there is no file; throws for a file that cannot be read or is damaged.
-    private static UserData? ReadSave(string path)
+    // No record when there is no file; throws for a file that cannot be read or holds no record.
+    // Fields that do not read well fall back one by one, listed in the second value.
+    private static (UserData? Data, List<string> FellBack, List<string> Missing) ReadSave(string path)
     {
         var files = PlatformServices.Files;
         // A save cut off by a crash leaves its temporary file; the real file is untouched.
         AtomicFile.RemoveLeftovers(path, TimeSpan.FromMinutes(1));
         // A folder, a named pipe or a device in its place is refused by the read, unopened.
-        if (files.KindOf(path) == FileKind.Missing) return null;
+        if (files.KindOf(path) == FileKind.Missing) return (null, [], []);
         var text = files.ReadAllText(path, MAX_SAVE_BYTES);
-        return JsonRecords.FromJson<UserData>(Security.Decrypt(text, PASSPHASE))
-               ?? throw new InvalidDataException("the profile record is empty");
+        return SavedProfileReader.Read(Security.Decrypt(text, PASSPHASE), DateTime.Now);
     }
 
     /// <summary>What proves a file's content damaged, as opposed to a failure to read it.</summary>
@@ -279,9 +295,12 @@ public sealed class Profile : Singleton<Profile>
                 if (PlatformServices.Files.FileExists(path))
                 {
                     var aside = AtomicFile.SetAside(path, DateTime.UtcNow);
-                    Log.Warning($"Moved the unreadable save file '{path}' to '{aside}' before writing the fresh profile");
+                    Log.Warning(mendedFields
+                        ? $"Moved the save file '{path}', some of whose fields could not be read, to '{aside}' before writing the mended profile"
+                        : $"Moved the unreadable save file '{path}' to '{aside}' before writing the fresh profile");
                 }
                 damagedFileOnDisk = false;
+                mendedFields = false;
             }
             AtomicFile.WriteAllText(path, Security.Encrypt(JsonRecords.ToJson(data), PASSPHASE));
         }
@@ -306,15 +325,25 @@ public sealed class Profile : Singleton<Profile>
         if (!what.Contains(path, StringComparison.Ordinal)) what += $" ({path})";
         var advice = e switch
         {
-            UnauthorizedAccessException => "Check that the data folder can be written; saving is retried.",
-            _ when what.StartsWith("no space", StringComparison.Ordinal) => "Free some disk space; saving is retried.",
-            _ when PlatformServices.Files.DirectoryExists(path) => "Move that folder away; saving is retried.",
-            _ => "Saving is retried.",
+            UnauthorizedAccessException => "Check that the data folder can be written;",
+            _ when what.StartsWith("no space", StringComparison.Ordinal) => "Free some disk space;",
+            _ when PlatformServices.Files.DirectoryExists(path) => "Move that folder away;",
+            _ => "",
         };
-        var problem = $"{what}. {advice}";
+        var problem = $"{what}. {advice}{(advice.Length > 0 ? " saving" : "Saving")} is retried.";
         // Said once per reason, not at every retry.
         if (problem != saveProblem) Log.Error($"Could not write the save file '{path}': {e.Message}. The progress is kept in memory; saving is retried with growing pauses (next in {retryDelay:0} s).");
         saveProblem = problem;
+        saveAdvice = advice.TrimEnd(';');
+        saveReason = what;
+    }
+
+    // At the end of the run nothing retries any more: say what was lost and what to do.
+    private void FinalSaveFailed()
+    {
+        var advice = saveAdvice.Length > 0 ? $" {saveAdvice} before the next start." : "";
+        saveProblem = $"{saveReason}. The last changes of this run were not saved.{advice}";
+        Log.Error($"The last progress of this run could not be saved: {saveProblem}");
     }
 
     private double Now => World?.Clock.RealTime ?? 0;

@@ -1,8 +1,10 @@
+using Kivo.Desktop.Tests.Support;
 using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Acceptance;
 
 /// <summary>A save the game cannot read is kept aside, and the player is told, not silently reset.</summary>
+[Collection(TestCollections.ProgramRuns)]
 public sealed class DamagedSaveTests : IDisposable
 {
     private const string Record = "{\"nCoins\":75,\"level\":4,\"playCount\":2,\"keyCount\":1,\"firstTime\":\"1/2/2026 3:04:05 PM\"}";

@@ -9,6 +9,7 @@ using Kivo.Tests.Support;
 namespace Kivo.Desktop.Tests.Acceptance;
 
 /// <summary>The game in its real window: boot screen first, then the battle; quick taps on keys and buttons, the exit dialog, quitting.</summary>
+[Collection(TestCollections.ProgramWindows)]
 public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly TempFolder data = new();
@@ -25,6 +26,8 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         var (code, output, err) = DesktopProcessTests.Run($"--frames 1 --screenshot \"{bootShot}\" --data-dir \"{data.Path}\"");
         Assert.True(code == 0, err);
         Assert.Equal("GameManager", RunOutput.Summary(output)["stage"]);
+        // One frame of the boot screen: the battle was never on screen, so there is no start-up time.
+        Assert.False(RunOutput.Summary(output).ContainsKey("first_battle_frame_ms"));
         using (var boot = PngPixels.Load(bootShot))
         {
             var corner = boot.At(60, 60);
@@ -39,6 +42,8 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         var summary = RunOutput.Summary(output);
         Assert.Equal("Gameplay", summary["stage"]);
         Assert.Equal("available", summary["services"]);
+        Assert.True(int.Parse(summary["first_battle_frame_ms"], System.Globalization.CultureInfo.InvariantCulture) > 0);
+        Assert.Contains("First battle frame on screen", err);
         using var battle = PngPixels.Load(battleShot);
         var grass = battle.At(260, 560);
         Assert.True(grass.G > grass.R + 30 && grass.G > grass.B + 30, $"expected the battle's grass, got {grass}");

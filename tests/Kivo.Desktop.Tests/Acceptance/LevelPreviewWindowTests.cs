@@ -7,6 +7,7 @@ using Kivo.Tests.Support;
 namespace Kivo.Desktop.Tests.Acceptance;
 
 /// <summary>--level-previews in the real window: one picture per level, progress lines, the player's level kept.</summary>
+[Collection(TestCollections.WindowsInThisProcess)]
 public sealed class LevelPreviewWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly TempFolder data = new();

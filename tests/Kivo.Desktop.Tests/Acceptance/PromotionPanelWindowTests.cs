@@ -10,6 +10,7 @@ namespace Kivo.Desktop.Tests.Acceptance;
 /// cross-promotion on, a building is knocked down with the developer key, the panel comes up in
 /// the break with a moving video, and a tap on it is reported.
 /// </summary>
+[Collection(TestCollections.ProgramWindows)]
 public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly TempFolder data = new();

@@ -5,6 +5,7 @@ using Kivo.Tests.Support;
 namespace Kivo.Desktop.Tests.Acceptance;
 
 /// <summary>A player opens a rewarded video from the battle's HUD in the real window and lets it run out.</summary>
+[Collection(TestCollections.ProgramWindows)]
 public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     // Developer panel buttons down the left edge (shown after Tab) and the HUD offer, in window pixels.

@@ -11,6 +11,7 @@ namespace Kivo.Desktop.Tests.Acceptance;
 /// The desktop program as its own process, ended and doubled up as players and service managers
 /// do it: stop signals, a second copy on the same data, and runs that cannot do their job.
 /// </summary>
+[Collection(TestCollections.ProgramRuns)]
 public sealed class RunSafetyTests : IDisposable
 {
     // A guard against a hang, not a timing check: a slow machine only takes longer to get there.

@@ -4,6 +4,7 @@ using Kivo.Desktop.Tests.Support;
 namespace Kivo.Desktop.Tests.DesktopProgram;
 
 /// <summary>The desktop command as a user runs it: exit codes and what it prints.</summary>
+[Collection(TestCollections.ProgramRuns)]
 public sealed class DesktopProcessTests
 {
     internal static (int Code, string Out, string Err) Run(string arguments, bool withDisplay = true)

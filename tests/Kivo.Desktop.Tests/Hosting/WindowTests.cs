@@ -11,6 +11,7 @@ using Kivo.Engine.Rendering;
 namespace Kivo.Desktop.Tests.Hosting;
 
 /// <summary>The real window under a (virtual) display: one start, several checks, because each start costs seconds.</summary>
+[Collection(TestCollections.WindowsInThisProcess)]
 public sealed class WindowTests : IClassFixture<VirtualDisplay>
 {
     private sealed class CopyPass : Behaviour
@@ -38,8 +39,13 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
         using var log = new CapturingLogSink();
         QuitProbe probe;
         Vector3 boxPixel, shadowPixel, litPixel, blueCubePixel, yellowCubePixel;
-        using (var host = new RaylibHost(new RaylibHostOptions { VSync = false, Audio = false }))
+        // Two icons that decode and one that does not, which is left out with a warning.
+        byte[][] icons = [Kivo.Tests.Support.PngWriter.Solid(16, 16, 200, 90, 20), Kivo.Tests.Support.PngWriter.Solid(32, 32, 200, 90, 20), "not a png"u8.ToArray()];
+        var shown = new List<int>();
+        using (var host = new RaylibHost(new RaylibHostOptions { VSync = false, Audio = false, Icons = icons }))
         {
+            Assert.Equal(2, host.IconsShown);
+            host.FrameShown += shown.Add;
             var scene = TestSceneBuilder.Build(host.World);
             // A shader that does not compile must be reported by name and the box still drawn (lit, red).
             ShaderLibrary.Register(new ShaderSource("Broken", ShaderKind.Surface, "#version 330\nthis is not glsl"));
@@ -68,6 +74,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
             }
             host.Run(maxFrames: 5);
             Assert.Equal(5, host.FramesRun);
+            // Each frame reaches the screen once, in order; the last one waits for the next frame's swap.
+            Assert.Equal([1, 2, 3, 4], shown);
             Assert.True(host.Stats.DrawCalls > 0);
 
             host.ScreenCapture.CaptureToFile(shot);
@@ -101,6 +109,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>
         }
         Assert.Equal(1, probe.Quitting);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Shader 'Broken' failed to compile"));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("A window icon of 9 bytes is not a PNG image"));
 
         using var image = PngPixels.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));

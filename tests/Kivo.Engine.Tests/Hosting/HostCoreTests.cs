@@ -5,6 +5,8 @@ using Kivo.Engine.Hosting;
 namespace Kivo.Engine.Tests.Hosting;
 
 /// <summary>The frame loop, stop and shutdown every host shares, seen through the headless host.</summary>
+// Counts the game-statics resets every new host makes, which other tests' hosts would add to.
+[Collection(ProcessWide.Name)]
 public sealed class HostCoreTests
 {
     private sealed class Ender : Behaviour

@@ -11,6 +11,7 @@ namespace Kivo.Engine.Tests.Physics;
 /// way) so the solver has islands, joints and new contacts every step, and the broad phase's tree
 /// is rebuilt on the threads (trigger and overlap queries read it).
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class ThreadedStepTests
 {
     private const int Steps = 90;

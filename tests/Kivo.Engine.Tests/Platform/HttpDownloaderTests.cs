@@ -70,4 +70,49 @@ public sealed class HttpDownloaderTests : IDisposable
     {
         await Assert.ThrowsAsync<ArgumentException>(() => downloader.GetBytesAsync("file:///etc/hostname"));
     }
+
+    /// <summary>A server whose "/hop/N" redirects to "/hop/N+1" up to the given count, then to <paramref name="last"/>; "/end" answers "arrived".</summary>
+    private static LoopbackHttpServer Redirecting(int hops, string last) => new(async context =>
+    {
+        var path = context.Request.Url!.AbsolutePath;
+        if (path.StartsWith("/hop/", StringComparison.Ordinal))
+        {
+            var n = int.Parse(path["/hop/".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            context.Response.StatusCode = 302;
+            context.Response.Headers["Location"] = n + 1 < hops ? $"/hop/{n + 1}" : last;
+            context.Response.Close();
+            return;
+        }
+        var body = "arrived"u8.ToArray();
+        context.Response.ContentLength64 = body.Length;
+        await context.Response.OutputStream.WriteAsync(body);
+        context.Response.Close();
+    });
+
+    public static TheoryData<int, string, string?> Redirects => new()
+    {
+        { 1, "/end", null },
+        { HttpDownloader.MaxRedirects, "/end", null },
+        { HttpDownloader.MaxRedirects + 1, "/end", "more than 5 times" },
+        { 1, "ftp://127.0.0.1/file", "'ftp://127.0.0.1/file', which is not an http or https address" },
+        { 1, "http://bad host name/", "'http://bad host name/', which is not an http or https address" },
+        { 1, "file:///etc/passwd", "which is not an http or https address" },
+        { 1, "", "without saying where to" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public async Task RedirectsAreFollowedToWebAddressesOnlyAndARefusalSaysWhere(int hops, string last, string? refusal)
+    {
+        using var server = Redirecting(hops, last);
+        var fetch = downloader.GetTextAsync(server.Url("hop/0"), TimeSpan.FromSeconds(20));
+        if (refusal is null)
+        {
+            Assert.Equal("arrived", await fetch);
+            return;
+        }
+        var e = await Assert.ThrowsAsync<DownloadException>(() => fetch);
+        Assert.Contains(refusal, e.Message);
+        Assert.DoesNotContain("Invalid URI", e.Message);
+    }
 }

@@ -5,6 +5,7 @@ using Kivo.Tests.Support;
 
 namespace Kivo.Engine.Tests.Platform;
 
+[Collection(ProcessWide.Name)]
 public sealed class PlatformServicesTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -222,22 +222,40 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedFrameEndSaveIsLoggedOnceAndRetriedAtTheNextChange()
+    public void AFailedFrameEndSaveIsLoggedOncePerReasonRetriedAtEachChangeAndItsRecoveryLoggedOnce()
     {
         PlatformServices.DataDirectory = folder.Path;
-        PlatformServices.Settings.SetInt("a", 1);
-        AtomicFile.BeforeReplace = (_, _) => throw new IOException("disk full");
-        host.Step(3);
-        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("disk full"));
+        var reason = "No space left on device";
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException(reason, 28);
+        // Changes in several frames, each retried and failing for the same reason.
+        for (var i = 0; i < 5; i++)
+        {
+            PlatformServices.Settings.SetInt("a", i);
+            host.Step(2);
+        }
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("no space left on the disk"));
         Assert.False(File.Exists(SettingsPath));
-        Assert.Contains("disk full", PlatformServices.Settings.WriteProblem);
+        Assert.Contains("no space left on the disk", PlatformServices.Settings.WriteProblem);
+
+        // Another reason is said once too.
+        reason = "Input/output error";
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException(reason, 5);
+        PlatformServices.Settings.SetInt("a", 10);
+        host.Step();
+        PlatformServices.Settings.SetInt("a", 11);
+        host.Step();
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("input/output error"));
 
         AtomicFile.BeforeReplace = null;
         PlatformServices.Settings.SetInt("b", 2);
         host.Step();
+        PlatformServices.Settings.SetInt("b", 3);
+        host.Step();
         var again = Reopen();
-        Assert.Equal(1, again.GetInt("a"));
-        Assert.Equal(2, again.GetInt("b"));
+        Assert.Equal(11, again.GetInt("a"));
+        Assert.Equal(3, again.GetInt("b"));
         Assert.Null(PlatformServices.Settings.WriteProblem);
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
+        Assert.Single(log.Messages(LogLevel.Information), m => m.Contains("saved to") && m.Contains("again"));
     }
 }

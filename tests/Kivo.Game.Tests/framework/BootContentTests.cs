@@ -89,16 +89,19 @@ public sealed class BootContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DependencyStatus.Missing)]
-    [InlineData(DependencyStatus.NotWritable)]
-    public void AnUnavailableStatusIsShownAndTheBootStaysPut(DependencyStatus status)
+    [InlineData(DependencyStatus.Missing, "does not exist and cannot be made")]
+    [InlineData(DependencyStatus.NotWritable, "cannot write to their data folder")]
+    [InlineData(DependencyStatus.Failed, "read back different")]
+    public void AnUnavailableStatusIsShownInPlainWordsAndTheBootStaysPut(DependencyStatus status, string words)
     {
         var cloud = new PendingCloud();
         BootWith(cloud);
         cloud.Outcome.SetResult(status);
         host.Step(30);
 
-        Assert.Equal($"Cloud services unavailable: {status}. The game cannot start.", Status);
+        Assert.StartsWith("The game cannot start: the cloud services", Status);
+        Assert.Contains(words, Status);
+        Assert.DoesNotContain(status.ToString(), Status);
         Assert.False(GameManager.ServicesOK);
         Assert.True(World.FindObject("Splash")!.ActiveSelf);
         Assert.Empty(SceneManager.Instance.VisibleScenes);

@@ -74,7 +74,8 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(45.5f, c.InterstitialCappingTime);
         Assert.True(c.InterstitialAsRewadedVideo);
         Assert.Equal("abc123", c.AdAppKey);
-        Assert.Equal(-2, c.RewardMultiplier);
+        Assert.Equal(5, c.RewardMultiplier); // -2 is out of its range
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("reward_multiplier") && m.Contains("at least 1"));
         Assert.Equal(20, c.GamesForRating);
         Assert.Equal(1, server.RequestCount);
     }
@@ -379,7 +380,8 @@ public sealed class ConfigTests : IDisposable
         ServeFrom(server.Url());
         Config.Instance.Init();
         FetchAndSync();
-        Assert.Equal(startHour, Config.Instance.MiniXPromoStartHour);
+        // An hour past the day's last is refused and the default (never) stays.
+        Assert.Equal(startHour <= 23 ? startHour : -1, Config.Instance.MiniXPromoStartHour);
 
         // Seconds pass while the test runs; start a few seconds short of the boundary's far side.
         var first = DateTime.Now - new TimeSpan(hours, minutes, 0) - TimeSpan.FromSeconds(1);
@@ -420,5 +422,64 @@ public sealed class ConfigTests : IDisposable
             Assert.Equal(10, Config.Instance.GamesForInterstitial);
             Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(name));
         }
+    }
+
+    public static TheoryData<string, string, string, bool> RangeCases => new()
+    {
+        { "interstitial_capping_time", "-5", "60", false },
+        { "interstitial_capping_time", "0", "0", true },
+        { "first_interstitial_capping_time", "-0.5", "30", false },
+        { "interstitial_reward_capping_time", "12.5", "12.5", true },
+        { "games_for_interstitial", "-1", "10", false },
+        { "games_for_interstitial", "0", "0", true },
+        { "games_for_interstitial", "2147483648", "10", false }, // its low 32 bits are negative
+        { "games_for_rating", "-3", "20", false },
+        { "reward_multiplier", "-1000000", "5", false },
+        { "reward_multiplier", "0", "5", false },
+        { "reward_multiplier", "1", "1", true },
+        { "mini_xpromo_width", "0", "584", false },
+        { "mini_xpromo_height", "-660", "660", false },
+        { "mini_xpromo_width", "320", "320", true },
+        { "mini_xpromo_start_hour", "-2", "-1", false },
+        { "mini_xpromo_start_hour", "23", "23", true },
+        { "mini_xpromo_start_hour", "25", "-1", false },
+    };
+
+    private static string Stored(Config c, string key) => key switch
+    {
+        "interstitial_capping_time" => c.InterstitialCappingTime.ToString(CultureInfo.InvariantCulture),
+        "first_interstitial_capping_time" => c.FirstInterstitialCappingTime.ToString(CultureInfo.InvariantCulture),
+        "interstitial_reward_capping_time" => c.InterstitialRewardedVideoCappingTime.ToString(CultureInfo.InvariantCulture),
+        "games_for_interstitial" => c.GamesForInterstitial.ToString(CultureInfo.InvariantCulture),
+        "games_for_rating" => c.GamesForRating.ToString(CultureInfo.InvariantCulture),
+        "reward_multiplier" => c.RewardMultiplier.ToString(CultureInfo.InvariantCulture),
+        "mini_xpromo_width" => c.MiniXPromoWidth.ToString(CultureInfo.InvariantCulture),
+        "mini_xpromo_height" => c.MiniXPromoHeight.ToString(CultureInfo.InvariantCulture),
+        _ => c.MiniXPromoStartHour.ToString(CultureInfo.InvariantCulture),
+    };
+
+    [Theory]
+    [MemberData(nameof(RangeCases))]
+    public void AValueOutOfItsKeysRangeKeepsThePreviousValueWithOneWarningNamingKeyValueAndRange(string key, string value, string stored, bool accepted)
+    {
+        using var server = LoopbackHttpServer.Answering($"{{\"{key}\": {value}}}");
+        ServeFrom(server.Url());
+        var c = Config.Instance;
+        c.Init();
+        FetchAndSync();
+        // A second read-back of the same value says nothing more.
+        FetchAndSync();
+
+        Assert.Equal(stored, Stored(c, key));
+        var warnings = log.Messages(LogLevel.Warning).Where(m => m.Contains(key)).ToList();
+        if (accepted)
+        {
+            Assert.Empty(warnings);
+            return;
+        }
+        var warning = Assert.Single(warnings);
+        Assert.Contains(value, warning);
+        Assert.Contains("out of range", warning);
+        Assert.Contains("keeps " + stored, warning);
     }
 }

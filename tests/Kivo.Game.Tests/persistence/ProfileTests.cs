@@ -102,6 +102,51 @@ public sealed class ProfileTests : IDisposable
         Assert.False(Profile.Instance.VIP);
     }
 
+    private const string FirstStart = "1/2/2025 3:04:05 PM";
+
+    /// <summary>A record with the first four fields as given (JSON values) and the first start above.</summary>
+    private static string Record(string coins, string level, string plays, string keys, string firstTime = "\"" + FirstStart + "\"") =>
+        $"{{\"nCoins\":{coins},\"level\":{level},\"playCount\":{plays},\"keyCount\":{keys},\"firstTime\":{firstTime}}}";
+
+    public static TheoryData<string, string, string, string[]> PartlyReadableSaves => new()
+    {
+        { "coins as text", Record("\"12\"", "7", "3", "2"), "0 7 3 2", ["nCoins"] },
+        { "coins beyond 32 bits", Record("3000000000", "7", "3", "2"), "0 7 3 2", ["nCoins"] },
+        { "level a fraction", Record("40", "2.5", "3", "2"), "40 1 3 2", ["level"] },
+        { "plays null", Record("40", "7", "null", "2"), "40 7 0 2", ["playCount"] },
+        { "keys a word", Record("40", "7", "3", "true"), "40 7 3 0", ["keyCount"] },
+        { "two bad fields", Record("\"lots\"", "{}", "3", "2"), "0 1 3 2", ["nCoins", "level"] },
+        { "first start a number", Record("40", "7", "3", "2", "12"), "40 7 3 2", ["firstTime"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyReadableSaves))]
+    public void ASaveWithBadFieldsKeepsEveryFieldThatReadsWellAndIsSetAsideOnce(string kind, string record, string expected, string[] badFields)
+    {
+        var content = Security.Encrypt(record, Profile.DEFAULT_PASSPHASE);
+        File.WriteAllText(SavePath, content);
+        var p = Profile.Instance;
+        Assert.Equal(expected, $"{p.CoinAmount} {p.Level} {p.PlayCount} {p.KeyAmount}");
+        foreach (var field in badFields)
+            Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains(SavePath) && m.Contains(field + " held"));
+        var firstTimeBad = badFields.Contains("firstTime");
+        if (!firstTimeBad) Assert.Equal(FirstStart, p.data!.firstTime);
+
+        host.Step();
+        var aside = Assert.Single(folder.FilesStartingWith("save.dat.corrupt-"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var written = Decrypted(SavePath);
+        Assert.DoesNotContain("\"firstTime\":null", written);
+        if (!firstTimeBad) Assert.Contains(FirstStart, written);
+
+        // The mended file reads whole: nothing more is set aside.
+        Restart();
+        Assert.Equal(expected, $"{Profile.Instance.CoinAmount} {Profile.Instance.Level} {Profile.Instance.PlayCount} {Profile.Instance.KeyAmount}");
+        host.Step();
+        Assert.Single(folder.FilesStartingWith("save.dat.corrupt-"));
+        Assert.True(kind.Length > 0);
+    }
+
     [Theory]
     [InlineData("{\"nCoins\":5,\"level\":-3,\"playCount\":0,\"keyCount\":0}", "level", "5 1 0 0")]
     [InlineData("{\"nCoins\":5,\"level\":0,\"playCount\":2,\"keyCount\":1}", "level", "5 1 2 1")]
@@ -118,6 +163,19 @@ public sealed class ProfileTests : IDisposable
         Restart();
         Assert.Equal(expected, $"{Profile.Instance.CoinAmount} {Profile.Instance.Level} {Profile.Instance.PlayCount} {Profile.Instance.KeyAmount}");
         Assert.Empty(folder.FilesStartingWith("save.dat.corrupt-"));
+        // Saved without a first start, the mend gives it one and it is kept from then on.
+        Assert.NotNull(Profile.Instance.data!.firstTime);
+    }
+
+    [Fact]
+    public void TheFirstStartIsKeptThroughTheMendOfAFieldOutOfRange()
+    {
+        File.WriteAllText(SavePath, Security.Encrypt(Record("-5", "0", "2", "1"), Profile.DEFAULT_PASSPHASE));
+        Assert.Equal(FirstStart, Profile.Instance.data!.firstTime);
+        host.Step();
+        Assert.Contains($"\"firstTime\":\"{FirstStart}\"", Decrypted(SavePath));
+        Restart();
+        Assert.Equal(FirstStart, Profile.Instance.data!.firstTime);
     }
 
     public static TheoryData<string, string> UnreadableFiles()
@@ -274,5 +332,26 @@ public sealed class ProfileTests : IDisposable
         var read = Profile.Instance.FirstOpenTime;
         if (hour >= 0) Assert.Equal(new DateTime(2026, 3, 24, hour, 5, 9), read);
         else Assert.InRange(read, DateTime.Now.AddMinutes(-1), DateTime.Now.AddSeconds(1));
+    }
+
+    [Fact]
+    public void ASymlinkedSaveIsWrittenThroughToItsTargetAndStaysALink()
+    {
+        using var synced = new TempFolder();
+        var target = synced.File("save.dat");
+        File.WriteAllText(target, Security.Encrypt(Record("40", "3", "1", "0"), Profile.DEFAULT_PASSPHASE));
+        File.CreateSymbolicLink(SavePath, target);
+
+        Assert.Equal(40, Profile.Instance.CoinAmount);
+        Profile.Instance.CoinAmount = 41;
+        host.Step();
+
+        Assert.Equal(target, new FileInfo(SavePath).LinkTarget);
+        Assert.Contains("\"nCoins\":41", Decrypted(target));
+        // The temporary file was made beside the target, so the rename never crossed folders.
+        Assert.Empty(synced.FilesStartingWith(".save.dat"));
+        Assert.Empty(folder.FilesStartingWith(".save.dat"));
+        Restart();
+        Assert.Equal(41, Profile.Instance.CoinAmount);
     }
 }

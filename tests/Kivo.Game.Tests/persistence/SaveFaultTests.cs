@@ -100,9 +100,13 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(4, Profile.Instance.SaveFailures);
         Assert.Single(log.Messages(LogLevel.Error));
 
+        var profile = Profile.Instance;
         host.Dispose();
         Assert.Equal(5, files.Failures);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("last progress of this run could not be saved"));
+        // Nothing retries once the run is over: the last word says what was lost and what to do.
+        Assert.DoesNotContain("retried", profile.SaveProblem);
+        Assert.Contains("The last changes of this run were not saved. Free some disk space before the next start.", profile.SaveProblem);
 
         files.Clear();
         game.Start();

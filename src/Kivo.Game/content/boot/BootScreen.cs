@@ -65,7 +65,14 @@ public sealed class BootScreen : Behaviour
             return $"The cloud services check failed: {check.Exception?.GetBaseException().Message ?? "cancelled"}. The game cannot start.";
         var outcome = check.Result;
         if (outcome == DependencyStatus.Available) return "Cloud services ready.";
-        var where = cloud is DesktopCloudServices desktop ? $" Check that '{desktop.DataDirectory}' exists and can be written." : "";
-        return $"Cloud services unavailable: {outcome}. The game cannot start.{where}";
+        var folder = cloud is DesktopCloudServices desktop ? $"the data folder '{desktop.DataDirectory}'" : "their data folder";
+        var fix = cloud is DesktopCloudServices ? " Make it writable, or start the game with --data-dir DIR on a folder it can write." : "";
+        var what = outcome switch
+        {
+            DependencyStatus.Missing => $"the cloud services need {folder}, which does not exist and cannot be made.",
+            DependencyStatus.NotWritable => $"the cloud services cannot write to {folder}.",
+            _ => $"the cloud services found {folder} unusable (a file written there read back different).",
+        };
+        return $"The game cannot start: {what}{fix}";
     }
 }
