@@ -48,11 +48,12 @@ internal static class HtmlReport
         else
         {
             KeyFigures(h, m);
-            Section(h, "Sessions and play time", byId, ["sessions-per-day", "play-time-per-day"], () => SessionsLine(h, m.Sessions));
+            // The questions asked most come first: adverts per hour, rewarded videos, where players stop.
             Section(h, "Adverts per hour of play", byId, ["adverts-per-hour", "interstitial-gaps"]);
-            Section(h, "Interstitials", byId, ["interstitial-funnel"], () => InterstitialLine(h, m.Interstitials));
             Section(h, "Rewarded videos", byId, ["rewarded-funnel"], () => RewardedLine(h, m.Rewarded));
-            Section(h, "Levels", byId, ["level-funnel", "furthest-level", "level-time", "level-coins"], () => LevelTable(h, m.Levels));
+            Section(h, "Levels", byId, ["level-funnel", "level-plays", "furthest-level", "level-time", "level-coins"], () => LevelTable(h, m.Levels));
+            Section(h, "Interstitials", byId, ["interstitial-funnel"], () => InterstitialLine(h, m.Interstitials));
+            Section(h, "Sessions and play time", byId, ["sessions-per-day", "play-time-per-day"], () => SessionsLine(h, m.Sessions));
             Section(h, "Rating prompt", byId, ["rating"]);
             Section(h, "Cross-promotion", byId, ["promotion"], () => PromotionTable(h, m.Promotion));
             Section(h, "Purchases and skills", byId, ["shop"]);
@@ -76,7 +77,7 @@ internal static class HtmlReport
         h.Append("<section class=\"figures\">");
         Figure(h, a.PlayHours > 0 ? Fixed(a.InterstitialsPerHour + a.RewardedPerHour) : "—", "adverts per hour of play",
             $"{Fixed(a.InterstitialsPerHour)} interstitials and {Fixed(a.RewardedPerHour)} rewarded videos"
-            + (a.CapPerHour is { } cap ? $"; the capping time allows up to {ReportCharts.Number(cap)} interstitials" : ""));
+            + (a.CapPerHour is { } cap ? $"; the capping time allows up to {ReportCharts.Number(cap)} interstitials an hour" : ""));
         Figure(h, $"{r.Watched:N0}", "rewarded videos watched",
             r.Offered > 0 ? $"of {r.Offered:N0} offered ({Share(r.Watched, r.Offered)}); {r.Clicked:N0} offers taken" : $"{r.Clicked:N0} asked for");
         Figure(h, stop is null ? "—" : $"level {stop.Number}" + (stop.Round > 0 ? $" (round {stop.Round + 1})" : ""), "where most players are",
@@ -121,7 +122,7 @@ internal static class HtmlReport
 
     private static void RewardedLine(StringBuilder h, RewardedFunnel f)
     {
-        h.Append("<p>").Append(E($"Nothing to show: {f.NotAvailable:N0}. Failed to show: {f.ShowFailed:N0} videos, {f.StandInFailed:N0} stand-in interstitials. Served by a stand-in interstitial: {f.StandInShown:N0} shown, {f.StandInWatched:N0} watched."))
+        h.Append("<p>").Append(E($"Nothing to show: {f.NotAvailable:N0} requests. Failed to show: {Count(f.ShowFailed, "video", "videos")}, {Count(f.StandInFailed, "stand-in interstitial", "stand-in interstitials")}. Served by a stand-in interstitial: {f.StandInShown:N0} shown, {f.StandInWatched:N0} watched."))
             .Append("</p>");
     }
 

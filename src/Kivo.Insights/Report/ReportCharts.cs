@@ -24,16 +24,17 @@ internal sealed class ReportCharts(ChartPainter painter)
     {
         var makers = new List<Func<Chart>>
         {
-            () => SessionsPerDay(m.Sessions),
-            () => PlayTimePerDay(m.Sessions),
             () => AdvertsPerHour(m.Adverts),
             () => InterstitialGaps(m.Adverts),
-            () => InterstitialFunnel(m.Interstitials),
             () => RewardedFunnel(m.Rewarded),
             () => LevelFunnel(m.Levels),
+            () => LevelPlays(m.Levels),
             () => FurthestLevel(m.Levels),
             () => LevelTime(m.Levels),
             () => LevelCoins(m.Levels),
+            () => InterstitialFunnel(m.Interstitials, m.Levels),
+            () => SessionsPerDay(m.Sessions),
+            () => PlayTimePerDay(m.Sessions),
             () => Rating(m.Rating),
             () => Promotion(m.Promotion),
             () => Shop(m.Shop),
@@ -89,10 +90,11 @@ internal sealed class ReportCharts(ChartPainter painter)
             g.BinSeconds, g.Bins, guide, Blue, "Fewer than two interstitials in a session");
     }
 
-    private Chart InterstitialFunnel(InterstitialFunnel f) => painter.Funnel(
-        "interstitial-funnel", "Interstitials: requested → ready → shown → clicked",
-        "Requests made in a break once the caps allowed one; ready: an advert was loaded when asked.",
-        [("requested", f.Requested), ("ready", f.Ready), ("shown", f.Shown), ("clicked", f.Clicked)], Blue);
+    // Each level's end is the game's chance for an interstitial; the caps decide whether it is asked for.
+    private Chart InterstitialFunnel(InterstitialFunnel f, LevelStats levels) => painter.Funnel(
+        "interstitial-funnel", "Interstitials: level ends → requested → ready → shown → clicked",
+        "Each level end is a chance for an interstitial; requested: the caps allowed one; ready: an advert was loaded when asked.",
+        [("level ends", levels.Levels.Sum(l => l.Completed)), ("requested", f.Requested), ("ready", f.Ready), ("shown", f.Shown), ("clicked", f.Clicked)], Blue);
 
     private Chart RewardedFunnel(RewardedFunnel f) => painter.Funnel(
         "rewarded-funnel", "Rewarded videos: offered → clicked → shown → watched",
@@ -105,6 +107,14 @@ internal sealed class ReportCharts(ChartPainter painter)
         [
             new ChartSeries("started", l.Levels.Select(x => (double)x.PlayersStarted).ToArray(), Blue),
             new ChartSeries("completed", l.Levels.Select(x => (double)x.PlayersCompleted).ToArray(), Green),
+        ]);
+
+    private Chart LevelPlays(LevelStats l) => painter.Bars(
+        "level-plays", "Plays of each level", "Every start of a level (a restart or a pick from the list counts again) and every completion: a gap is plays given up.",
+        "Level", "Plays", l.Levels.Select(x => Int(x.Number)).ToArray(),
+        [
+            new ChartSeries("started", l.Levels.Select(x => (double)x.Started).ToArray(), Blue),
+            new ChartSeries("completed", l.Levels.Select(x => (double)x.Completed).ToArray(), Green),
         ]);
 
     private Chart FurthestLevel(LevelStats l) => painter.Bars(
@@ -134,7 +144,7 @@ internal sealed class ReportCharts(ChartPainter painter)
         var stars = Enumerable.Range(1, 5).Union(r.Ratings.Keys).Order().ToArray();
         var categories = new[] { "closed without rating" }.Concat(stars.Select(s => s == 1 ? "1 star" : $"{Int(s)} stars")).ToArray();
         var values = new[] { (double)r.ClosedWithoutRating }.Concat(stars.Select(s => (double)r.Ratings.GetValueOrDefault(s))).ToArray();
-        return painter.Bars("rating", "Rating prompt outcomes", $"What players did with the rating prompt, shown {Int(r.Shown)} times.",
+        return painter.Bars("rating", "Rating prompt outcomes", $"What players did with the rating prompt, shown {(r.Shown == 1 ? "once" : Int(r.Shown) + " times")}.",
             "", "Prompts", categories, [new ChartSeries("prompts", values, Purple)], empty: "The rating prompt was never answered");
     }
 

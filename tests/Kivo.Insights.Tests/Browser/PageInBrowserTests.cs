@@ -28,7 +28,7 @@ public sealed partial class PageInBrowserTests
     public void TheReportLoadsWithoutErrorsAndDrawsEveryChart()
     {
         using var run = ReportRun.Of(ReportRun.Fixture("player-a"), ReportRun.Fixture("player-b"));
-        Assert.Equal(new Check("checked", 13, 13, 0, ""), Load(run.PagePath));
+        Assert.Equal(new Check("checked", 14, 14, 0, ""), Load(run.PagePath));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed partial class PageInBrowserTests
         var data = html.IndexOf("base64,", at, StringComparison.Ordinal) + "base64,".Length;
         File.WriteAllText(run.PagePath, html[..data] + "bm90IGEgcGljdHVyZQ==" + html[html.IndexOf('"', data)..]);
         var check = Load(run.PagePath);
-        Assert.Equal((13, 12, 1), (check.Charts, check.Drawn, check.Errors));
+        Assert.Equal((14, 13, 1), (check.Charts, check.Drawn, check.Errors));
         Assert.Equal("chart not drawn: #chart-rating", check.Text);
     }
 

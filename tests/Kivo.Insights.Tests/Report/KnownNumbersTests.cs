@@ -22,7 +22,7 @@ public sealed class KnownNumbersTests : IDisposable
     {
         Assert.Equal(0, run.Code);
         Assert.Equal("", run.Error);
-        Assert.Contains("129 events of 2 player(s), 13 charts", run.Output);
+        Assert.Contains("129 events of 2 player(s), 14 charts", run.Output);
         Assert.Equal(129, Data.GetProperty("events").GetInt32());
         Assert.Equal(2, Data.GetProperty("players").GetInt32());
         // Every event is in all three sinks, and none was taken for two.
@@ -125,8 +125,8 @@ public sealed class KnownNumbersTests : IDisposable
     public void ThePageIsSelfContainedWithEveryChartInline()
     {
         var html = run.Html;
-        Assert.Equal(13, html.Split("<img class=\"chart\"").Length - 1);
-        Assert.Equal(13, html.Split("src=\"data:image/svg+xml;base64,").Length - 1);
+        Assert.Equal(14, html.Split("<img class=\"chart\"").Length - 1);
+        Assert.Equal(14, html.Split("src=\"data:image/svg+xml;base64,").Length - 1);
         Assert.DoesNotContain("http://", html);
         Assert.DoesNotContain("https://", html);
         Assert.DoesNotContain("src=\"file:", html);
