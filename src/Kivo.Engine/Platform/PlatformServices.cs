@@ -18,18 +18,19 @@ public static class PlatformServices
     // Holds no run state, so every host shares its connections.
     private static readonly Lazy<HttpDownloader> SharedDownloader = new(static () => new HttpDownloader());
 
+    // The services are swapped whole (a reference write), so reading them from any thread needs no lock.
     private sealed class State
     {
         public readonly object Gate = new();
         public string? DataDirectory;
         public ISettingsStore? Settings;
         public bool SettingsIsDefault;
-        public IFileSystem Files = new LocalFileSystem();
-        public IResources Resources = new ResourceLibrary();
-        public IClipboard Clipboard = new MemoryClipboard();
-        public IScreenCapture ScreenCapture = new HeadlessScreenCapture();
-        public IUrlOpener UrlOpener = new LoggingUrlOpener();
-        public IQuitService QuitService = new WorldQuitService();
+        public volatile IFileSystem Files = new LocalFileSystem();
+        public volatile IResources Resources = new ResourceLibrary();
+        public volatile IClipboard Clipboard = new MemoryClipboard();
+        public volatile IScreenCapture ScreenCapture = new HeadlessScreenCapture();
+        public volatile IUrlOpener UrlOpener = new LoggingUrlOpener();
+        public volatile IQuitService QuitService = new WorldQuitService();
         public readonly MainThreadDispatcher Dispatcher = new();
         public HttpDownloader? Downloader;
     }
@@ -113,92 +114,38 @@ public static class PlatformServices
     /// <summary>The files saved data goes through; tests install one that fails on purpose.</summary>
     public static IFileSystem Files
     {
-        get
-        {
-            var state = PerHost.Value;
-            lock (state.Gate) return state.Files;
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            var state = PerHost.Value;
-            lock (state.Gate) state.Files = value;
-        }
+        get => PerHost.Value.Files;
+        set => PerHost.Value.Files = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IResources Resources
     {
-        get
-        {
-            var state = PerHost.Value;
-            lock (state.Gate) return state.Resources;
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            var state = PerHost.Value;
-            lock (state.Gate) state.Resources = value;
-        }
+        get => PerHost.Value.Resources;
+        set => PerHost.Value.Resources = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IClipboard Clipboard
     {
-        get
-        {
-            var state = PerHost.Value;
-            lock (state.Gate) return state.Clipboard;
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            var state = PerHost.Value;
-            lock (state.Gate) state.Clipboard = value;
-        }
+        get => PerHost.Value.Clipboard;
+        set => PerHost.Value.Clipboard = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IScreenCapture ScreenCapture
     {
-        get
-        {
-            var state = PerHost.Value;
-            lock (state.Gate) return state.ScreenCapture;
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            var state = PerHost.Value;
-            lock (state.Gate) state.ScreenCapture = value;
-        }
+        get => PerHost.Value.ScreenCapture;
+        set => PerHost.Value.ScreenCapture = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IUrlOpener UrlOpener
     {
-        get
-        {
-            var state = PerHost.Value;
-            lock (state.Gate) return state.UrlOpener;
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            var state = PerHost.Value;
-            lock (state.Gate) state.UrlOpener = value;
-        }
+        get => PerHost.Value.UrlOpener;
+        set => PerHost.Value.UrlOpener = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IQuitService QuitService
     {
-        get
-        {
-            var state = PerHost.Value;
-            lock (state.Gate) return state.QuitService;
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            var state = PerHost.Value;
-            lock (state.Gate) state.QuitService = value;
-        }
+        get => PerHost.Value.QuitService;
+        set => PerHost.Value.QuitService = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static MainThreadDispatcher Dispatcher
