@@ -1,8 +1,9 @@
 namespace Kivo.Package;
 
 /// <summary>
-/// kivo-VERSION-linux-x64/: the "kivo" launcher, a desktop entry with its installer script, the
-/// icon in every size, the read-me and licences at the top; the published game in lib/.
+/// kivo-VERSION-linux-x64/: the "kivo" program (the published host, pointed at lib/ so a
+/// double-click in a file manager starts it), a desktop entry with its installer script, the icon
+/// in every size, the read-me and licences at the top; the rest of the published game in lib/.
 /// </summary>
 internal sealed class LinuxLayout : PackageLayout
 {
@@ -12,9 +13,14 @@ internal sealed class LinuxLayout : PackageLayout
     public override string Stage(PackageContext context, string work)
     {
         var top = Path.Combine(work, context.Target.BaseName(context.Version));
-        CopyFolder(context.PublishFolder, Path.Combine(top, ProgramFolder));
+        var lib = Path.Combine(top, ProgramFolder);
+        CopyFolder(context.PublishFolder, lib);
+        var host = Path.Combine(lib, PublishedProgram);
+        var launcher = Path.Combine(top, Launcher);
+        // Moved first so the program keeps its permissions, then given the new path.
+        File.Move(host, launcher);
+        File.WriteAllBytes(launcher, AppHostPath.Rewrite(File.ReadAllBytes(launcher), PublishedProgram + ".dll", $"{ProgramFolder}/{PublishedProgram}.dll"));
         var values = Values(context);
-        Templates.Write("kivo.sh", Path.Combine(top, Launcher), executable: true, values);
         Templates.Write("kivo.desktop", Path.Combine(top, "kivo.desktop"), values: values);
         Templates.Write("install-desktop-entry.sh", Path.Combine(top, "install-desktop-entry.sh"), executable: true, values);
         Templates.Write("README-linux.txt", Path.Combine(top, "README.txt"), values: values);

@@ -25,7 +25,11 @@ public sealed class Canvas : Behaviour, IOverlay
     private Vector2 minimumSize;
     private static float uiScale = 1f;
 
-    static Canvas() => StaticState.Register(static () => uiScale = 1f);
+    static Canvas() => StaticState.Register(static () =>
+    {
+        uiScale = 1f;
+        LayingOut = null;
+    });
 
     /// <summary>
     /// The player's interface size, multiplied into every canvas's scale (1 = 100 %; kept within
@@ -159,9 +163,17 @@ public sealed class Canvas : Behaviour, IOverlay
         return new UIFrame(rt.Pivot * size, Vector2.One, 0f, size, rt.Pivot);
     }
 
+    /// <summary>
+    /// Raised as any canvas begins a layout, before a widget is placed: for layouts that place
+    /// widgets across canvases from the screen's size (a HUD's rows), so every layout, also one
+    /// asked for outside the frame, sees them in their places for that size.
+    /// </summary>
+    public static event Action<Canvas>? LayingOut;
+
     /// <summary>Lays out every active widget under the canvas and lists them in draw order.</summary>
     public void Layout()
     {
+        LayingOut?.Invoke(this);
         nodes.Clear();
         layoutCount++;
         var rt = RectTransform;

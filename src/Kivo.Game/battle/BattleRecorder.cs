@@ -54,7 +54,8 @@ public sealed class BattleRecorder : Behaviour
     /// <summary>
     /// Adds the run's battle figures to a summary: buildings_destroyed, zombies_spawned and
     /// zombies_killed over every battle of the run; troopers (standing now) and coins (the counter
-    /// now) of the battle running at the end.
+    /// now, or where the purse stands in for it the coins this level brought in) of the battle
+    /// running at the end.
     /// </summary>
     public static void AddSummary(World world, IDictionary<string, string> summary)
     {
@@ -65,8 +66,11 @@ public sealed class BattleRecorder : Behaviour
         summary["zombies_spawned"] = Text(RunTally.ZombiesSpawned);
         summary["zombies_killed"] = Text(RunTally.ZombiesKilled);
         summary["troopers"] = Text(TrooperManager.Instance?.Troopers.Count ?? 0);
+        // The counter where it is shown; where the purse stands in for it, what this level brought in.
         var coins = world.FindFirst<CoinFake>(includeInactive: true);
-        if (coins is not null) summary["coins"] = Text(coins.startCoin);
+        if (coins is { SceneObject.ActiveInHierarchy: true }) summary["coins"] = Text(coins.startCoin);
+        else if (world.FindFirst<CoinBank>(includeInactive: true) is { } bank) summary["coins"] = Text(bank.EarnedThisBattle);
+        else if (coins is not null) summary["coins"] = Text(coins.startCoin);
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

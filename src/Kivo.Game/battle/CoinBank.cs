@@ -6,19 +6,31 @@ using Kivo.Engine.UI;
 
 /// <summary>
 /// Banks the coins a dying zombie drops (one per dropped coin) into the player's profile, so they
-/// survive a restart, and shows the banked total, also after coins are spent (a trooper bought).
-/// Separate from <see cref="CoinFake"/>, the on-screen counter, which keeps counting for show and
-/// stores nothing.
+/// survive a restart, and shows the player's one purse: the banked total, which is what can be
+/// spent (it moves at once when a trooper is bought), and beside it what this battle's level has
+/// brought in ("+12 this level"). Separate from <see cref="CoinFake"/>, the spawner's counter,
+/// which keeps counting and stores nothing.
 /// </summary>
 public sealed class CoinBank : Behaviour
 {
+    /// <summary>The purse: what the player can spend.</summary>
     [Wired]
     public Text? text;
 
-    /// <summary>Coins banked by this battle (the profile holds the total of every run).</summary>
+    /// <summary>The secondary line: what this level has brought in.</summary>
+    public Text? earnedText;
+
+    /// <summary>Coins banked by this battle from dropped coins (the profile holds the total of every run).</summary>
     public int bankedThisBattle;
 
+    /// <summary>Coins this battle added as rewards (a video watched).</summary>
+    public int rewardedThisBattle;
+
+    /// <summary>What this level has brought in: dropped coins and rewards.</summary>
+    public int EarnedThisBattle => (int)Math.Min(int.MaxValue, (long)bankedThisBattle + rewardedThisBattle);
+
     private int shown = -1;
+    private int shownEarned = -1;
 
     protected override void OnEnabled() => Zombie.OnZombieDead += OnZombieDead;
 
@@ -35,6 +47,20 @@ public sealed class CoinBank : Behaviour
         if (total != shown) Show(total);
     }
 
+    private void ShowEarned()
+    {
+        var earned = EarnedThisBattle;
+        if (earned == shownEarned) return;
+        shownEarned = earned;
+        if (earnedText is null) return;
+        earnedText.Content = EarnedLabel(earned);
+        // Shown once the level has brought something in; the amount makes room for it above.
+        var shownLine = earned > 0;
+        if (earnedText.SceneObject.ActiveSelf == shownLine) return;
+        earnedText.SceneObject.SetActive(shownLine);
+        if (text is not null) text.RectTransform.AnchoredPosition = shownLine ? PurseContent.AmountWithEarned : PurseContent.AmountAlone;
+    }
+
     /// <summary>The coins a zombie drops at death: none without a coin template.</summary>
     public static int CoinsDropped(Zombie zombie) => zombie.coinTemplate is null ? 0 : Zombie.CoinsPerDeath;
 
@@ -44,13 +70,17 @@ public sealed class CoinBank : Behaviour
         if (coins == 0) return;
         Deposit(coins);
         bankedThisBattle += coins;
+        ShowEarned();
     }
 
     /// <summary>Banks a reward (not counted as dropped coins); gives the coins actually added.</summary>
     public int BankReward(int coins)
     {
         if (coins <= 0) return 0;
-        return Deposit(coins);
+        var added = Deposit(coins);
+        rewardedThisBattle = (int)Math.Min(int.MaxValue, (long)rewardedThisBattle + added);
+        ShowEarned();
+        return added;
     }
 
     // Saturates instead of wrapping to a negative purse.
@@ -67,7 +97,12 @@ public sealed class CoinBank : Behaviour
     {
         shown = total;
         if (text is not null) text.Content = Label(total);
+        ShowEarned();
     }
 
-    public static string Label(int total) => "Banked " + total.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The purse: the number alone, beside its coin.</summary>
+    public static string Label(int total) => total.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"+12 this level".</summary>
+    public static string EarnedLabel(int earned) => "+" + earned.ToString(CultureInfo.InvariantCulture) + " this level";
 }

@@ -43,24 +43,34 @@ public sealed class PlayerArmyRoster : Behaviour
             Log.Warning($"{waiting.Count} of the player's troopers find no place among the battle's {places}; they stay in the army for later");
     }
 
-    /// <summary>Adds a new trooper of the player's (a Stone one) and stores the army.</summary>
-    public void Enlist(TrooperManager troops)
+    /// <summary>How far behind its place a bought trooper appears: it steps into the formation at once, in view.</summary>
+    public const float EnlistStep = 1f;
+
+    /// <summary>Adds a new trooper of the player's (a Stone one), stepping into its place at once, and stores the army.</summary>
+    public Trooper Enlist(TrooperManager troops)
     {
-        Stand(troops, TrooperType.Stone);
+        indices.Add(troops.Troopers.Count);
+        kinds.Add(TrooperType.Stone);
+        var trooper = troops.AddTrooper((int)TrooperType.Stone, troops.NextSlot - new System.Numerics.Vector3(0f, 0f, EnlistStep));
         Store();
+        return trooper;
     }
 
     /// <summary>The player's weakest trooper (the first of the lowest kind), or none.</summary>
     public TrooperType? Weakest => WeakestAt() is { } i ? kinds[i] : null;
 
-    /// <summary>Raises the player's weakest trooper to the next kind and stores the army; false when there is none below the top kind.</summary>
-    public bool UpgradeWeakest(TrooperManager troops)
+    /// <summary>The trooper an upgrade would raise (the player's weakest), or none.</summary>
+    public Trooper? WeakestTrooper(TrooperManager troops) =>
+        WeakestAt() is { } i && indices[i] < troops.Troopers.Count ? troops.Troopers[indices[i]] : null;
+
+    /// <summary>Raises the player's weakest trooper to the next kind and stores the army; gives the raised trooper, or none when there is none below the top kind.</summary>
+    public Trooper? UpgradeWeakest(TrooperManager troops)
     {
-        if (WeakestAt() is not { } i || kinds[i] >= TrooperType.UFO) return false;
+        if (WeakestAt() is not { } i || kinds[i] >= TrooperType.UFO) return null;
         troops.UpgradeTrooper(indices[i]);
         kinds[i] = kinds[i] + 1;
         Store();
-        return true;
+        return troops.Troopers[indices[i]];
     }
 
     private void Stand(TrooperManager troops, TrooperType kind)

@@ -33,6 +33,12 @@ public sealed class TroopShop : Behaviour
     [Wired]
     public PlayerArmyRoster? army;
 
+    /// <summary>The upgrade button's caption, which names what the upgrade makes ("Stone thrower → Archer").</summary>
+    public Text? upgradeCaption;
+
+    /// <summary>Shows the trooper a purchase made or raised.</summary>
+    public PurchaseHighlight? highlight;
+
     /// <summary>Troopers the battle has places for.</summary>
     public int maxTroopers = TrooperContent.Places;
 
@@ -50,6 +56,10 @@ public sealed class TroopShop : Behaviour
 
     public const string NoneToUpgradeMessage = "Buy a trooper of your own first";
     public const string TopRankMessage = "Your troopers are all at the top rank";
+    public const string UpgradeCaption = "Upgrade";
+
+    /// <summary>"Army full: the field holds 15 troopers".</summary>
+    public string FullMessage => $"Army full: the field holds {maxTroopers} troopers";
 
     protected override void OnCreated()
     {
@@ -64,11 +74,12 @@ public sealed class TroopShop : Behaviour
     {
         var troops = TrooperManager.Instance;
         if (troops is null || army is null) return Refuse("No battle is running");
-        if (troops.Troopers.Count >= maxTroopers) return Refuse($"All {maxTroopers} places are taken");
+        if (troops.Troopers.Count >= maxTroopers) return Refuse(FullMessage);
         var price = TrooperPrice;
         if (!Spend(price)) return false;
         Analytics.Instance.LogEvent(GameEvents.PURCHASE, (GameEvents.KIND, GameEvents.PURCHASE_TROOPER), (GameEvents.PRICE, price), (GameEvents.LEVEL, Overall));
-        army.Enlist(troops);
+        var trooper = army.Enlist(troops);
+        highlight?.Show(trooper, "+1");
         Refresh();
         if (buyButton is not null) burst?.Play(buyButton.RectTransform, UiStyle.Green, 180f);
         return true;
@@ -84,7 +95,7 @@ public sealed class TroopShop : Behaviour
         var price = TroopPrices.Upgrade(Overall, weakest, army.Ranks);
         if (!Spend(price)) return false;
         Analytics.Instance.LogEvent(GameEvents.PURCHASE, (GameEvents.KIND, GameEvents.PURCHASE_UPGRADE), (GameEvents.PRICE, price), (GameEvents.LEVEL, Overall));
-        army.UpgradeWeakest(troops);
+        if (army.UpgradeWeakest(troops) is { } raised) highlight?.Show(raised, TrooperNames.Of(raised.Type) + "!");
         Refresh();
         if (upgradeButton is not null) burst?.Play(upgradeButton.RectTransform, UiStyle.Blue, 180f);
         return true;
@@ -116,6 +127,7 @@ public sealed class TroopShop : Behaviour
         Show(buyButton, buyPrice, count >= maxTroopers ? "full" : Coins(TrooperPrice) + " coins", count < maxTroopers && coins >= TrooperPrice);
         var upgrade = UpgradePrice;
         Show(upgradeButton, upgradePrice, upgrade is { } p ? Coins(p) + " coins" : weakest is null ? "buy one first" : "top rank", upgrade is { } q && coins >= q);
+        if (upgradeCaption is not null) upgradeCaption.Content = weakest is { } w && w < TrooperType.UFO ? TrooperNames.Upgrade(w) : UpgradeCaption;
     }
 
     private static void Show(Button? button, Text? price, string text, bool affordable)

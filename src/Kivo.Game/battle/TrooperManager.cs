@@ -33,15 +33,29 @@ public sealed class TrooperManager : Behaviour
 
     public void AddTrooper() => AddTrooper(TrooperLevel);
 
-    public void AddTrooper(int level)
+    public void AddTrooper(int level) => AddTrooper(level, spawnPosZ?.Position ?? Transform.Position);
+
+    /// <summary>
+    /// Adds a trooper of <paramref name="level"/> as <see cref="AddTrooper(int)"/> does, but starting
+    /// its run from <paramref name="start"/> (its z and height; x comes from its place).
+    /// </summary>
+    public Trooper AddTrooper(int level, System.Numerics.Vector3 start)
     {
         var template = GetTrooperTemplate(level);
         var trooper = World.Copy(template, Transform, activate: true);
-        var n = troopers.Count;
-        var slot = trooperHolder is not null && n < trooperHolder.ChildCount ? trooperHolder.GetChild(n).Position : Transform.Position;
-        var start = spawnPosZ?.Position ?? Transform.Position;
-        trooper.Init(start, slot);
+        trooper.Init(start, NextSlot);
         troopers.Add(trooper);
+        return trooper;
+    }
+
+    /// <summary>Where the next trooper added goes: the next free place, or the manager's own position once they are taken.</summary>
+    public System.Numerics.Vector3 NextSlot
+    {
+        get
+        {
+            var n = troopers.Count;
+            return trooperHolder is not null && n < trooperHolder.ChildCount ? trooperHolder.GetChild(n).Position : Transform.Position;
+        }
     }
 
     public Trooper GetTrooperTemplate(int trooperIndex)

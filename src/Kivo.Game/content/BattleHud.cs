@@ -6,10 +6,12 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
 /// <summary>
-/// The battle's player HUD: under the coin counter at the top centre, the banked-coin line and the
-/// level drop-down (which stores the pick in the profile and reloads the battle); at the bottom
-/// centre, the stack of notices and toasts; the level banner; in normal play the trooper and
-/// skill buttons, the level picker and the restart question; and the pause while a dialog is open.
+/// The battle's player HUD: the purse at the top left beside Restart, the level's name (its drop-down, which
+/// stores the pick in the profile and reloads the battle) and the progress line at the top right
+/// under the settings and level buttons, the stack of notices and toasts at the bottom centre, the
+/// level banner; in normal play the trooper and skill buttons, the level picker and the restart
+/// question; and the pause while a dialog is open. Every widget of the HUD's edges is placed by
+/// one row definition (<see cref="Rows"/>) through <see cref="HudLayout"/>.
 /// </summary>
 public static class BattleHud
 {
@@ -17,36 +19,75 @@ public static class BattleHud
 
     /// <summary>Flying coins and bursts: over the HUD, its banner and picker, under the popups (150).</summary>
     public const int JuiceSortOrder = 140;
-    public static readonly Vector2 LevelSelectOffset = new(0f, -90f);
     public static readonly Vector2 LevelSelectSize = new(220f, 38f);
+    public static readonly Vector2 ProgressSize = new(220f, 26f);
 
-    public sealed record Parts(CoinBank Bank, LevelSelect LevelSelect);
+    public sealed record Parts(CoinBank Bank, LevelSelect LevelSelect, HudLayout Layout);
 
     /// <summary>Builds the HUD on the battle's root; makes the parts <see cref="BattleParts.Hud"/> and <see cref="BattleParts.Bank"/>.</summary>
     public static Parts Build(BattleParts parts)
     {
         var (world, root) = (parts.World, parts.Root);
+        var breaks = parts.Breaks;
         var canvasObj = HudWidgets.Canvas(world, "Hud", root, SortOrder);
-        parts.Hud = canvasObj.Transform;
-        var top = new Vector2(0.5f, 1f);
+        var hud = canvasObj.Transform;
+        parts.Hud = hud;
+        var topRight = new Vector2(1f, 1f);
 
-        var bank = BankedLine.Build(world, canvasObj.Transform);
+        var bank = PurseContent.Build(world, hud);
         parts.Bank = bank;
 
-        var select = LevelSelectBuilder.Build(canvasObj.Transform, top, LevelSelectOffset, LevelSelectSize);
-        SettingsButton.Build(canvasObj.Transform);
-        var offer = RewardedOfferBuilder.Build(world, canvasObj.Transform, bank);
-        BattleNotices.Build(world, canvasObj.Transform);
+        var select = LevelSelectBuilder.Build(hud, topRight, new Vector2(-122f, -90f), LevelSelectSize);
+        var progressPlate = HudWidgets.Panel(world, "Progress", hud, topRight, new Vector2(-122f, -124f), ProgressSize, HudWidgets.TextPlate);
+        progressPlate.RaycastTarget = false;
+        var progress = progressPlate.SceneObject.AddComponent<LevelProgressLine>();
+        progress.text = HudWidgets.Label(world, "Text", progressPlate.Transform, "", 16f, new Vector2(0.5f, 0.5f), Vector2.Zero, ProgressSize, HudWidgets.Light);
+        progress.level = parts.Level;
+        progress.gameplay = parts.Gameplay;
+
+        var settings = SettingsButton.Build(hud);
+        var offer = RewardedOfferBuilder.Build(world, hud, bank);
+        var notices = BattleNotices.Build(world, hud);
         var burst = Juice(world, root);
         PromotionPanelBuilder.Build(world, root);
 
         var level = parts.Level;
-        LevelBannerContent.Build(world, root, parts.Breaks, bank, level, offer).burst = burst;
-        if (BattleOptions.Play) PlayerHud.Build(world, canvasObj.Transform, level, parts.Gameplay, parts.Army).Shop.burst = burst;
-        if (BattleOptions.Play) LevelPickerContent.Build(world, root, canvasObj.Transform, level);
-        if (BattleOptions.Play) RestartConfirmContent.Build(world, root, parts.Gameplay);
+        LevelBannerContent.Build(world, root, breaks, bank, level, offer).burst = burst;
+        PlayerHud.Parts? player = null;
+        LevelPicker? picker = null;
+        if (BattleOptions.Play)
+        {
+            player = PlayerHud.Build(world, hud, parts.Templates, level, parts.Gameplay, parts.Army);
+            player.Shop.burst = burst;
+            picker = LevelPickerContent.Build(world, root, hud, level);
+            RestartConfirmContent.Build(world, root, parts.Gameplay);
+        }
         root.SceneObject.AddComponent<DialogPause>();
-        return new Parts(bank, select);
+
+        var layout = canvasObj.AddComponent<HudLayout>();
+        layout.canvas = canvasObj.GetComponent<Canvas>();
+        layout.notices = notices.GetComponent<RectTransform>();
+        layout.commandColumn = parts.CommandColumn;
+        layout.developerColumnInset = TestPanelContent.ButtonSize.X + HudRowLayout.Gap;
+        foreach (var row in Rows(parts.Gameplay, bank.GetComponent<RectTransform>()!, settings, picker?.openButton, select, progressPlate.RectTransform, offer, player)) layout.Add(row);
+        return new Parts(bank, select, layout);
+    }
+
+    /// <summary>
+    /// The HUD's row definition: what stands in each corner of the screen and on which line, in
+    /// the order the layout gives places (a later row moves a line away from its edge rather than
+    /// cover an earlier one).
+    /// </summary>
+    internal static IEnumerable<HudRow> Rows(Gameplay gameplay, RectTransform purse, Button settings, Button? levels, LevelSelect select, RectTransform progress, RewardedOffer offer, PlayerHud.Parts? player)
+    {
+        yield return new HudRow("restart and purse", HudEdge.Top, HudAlign.Left, 0, gameplay.restartButton?.RectTransform, purse);
+        yield return new HudRow("settings and levels", HudEdge.Top, HudAlign.Right, 0, settings.RectTransform, levels?.RectTransform) { ClearsDeveloperColumn = true };
+        yield return new HudRow("level name", HudEdge.Top, HudAlign.Right, 1, select.GetComponent<RectTransform>()) { ClearsDeveloperColumn = true };
+        yield return new HudRow("progress", HudEdge.Top, HudAlign.Right, 2, progress) { ClearsDeveloperColumn = true };
+        yield return new HudRow("shop", HudEdge.Bottom, HudAlign.Left, 0, player?.Shop.buyButton?.RectTransform, player?.Shop.upgradeButton?.RectTransform);
+        yield return new HudRow("skills", HudEdge.Bottom, HudAlign.Right, 0, gameplay.damageButton?.RectTransform, player?.Catapult.button?.RectTransform, player?.Smite.button?.RectTransform);
+        yield return new HudRow("rewarded offer", HudEdge.Middle, HudAlign.Right, 0, offer.button?.RectTransform) { ClearsDeveloperColumn = true };
+        yield return new HudRow("shop message", HudEdge.Bottom, HudAlign.Left, 1, player?.Message.plate?.RectTransform);
     }
 
     /// <summary>The HUD's flying coins and bursts, on a layer over its widgets that takes no clicks.</summary>

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
+using Kivo.Engine.UI;
 
 /// <summary>
 /// The parts of the battle stage that its builders hand on to each other, filled by the step
@@ -22,6 +23,7 @@ public sealed class BattleParts
     private CoinBank? bank;
     private ZombieLevelIncome? income;
     private PlayerArmyRoster? army;
+    private RectTransform? commandColumn;
 
     public BattleParts(Stage stage)
     {
@@ -73,6 +75,9 @@ public sealed class BattleParts
 
     /// <summary>The spawn economy.</summary>
     public ZombieLevelIncome Income { get => Need(income); set => Make(ref income, value); }
+
+    /// <summary>The developer panels' command column at the left edge, which the HUD's layout keeps above its bottom rows.</summary>
+    public RectTransform CommandColumn { get => Need(commandColumn); set => Make(ref commandColumn, value); }
 
     /// <summary>The player's own troopers in normal play (none in the demo and the sandbox).</summary>
     public PlayerArmyRoster? Army { get => army; set => Make(ref army, value!); }

@@ -139,7 +139,7 @@ public static class BattleStage
 
         var camObj = new SceneObject(world, "Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
         var camera = camObj.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
+        camera.FieldOfView = TrooperContent.CameraFieldOfView;
         camera.NearClip = 0.3f;
         camera.FarClip = 300f;
         camera.BackgroundColor = Palette.SkyHorizon;

@@ -16,15 +16,15 @@ internal static class BattleStageTroops
         var troops = TrooperContent.Build(world, root, parts.Templates, parts.Gameplay, parts.CameraRig);
         parts.Income = troops.Income;
         var panel = TestPanelContent.Build(world, root, parts.Income);
+        parts.CommandColumn = panel.Commands;
         root.SceneObject.AddComponent<BattleRecorder>();
         var level = parts.Level;
         if (BattleOptions.Play)
         {
             // A game, not a test bench: the developer panels wait for Tab, the level plays itself out.
             panel.Panel.SceneObject.SetActive(false);
-            // The counter shows the coins this level has brought in; "Banked" under it is the purse.
-            panel.Coins.startCoin = 0;
-            panel.Coins.addCoin = Zombie.CoinsPerDeath;
+            // The player reads one number as their money: the HUD's purse. The spawner's own counter stays out of sight.
+            panel.Coins.SceneObject.SetActive(false);
             var play = root.SceneObject.AddComponent<BattlePlay>();
             play.income = troops.Income;
             play.level = level;
@@ -34,6 +34,7 @@ internal static class BattleStageTroops
             return;
         }
         if (!BattleOptions.Demo) return;
+        panel.Coins.SceneObject.SetActive(false);
         helper.autoSpawn = true;
         helper.autoSpawnKing = true;
         var demo = root.SceneObject.AddComponent<BattleDemo>();

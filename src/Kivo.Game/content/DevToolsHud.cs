@@ -3,21 +3,21 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
 /// <summary>
-/// The battle's developer tools on screen, at the top edge between the Restart button and the
-/// coin counter: the frame rate, the tuning panel's toggle and the report button (shown only
+/// The battle's developer tools on screen, at the top edge right of the Restart button and the
+/// purse: the frame rate, the tuning panel's toggle and the report button (shown only
 /// while the developer panels are), a notice line under them, and the tuning panel below. Also
 /// the keys of the tools, user reporting's set-up and, during a level-preview walk, the capture.
 /// </summary>
 public static class DevToolsHud
 {
     public const int SortOrder = 25;
-    public const float Left = 215f;
+    public const float Left = 432f;
     public const float Top = 10f;
     public const float StripHeight = 30f;
     public const float NoticeTop = 46f;
     public const float TuningTop = 94f;
-    // The strip, the notice and the tuning panel end short of the centre's coin counter, banked
-    // line and level drop-down even in a 16:10 window, whose canvas is narrower than 1280.
+    // The strip, the notice and the tuning panel end short of the level name and the buttons at the
+    // top right (left of the developer column) even in a 16:10 window, whose canvas is narrower than 1280.
     public const float FpsWidth = 92f;
     public const float ButtonWidth = 94f;
     public const float Gap = 4f;

@@ -13,7 +13,6 @@ internal static class LevelPickerContent
 {
     public const int SortOrder = 90;
     public static readonly Vector2 OpenButtonPosition = new(-157f, -42f);
-    public static readonly Vector2 OpenButtonBesideColumn = new(-337f, -42f);
     public static readonly Vector2 OpenButtonSize = new(150f, 50f);
     public static readonly Vector2 PanelSize = new(760f, 540f);
     public static readonly Vector2 ViewportSize = new(720f, 420f);
@@ -27,7 +26,6 @@ internal static class LevelPickerContent
         var c = canvas.Transform;
         var centre = new Vector2(0.5f, 0.5f);
         var (open, _, _) = HudWidgets.IconButton(world, "LevelsButton", hud, "Levels", GameIcons.Levels, new Vector2(1f, 1f), OpenButtonPosition, OpenButtonSize, HudWidgets.Paper, 24f);
-        DeveloperColumnDodge.Add(open.RectTransform, OpenButtonPosition, OpenButtonBesideColumn);
 
         var (popup, blocker) = HudWidgets.ModalLayer(world, c);
 

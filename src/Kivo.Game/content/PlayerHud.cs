@@ -16,31 +16,37 @@ internal static class PlayerHud
     public const float SmiteCooldown = 45f;
 
     public static readonly Vector2 TroopButtonSize = new(190f, 64f);
+
+    /// <summary>Wider: its caption names what the upgrade makes ("Spear thrower → Axe thrower").</summary>
+    public static readonly Vector2 UpgradeButtonSize = new(320f, 64f);
+    public const float UpgradeCaptionSize = 18f;
+    public static readonly Color HighlightColor = Color.FromHex("FFD54A").WithAlpha(0.85f);
+    public const float PopFontSize = 30f;
     public static readonly Vector2 MessagePosition = new(215f, 110f);
     public static readonly Vector2 MessageSize = new(410f, 30f);
 
-    /// <summary>How high the bottom-left buttons and their message line reach from the bottom edge.</summary>
-    public static float BottomLeftHeight => MessagePosition.Y + MessageSize.Y * 0.5f;
     public static readonly Vector2 SkillButtonSize = new(92f, 92f);
 
     private static readonly Color TroopColor = UiStyle.Green;
     private static readonly Color SkillColor = UiStyle.Purple;
 
-    public sealed record Parts(TroopShop Shop, SkillButton Meteor, SkillButton Catapult, SkillButton Smite);
+    public sealed record Parts(TroopShop Shop, SkillButton Meteor, SkillButton Catapult, SkillButton Smite, HudMessage Message);
 
-    public static Parts Build(World world, Transform hud, BattleLevel? level, Gameplay? gameplay, PlayerArmyRoster? army)
+    public static Parts Build(World world, Transform hud, Transform templates, BattleLevel? level, Gameplay? gameplay, PlayerArmyRoster? army)
     {
         var bottomLeft = new Vector2(0f, 0f);
         // Light text on a plate, so a refusal reads over grass, sand and snow alike.
         var plate = HudWidgets.Panel(world, "ShopMessage", hud, bottomLeft, MessagePosition, MessageSize, HudWidgets.TextPlate);
         plate.RaycastTarget = false;
         var message = HudWidgets.Label(world, "Text", plate.Transform, "", 19f, new Vector2(0.5f, 0.5f), Vector2.Zero, MessageSize, Color.White);
+        // The plate is fitted to each line (and placed by the HUD's layout): the line fills it.
+        message.RectTransform.Stretch();
         var hudMessage = plate.SceneObject.AddComponent<HudMessage>();
         hudMessage.text = message;
         hudMessage.plate = plate;
 
         var (buy, _, buyPrice) = HudWidgets.IconButton(world, "BuyTrooper", hud, "Add trooper", GameIcons.Trooper, bottomLeft, new Vector2(110f, 50f), TroopButtonSize, TroopColor, 22f, "");
-        var (upgrade, _, upgradePrice) = HudWidgets.IconButton(world, "UpgradeTrooper", hud, "Upgrade", GameIcons.Upgrade, bottomLeft, new Vector2(310f, 50f), TroopButtonSize, UiStyle.Blue, 22f, "");
+        var (upgrade, upgradeCaption, upgradePrice) = HudWidgets.IconButton(world, "UpgradeTrooper", hud, TroopShop.UpgradeCaption, GameIcons.Upgrade, bottomLeft, new Vector2(350f, 50f), UpgradeButtonSize, UiStyle.Blue, UpgradeCaptionSize, "");
         Look(buy, TroopColor);
         Look(upgrade, UiStyle.Blue);
         var shop = buy.SceneObject.AddComponent<TroopShop>();
@@ -51,6 +57,8 @@ internal static class PlayerHud
         shop.message = hudMessage;
         shop.level = level;
         shop.army = army;
+        shop.upgradeCaption = upgradeCaption;
+        shop.highlight = Highlight(world, hud, templates);
 
         // The meteor button is the battle's own; from here on it waits for its cooldown.
         var meteorButton = gameplay?.damageButton;
@@ -78,7 +86,23 @@ internal static class PlayerHud
             helper.KillAll();
             return true;
         });
-        return new Parts(shop, meteor, catapult, smite);
+        return new Parts(shop, meteor, catapult, smite, hudMessage);
+    }
+
+    /// <summary>The ring that glows under a trooper just bought or raised, and the word that rises above it.</summary>
+    private static PurchaseHighlight Highlight(World world, Transform hud, Transform templates)
+    {
+        var ring = new SceneObject(world, "PurchaseRing", templates, active: false);
+        var disc = ContentLibrary.Cached("purchase ring", () => new MeshBuilder()
+            .Cylinder(Vector3.Zero, 1f, 0.02f, 24, Color.White)
+            .Build("purchase ring"));
+        ContentLibrary.AddRenderer(ring, disc, ContentLibrary.Glow, castShadows: false).Tint = HighlightColor;
+        var pop = HudWidgets.Label(world, "PurchasePop", hud, "", PopFontSize, new Vector2(0f, 1f), Vector2.Zero, new Vector2(220f, 44f), HudWidgets.Gold);
+        pop.SceneObject.SetActive(false);
+        var highlight = pop.SceneObject.AddComponent<PurchaseHighlight>();
+        highlight.ringTemplate = ring;
+        highlight.pop = pop;
+        return highlight;
     }
 
     private static void Look(Button button, Color color)

@@ -12,7 +12,6 @@ public static class RewardedOfferBuilder
 {
     public static readonly Vector2 Anchor = new(1f, 0.5f);
     public static readonly Vector2 Offset = new(-122f, 0f);
-    public static readonly Vector2 OffsetBesideColumn = new(-300f, 0f);
     public static readonly Vector2 Size = new(220f, 84f);
     public static readonly Color Colour = UiStyle.Gold;
 
@@ -30,7 +29,6 @@ public static class RewardedOfferBuilder
         play.Transform.SetSiblingIndex(0);
         label.RectTransform.OffsetMin = new Vector2(52f, 0f);
         button.SceneObject.SetActive(false);
-        DeveloperColumnDodge.Add(button.RectTransform, Offset, OffsetBesideColumn, holder);
         var offer = holder.AddComponent<RewardedOffer>();
         offer.button = button;
         offer.label = label;

@@ -5,18 +5,15 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
 /// <summary>
-/// The HUD's settings button: a slowly turning gear in the top-right corner (just left of the
-/// developer panels' column while that is shown), that opens the settings popup.
+/// The HUD's settings button: a slowly turning gear in the top-right corner (the HUD's layout
+/// keeps it left of the developer panels' column while that is shown), that opens the settings popup.
 /// </summary>
 public static class SettingsButton
 {
     public static readonly Vector2 Size = new(60f, 60f);
 
-    /// <summary>From the top-right corner of the canvas to the button's centre (canvas units, y up), while the developer panels are hidden.</summary>
+    /// <summary>From the top-right corner of the canvas to the button's centre (canvas units, y up), until the HUD's layout places it.</summary>
     public static readonly Vector2 Offset = new(-42f, -42f);
-
-    /// <summary>The same while they are shown: left of their right column.</summary>
-    public static readonly Vector2 OffsetBesideColumn = new(-222f, -42f);
 
     public static Button Build(Transform hudCanvas)
     {
@@ -24,7 +21,6 @@ public static class SettingsButton
         var corner = new Vector2(1f, 1f);
         var rect = UiBuild.AnchoredBox(world, "SettingsButton", hudCanvas, corner, Offset, Size);
         var back = rect.SceneObject;
-        DeveloperColumnDodge.Add(rect, Offset, OffsetBesideColumn);
         var face = back.AddComponent<Image>();
         var button = back.AddComponent<Button>();
         UiStyle.Button(button, face, UiStyle.Blue, UiStyle.Radius);

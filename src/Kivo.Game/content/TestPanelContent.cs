@@ -23,7 +23,7 @@ internal static class TestPanelContent
     private static readonly Color Ink = Color.FromHex("3A2A20");
     private static readonly Color Fill = Color.FromHex("2A2A33").WithAlpha(0.45f);
 
-    public sealed record Parts(TestUI Panel, CoinFake Coins, LevelIncomeControls Economy, InCreatementWithClick Demo);
+    public sealed record Parts(TestUI Panel, CoinFake Coins, LevelIncomeControls Economy, InCreatementWithClick Demo, RectTransform Commands);
 
     public static Parts Build(World world, Transform root, ZombieLevelIncome income)
     {
@@ -70,18 +70,22 @@ internal static class TestPanelContent
         second.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         demo.text2 = second;
 
-        CommandColumn(world, p);
+        var commands = CommandColumn(world, p);
         canvasObj.AddComponent<DebugPanelToggle>().panel = panelObj;
 
         var coins = CoinCounter(world, c);
-        return new Parts(panel, coins, economy, demo);
+        return new Parts(panel, coins, economy, demo, commands);
     }
 
     /// <summary>Where the command column starts under the restart button, from the top edge.</summary>
     public const float CommandColumnTop = 86f;
 
-    /// <summary>Where it ends, from the bottom edge: above the player's trooper buttons and their message line.</summary>
-    public static float CommandColumnBottom => PlayerHud.BottomLeftHeight + 4f;
+    /// <summary>
+    /// Where it ends, from the bottom edge: above the player's bottom-left rows (the shop, and the
+    /// line for its refusals over it), as the HUD's layout places it at the reference size.
+    /// </summary>
+    public static float CommandColumnBottom =>
+        HudRowLayout.Margin + PlayerHud.TroopButtonSize.Y + HudRowLayout.LineGap + PlayerHud.MessageSize.Y + HudRowLayout.LineGap;
 
     public const float CommandGap = 4f;
 
@@ -90,7 +94,7 @@ internal static class TestPanelContent
     /// buttons at the bottom left; the rows share the height between them, so the column fits a
     /// window of any height.
     /// </summary>
-    private static void CommandColumn(World world, Transform parent)
+    private static RectTransform CommandColumn(World world, Transform parent)
     {
         var commands = new (string Label, Command Command)[]
         {
@@ -128,6 +132,7 @@ internal static class TestPanelContent
                 new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, -CommandGap));
             button.SceneObject.AddComponent<CommandButton>().command = command;
         }
+        return column;
     }
 
     private static CoinFake CoinCounter(World world, Transform canvas)

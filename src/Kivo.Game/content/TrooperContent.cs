@@ -4,6 +4,7 @@ using Kivo.Engine.Animation;
 using Kivo.Engine.Animation.Timeline;
 using Kivo.Engine.Core;
 using Kivo.Engine.Physics;
+using Kivo.Engine.Rendering;
 
 /// <summary>
 /// Adds the defending side to the battle stage: the trooper roster with its templates, fifteen slot
@@ -16,14 +17,26 @@ internal static class TrooperContent
     public const int SlotColumns = 5;
     public const int SlotRanks = 3;
 
-    /// <summary>Troopers a battle has places for.</summary>
+    /// <summary>Troopers a battle has places for: as many as the formation holds on screen at every supported window shape.</summary>
     public const int Places = SlotColumns * SlotRanks;
-    public static readonly Vector3 FirstSlot = new(-5.4f, 0f, 4.6f);
+
+    /// <summary>
+    /// The front rank's left place. The ranks stand close before the line the zombies walk to and
+    /// high enough on screen to stay clear of the buttons along the bottom edge; the formation is
+    /// narrow enough for the camera to keep it whole in a tall window (<see cref="CameraWidthFit"/>).
+    /// </summary>
+    public static readonly Vector3 FirstSlot = new(-4f, 0f, 5.4f);
 
     /// <summary>Where the zombies stop and attack: just before the front rank, in full view of the camera.</summary>
     public static readonly Vector3 TroopLine = new(0f, 0f, 6.3f);
-    public const float SlotSpacingX = 2.6f;
-    public const float SlotSpacingZ = -1.5f;
+    public const float SlotSpacingX = 2f;
+    public const float SlotSpacingZ = -1.1f;
+
+    /// <summary>How far a trooper reaches beside (either way, also along z) and above its place (the saucer is the widest and highest).</summary>
+    public static readonly Vector2 TrooperReach = new(1.1f, 2.7f);
+
+    /// <summary>The vertical field of view the battle is framed with (a wide window); a narrow one widens it to keep the formation whole.</summary>
+    public const float CameraFieldOfView = 55f;
     public static readonly Vector3 StartPoint = new(0f, 0f, -9f);
     public static readonly Vector3 CatapultPoint = new(8f, 0f, 3.5f);
     public const int SkillVolley = 5;
@@ -39,14 +52,14 @@ internal static class TrooperContent
         var managerObj = new SceneObject(world, "TrooperManager", root);
         managerObj.Transform.Position = TroopRear;
         var holder = new SceneObject(world, "TrooperHolder", root).Transform;
-        for (var i = 0; i < SlotColumns * SlotRanks; i++)
+        for (var i = 0; i < Places; i++)
+            new SceneObject(world, $"Slot {i}", holder).Transform.Position = Slot(i);
+        if (cameraRig.SceneObject.GetComponentInChildren<Camera>() is { } camera)
         {
-            var slot = new SceneObject(world, $"Slot {i}", holder);
-            var rank = i / SlotColumns;
-            var column = i % SlotColumns;
-            // Ranks are staggered so the rear ranks throw between the front ones.
-            var stagger = rank % 2 == 1 ? SlotSpacingX * 0.5f : 0f;
-            slot.Transform.Position = FirstSlot + new Vector3(column * SlotSpacingX + stagger, 0f, rank * SlotSpacingZ);
+            var fit = camera.SceneObject.AddComponent<CameraWidthFit>();
+            fit.camera = camera;
+            fit.baseFieldOfView = CameraFieldOfView;
+            fit.points = FormationReach().ToArray();
         }
         var start = new SceneObject(world, "SpawnPosZ", root);
         start.Transform.Position = StartPoint;
@@ -70,6 +83,29 @@ internal static class TrooperContent
 
         var income = new SceneObject(world, "ZombieLevelIncome", root).AddComponent<ZombieLevelIncome>();
         return new Parts(manager, projectile, catapult, skill, income);
+    }
+
+    /// <summary>Place <paramref name="i"/> of the formation (0 the front rank's left, row by row).</summary>
+    public static Vector3 Slot(int i)
+    {
+        var rank = i / SlotColumns;
+        var column = i % SlotColumns;
+        // Ranks are staggered so the rear ranks throw between the front ones.
+        var stagger = rank % 2 == 1 ? SlotSpacingX * 0.5f : 0f;
+        return FirstSlot + new Vector3(column * SlotSpacingX + stagger, 0f, rank * SlotSpacingZ);
+    }
+
+    /// <summary>The corners of what the troopers of a full formation take up, which the camera keeps in view.</summary>
+    public static IEnumerable<Vector3> FormationReach()
+    {
+        for (var i = 0; i < Places; i++)
+        {
+            var p = Slot(i);
+            foreach (var x in new[] { -TrooperReach.X, TrooperReach.X })
+                foreach (var y in new[] { 0f, TrooperReach.Y })
+                    foreach (var z in new[] { -TrooperReach.X, TrooperReach.X })
+                        yield return p + new Vector3(x, y, z);
+        }
     }
 
     /// <summary>Where troopers beyond the slots gather: behind the last rank.</summary>

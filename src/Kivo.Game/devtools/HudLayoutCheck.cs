@@ -13,7 +13,7 @@ using Kivo.Engine.UI;
 public static class HudLayoutCheck
 {
     // Read-outs that are not controls but must stay clear of everything.
-    private static readonly string[] ReadOuts = ["CoinCounter", "BankedCoins", "ShopMessage", "LevelLabel", "Notice", "SaveProblem", "Toast"];
+    private static readonly string[] ReadOuts = ["CoinCounter", "Purse", "Progress", "ShopMessage", "LevelLabel", "Notice", "SaveProblem", "Toast"];
 
     /// <summary>Rounding of a pixel either way is not an overlap or a misfit.</summary>
     private const float Slack = 1f;

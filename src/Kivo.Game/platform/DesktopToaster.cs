@@ -22,6 +22,18 @@ public sealed class DesktopToaster : Singleton<DesktopToaster>
     /// </summary>
     public const float BottomOffset = 206f;
 
+    public static readonly Vector2 ToastSize = new(640f, 52f);
+
+    /// <summary>
+    /// Canvas units from the bottom edge that the toast keeps clear of: what the screen under it
+    /// shows there (the battle's bottom rows and its lasting notice reach higher in a narrow window).
+    /// </summary>
+    public static float KeepClearBelow { get; set; }
+
+    static DesktopToaster() => Kivo.Engine.Core.StaticState.Register(static () => KeepClearBelow = 0f);
+
+    private RectTransform? toastRect;
+
     private readonly Queue<(string Text, float Seconds)> queue = new();
     private Canvas? canvas;
     private Image? box;
@@ -50,7 +62,8 @@ public sealed class DesktopToaster : Singleton<DesktopToaster>
     {
         canvas = UiBuild.Canvas(World, "ToastCanvas", SortOrder, Transform, active: false);
         var bottom = new Vector2(0.5f, 0f);
-        var rect = UiBuild.AnchoredBox(World, "Toast", canvas.Transform, bottom, new Vector2(0f, BottomOffset), new Vector2(640f, 52f));
+        var rect = UiBuild.AnchoredBox(World, "Toast", canvas.Transform, bottom, new Vector2(0f, BottomOffset), ToastSize);
+        toastRect = rect;
         box = rect.SceneObject.AddComponent<Image>();
         UiStyle.Panel(box, UiStyle.Night.WithAlpha(0.92f), 26f);
         box.RaycastTarget = false;
@@ -85,6 +98,7 @@ public sealed class DesktopToaster : Singleton<DesktopToaster>
         shownFor = 0f;
         showFor = toast.Seconds;
         label!.Content = toast.Text;
+        if (toastRect is not null) toastRect.AnchoredPosition = new Vector2(0f, MathF.Max(BottomOffset, KeepClearBelow + ToastSize.Y * 0.5f));
         box!.Alpha = 0f;
         label.Alpha = 0f;
         canvas!.SceneObject.SetActive(true);

@@ -48,9 +48,10 @@ public sealed class ProgressCarryOverTests : IDisposable
             banked = Profile.Instance.CoinAmount;
             Assert.Equal(Zombie.CoinsPerDeath * recorder.zombiesKilled, bank.bankedThisBattle);
             Assert.Equal(bank.bankedThisBattle, banked);
+            // One purse: the number on screen is what can be spent, with the level's share beside it.
             Assert.Equal(CoinBank.Label(banked), bank.text!.Content);
-            // The on-screen counter goes on counting for show.
-            Assert.Equal(1000 + 100 * recorder.zombiesKilled, game.World.FindFirst<CoinFake>()!.startCoin);
+            Assert.Equal(CoinBank.EarnedLabel(bank.EarnedThisBattle), bank.earnedText!.Content);
+            Assert.False(game.World.FindFirst<CoinFake>(includeInactive: true)!.SceneObject.ActiveInHierarchy, "a second coin number is on screen");
         }
 
         // Restart: the real program, playing on, banks more on top of what was kept.
@@ -59,8 +60,8 @@ public sealed class ProgressCarryOverTests : IDisposable
         var banked2 = second.Int("banked_coins");
         Assert.Equal(banked + Zombie.CoinsPerDeath * second.Int("zombies_killed"), banked2);
 
-        // Restart again without playing: everything as it was left; the counter starts from its own
-        // value, which in normal play is the coins the level has brought in so far (none yet).
+        // Restart again without playing: everything as it was left; the summary's coins are what
+        // the level has brought in so far (none yet).
         var (third2, _) = RunOutput.Headless(data.Path, frames: 30);
         Assert.Equal(3, third2.Int("level"));
         Assert.Equal(banked2, third2.Int("banked_coins"));

@@ -16,7 +16,8 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
     private static readonly (int X, int Y) SpawnZombie = (97, CommandRow(0));
     private static readonly (int X, int Y) KillAll = (97, CommandRow(3));
     private static readonly (int X, int Y) DestroyBuilding = (97, CommandRow(17));
-    private static readonly (int X, int Y) Offer = (1280 + (int)RewardedOfferBuilder.OffsetBesideColumn.X, 360);
+    // Middle right, left of the developer column (the HUD's layout keeps it clear while the panels show).
+    private static readonly (int X, int Y) Offer = ((int)(1280 - HudRowLayout.Margin - TestPanelContent.ButtonSize.X - HudRowLayout.Gap - RewardedOfferBuilder.Size.X / 2f), 360);
     private static readonly (int X, int Y) CloseAdvert = (1280 - 135, 45);
 
     private readonly TempFolder data = new();
@@ -55,7 +56,7 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
             WindowGame.Await(Offered, TimeSpan.FromSeconds(2));
         }, Offered, "the rewarded offer");
 
-        // A break's interstitial may come first (on a slow machine the first cap has passed): close it.
+        // An interstitial comes only at a level's end; should one cover the screen all the same, close it.
         game.Repeat(() =>
         {
             var covered = game.Count("covers the screen");

@@ -14,24 +14,6 @@ namespace Kivo.Game.Tests.levels;
 /// </summary>
 public sealed class HudLayoutTests
 {
-    // Read-outs that are not buttons but must stay clear of everything.
-    private static readonly string[] ReadOuts = ["CoinCounter", "BankedCoins", "ShopMessage", "LevelLabel", "Fps", "Notice", "SaveProblem", "Toast"];
-
-    private static List<(string Name, RectF Rect, SceneObject Object)> Parts(World world)
-    {
-        var parts = new List<(string, RectF, SceneObject)>();
-        foreach (var rect in world.FindAll<RectTransform>())
-        {
-            var obj = rect.SceneObject;
-            if (!obj.ActiveInHierarchy || rect.Canvas is not { Visible: true }) continue;
-            // The picker's rows scroll under their mask and its popup is closed.
-            if (rect.GetComponentInParent<ScrollView>() is not null) continue;
-            var isPart = obj.GetComponent<Selectable>() is not null || ReadOuts.Contains(obj.Name);
-            if (isPart) parts.Add((obj.Name, rect.GetScreenRect(), obj));
-        }
-        return parts;
-    }
-
     /// <summary>Normal play in a window of that size, with the developer panels shown (Tab) or hidden as it starts.</summary>
     private static PlayedGame GameAt(int width, int height, bool panels)
     {
@@ -50,17 +32,6 @@ public sealed class HudLayoutTests
         offer.lastBuildingCoins = 8;
         Assert.True(game.Host.RunUntil(() => offer.Offered, 60 * 20), "no rewarded video to offer");
         return offer.button!;
-    }
-
-    private static bool Overlap(RectF a, RectF b) =>
-        MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 0.5f
-        && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 0.5f;
-
-    private static bool Within(SceneObject inner, SceneObject outer)
-    {
-        for (var t = inner.Transform.Parent; t is not null; t = t.Parent)
-            if (ReferenceEquals(t.SceneObject, outer)) return true;
-        return false;
     }
 
     public static TheoryData<int, int, bool> Sizes()
@@ -93,20 +64,12 @@ public sealed class HudLayoutTests
         DesktopToaster.Instance.Show("No video to watch right now", 5f);
         game.Host.Step();
 
-        var parts = Parts(world);
-        var overlaps = new List<string>();
-        for (var i = 0; i < parts.Count; i++)
-            for (var j = i + 1; j < parts.Count; j++)
-            {
-                var (a, b) = (parts[i], parts[j]);
-                if (Within(a.Object, b.Object) || Within(b.Object, a.Object)) continue;
-                if (Overlap(a.Rect, b.Rect)) overlaps.Add($"{a.Name} {a.Rect} / {b.Name} {b.Rect}");
-            }
-        Assert.True(overlaps.Count == 0, $"{width}x{height}: {parts.Count} parts, overlapping:\n" + string.Join('\n', overlaps));
+        var overlaps = HudScreen.Overlaps(world);
+        Assert.True(overlaps.Count == 0, $"{width}x{height}: overlapping:\n" + string.Join('\n', overlaps));
     }
 
     [Fact]
-    public void EveryLineOfTheBannerAndTheRestartQuestionFitsOnItsPanel()
+    public void EveryLineOfTheBannerTheRestartQuestionAndTheHudFitsOnItsPanel()
     {
         using var game = new PlayedGame();
         var world = game.Host.World;
@@ -120,6 +83,15 @@ public sealed class HudLayoutTests
         lines.Add((banner.coins!, LevelCompleteBanner.CoinsLine(99_999, 99_999)));
         foreach (var text in world.FindFirst<RestartConfirm>()!.GetComponentsInChildren<Text>(includeInactive: true))
             lines.Add((text, text.Content));
+        var shop = world.FindFirst<TroopShop>()!;
+        foreach (var kind in Enum.GetValues<TrooperType>()) lines.Add((shop.upgradeCaption!, TrooperNames.Upgrade(kind)));
+        var bank = world.FindFirst<CoinBank>()!;
+        lines.Add((bank.text!, CoinBank.Label(999_999)));
+        lines.Add((bank.earnedText!, CoinBank.EarnedLabel(99_999)));
+        lines.Add((world.FindFirst<LevelProgressLine>()!.text!, LevelProgressLine.Line(LevelCatalog.Count, 3, 3)));
+        var message = world.FindFirst<HudMessage>()!.text!;
+        foreach (var refusal in new[] { shop.FullMessage, TroopShop.NoneToUpgradeMessage, TroopShop.TopRankMessage, "Needs 999 coins; you have 999" })
+            lines.Add((message, refusal));
         var misfits = lines.Select(l => (l.Content, Size: TextMetrics.Measure(l.Content, l.Text.FontSize), Box: l.Text.RectTransform.Size))
             .Where(l => l.Size.X > l.Box.X || l.Size.Y > l.Box.Y).Select(l => $"'{l.Content}' {l.Size} in {l.Box}").ToList();
         Assert.True(misfits.Count == 0, string.Join('\n', misfits));
@@ -179,7 +151,8 @@ public sealed class HudLayoutTests
         top.R * top.A + below.R * (1f - top.A), top.G * top.A + below.G * (1f - top.A), top.B * top.A + below.B * (1f - top.A), 1f);
 
     [Theory]
-    [InlineData("the banked line")]
+    [InlineData("the purse")]
+    [InlineData("what the level brought in")]
     [InlineData("a refused purchase")]
     public void ALineOnTheOpenSceneReadsOverTheBrightestSkyAndSnowAndTheDarkestBackdrop(string line)
     {
@@ -187,10 +160,18 @@ public sealed class HudLayoutTests
         using var game = new PlayedGame(level: 9, coins: 12);
         var world = game.Host.World;
         Text text;
-        if (line == "the banked line")
+        var bank = world.FindFirst<CoinBank>()!;
+        if (line == "the purse")
         {
-            text = world.FindFirst<CoinBank>()!.text!;
-            Assert.Equal("Banked 12", text.Content);
+            text = bank.text!;
+            Assert.Equal("12", text.Content);
+        }
+        else if (line == "what the level brought in")
+        {
+            bank.BankReward(8);
+            game.Host.Step();
+            text = bank.earnedText!;
+            Assert.Equal("+8 this level", text.Content);
         }
         else
         {

@@ -65,6 +65,8 @@ public sealed class LevelPlayTests
         // The level's troopers are the level's: with none of the player's own there is nothing to raise.
         { "upgrade", 500, 0, [], TroopShop.NoneToUpgradeMessage },
         { "upgrade", 500, 0, [TrooperType.UFO], TroopShop.TopRankMessage },
+        // The army is limited to what the formation holds on screen, and the shop says so.
+        { "buy", 10_000, 0, Enumerable.Repeat(TrooperType.Stone, TrooperContent.Places).ToArray(), $"Army full: the field holds {TrooperContent.Places} troopers" },
     };
 
     [Theory]
@@ -76,8 +78,8 @@ public sealed class LevelPlayTests
         var shop = game.Host.World.FindFirst<TroopShop>()!;
         var troops = TrooperManager.Instance!;
         var before = troops.Troopers.Select(t => t.type).ToList();
-        // The player's army stands first, the level's troopers after it.
-        Assert.Equal(army.Concat(LevelCatalog.Get(1).Troops), before);
+        // The player's army stands first, the level's troopers after it (while places last).
+        Assert.Equal(army.Concat(LevelCatalog.Get(1).Troops).Take(TrooperContent.Places), before);
         var done = what == "buy" ? shop.TryBuy() : shop.TryUpgrade();
         game.Host.Step();
         Assert.Equal(refused is null, done);
