@@ -79,7 +79,7 @@ internal static class HtmlReport
             $"{Fixed(a.InterstitialsPerHour)} interstitials and {Fixed(a.RewardedPerHour)} rewarded videos"
             + (a.CapPerHour is { } cap ? $"; the capping time allows up to {ReportCharts.Number(cap)} interstitials an hour" : ""));
         Figure(h, $"{r.Watched:N0}", "rewarded videos watched",
-            r.Offered > 0 ? $"of {r.Offered:N0} offered ({Share(r.Watched, r.Offered)}); {r.Clicked:N0} offers taken" : $"{r.Clicked:N0} asked for");
+            r.Offered > 0 ? $"of {r.Offered:N0} offered ({Share(r.Watched, r.Offered)}); {Count(r.Clicked, "offer", "offers")} taken" : $"{r.Clicked:N0} asked for");
         Figure(h, stop is null ? "—" : $"level {stop.Number}" + (stop.Round > 0 ? $" (round {stop.Round + 1})" : ""), "where most players are",
             stop is null ? "no level started" : $"{Count(stop.Players, "player", "players")} of {m.Players} stopped there so far");
         Figure(h, Hours(m.Sessions.PlaySeconds), "played",
