@@ -21,6 +21,14 @@ internal static class CommandLine
                              window; with --headless every step runs and is checked (exit 1 on a failure)
           --test-scene       the same as --scene test-scene (the built-in lit scene)
           --ui-showcase      the same as --scene ui-showcase (every UI widget, the animator, particles)
+          --record FILE      write a recording of the session to FILE when it ends (the window always
+                             keeps one in memory for its problem reports, F8)
+          --replay FILE      play a recording (or the one in a problem report's zip) back: in the window
+                             at its speed (Space pauses, Right and Left change the speed), with
+                             --headless as fast as it goes; it runs on a temporary copy of the
+                             recorded data, never on the player's
+          --verify           with --replay: check the replay against the recording's state every
+                             second and its summary line; exit 1 naming the first difference
           --size WxH         the window's size in pixels (default 1280x720)
           --frame-times FILE write every frame's time, world time and allocation to FILE (for measuring)
           --no-frame-cap     draw as fast as the machine can instead of at the game's 60 frames a second
@@ -89,7 +97,7 @@ internal static class CommandLine
                     if (v is null) return (null, "--seed needs a whole number");
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                         return (null, $"--seed needs a whole number, got '{v}'");
-                    o = o with { Seed = seed };
+                    o = o with { Seed = seed, SeedGiven = true };
                     break;
                 }
                 case "--frames":
@@ -101,6 +109,16 @@ internal static class CommandLine
                     o = o with { Frames = frames };
                     break;
                 }
+                case "--record" or "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, $"{arg} needs a file name");
+                    o = arg == "--record" ? o with { Record = v } : o with { Replay = v };
+                    break;
+                }
+                case "--verify":
+                    o = o with { Verify = true };
+                    break;
                 case "--no-frame-cap":
                     o = o with { FrameCap = false };
                     break;
@@ -150,9 +168,11 @@ internal static class CommandLine
                     return (null, $"unknown option '{arg}'");
             }
         }
-        if (o.InsightsOut is not null && o.InsightsDirectories is null && !o.Help) return (null, "--out names the file --insights writes; give --insights too");
-        if (o.InsightsDirectories is not null && !o.Help && InsightsConflict(o) is { } other)
+        if (o.Help) return (o, null);
+        if (o.InsightsOut is not null && o.InsightsDirectories is null) return (null, "--out names the file --insights writes; give --insights too");
+        if (o.InsightsDirectories is not null && InsightsConflict(o) is { } other)
             return (null, $"--insights makes a report and exits; it cannot be combined with {other}");
+        if (ReplayProblem(o) is { } replay) return (null, replay);
         if (o.Scene is not null && o.Demo && !o.Help) return (null, "--demo plays the game; it cannot be combined with a scene");
         if (o.Headless && o.WindowSize is not null && !o.Help) return (null, "--size sets the window's size; it cannot be combined with --headless");
         if (o.Headless && o.Screenshot is not null && !o.Help) return (null, "--screenshot needs the window; it cannot be combined with --headless");
@@ -166,7 +186,35 @@ internal static class CommandLine
 
     private static string? InsightsConflict(DesktopOptions o) =>
         o.Headless ? "--headless" : o.Demo ? "--demo" : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot"
-        : o.LevelPreviews ? "--level-previews" : o.Scene is not null ? "--scene" : o.ListScenes ? "--scenes" : null;
+        : o.LevelPreviews ? "--level-previews" : o.Scene is not null ? "--scene" : o.ListScenes ? "--scenes"
+        : o.Record is not null ? "--record" : o.Replay is not null ? "--replay" : null;
+
+    // A replay takes its seed, launch and data from the recording, and is not recorded itself.
+    private static string? ReplayProblem(DesktopOptions o)
+    {
+        if (o.Replay is null)
+        {
+            if (o.Verify) return "--verify checks a replay; give the recording with --replay FILE";
+            if (o.Record is not null && o.Scene is not null) return "--record records the game; it cannot be combined with a scene";
+            return null;
+        }
+        var clash = o.Record is not null ? "--record"
+            : o.Demo ? "--demo"
+            : o.SeedGiven ? "--seed"
+            : o.DataDirectory is not null ? "--data-dir"
+            : o.Scene is not null ? "--scene"
+            : o.LevelPreviews ? "--level-previews"
+            : o.Screenshot is not null ? "--screenshot"
+            : null;
+        return clash switch
+        {
+            null => null,
+            "--record" => "a replay is not recorded again; --record cannot be combined with --replay",
+            "--data-dir" => "a replay runs on a temporary copy of the recorded data, never on a data directory; --data-dir cannot be combined with --replay",
+            "--demo" or "--seed" => $"the recording says how the game was launched; {clash} cannot be combined with --replay",
+            _ => $"{clash} cannot be combined with --replay",
+        };
+    }
 
     public const int MinimumSize = 64;
     public const int MaximumSize = 16384;

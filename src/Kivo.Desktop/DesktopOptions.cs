@@ -11,6 +11,17 @@ internal sealed record DesktopOptions
     public bool Demo { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>--seed was given (a replay refuses it: the recording has its seed).</summary>
+    public bool SeedGiven { get; init; }
+
+    /// <summary>Where to write the session's recording at the end (--record).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>The recording (or problem report) to play back (--replay).</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Check the replay against the recording and exit 1 at a difference (--verify).</summary>
+    public bool Verify { get; init; }
     /// <summary>The window's size; null for the default 1280×720.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

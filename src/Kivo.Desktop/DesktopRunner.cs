@@ -27,6 +27,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             output.WriteLine(DesktopScenes.Listing());
             return 0;
         }
+        if (options.Replay is not null) return new ReplayRunner(output, error).Run(options);
         if (options.Scene is { } scene && !DesktopScenes.Catalog.Contains(scene))
         {
             error.WriteLine($"Kivo.Desktop: there is no visual scene '{scene}'; the scenes are: {string.Join(", ", DesktopScenes.Catalog.Names)}");
@@ -52,6 +53,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             return Fail($"Kivo cannot write to the data directory '{dataDirectory}': {why}. Choose a writable one with --data-dir DIR.");
         using var held = hold.Lock;
         if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shot) return Fail(shot);
+        if (options.Record is not null && WritableFileProblem(options.Record, "the recording") is { } record) return Fail(record);
 
         var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless) { LevelPreviews = options.LevelPreviews };
         if (options.Headless)
@@ -82,7 +84,11 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         GameFonts.Install();
         if (options.FrameTimes is { } frameTimes && OpenFrameTimes(host, frameTimes) is { } why) return Fail(why);
         if (options.Scene is not null) return RunScene(host, options, launch);
-        var game = Start(host.World, launch);
+        var game = GameEntryLocator.Find();
+        // The window keeps a recording of every session, for the problem report (F8); a headless
+        // run records only when asked.
+        var recorder = options.Record is not null || host is RaylibHost ? SessionRecordingSetup.Attach(host.World, game, launch) : null;
+        Start(host.World, game, launch);
         var startup = host is RaylibHost window && game is not null ? StartupTimer.Attach(window, game) : null;
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
         var screenshotWritten = RunFrames(host, frames, options.Screenshot);
@@ -96,7 +102,14 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             host.World.ExceptionHandler(e, "game finish");
             problem = $"the game could not finish cleanly: {e.Message}";
         }
-        output.WriteLine(RunSummary.Line(host.World, host.FramesRun, game, startup?.SummaryValues()));
+        var summary = RunSummary.Line(host.World, host.FramesRun, game, startup?.SummaryValues());
+        output.WriteLine(summary);
+        if (recorder is not null && options.Record is not null)
+        {
+            var (done, notWritten) = SessionRecordingSetup.Write(recorder, options.Record, summary);
+            if (notWritten is not null) return Fail(notWritten);
+            output.WriteLine(done);
+        }
         if (problem is not null) return Fail(problem);
         return screenshotWritten ? 0 : ScreenshotFailed(options.Screenshot!);
     }
@@ -154,12 +167,15 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     }
 
     /// <summary>Why the screenshot could not be written where asked, found before the run (not after minutes of frames), or null.</summary>
-    internal static string? ScreenshotProblem(string screenshot)
+    internal static string? ScreenshotProblem(string screenshot) => WritableFileProblem(screenshot, "the screenshot");
+
+    /// <summary>Why a file the run writes at its end could not be written there, found before the run, or null.</summary>
+    internal static string? WritableFileProblem(string path, string what)
     {
-        var full = Path.GetFullPath(screenshot);
-        if (Directory.Exists(full)) return $"Kivo cannot write the screenshot '{full}': it is a folder.";
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return $"Kivo cannot write {what} '{full}': it is a folder.";
         var folder = Path.GetDirectoryName(full) ?? full;
-        var probe = Path.Combine(folder, $".kivo-screenshot-check-{Environment.ProcessId}.tmp");
+        var probe = Path.Combine(folder, $".kivo-write-check-{Environment.ProcessId}.tmp");
         try
         {
             Directory.CreateDirectory(folder);
@@ -170,7 +186,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"Kivo cannot write the screenshot '{full}': {FileProblem.Describe(e)}. Choose another path.";
+            return $"Kivo cannot write {what} '{full}': {FileProblem.Describe(e)}. Choose another path.";
         }
     }
 
@@ -210,7 +226,8 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         return 1;
     }
 
-    private RaylibHost? OpenWindow(DesktopOptions options)
+    /// <summary>The game's window as the options ask (a replay gives the recorded seed), or null (said on the error output) when there is none to open.</summary>
+    internal RaylibHost? OpenWindow(DesktopOptions options, int? seed = null)
     {
         var problem = DisplayCheck.Problem();
         if (problem is not null) return NoWindow(problem);
@@ -219,7 +236,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
             var defaults = new RaylibHostOptions();
             return new RaylibHost(defaults with
             {
-                Seed = options.Seed,
+                Seed = seed ?? options.Seed,
                 Title = $"Kivo {BuildInfo.Version}",
                 Icons = ApplicationIcon.WindowImages(),
                 Width = options.WindowSize?.Width ?? defaults.Width,
@@ -241,11 +258,9 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         return null;
     }
 
-    private static IGameEntry? Start(World world, GameLaunch launch)
+    private static void Start(World world, IGameEntry? game, GameLaunch launch)
     {
-        var game = GameEntryLocator.Find();
         if (game is null) TestSceneBuilder.Build(world);
         else game.Start(world, launch);
-        return game;
     }
 }

@@ -7,7 +7,11 @@ namespace Kivo.Engine.Raylib.Audio;
 
 /// <summary>
 /// Plays clips on the sound device: each clip is loaded once, each voice is an alias of it so one
-/// clip can sound several times at once. Loops restart when they reach their end.
+/// clip can sound several times at once. Loops restart when they reach their end. Which voices
+/// are playing, as the game sees it, is not the device's answer but the same reckoning the
+/// silent backend makes (a clip lasts its length over its pitch in real time): the device is
+/// outside the simulation, and a session recorded in the window replays headless, where there is
+/// no device, to the same state. A clip the device cannot play sounds silently for its length.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -21,10 +25,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<AudioClip, Sound> clips = new();
     private readonly HashSet<AudioClip> failed = new();
+    private readonly SilentAudioBackend reckoning = new();
     private readonly Dictionary<int, Voice> voices = new();
     private readonly Stack<Voice> spare = new();
     private readonly List<int> finished = new();
-    private int next;
     private bool allPaused;
 
     private RaylibAudioBackend()
@@ -56,13 +60,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (!TryGetSound(clip, out var source)) return 0;
+        var id = reckoning.Play(clip, volume, pitch, loop);
+        if (!TryGetSound(clip, out var source)) return id;
         var alias = Raylib_cs.Raylib.LoadSoundAlias(source);
         Raylib_cs.Raylib.SetSoundVolume(alias, volume);
         Raylib_cs.Raylib.SetSoundPitch(alias, pitch);
         Raylib_cs.Raylib.PlaySound(alias);
         if (allPaused) Raylib_cs.Raylib.PauseSound(alias);
-        var id = ++next;
         var v = spare.Count > 0 ? spare.Pop() : new Voice();
         v.Sound = alias;
         v.Loop = loop;
@@ -111,6 +115,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(int voice)
     {
+        reckoning.Stop(voice);
+        StopSound(voice);
+    }
+
+    private void StopSound(int voice)
+    {
         if (!voices.Remove(voice, out var v)) return;
         Raylib_cs.Raylib.StopSound(v.Sound);
         Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
@@ -119,6 +129,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Pause(int voice)
     {
+        reckoning.Pause(voice);
         if (!voices.TryGetValue(voice, out var v)) return;
         Raylib_cs.Raylib.PauseSound(v.Sound);
         v.Paused = true;
@@ -126,6 +137,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Resume(int voice)
     {
+        reckoning.Resume(voice);
         if (!voices.TryGetValue(voice, out var v)) return;
         if (!allPaused || v.IgnoresHold) Raylib_cs.Raylib.ResumeSound(v.Sound);
         v.Paused = false;
@@ -133,6 +145,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetAllPaused(bool paused)
     {
+        reckoning.SetAllPaused(paused);
         if (allPaused == paused) return;
         allPaused = paused;
         foreach (var v in voices.Values)
@@ -145,6 +158,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetIgnoresHold(int voice, bool ignores)
     {
+        reckoning.SetIgnoresHold(voice, ignores);
         if (!voices.TryGetValue(voice, out var v) || v.IgnoresHold == ignores) return;
         v.IgnoresHold = ignores;
         if (!allPaused || v.Paused) return;
@@ -159,27 +173,35 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetPitch(int voice, float pitch)
     {
+        reckoning.SetPitch(voice, pitch);
         if (voices.TryGetValue(voice, out var v)) Raylib_cs.Raylib.SetSoundPitch(v.Sound, pitch);
     }
 
     public void SetLoop(int voice, bool loop)
     {
+        reckoning.SetLoop(voice, loop);
         if (voices.TryGetValue(voice, out var v)) v.Loop = loop;
     }
 
-    public bool IsActive(int voice) => voices.ContainsKey(voice);
+    public bool IsActive(int voice) => reckoning.IsActive(voice);
 
     public void Update(float realDeltaTime)
     {
+        reckoning.Update(realDeltaTime);
         finished.Clear();
         foreach (var (id, v) in voices)
         {
-            // Held voices are not playing, but they have not finished either.
+            if (!reckoning.IsActive(id))
+            {
+                finished.Add(id);
+                continue;
+            }
+            // Held voices are not playing, but they have not finished either; a loop the device
+            // came to the end of starts again (the reckoning keeps it going until it is stopped).
             if (v.Paused || (allPaused && !v.IgnoresHold) || Raylib_cs.Raylib.IsSoundPlaying(v.Sound)) continue;
             if (v.Loop) Raylib_cs.Raylib.PlaySound(v.Sound);
-            else finished.Add(id);
         }
-        foreach (var id in finished) Stop(id);
+        foreach (var id in finished) StopSound(id);
     }
 
     public void Dispose()

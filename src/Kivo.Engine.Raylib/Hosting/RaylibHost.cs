@@ -121,6 +121,8 @@ public sealed class RaylibHost : HostCore
         var now = clock.Elapsed.TotalSeconds;
         var dt = FramesRun == 0 ? 1.0 / 60.0 : now - lastFrameAt;
         lastFrameAt = now;
+        // In whole microseconds, which a recording keeps in two or three bytes and gives back exactly.
+        dt = Math.Round(dt * 1e6) / 1e6;
         FrameTimes.Begin();
         // Input is read just before the world's frame uses it (not after the last swap, which now
         // comes after this frame's world; see Present).
@@ -219,7 +221,7 @@ public sealed class RaylibHost : HostCore
         if (nowAway == away) return;
         away = nowAway;
         Log.Info(away ? $"Window {(Raylib_cs.Raylib.IsWindowMinimized() ? "minimised" : "lost the focus")}: the application pauses" : "Window back: the application resumes");
-        World.SetPaused(away);
+        World.Outside.DevicePaused(away);
     }
 
     private void ApplyTargetFrameRate() => appliedTargetFps = World.Clock.TargetFrameRate;

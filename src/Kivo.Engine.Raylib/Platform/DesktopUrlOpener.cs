@@ -6,32 +6,32 @@ using Kivo.Engine.Platform;
 namespace Kivo.Engine.Raylib.Platform;
 
 /// <summary>
-/// Opens http and https addresses with the desktop's opener (xdg-open), started directly with
-/// the address as its one argument, never through a shell. Anything else is refused.
+/// Opens http and https addresses in the player's browser, the way each system does it: on Linux
+/// with xdg-open and on macOS with open, started directly with the address as their one argument
+/// (never through a command shell); on Windows the address goes to the system's own handler for
+/// web addresses (shell execute of the address itself, no command line). Anything else is refused.
 /// </summary>
-public sealed class DesktopUrlOpener(Func<ProcessStartInfo, Process?>? start = null) : IUrlOpener
+public sealed class DesktopUrlOpener(Func<ProcessStartInfo, Process?>? start = null, HostSystem? system = null) : IUrlOpener
 {
     private readonly Func<ProcessStartInfo, Process?> start = start ?? Process.Start;
+    private readonly HostSystem system = system ?? HostSystems.Current;
 
-    public string Opener { get; init; } = "xdg-open";
+    /// <summary>The program given the address on Linux and macOS.</summary>
+    public string Opener { get; init; } = (system ?? HostSystems.Current) == HostSystem.MacOS ? "open" : "xdg-open";
 
     public void Open(string url)
     {
         var uri = WebAddress.Require(url);
-        var info = new ProcessStartInfo(Opener)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = false,
-            RedirectStandardError = false,
-        };
-        info.ArgumentList.Add(uri.AbsoluteUri);
+        var info = system == HostSystem.Windows
+            ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+            : new ProcessStartInfo(Opener) { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
         try
         {
             using var process = start(info);
         }
         catch (Win32Exception e)
         {
-            Log.Error($"Cannot open {uri.AbsoluteUri}: '{Opener}' could not be started ({e.Message})");
+            Log.Error($"Cannot open {uri.AbsoluteUri}: '{info.FileName}' could not be started ({e.Message})");
         }
     }
 }

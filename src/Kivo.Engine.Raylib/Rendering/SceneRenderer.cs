@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     private RenderTexture screenTarget = new("Screen", 1, 1);
     private const int CullFront = 0;
     private readonly CameraDrawOrder drawOrder;
+    private readonly MeshPreparation preparation = new();
     private readonly Func<DrawBatch, string?> shaderUnderCamera;
     private ShaderSource? currentReplacementSource;
     private int frame;
@@ -114,14 +115,18 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         currentCamera = null;
         BindScreen();
         RestoreTwoDState();
+        preparation.Watch(world);
+        preparation.Run(meshes, frame);
         meshes.Sweep(frame);
         Stats.MeshesOnGpu = meshes.Count;
     }
 
     private static LightSetup LightOf(RenderRegistry registry)
     {
-        foreach (var l in registry.Lights)
+        var lights = registry.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (!l.IsActiveAndEnabled) continue;
             var c = l.Color * l.Intensity;
             return new LightSetup(Vector3.Normalize(l.Direction), new Vector3(c.R, c.G, c.B), new Vector3(l.AmbientColor.R, l.AmbientColor.G, l.AmbientColor.B));

@@ -26,6 +26,9 @@ public sealed class RandomSource
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>A hash of where the stream is now: two sources with the same hash give the same numbers next.</summary>
+    public ulong StateHash() => ((ulong)s0 << 32 | s1) * 0x9E3779B97F4A7C15UL ^ ((ulong)s2 << 32 | s3);
+
     public uint NextUInt()
     {
         var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;

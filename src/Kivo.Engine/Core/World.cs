@@ -32,6 +32,7 @@ public sealed partial class World
     public World(int seed = 1)
     {
         Random = new RandomSource(seed);
+        Outside = new Outside(this);
         systemsByPhase = new List<WorldSystem>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < systemsByPhase.Length; i++) systemsByPhase[i] = new List<WorldSystem>();
         ActiveStage = CreateStage(DefaultStageName);
@@ -48,6 +49,9 @@ public sealed partial class World
     public Clock Clock { get; } = new();
 
     public RandomSource Random { get; }
+
+    /// <summary>Everything the run reads from outside its simulation: wall clock, results of outside work, input (see <see cref="Core.Outside"/>).</summary>
+    public Outside Outside { get; }
 
     public InputState Input { get; } = new();
 
@@ -166,7 +170,7 @@ public sealed partial class World
         try
         {
             Clock.BeginFrame(deltaTime, realDeltaTime);
-            InputSource?.Poll(Input);
+            Outside.PollInput(InputSource, Input);
             RunSystems(FramePhase.FrameStart);
             RunFixedSteps();
             RunPendingFirstFrames();

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Kivo.Engine.Core;
+using Kivo.Engine.Core.Copying;
 
 namespace Kivo.Engine.Hosting;
 
@@ -21,7 +23,7 @@ public sealed class CodeWarmup
         var watch = Stopwatch.StartNew();
         task = Task.Run(() =>
         {
-            var methods = MethodsOf(assemblies);
+            var methods = MethodsOf(assemblies, out var components);
             var workers = new Thread[Math.Max(1, threads)];
             for (var w = 0; w < workers.Length; w++)
             {
@@ -34,6 +36,8 @@ public sealed class CodeWarmup
                 };
                 workers[w].Start();
             }
+            // Copy plans are emitted code too: build the components' plans here, not at their first copy.
+            PrepareCopyPlans(components);
             foreach (var worker in workers) worker.Join();
             Elapsed = watch.Elapsed;
             Methods = methods.Count;
@@ -63,9 +67,10 @@ public sealed class CodeWarmup
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
-    private static List<RuntimeMethodHandle> MethodsOf(IReadOnlyList<Assembly> assemblies)
+    private static List<RuntimeMethodHandle> MethodsOf(IReadOnlyList<Assembly> assemblies, out List<Type> components)
     {
         var handles = new List<RuntimeMethodHandle>();
+        components = [];
         foreach (var assembly in assemblies)
         {
             Type?[] types;
@@ -80,6 +85,7 @@ public sealed class CodeWarmup
             foreach (var type in types)
             {
                 if (type is null || type.ContainsGenericParameters || type.IsInterface) continue;
+                if (!type.IsAbstract && typeof(Component).IsAssignableFrom(type)) components.Add(type);
                 foreach (var method in type.GetMethods(Declared)) AddIfPreparable(handles, method);
                 foreach (var ctor in type.GetConstructors(Declared))
                     if (!ctor.IsStatic) AddIfPreparable(handles, ctor);
@@ -94,6 +100,23 @@ public sealed class CodeWarmup
         var flags = method.MethodImplementationFlags;
         if ((flags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
         handles.Add(method.MethodHandle);
+    }
+
+    private static void PrepareCopyPlans(List<Type> components)
+    {
+        foreach (var type in components)
+        {
+            try
+            {
+                var plan = CopyPlan.For(type);
+                RuntimeHelpers.PrepareDelegate(plan.Create);
+                RuntimeHelpers.PrepareDelegate(plan.CopyFields);
+            }
+            catch (InvalidOperationException)
+            {
+                // Not copyable (no parameterless constructor): it never is copied, so there is no plan to make.
+            }
+        }
     }
 
     private void Prepare(List<RuntimeMethodHandle> methods, int first, int stride)

@@ -40,6 +40,16 @@ public sealed class HeadlessHost : HostCore
     /// <summary>Runs one frame of a given length (for long-frame cases), even after the run ended.</summary>
     public void StepWith(float frameTime) => RunFrame(frameTime, frameTime);
 
+    /// <summary>
+    /// Runs one frame lasting exactly <paramref name="frameTime"/> of real time, as a window
+    /// measures its frames (a recording keeps whole microseconds in a few bytes).
+    /// </summary>
+    public void StepWith(TimeSpan frameTime)
+    {
+        var seconds = frameTime.Ticks / (double)TimeSpan.TicksPerSecond;
+        RunFrame((float)seconds, seconds);
+    }
+
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
     public void RunSeconds(float seconds)
     {

@@ -1,4 +1,5 @@
 using Kivo.Engine.Core;
+using Kivo.Engine.Input;
 using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Hosting;
@@ -83,6 +84,40 @@ public abstract class HostCore : IDisposable
         return MayContinue();
     }
 
+    /// <summary>
+    /// One device frame that runs <paramref name="worldFrames"/> world frames and shows only the
+    /// last: a replay played faster than it was recorded (each world frame takes its recorded
+    /// times). False once the run has ended.
+    /// </summary>
+    public bool StepShowingLast(int worldFrames)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(worldFrames, 1);
+        if (!MayContinue()) return false;
+        var frameTime = BeginFrame();
+        for (var i = 1; i < worldFrames; i++)
+        {
+            RunFrame((float)frameTime, frameTime, show: false);
+            if (!MayContinue()) return false;
+        }
+        RunFrame((float)frameTime, frameTime);
+        return MayContinue();
+    }
+
+    /// <summary>
+    /// One device frame without a world frame: the device reads its events and shows the world
+    /// as it is (a paused replay). The device's input goes into <paramref name="controls"/>, not
+    /// to the world. False once the run has ended.
+    /// </summary>
+    public bool ShowAgain(InputState controls)
+    {
+        ArgumentNullException.ThrowIfNull(controls);
+        if (!MayContinue()) return false;
+        BeginFrame();
+        World.InputSource?.Poll(controls);
+        Present();
+        return MayContinue();
+    }
+
     /// <summary>Runs frames until the run ends or <see cref="FramesRun"/> reaches <paramref name="maxFrames"/>.</summary>
     public void Run(int? maxFrames = null)
     {
@@ -91,12 +126,15 @@ public abstract class HostCore : IDisposable
         }
     }
 
-    /// <summary>One frame of the given length: the world's frame, then the device shows it.</summary>
-    protected void RunFrame(float deltaTime, double realDeltaTime)
+    /// <summary>One frame of the given length: the world's frame, then the device shows it (unless <paramref name="show"/> is false).</summary>
+    protected void RunFrame(float deltaTime, double realDeltaTime, bool show = true)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        // A recording writes the frame's times down; a replay puts the recorded ones in their place.
+        World.Outside.BeginFrame(ref deltaTime, ref realDeltaTime);
         World.RunFrame(deltaTime, realDeltaTime);
-        Present();
+        World.Outside.EndFrame();
+        if (show) Present();
         FramesRun++;
     }
 

@@ -26,4 +26,28 @@ public interface IGameEntry
     void AddSummary(World world, IDictionary<string, string> summary)
     {
     }
+
+    /// <summary>
+    /// Adds the game's figures (coins, level, units alive, …) to the state a recording checks
+    /// once a second; a replay that reaches other values has left the recorded run.
+    /// </summary>
+    void AddState(World world, IDictionary<string, long> state)
+    {
+    }
+
+    /// <summary>
+    /// The files of the data directory a replay must start from (progress, settings, cached
+    /// remote values), read before the game starts, each under a name the game knows; secrets
+    /// are left out, since recordings travel in problem reports.
+    /// </summary>
+    IReadOnlyList<Recording.RecordedFile> StartFiles(string dataDirectory) => [];
+
+    /// <summary>
+    /// Writes recorded start files into a replay's fresh data directory, each where the game
+    /// keeps that file; a name it does not know is refused (<see cref="Recording.RecordingException"/>).
+    /// </summary>
+    void RestoreStartFiles(string dataDirectory, IReadOnlyList<Recording.RecordedFile> files)
+    {
+        if (files.Count > 0) throw new Recording.RecordingException($"the recording carries start files ({string.Join(", ", files.Select(f => f.Name))}) that this game does not know");
+    }
 }

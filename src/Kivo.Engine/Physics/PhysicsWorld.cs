@@ -99,6 +99,20 @@ public sealed partial class PhysicsWorld : WorldSystem
     public bool Multithreaded { get; set; }
 
     /// <summary>
+    /// With <see cref="Multithreaded"/>, the fewest awake bodies for which a step goes to the
+    /// worker threads. A smaller step (a quiet battle) runs on the calling thread: waking the pool
+    /// costs more than its work, and on a busy machine a worker that is not scheduled in time holds
+    /// the whole frame. The choice follows the scene's state alone and the threaded step gives the
+    /// single-threaded step's results, so runs still repeat exactly.
+    /// </summary>
+    public int ThreadedFromAwakeBodies { get; set; } = DefaultThreadedFromAwakeBodies;
+
+    public const int DefaultThreadedFromAwakeBodies = 250;
+
+    /// <summary>Whether the next step runs on the worker threads (see <see cref="ThreadedFromAwakeBodies"/>).</summary>
+    public bool NextStepThreaded => Multithreaded && jitter.RawData.ActiveRigidBodies.Length >= ThreadedFromAwakeBodies;
+
+    /// <summary>
     /// The repeatable solve mode (on). Off only to measure what it costs: threaded steps then
     /// differ from run to run and from the single-threaded step.
     /// </summary>
@@ -127,6 +141,30 @@ public sealed partial class PhysicsWorld : WorldSystem
             foreach (var b in bodies) n += b.Jitter.Contacts.Count;
             return n / 2;
         }
+    }
+
+    /// <summary>
+    /// A hash of every simulated body's position and orientation, bit for bit, in the order the
+    /// bodies joined: two runs with the same hash are in the same place (recordings check it).
+    /// </summary>
+    public ulong PoseHash()
+    {
+        var hash = new System.IO.Hashing.XxHash64();
+        Span<float> pose = stackalloc float[7];
+        foreach (var b in bodies)
+        {
+            var p = b.Jitter.Position;
+            var q = b.Jitter.Orientation;
+            pose[0] = p.X;
+            pose[1] = p.Y;
+            pose[2] = p.Z;
+            pose[3] = q.X;
+            pose[4] = q.Y;
+            pose[5] = q.Z;
+            pose[6] = q.W;
+            hash.Append(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pose));
+        }
+        return hash.GetCurrentHashAsUInt64();
     }
 
     /// <summary>Trigger pairs currently overlapping.</summary>
@@ -551,7 +589,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         seenArbiters.Clear();
         lastBegun = null;
         profile?.Mark(PhysicsStage.Rejudge);
-        jitter.Step(dt, Multithreaded);
+        jitter.Step(dt, NextStepThreaded);
         profile?.Mark(PhysicsStage.Solve);
         SyncOut();
         profile?.Mark(PhysicsStage.WritePoses);

@@ -229,8 +229,10 @@ public sealed class Camera : Behaviour
             var world = World.Current;
             if (world is null || !world.TryGetSystem<RenderRegistry>(out var registry)) return null;
             Camera? fallback = null;
-            foreach (var c in registry.Cameras)
+            var cameras = registry.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (c.SceneObject.CompareTag(MainCameraTag)) return c;
                 if (fallback is null && c.TargetTexture is null) fallback = c;
             }

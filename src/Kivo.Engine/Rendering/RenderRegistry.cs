@@ -28,9 +28,7 @@ public sealed class RenderRegistry : WorldSystem
         {
             if (!camerasSorted)
             {
-                var ordered = cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
-                cameras.Clear();
-                cameras.AddRange(ordered);
+                SortStably(cameras, static c => c.Depth);
                 camerasSorted = true;
             }
             return cameras;
@@ -66,9 +64,7 @@ public sealed class RenderRegistry : WorldSystem
         {
             if (!overlaysSorted)
             {
-                var ordered = overlays.Select((o, i) => (o, i)).OrderBy(p => p.o.SortOrder).ThenBy(p => p.i).Select(p => p.o).ToList();
-                overlays.Clear();
-                overlays.AddRange(ordered);
+                SortStably(overlays, static o => o.SortOrder);
                 overlaysSorted = true;
             }
             return overlays;
@@ -106,5 +102,23 @@ public sealed class RenderRegistry : WorldSystem
 
     protected internal override void Run(FramePhase phase)
     {
+    }
+
+    // Insertion sort in place: equal keys keep their order, and a camera or overlay switched on
+    // or off (which happens during play) re-sorts without making garbage.
+    private static void SortStably<T, TKey>(List<T> list, Func<T, TKey> key) where TKey : IComparable<TKey>
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var k = key(item);
+            var j = i - 1;
+            while (j >= 0 && key(list[j]).CompareTo(k) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 }

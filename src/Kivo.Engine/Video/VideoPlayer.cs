@@ -23,6 +23,13 @@ public sealed class VideoPlayer : Behaviour
     private long framesShown;
     private long framesDropped;
     private bool errorReported;
+    [RuntimeState] private bool failureSeen;
+    [RuntimeState] private string? failure;
+    [RuntimeState] private byte[]? firstFrame;
+    [RuntimeState] private Func<bool>? firstFrameReady;
+    [RuntimeState] private Func<bool>? failedNow;
+    [RuntimeState] private Func<bool>? endedNow;
+    [RuntimeState] private bool drainedThisPump;
 
     /// <summary>Whether the clip starts again at its end (on by default).</summary>
     public bool IsLooping { get; set; } = true;
@@ -84,8 +91,8 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Whether a failure is logged here (on by default); off for an owner that reports it with more to say.</summary>
     public bool ReportsErrors { get; set; } = true;
 
-    /// <summary>Why the last preparation failed, if it did.</summary>
-    public string? Error => decoder?.Error;
+    /// <summary>Why the last preparation failed, once the player has seen it fail (the decoder's failure is an outside reading, see <see cref="Pump"/>).</summary>
+    public string? Error => failureSeen ? failure : null;
 
     /// <summary>Starts decoding the clip or file (again from the start). Nothing to play: an <see cref="InvalidOperationException"/>.</summary>
     public void Prepare()
@@ -94,6 +101,8 @@ public sealed class VideoPlayer : Behaviour
         CloseDecoder();
         prepared = false;
         errorReported = false;
+        failureSeen = false;
+        firstFrame = null;
         clock = 0.0;
         framesShown = 0;
         framesDropped = 0;
@@ -114,6 +123,8 @@ public sealed class VideoPlayer : Behaviour
     {
         playing = false;
         prepared = false;
+        failureSeen = false;
+        failure = null;
         CloseDecoder();
     }
 
@@ -123,19 +134,30 @@ public sealed class VideoPlayer : Behaviour
 
     protected internal override void OnDestroyed() => Stop();
 
+    // The decoder works on threads of its own: when its first frame is there, when it fails and
+    // when it reaches the end are outside readings, seen in the frame a recording saw them. A
+    // replay does not wait for its own decoder (it may not have the file): the picture follows
+    // when it comes, the player's state follows the recording.
     private void Pump(double seconds)
     {
         var d = decoder;
         if (d is null) return;
-        if (d.Error is { } error)
+        var outside = World.Outside;
+        if (!failureSeen && outside.Arrived("video failed", failedNow ??= () => decoder?.Error is not null, waitForLive: false))
         {
-            Fail(error);
-            return;
+            failureSeen = true;
+            failure = outside.Read("video failure", () => decoder?.Error ?? "", OutsideCodecs.Text) is { Length: > 0 } why ? why : "the video could not be decoded";
+            Fail(failure);
         }
+        if (failureSeen) return;
         if (!prepared)
         {
-            if (!d.TryTakeFrame(out var first)) return;
-            Show(d, first);
+            firstFrameReady ??= TakeFirstFrame;
+            if (!outside.Arrived("video prepared", firstFrameReady, waitForLive: false)) return;
+            // A replay's own decoder may or may not be there yet; its frame shows if it is.
+            TakeFirstFrame();
+            if (firstFrame is { } first) Show(d, first);
+            firstFrame = null;
             prepared = true;
             clock = 0.0;
             return;
@@ -157,7 +179,15 @@ public sealed class VideoPlayer : Behaviour
         if (newest is not null) Show(d, newest);
         // Behind because the decoder was late: do not race through the backlog when it catches up.
         if (clock > period) clock = period;
-        if (d.Finished && newest is null && !IsLooping) playing = false;
+        drainedThisPump = newest is null;
+        if (!IsLooping && outside.Arrived("video ended", endedNow ??= () => drainedThisPump && decoder is { Finished: true }, waitForLive: false)) playing = false;
+    }
+
+    // The out value of a decoder with nothing ready is not a frame.
+    private bool TakeFirstFrame()
+    {
+        if (firstFrame is null && decoder is { } d && d.TryTakeFrame(out var pixels)) firstFrame = pixels;
+        return firstFrame is not null;
     }
 
     private void Show(IVideoDecoder d, byte[] pixels)

@@ -70,6 +70,33 @@ public sealed class GameStartup : IGameEntry
         return walk?.Problem;
     }
 
+    /// <summary>
+    /// The summary's figures (coins, level, banked coins, buildings, zombies spawned and killed,
+    /// troopers, adverts, the top screen) and the zombies alive, as a recording checks them once
+    /// a second. The services' state is left out: a worker thread sets it, and the battle waits
+    /// for it through the run's recorded arrivals, not by reading it.
+    /// </summary>
+    public void AddState(World world, IDictionary<string, long> state)
+    {
+        var summary = new Dictionary<string, string>(StringComparer.Ordinal);
+        AddSummary(world, summary);
+        foreach (var (key, text) in summary)
+        {
+            if (key == "services") continue;
+            state[key] = long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)
+                ? n
+                : System.IO.Hashing.XxHash32.HashToUInt32(System.Text.Encoding.UTF8.GetBytes(text));
+        }
+        var alive = 0;
+        if (ZombieManager.Instance is { } zombies)
+            foreach (var z in zombies.zombies)
+                if (z != null && !z.IsDead) alive++;
+        state["zombies_alive"] = alive;
+    }
+
+    public IReadOnlyList<Kivo.Engine.Hosting.Recording.RecordedFile> StartFiles(string dataDirectory) => ReplayStartFiles.Capture(dataDirectory);
+
+    public void RestoreStartFiles(string dataDirectory, IReadOnlyList<Kivo.Engine.Hosting.Recording.RecordedFile> files) => ReplayStartFiles.Restore(dataDirectory, files);
     public bool IsPlaying(World world) => Gameplay.Instance is { IsAlive: true };
 
     /// <summary>Reports the top screen as the stage (the battle is adopted out of its own stage) and the services' state.</summary>

@@ -10,12 +10,17 @@ public sealed class TranformCopy : Behaviour
 {
     public const string PasteWarning = "TranformCopy: cant paste data!";
 
+    private static readonly OutsideCodec<TransformData?> PlacementText = new(static d => d is null ? "" : JsonRecords.ToJson(d), static t => Parse(t));
+
     public void Copy() => PlatformServices.Clipboard.SetText(JsonRecords.ToJson(Capture(Transform)));
 
     /// <summary>Applies the clipboard's placement; text that is not one logs a warning, changes nothing and gives false.</summary>
     public bool Paste()
     {
-        var data = Parse(PlatformServices.Clipboard.GetText());
+        // The clipboard is the machine's, read through the run's outside readings: a recording
+        // keeps only the placement found there (never other text the player copied), a replay
+        // reads it back.
+        var data = World.Outside.Read("clipboard placement", static () => Parse(PlatformServices.Clipboard.GetText()), PlacementText);
         if (data is null)
         {
             Log.Warning(PasteWarning);

@@ -16,6 +16,13 @@ public sealed class UserReportTrigger : Behaviour
     [Wired]
     public DevNotice? notice;
     [RuntimeState] private bool busy;
+    [RuntimeState] private Task<UserReportResult>? filing;
+    [RuntimeState] private Func<bool>? filed;
+
+    // Where the report went, as a recording keeps it (a replay shows the recorded answer and files nothing).
+    private static readonly OutsideCodec<UserReportResult> Answer = new(
+        static r => r.Succeeded ? "+" + r.Location : "-" + r.Error,
+        static t => t.StartsWith('+') ? new UserReportResult(t[1..]) : new UserReportResult(null, t.Length > 0 ? t[1..] : "unknown"));
 
     public bool Busy => busy;
 
@@ -31,19 +38,36 @@ public sealed class UserReportTrigger : Behaviour
             Say("A report is still being written");
             return;
         }
-        var client = UserReporting.EnsureConfigured();
         busy = true;
         Say("Writing a report...");
-        try
+        // Filed elsewhere (its screenshot after the frame is drawn, its file on a worker thread):
+        // an outside result, answered in the frame the game hears of it.
+        filing = World.Outside.Result("problem report", FileReport, Answer);
+        filed ??= () => filing is { IsCompleted: true };
+    }
+
+    private static Task<UserReportResult> FileReport()
+    {
+        var client = UserReporting.EnsureConfigured();
+        var answer = new TaskCompletionSource<UserReportResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.CreateUserReport(report => client.SendUserReport(report, answer.SetResult));
+        return answer.Task;
+    }
+
+    protected override void OnFrame()
+    {
+        if (filing is null || !World.Outside.Arrived("problem report filed", filed!)) return;
+        var done = filing;
+        filing = null;
+        if (done.IsCompletedSuccessfully)
         {
-            client.CreateUserReport(report => client.SendUserReport(report, Sent));
+            Sent(done.Result);
+            return;
         }
-        catch (Exception e)
-        {
-            busy = false;
-            Log.Error(e, "Creating a user report");
-            Say($"The report could not be made: {e.Message}");
-        }
+        busy = false;
+        var why = done.Exception?.GetBaseException() ?? new OperationCanceledException("the report was cancelled");
+        Log.Error(why, "Creating a user report");
+        Say($"The report could not be made: {why.Message}");
     }
 
     private void Sent(UserReportResult result)

@@ -55,7 +55,8 @@ public sealed class GameManager : Singleton<GameManager>
         var cloud = GamePlatform.Cloud;
         var analytics = cloud.Analytics;
         var runGeneration = Volatile.Read(ref generation);
-        DependencyCheck = cloud.CheckAndFixDependenciesAsync();
+        // Through the run's outside readings: a replay gets the recorded status and checks nothing.
+        DependencyCheck = World.Outside.Result("cloud services check", cloud.CheckAndFixDependenciesAsync, OutsideCodecs.Named<DependencyStatus>());
         ServicesContinuation = DependencyCheck.ContinueWith(
             task => OnDependenciesChecked(task, analytics, runGeneration),
             CancellationToken.None,
@@ -80,10 +81,14 @@ public sealed class GameManager : Singleton<GameManager>
         servicesOK = true;
     }
 
+    private Func<bool>? readyToOpen;
+
     protected override void OnFrame()
     {
-        if (!ServicesOK) return;
-        if (CodeReady is { IsCompleted: false } && World.Clock.RealTime < MaxWarmupWaitSeconds) return;
+        // The worker threads' results (the check's flag, the code compiled ahead), seen in the
+        // frame a replay sees them too.
+        readyToOpen ??= () => ServicesOK && !(CodeReady is { IsCompleted: false } && World.Clock.RealTime < MaxWarmupWaitSeconds);
+        if (!World.Outside.Arrived("battle may open", readyToOpen)) return;
         Enabled = false;
         SceneManager.Instance.OpenScene(SceneID.Gameplay, null, SceneOpenType.Additive);
     }

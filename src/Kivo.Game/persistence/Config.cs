@@ -20,6 +20,7 @@ public sealed partial class Config : Singleton<Config>
     public const string DEFAULT_IS_DEFAULT_ID = "7b0fa51c";
 
     private bool fetched;
+    private Func<bool>? fetchedReady;
 
     // The value last refused per key: a bad value still served at the next read-back is not
     // warned about again.
@@ -70,7 +71,7 @@ public sealed partial class Config : Singleton<Config>
         get
         {
             if (MiniXPromoStartHour < 0) return false;
-            var span = DateTime.Now - Profile.Instance.FirstOpenTime;
+            var span = World.Outside.Now - Profile.Instance.FirstOpenTime;
             return span.Hours >= MiniXPromoStartHour;
         }
     }
@@ -132,7 +133,10 @@ public sealed partial class Config : Singleton<Config>
     /// <summary>Main thread: reads the values back if a fetch has completed since the last read.</summary>
     public void Sync()
     {
-        if (!Volatile.Read(ref fetched)) return;
+        // The continuation's flag is read through the run's outside readings, so a replay reads
+        // the values back in the frame the recorded run did.
+        fetchedReady ??= () => Volatile.Read(ref fetched);
+        if (!World.Outside.Arrived("remote values fetched", fetchedReady)) return;
         Volatile.Write(ref fetched, false);
         LoadConfigs();
     }

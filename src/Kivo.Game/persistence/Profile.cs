@@ -141,8 +141,8 @@ public sealed class Profile : Singleton<Profile>
         get
         {
             var text = data?.firstTime;
-            if (string.IsNullOrEmpty(text)) return DateTime.Now;
-            return ParseFirstTime(text) ?? DateTime.Now;
+            if (string.IsNullOrEmpty(text)) return WallClock;
+            return ParseFirstTime(text) ?? WallClock;
         }
     }
 
@@ -204,7 +204,7 @@ public sealed class Profile : Singleton<Profile>
         List<string> fellBack = [], missing = [];
         try
         {
-            if (!savesRefused) (data, fellBack, missing) = ReadSave(path);
+            if (!savesRefused) (data, fellBack, missing) = ReadSave(path, WallClock);
         }
         catch (Exception e) when (IsDamage(e))
         {
@@ -221,7 +221,7 @@ public sealed class Profile : Singleton<Profile>
         }
         if (data is null)
         {
-            data = new UserData { firstTime = FormatFirstTime(DateTime.Now) };
+            data = new UserData { firstTime = FormatFirstTime(WallClock) };
             modifed = true;
             return;
         }
@@ -248,7 +248,7 @@ public sealed class Profile : Singleton<Profile>
 
     // No record when there is no file; throws for a file that cannot be read or holds no record.
     // Fields that do not read well fall back one by one, listed in the second value.
-    private static (UserData? Data, List<string> FellBack, List<string> Missing) ReadSave(string path)
+    private static (UserData? Data, List<string> FellBack, List<string> Missing) ReadSave(string path, DateTime now)
     {
         var files = PlatformServices.Files;
         // A save cut off by a crash leaves its temporary file; the real file is untouched.
@@ -256,7 +256,7 @@ public sealed class Profile : Singleton<Profile>
         // A folder, a named pipe or a device in its place is refused by the read, unopened.
         if (files.KindOf(path) == FileKind.Missing) return (null, [], []);
         var text = files.ReadAllText(path, MAX_SAVE_BYTES);
-        return SavedProfileReader.Read(Security.Decrypt(text, PASSPHASE), DateTime.Now);
+        return SavedProfileReader.Read(Security.Decrypt(text, PASSPHASE), now);
     }
 
     /// <summary>What proves a file's content damaged, as opposed to a failure to read it.</summary>
@@ -347,4 +347,7 @@ public sealed class Profile : Singleton<Profile>
     }
 
     private double Now => World?.Clock.RealTime ?? 0;
+
+    // The run's wall clock (a replay reads the recorded one), local time.
+    private DateTime WallClock => World?.Outside.Now ?? Kivo.Engine.Core.Outside.CurrentNow;
 }

@@ -28,15 +28,22 @@ public sealed class DesktopUserReportingClient : IUserReportingClient
     {
         ArgumentNullException.ThrowIfNull(created);
         var report = Gather();
-        var shot = Path.Combine(ReportsDirectory, "." + Guid.NewGuid().ToString("N") + ".png");
-        try
+        void Shoot(Func<byte[]>? recording)
         {
-            PlatformServices.ScreenCapture.CaptureToFile(shot, result => created(WithScreenshot(report, result)));
+            var withRecording = report with { Recording = recording };
+            var shot = Path.Combine(ReportsDirectory, "." + Guid.NewGuid().ToString("N") + ".png");
+            try
+            {
+                PlatformServices.ScreenCapture.CaptureToFile(shot, result => created(WithScreenshot(withRecording, result)));
+            }
+            catch (Exception e) when (e is NotSupportedException or IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                created(withRecording with { ScreenshotProblem = e.Message });
+            }
         }
-        catch (Exception e) when (e is NotSupportedException or IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            created(report with { ScreenshotProblem = e.Message });
-        }
+        // The recording up to the end of this frame, then the screenshot of the same frame.
+        if (World.Current is { } world) world.Outside.RequestRecording(Shoot);
+        else Shoot(null);
     }
 
     public void SendUserReport(UserReport report, Action<UserReportResult> sent)

@@ -98,19 +98,27 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
             }
             return;
         }
+        var now = Outside.CurrentUtcNow;
         lock (gate)
         {
-            if (lastFetchUtc is { } last && DateTime.UtcNow - last < cacheExpiration) return;
+            if (lastFetchUtc is { } last && now - last < cacheExpiration) return;
         }
-        var text = IsFileAddress(url, out var file)
-            ? await ReadFileAsync(file, maxBytes).ConfigureAwait(false)
-            : await downloader.GetTextAsync(url, timeout, maxBytes).ConfigureAwait(false);
+        // What the server (or file) answered is read from outside: a recording keeps it (without
+        // secrets, as recordings travel in problem reports) and a replay is answered from it.
+        var address = url;
+        var secrets = ReportSecrets.ValuesInUse();
+        var answer = new OutsideCodec<string>(text => ReportSecrets.WithoutSecrets(text, secrets), static text => text);
+        Func<Task<string>> fetch = IsFileAddress(address, out var file)
+            ? () => ReadFileAsync(file, maxBytes)
+            : () => downloader.GetTextAsync(address, timeout, maxBytes);
+        var outside = World.Current?.Outside;
+        var text = await (outside is null ? fetch() : outside.Result("remote values", fetch, answer)).ConfigureAwait(false);
         var entries = ParseEntries(text, url);
         lock (gate)
         {
             entries = Checked(entries, values.Active, $"the values fetched from '{url}'");
             values.Fetched = entries;
-            lastFetchUtc = DateTime.UtcNow;
+            lastFetchUtc = now;
         }
         SaveCache(entries);
     }

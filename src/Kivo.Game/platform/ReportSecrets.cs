@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 
@@ -56,6 +58,55 @@ public static class ReportSecrets
         foreach (var secret in secretValues)
             if (secret.Length >= MinimumScrubbedLength) text = text.Replace(secret, Blank, StringComparison.Ordinal);
         return text;
+    }
+
+    /// <summary>
+    /// JSON text (settings, remote values) without its secrets: every member, at any depth, whose
+    /// key is a secret key or whose text value is a secret in use is left out. Text that is not
+    /// JSON keeps its form, with the secret values blanked.
+    /// </summary>
+    public static string WithoutSecrets(string json, IReadOnlyCollection<string> secretValues)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException)
+        {
+            return Scrub(json, secretValues);
+        }
+        if (root is null) return json;
+        try
+        {
+            Strip(root, secretValues);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // A key twice in one object is JSON this store refuses anyway; keep its form, blanked.
+            return Scrub(json, secretValues);
+        }
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
+
+    private static void Strip(JsonNode node, IReadOnlyCollection<string> secretValues)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var (key, value) in obj.ToArray())
+                {
+                    var secretValue = value is JsonValue v && v.TryGetValue<string>(out var text) && text.Length > 0 && secretValues.Contains(text, StringComparer.Ordinal);
+                    if (secretValue || IsSecretKey(key)) obj.Remove(key);
+                    else if (value is not null) Strip(value, secretValues);
+                }
+                break;
+            case JsonArray array:
+                foreach (var item in array)
+                    if (item is not null) Strip(item, secretValues);
+                break;
+        }
     }
 
     /// <summary>The words of a key: runs of letters and digits, split again where lower case meets upper case.</summary>

@@ -1,6 +1,6 @@
 namespace Kivo;
 
-/// <summary>One problem report: when, which build on which system, the run so far, its log, its settings (secrets left out) and a screenshot.</summary>
+/// <summary>One problem report: when, which build on which system, the run so far, its log, its settings (secrets left out), a screenshot and the session's recording.</summary>
 public sealed record UserReport
 {
     public required DateTime CreatedUtc { get; init; }
@@ -30,4 +30,10 @@ public sealed record UserReport
     public byte[]? Screenshot { get; init; }
 
     public string? ScreenshotProblem { get; init; }
+
+    /// <summary>
+    /// Makes the file of the session's recording up to the report's frame (it compresses, so it
+    /// runs when the report is written, on its worker thread); null when the run is not recorded.
+    /// </summary>
+    public Func<byte[]>? Recording { get; init; }
 }

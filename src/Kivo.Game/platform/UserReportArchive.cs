@@ -10,7 +10,8 @@ namespace Kivo;
 /// system, summary, settings and the keys left out), "log.txt" (the log lines) and
 /// "screenshot.png" (or, without one, "screenshot-missing.txt" saying why). The archive appears
 /// whole or not at all: it is written beside its final name and then renamed; an existing report
-/// of the same second is never replaced.
+/// of the same second is never replaced. "session.kivorec" holds the session's recording up to
+/// the report (replay it with --replay on the zip), or "session-missing.txt" says why there is none.
 /// </summary>
 public static class UserReportArchive
 {
@@ -18,6 +19,8 @@ public static class UserReportArchive
     public const string LogEntry = "log.txt";
     public const string ScreenshotEntry = "screenshot.png";
     public const string NoScreenshotEntry = "screenshot-missing.txt";
+    public const string RecordingEntry = Kivo.Engine.Hosting.Recording.SessionRecording.ReportEntryName;
+    public const string NoRecordingEntry = "session-missing.txt";
 
     public static string FileName(DateTime utc, int attempt = 1) =>
         "report-" + utc.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)
@@ -39,6 +42,7 @@ public static class UserReportArchive
                     Add(zip, LogEntry, string.Join('\n', report.LogLines) + "\n");
                     if (report.Screenshot is { } png) Add(zip, ScreenshotEntry, png, CompressionLevel.NoCompression);
                     else Add(zip, NoScreenshotEntry, (report.ScreenshotProblem ?? "no screenshot was taken") + "\n");
+                    AddRecording(zip, report);
                 }
                 file.Flush(flushToDisk: true);
             }
@@ -93,6 +97,22 @@ public static class UserReportArchive
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    // The recording is compressed already; a run that was not recorded says so instead.
+    private static void AddRecording(ZipArchive zip, UserReport report)
+    {
+        byte[] recording;
+        try
+        {
+            recording = report.Recording?.Invoke() ?? throw new InvalidOperationException("this run was not recorded (only the window keeps a recording, or a run started with --record)");
+        }
+        catch (Exception e)
+        {
+            Add(zip, NoRecordingEntry, $"no session recording: {e.Message}\n");
+            return;
+        }
+        Add(zip, RecordingEntry, recording, CompressionLevel.NoCompression);
     }
 
     private static void Add(ZipArchive zip, string name, string text) => Add(zip, name, Encoding.UTF8.GetBytes(text), CompressionLevel.Optimal);

@@ -68,14 +68,26 @@ public sealed class MiniXPromoItem
         }
         file = MiniXPromoManager.Directory + file;
         VersionFile = file + VERSION_SUFFIX;
+        // The cache is on the player's disk: read from outside (a replay, which has no videos,
+        // reads what the recorded run found).
+        (Unplayable, Available) = World.Current is { } world ? world.Outside.Read("promotion video cached", ReadCache, CacheState) : ReadCache();
+    }
+
+    private static readonly OutsideCodec<(bool Unplayable, bool Available)> CacheState = new(
+        static s => (s.Unplayable ? "u" : "") + (s.Available ? "a" : ""),
+        static t => (t.Contains('u'), t.Contains('a')));
+
+    private (bool Unplayable, bool Available) ReadCache()
+    {
         // Found unplayable at this version (or a later one): skipped until the catalogue raises it.
-        Unplayable = ReadVersion(UnplayableFile!) is { } bad && bad >= version;
+        var unplayable = ReadVersion(UnplayableFile!) is { } bad && bad >= version;
         var files = PlatformServices.Files;
-        Available = !Unplayable && files.RegularFileExists(file) && files.RegularFileExists(VersionFile)
-                    && ReadVersion(VersionFile) is { } cached && cached >= version;
+        var available = !unplayable && files.RegularFileExists(file) && files.RegularFileExists(VersionFile!)
+                        && ReadVersion(VersionFile!) is { } cached && cached >= version;
         // A pipe or device in the cache would hold the video decoder: say so; the entry downloads anew.
         if (files.KindOf(file) is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown) and var kind)
             Log.Warning($"Cross-promotion: the cached video '{file}' is {FileKinds.Describe(kind)}, not a regular file; the entry's video is fetched again");
+        return (unplayable, available);
     }
 
     /// <summary>
@@ -117,23 +129,25 @@ public sealed class MiniXPromoItem
     public IEnumerator Download(Action<bool>? onComplete = null)
     {
         TryDelete(VersionFile);
-        // The cache's file names are the catalogue's, so refuse to download over a pipe or device.
-        if (PlatformServices.Files.KindOf(file) is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown) and var kind)
+        var outside = World.Current?.Outside;
+        // The cache's file names are the catalogue's, so refuse to download over a pipe or device
+        // (what is on the disk is read from outside, as is whether the video came: a replay does
+        // not download it again).
+        string? NotAFile() => PlatformServices.Files.KindOf(file) is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown) and var kind ? FileKinds.Describe(kind) : null;
+        if ((outside is null ? NotAFile() : outside.Read("promotion video file", NotAFile, OutsideCodecs.OptionalText)) is { } what)
         {
-            Log.Warning($"Cross-promotion: video of '{id}' not downloaded: '{file}' is {FileKinds.Describe(kind)}, not a regular file");
+            Log.Warning($"Cross-promotion: video of '{id}' not downloaded: '{file}' is {what}, not a regular file");
             onComplete?.Invoke(false);
             yield break;
         }
-        Task task;
-        try
+        async Task<bool> Fetch()
         {
-            task = PlatformServices.Downloader.DownloadToFileAsync(videoUrl, file, VideoTimeout, MAX_VIDEO_BYTES);
+            await PlatformServices.Downloader.DownloadToFileAsync(videoUrl, file, VideoTimeout, MAX_VIDEO_BYTES).ConfigureAwait(false);
+            return true;
         }
-        catch (Exception e) when (e is ArgumentException)
-        {
-            task = Task.FromException(e);
-        }
-        yield return Wait.Until(() => task.IsCompleted);
+        var task = outside is null ? Fetch() : outside.Result("promotion video", Fetch, OutsideCodecs.Flag);
+        Func<bool> done = () => task.IsCompleted;
+        yield return Wait.Until(() => outside is null ? done() : outside.Arrived("promotion video downloaded", done));
         if (task.IsCompletedSuccessfully)
         {
             try

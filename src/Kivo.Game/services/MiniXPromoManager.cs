@@ -196,16 +196,10 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
 
     private IEnumerator DownloadConfig(string url, int version, int localVersion)
     {
-        Task<string> task;
-        try
-        {
-            task = PlatformServices.Downloader.GetTextAsync(url, ConfigTimeout, MAX_CONFIG_BYTES);
-        }
-        catch (ArgumentException e)
-        {
-            task = Task.FromException<string>(e);
-        }
-        yield return Wait.Until(() => task.IsCompleted);
+        // The download is read from outside: a recording keeps the catalogue, a replay is answered from it.
+        var task = World.Outside.Result("promotion catalogue", () => PlatformServices.Downloader.GetTextAsync(url, ConfigTimeout, MAX_CONFIG_BYTES), OutsideCodecs.Text);
+        Func<bool> done = () => task.IsCompleted;
+        yield return Wait.Until(() => World.Outside.Arrived("promotion catalogue downloaded", done));
         if (!task.IsCompletedSuccessfully)
         {
             Log.Warning($"Cross-promotion: catalogue not downloaded from '{url}': {task.Exception?.GetBaseException().Message}");
@@ -367,7 +361,7 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
             // The decoder said the clip cannot be played (not a video, nothing to decode): trying
             // again would only start another probe each second. Without a decoder at all the
             // backend has said so, and the clips are not to blame.
-            if (player.Error is { } error && VideoOutput.Backend.Available)
+            if (player.Error is { } error && World.Outside.Read("video decoding available", static () => VideoOutput.Backend.Available, OutsideCodecs.Flag))
             {
                 GiveUp(player, error);
                 yield break;
@@ -408,25 +402,12 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
     // entries download again when the walk comes back to them.
     private void KeepCacheWithinCap(MiniXPromoItem fetched)
     {
-        var files = PlatformServices.Files;
-        var cached = new List<(MiniXPromoItem Entry, long Bytes, DateTime Written)>();
-        long total = 0;
-        foreach (var entry in Items)
-        {
-            if (entry.Embbeded || !entry.Available) continue;
-            try
-            {
-                var info = new FileInfo(entry.file);
-                if (!info.Exists) continue;
-                cached.Add((entry, info.Length, files.GetLastWriteTimeUtc(entry.file)));
-                total += info.Length;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // An entry that cannot be measured is left alone.
-            }
-        }
-        foreach (var (entry, bytes, _) in cached.OrderBy(c => c.Written))
+        // The sizes and ages of the files on the disk are read from outside: a replay, which has
+        // no videos, evicts what the recorded run evicted.
+        var measured = World.Outside.Read("promotion cache sizes", MeasureCache, CacheSizes);
+        var cached = measured.Where(m => m.Index >= 0 && m.Index < Items.Count).Select(m => (Entry: Items[m.Index], m.Bytes, m.WrittenTicks)).ToList();
+        var total = cached.Sum(c => c.Bytes);
+        foreach (var (entry, bytes, _) in cached.OrderBy(c => c.WrittenTicks))
         {
             if (total <= cacheBytesCap) break;
             if (ReferenceEquals(entry, fetched) || ReferenceEquals(entry, ShowingOne)) continue;
@@ -435,6 +416,37 @@ public sealed class MiniXPromoManager : Singleton<MiniXPromoManager>
             total -= bytes;
         }
     }
+
+    // Each cached video of the catalogue: its entry's place, its bytes, when it was written.
+    private List<(int Index, long Bytes, long WrittenTicks)> MeasureCache()
+    {
+        var files = PlatformServices.Files;
+        var cached = new List<(int, long, long)>();
+        for (var i = 0; i < Items.Count; i++)
+        {
+            var entry = Items[i];
+            if (entry.Embbeded || !entry.Available) continue;
+            try
+            {
+                var info = new FileInfo(entry.file);
+                if (!info.Exists) continue;
+                cached.Add((i, info.Length, files.GetLastWriteTimeUtc(entry.file).Ticks));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // An entry that cannot be measured is left alone.
+            }
+        }
+        return cached;
+    }
+
+    private static readonly OutsideCodec<List<(int Index, long Bytes, long WrittenTicks)>> CacheSizes = new(
+        static list => string.Join(';', list.Select(c => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.Index},{c.Bytes},{c.WrittenTicks}"))),
+        static text => text.Length == 0 ? [] : text.Split(';').Select(part =>
+        {
+            var n = part.Split(',').Select(v => long.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            return ((int)n[0], n[1], n[2]);
+        }).ToList());
 
     private static bool IsInstalled(string packageName)
     {

@@ -14,12 +14,26 @@ internal sealed class GameSession : IDisposable
     // A guard against a hang, not a timing check: a slow machine only takes longer to get there.
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
 
-    public GameSession(string dataDirectory, bool demo, int seed = 1)
+    /// <param name="record">Records the session as the desktop program does with --record (see <see cref="Recorder"/>).</param>
+    public GameSession(string dataDirectory, bool demo, int seed = 1, bool record = false)
     {
         Host = new HeadlessHost(seed: seed);
         DesktopPlatform.InstallHeadless(Host.World, dataDirectory);
         Game = GameEntryLocator.Find() ?? throw new InvalidOperationException("the game assembly has no start-up hook");
-        Game.Start(Host.World, new GameLaunch(dataDirectory, seed, demo, Headless: true));
+        var launch = new GameLaunch(dataDirectory, seed, demo, Headless: true);
+        if (record) Recorder = SessionRecordingSetup.Attach(Host.World, Game, launch);
+        Game.Start(Host.World, launch);
+    }
+
+    public Kivo.Engine.Hosting.Recording.SessionRecorder? Recorder { get; }
+
+    /// <summary>Ends the session as the desktop program does (the game's last save, the summary line) and writes its recording to <paramref name="path"/>.</summary>
+    public string FinishRecording(string path)
+    {
+        Game.Finish(World);
+        var line = SummaryLine();
+        File.WriteAllBytes(path, Recorder!.Finish(line));
+        return line;
     }
 
     public HeadlessHost Host { get; }

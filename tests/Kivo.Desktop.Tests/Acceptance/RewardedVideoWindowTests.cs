@@ -28,9 +28,7 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
     public void AVideoWatchedToItsEndFromTheHudMultipliesTheLastBuildingsCoins()
     {
         // Short adverts and loads, so the test waits seconds, not minutes.
-        File.WriteAllText(data.File("settings.json"), """
-            { "int": { "ads_load_latency_ms": 200 }, "float": { "ads_rewarded_seconds": 2.0, "ads_interstitial_seconds": 1.0 }, "string": {} }
-            """);
+        ShortAdvertSettings.WriteInto(data.Path);
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         game.WaitFor(() => game.Printed("keeping the defaults") || game.Printed("Remote configuration"), "the start");
         // Normal play starts with the developer panels hidden; Tab shows them.

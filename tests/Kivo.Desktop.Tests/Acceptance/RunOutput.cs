@@ -6,10 +6,14 @@ namespace Kivo.Desktop.Tests.Acceptance;
 /// <summary>Reads the one "summary key=value ..." line a desktop run prints.</summary>
 internal static class RunOutput
 {
+    /// <summary>The last "summary ..." line the run printed.</summary>
+    public static string SummaryLineOf(string output) =>
+        output.Split('\n').Select(l => l.TrimEnd()).LastOrDefault(l => l.StartsWith("summary ", StringComparison.Ordinal))
+        ?? throw new Xunit.Sdk.XunitException("the run printed no summary line:\n" + output);
+
     public static Dictionary<string, string> Summary(string output)
     {
-        var line = output.Split('\n').Select(l => l.TrimEnd()).LastOrDefault(l => l.StartsWith("summary ", StringComparison.Ordinal))
-                   ?? throw new Xunit.Sdk.XunitException("the run printed no summary line:\n" + output);
+        var line = SummaryLineOf(output);
         return line["summary ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Select(pair => pair.Split('=', 2))
             .ToDictionary(kv => kv[0], kv => kv.Length > 1 ? kv[1] : "");

@@ -40,6 +40,15 @@ public sealed class CommandLineTests
     [InlineData("--scene --headless", "--scene needs the name of a visual scene")]
     [InlineData("--test-scene --ui-showcase", "one scene at a time: both 'test-scene' and 'ui-showcase'")]
     [InlineData("--scene battle --demo", "--demo plays the game; it cannot be combined with a scene")]
+    [InlineData("--record", "--record needs a file name")]
+    [InlineData("--replay --headless", "--replay needs a file name")]
+    [InlineData("--verify", "--verify checks a replay; give the recording with --replay FILE")]
+    [InlineData("--replay a.kivorec --record b.kivorec", "a replay is not recorded again")]
+    [InlineData("--replay a.kivorec --seed 3", "the recording says how the game was launched; --seed cannot be combined")]
+    [InlineData("--replay a.kivorec --demo", "the recording says how the game was launched; --demo cannot be combined")]
+    [InlineData("--replay a.kivorec --data-dir d", "a replay runs on a temporary copy of the recorded data, never on a data directory")]
+    [InlineData("--replay a.kivorec --test-scene", "--scene cannot be combined with --replay")]
+    [InlineData("--record a.kivorec --test-scene", "--record records the game; it cannot be combined with a scene")]
     [InlineData("--size", "--size needs a width and height")]
     [InlineData("--size 1920", "as 1920x1080; got '1920'")]
     [InlineData("--size 1920x", "got '1920x'")]
@@ -58,6 +67,17 @@ public sealed class CommandLineTests
         var (options, error) = CommandLine.Parse(Split(line));
         Assert.Null(options);
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("--headless --demo --record s.kivorec", "s.kivorec", null, false)]
+    [InlineData("--replay s.kivorec", null, "s.kivorec", false)]
+    [InlineData("--headless --replay report.zip --verify --frames 60", null, "report.zip", true)]
+    public void RecordAndReplayTakeAFile(string line, string? record, string? replay, bool verify)
+    {
+        var (options, error) = CommandLine.Parse(Split(line));
+        Assert.Null(error);
+        Assert.Equal((record, replay, verify), (options!.Record, options.Replay, options.Verify));
     }
 
     [Theory]

@@ -23,12 +23,15 @@ public sealed class ThreadedStepTests
         try
         {
             var single = Collapse(multithreaded: false, threads: threadsBefore);
-            foreach (var threads in new[] { 2, Math.Max(3, Environment.ProcessorCount) })
+            // Every step threaded, and (as the awake-body threshold switches a step between the
+            // two as a scene settles or bursts) threaded and single-threaded steps in turn.
+            foreach (var (threads, mixed) in new[] { (2, false), (Math.Max(3, Environment.ProcessorCount), false), (4, true) })
             {
-                var threaded = Collapse(multithreaded: true, threads: threads);
+                var threaded = Collapse(multithreaded: true, threads: threads, mixed);
                 Assert.Equal(single.Contacts, threaded.Contacts);
+                Assert.Equal(mixed ? Steps / 3 : Steps, threaded.ThreadedSteps);
                 for (var step = 0; step < Steps; step++)
-                    Assert.True(single.Poses[step] == threaded.Poses[step], $"with {threads} threads the poses part at step {step}");
+                    Assert.True(single.Poses[step] == threaded.Poses[step], $"with {threads} threads{(mixed ? ", every third step threaded," : "")} the poses part at step {step}");
             }
         }
         finally
@@ -37,13 +40,14 @@ public sealed class ThreadedStepTests
         }
     }
 
-    private sealed record Outcome(List<ulong> Poses, List<string> Contacts);
+    private sealed record Outcome(List<ulong> Poses, List<string> Contacts, int ThreadedSteps);
 
-    private static Outcome Collapse(bool multithreaded, int threads)
+    private static Outcome Collapse(bool multithreaded, int threads, bool mixed = false)
     {
         PhysicsWorld.WorkerThreads = threads;
         using var scene = new PhysicsScene();
         scene.Physics.Multithreaded = multithreaded;
+        scene.Physics.ThreadedFromAwakeBodies = 0;
         scene.Ground();
         var log = new List<string>();
         var pieces = new List<Rigidbody>();
@@ -71,14 +75,17 @@ public sealed class ThreadedStepTests
             rb.AddForce(Vector3.Normalize(outwards + new Vector3(0.01f, 0f, 0.3f)) * (20 + i % 30), ForceMode.Impulse);
         }
         var poses = new List<ulong>();
+        var threadedSteps = 0;
         for (var step = 0; step < Steps; step++)
         {
+            if (mixed) scene.Physics.ThreadedFromAwakeBodies = step % 3 == 0 ? 0 : int.MaxValue;
+            if (scene.Physics.NextStepThreaded) threadedSteps++;
             scene.Step();
             poses.Add(PoseHash(scene.World));
             // What a blast at the block's edge would reach, in the order game code would see it.
             log.Add("overlap " + string.Join(",", scene.Physics.OverlapSphere(new Vector3(2f, 0.5f, 2f), 1.5f).Select(c => c.Name)));
         }
-        return new Outcome(poses, log);
+        return new Outcome(poses, log, threadedSteps);
     }
 
     private static void Ragdoll(PhysicsScene scene, Vector3 origin, List<string> log)

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
+using Kivo.Engine.Hosting.Recording;
 using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 
@@ -78,7 +79,7 @@ public sealed class UserReportTests : IDisposable
         Assert.Equal(Path.Combine(folder.Path, "reports"), Path.GetDirectoryName(path));
         Assert.Matches(@"^report-\d{8}T\d{6}Z\.zip$", Path.GetFileName(path));
         var entries = Entries(path);
-        Assert.Equal(["log.txt", "report.json", "screenshot.png"], entries.Keys.Order());
+        Assert.Equal(["log.txt", "report.json", "screenshot.png", UserReportArchive.NoRecordingEntry], entries.Keys.Order());
         Assert.Equal(RecordingCapture.Png, entries["screenshot.png"]);
         Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!)); // no temporary files left
 
@@ -109,8 +110,26 @@ public sealed class UserReportTests : IDisposable
         var result = Report(client);
 
         var entries = Entries(result.Location!);
-        Assert.Equal(["log.txt", "report.json", "screenshot-missing.txt"], entries.Keys.Order());
+        Assert.Equal(["log.txt", "report.json", "screenshot-missing.txt", UserReportArchive.NoRecordingEntry], entries.Keys.Order());
         Assert.Contains("no window", Encoding.UTF8.GetString(entries["screenshot-missing.txt"]));
+        Assert.Contains("not recorded", Encoding.UTF8.GetString(entries[UserReportArchive.NoRecordingEntry]));
+    }
+
+    [Fact]
+    public void ARecordedRunsReportCarriesItsRecordingUpToTheFrameOfTheReport()
+    {
+        var recorder = new SessionRecorder(RecordingHeader.Of(host.World, demo: false, headless: true), new StateChecksum(null).Take, w => $"summary frames={w.Clock.FrameCount}");
+        host.World.Outside.Attach(recorder);
+        host.Step(90);
+
+        var result = Report(new DesktopUserReportingClient(folder.Path));
+
+        var recording = SessionRecording.Read(Entries(result.Location!)[UserReportArchive.RecordingEntry]);
+        Assert.Equal(RecordingEnd.Snapshot, recording.End);
+        // The frame the report was asked in is the last one recorded, whole.
+        Assert.Equal(91, recording.FrameCount);
+        Assert.Equal("summary frames=91", recording.Summary);
+        Assert.Single(recording.Checks);
     }
 
     [Fact]

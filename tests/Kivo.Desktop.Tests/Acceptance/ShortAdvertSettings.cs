@@ -1,0 +1,13 @@
+namespace Kivo.Desktop.Tests.Acceptance;
+
+/// <summary>Settings for a data directory whose adverts load in 0.2 s and last a second or two, so a test waits seconds, not minutes.</summary>
+internal static class ShortAdvertSettings
+{
+    public static void WriteInto(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        File.WriteAllText(Path.Combine(dataDirectory, "settings.json"), """
+            { "int": { "ads_load_latency_ms": 200 }, "float": { "ads_rewarded_seconds": 2.0, "ads_interstitial_seconds": 1.0 }, "string": {} }
+            """);
+    }
+}

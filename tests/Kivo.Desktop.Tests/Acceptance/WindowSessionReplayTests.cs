@@ -1,0 +1,62 @@
+using Kivo.Desktop.Tests.DesktopProgram;
+using Kivo.Desktop.Tests.Support;
+using Kivo.Tests.Support;
+
+namespace Kivo.Desktop.Tests.Acceptance;
+
+/// <summary>
+/// A session played in the real window with real clicks (its physics on worker threads), taken
+/// both from --record and from the problem report's zip, replayed headless and in the window
+/// with --verify.
+/// </summary>
+[Collection(TestCollections.ProgramWindows)]
+public sealed class WindowSessionReplayTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    // The HUD's buttons at 1280x720, in window pixels.
+    private static readonly (int X, int Y) Meteor = (1160, 660), Catapult = (995, 660), Smite = (865, 660), AddTrooper = (110, 670);
+
+    private readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void AWindowSessionWithClicksAndAReportReplaysHeadlessAndInTheWindowToTheSameState()
+    {
+        ShortAdvertSettings.WriteInto(data.Path);
+        var file = data.File("window.kivorec");
+        using (var game = new WindowGame($"--data-dir \"{data.Path}\" --record \"{file}\""))
+        {
+            game.WaitFor(() => game.Printed("keeping the defaults") || game.Printed("Remote configuration"), "the start");
+            Thread.Sleep(2500); // the battle comes up and its splash fades
+            foreach (var (x, y) in new[] { Meteor, Catapult, Smite, AddTrooper, Meteor })
+            {
+                game.Click(x, y);
+                Thread.Sleep(700);
+            }
+            bool PanelsShown() => game.Printed(DebugPanelToggle.ShownMessage);
+            game.Repeat(() =>
+            {
+                WindowGame.Xdotool("mousemove 640 600 key Tab");
+                WindowGame.Await(PanelsShown, TimeSpan.FromSeconds(1));
+            }, PanelsShown, "the developer panels");
+            game.Repeat(() =>
+            {
+                WindowGame.Xdotool("key F8");
+                WindowGame.Await(() => game.Printed("Report written"), TimeSpan.FromSeconds(3));
+            }, () => game.Printed("Report written"), "the problem report");
+            var output = game.Stop();
+            Assert.Contains($"recording {file}", output);
+        }
+        var report = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "reports"), "*.zip"));
+
+        foreach (var recording in new[] { file, report })
+        {
+            var (code, output, err) = DesktopProcessTests.Run($"--headless --replay \"{recording}\" --verify");
+            Assert.True(code == 0, $"replaying {recording} headless:\n{output}\n{err}");
+            Assert.Contains("replay matched the recording", output);
+        }
+        var (windowCode, windowOut, windowErr) = DesktopProcessTests.Run($"--replay \"{report}\" --verify");
+        Assert.True(windowCode == 0, $"replaying the report in the window:\n{windowOut}\n{windowErr}");
+        Assert.Contains("replay matched the recording", windowOut);
+    }
+}
