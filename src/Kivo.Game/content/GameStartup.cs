@@ -21,9 +21,6 @@ public sealed class GameStartup : IGameEntry
         GamePlatform.Cloud = new DesktopCloudServices(launch.DataDirectory);
         GamePlatform.Social = new DesktopSocialSdk(launch.DataDirectory, DesktopSocialSdk.StartupTimeFromSettings());
         GamePlatform.DesignAnalytics = new FileDesignAnalytics(launch.DataDirectory);
-        // A headless run races through game time: its events are stamped on the game's clock,
-        // so the files read as the session it simulated (adverts per hour, gaps between them).
-        if (launch.Headless) GamePlatform.EventClock = GamePlatform.ClockFrom(DateTime.UtcNow, world.Clock);
         // Without a player (headless, demo) adverts close by themselves so the run goes on; the
         // demo's network answers by the demo's advert story.
         var settings = PlatformServices.Settings;

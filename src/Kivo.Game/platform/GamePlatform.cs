@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
-using Kivo.Engine.Time;
 
 namespace Kivo;
 
@@ -15,7 +14,6 @@ public static class GamePlatform
     private static ISocialSdk social = new MemorySocialSdk();
     private static IDesignAnalytics designAnalytics = new MemoryDesignAnalytics();
     private static IAdMediation adMediation = new UnfilledAdNetwork();
-    private static Func<DateTime> eventClock = SystemClock;
 
     static GamePlatform() => StaticState.Register(Reset);
 
@@ -45,21 +43,6 @@ public static class GamePlatform
         set => Volatile.Write(ref adMediation, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
-    /// <summary>The time (UTC) written with each analytics event: the system's clock unless a run sets another.</summary>
-    public static Func<DateTime> EventClock
-    {
-        get => Volatile.Read(ref eventClock);
-        set => Volatile.Write(ref eventClock, value ?? throw new ArgumentNullException(nameof(value)));
-    }
-
-    /// <summary>A clock that starts at <paramref name="startUtc"/> and runs with the world's real time (simulated in a headless run).</summary>
-    public static Func<DateTime> ClockFrom(DateTime startUtc, Clock clock)
-    {
-        ArgumentNullException.ThrowIfNull(clock);
-        var start = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
-        return () => start.AddSeconds(clock.RealTime);
-    }
-
     public static void Reset()
     {
         Close(Cloud.Analytics);
@@ -69,10 +52,7 @@ public static class GamePlatform
         Social = new MemorySocialSdk();
         DesignAnalytics = new MemoryDesignAnalytics();
         AdMediation = new UnfilledAdNetwork();
-        EventClock = SystemClock;
     }
-
-    private static DateTime SystemClock() => DateTime.UtcNow;
 
     private static void Close(object service) => (service as IDisposable)?.Dispose();
 }
