@@ -163,8 +163,10 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         angles.Add(sweep);
 
         var c = ToRl(tint);
-        Rlgl.SetTexture(id);
+        // The texture is bound after Begin: a Begin in another mode than the batch's last draw
+        // starts a new draw on the default (white) texture, which would paint the fan untextured.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i + 1 < angles.Count; i++)
         {

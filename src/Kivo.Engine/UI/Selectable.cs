@@ -27,6 +27,7 @@ public abstract class Selectable : Behaviour, IPointerPressHandler, IPointerHove
     private const float SpringStiffness = 900f;
     private const float SpringDamping = 30f;
     private const float PulseRate = 2.2f;
+    private const float SpringStep = 1f / 240f;
 
     public bool Interactable { get; set; } = true;
 
@@ -145,8 +146,15 @@ public abstract class Selectable : Behaviour, IPointerPressHandler, IPointerHove
             pulseTime += dt;
             target *= 1f + pulse * 0.5f * (1f - MathF.Cos(pulseTime * PulseRate * MathF.Tau));
         }
-        scaleSpeed += ((target - visualScale) * SpringStiffness - scaleSpeed * SpringDamping) * dt;
-        visualScale += scaleSpeed * dt;
+        // Small steps keep the stiff spring stable on a slow frame, where one big step would throw it off.
+        for (var left = dt; left > 0f; left -= SpringStep)
+        {
+            var h = MathF.Min(left, SpringStep);
+            scaleSpeed += ((target - visualScale) * SpringStiffness - scaleSpeed * SpringDamping) * h;
+            visualScale += scaleSpeed * h;
+        }
+        if (!float.IsFinite(visualScale) || !float.IsFinite(scaleSpeed)) (visualScale, scaleSpeed) = (target, 0f);
+        visualScale = Math.Clamp(visualScale, 0.5f, 2f);
         if (!pulsing && MathF.Abs(target - visualScale) < 1e-3f && MathF.Abs(scaleSpeed) < 1e-2f)
         {
             visualScale = target;

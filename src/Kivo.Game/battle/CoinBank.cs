@@ -20,6 +20,12 @@ public sealed class CoinBank : Behaviour
     /// <summary>The secondary line: what this level has brought in.</summary>
     public Text? earnedText;
 
+    /// <summary>Counts coins won up on the purse as they land (spending shows at once); optional.</summary>
+    public NumberRollUp? rollUp;
+
+    /// <summary>The purse shows what can be spent (no count is rolling toward it).</summary>
+    public bool Settled => rollUp is not { Rolling: true };
+
     /// <summary>Coins banked by this battle from dropped coins (the profile holds the total of every run).</summary>
     public int bankedThisBattle;
 
@@ -95,8 +101,14 @@ public sealed class CoinBank : Behaviour
 
     private void Show(int total)
     {
+        var gained = shown >= 0 && total > shown;
         shown = total;
-        if (text is not null) text.Content = Label(total);
+        if (rollUp is not null)
+        {
+            if (gained) rollUp.RollTo(total);
+            else rollUp.Set(total);
+        }
+        else if (text is not null) text.Content = Label(total);
         ShowEarned();
     }
 

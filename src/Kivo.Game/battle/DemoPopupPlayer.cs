@@ -26,7 +26,10 @@ public sealed class DemoPopupPlayer : Behaviour
     private float shownFor;
     private bool answered;
 
-    /// <summary>Answers given so far, e.g. "UIRate: Star4" or "UIRate: NotNow", oldest first.</summary>
+    /// <summary>Answers kept at most (the oldest go first): a day of demo must not pile them up.</summary>
+    public const int KeptAnswers = 32;
+
+    /// <summary>The latest answers given, e.g. "UIRate: Star4" or "UIRate: NotNow", oldest first.</summary>
     public List<string> Answers { get; } = new(4);
 
     /// <summary>Puts the demo's popup player in <paramref name="world"/>, kept across stages.</summary>
@@ -74,8 +77,14 @@ public sealed class DemoPopupPlayer : Behaviour
             if (Press(popup, name)) return;
             Log.Warning($"Demo player: the rating prompt has no button '{name}'; closing it");
         }
-        Answers.Add($"{popup.GetType().Name}: back");
+        Remember($"{popup.GetType().Name}: back");
         popup.OnBackButtonPressed();
+    }
+
+    private void Remember(string answer)
+    {
+        if (Answers.Count == KeptAnswers) Answers.RemoveAt(0);
+        Answers.Add(answer);
     }
 
     private bool Press(Popup popup, string name)
@@ -83,7 +92,7 @@ public sealed class DemoPopupPlayer : Behaviour
         foreach (var button in popup.GetComponentsInChildren<Button>())
         {
             if (button.SceneObject.Name != name || !button.IsInteractable()) continue;
-            Answers.Add($"{popup.GetType().Name}: {name}");
+            Remember($"{popup.GetType().Name}: {name}");
             Log.Info($"Demo player: pressed {name} on {popup.SceneObject.Name}");
             button.Press();
             return true;

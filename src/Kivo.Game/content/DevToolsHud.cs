@@ -41,14 +41,14 @@ public static class DevToolsHud
         layer.Stretch();
         var l = layer.Transform;
 
-        var fpsBox = DevWidgets.Box(l, "Fps", Left, Top, FpsWidth, StripHeight, DevWidgets.Panel);
+        var fpsBox = DevWidgets.Plate(l, "Fps", Left, Top, FpsWidth, StripHeight, DevWidgets.Panel);
         var fps = fpsBox.SceneObject.AddComponent<FPS>();
         fps.fpsText = DevWidgets.Label(fpsBox.Transform, "Rate", "-", 2f, 0f, FpsWidth - 30f, StripHeight, 14f, TextAlignment.MiddleRight);
         DevWidgets.Label(fpsBox.Transform, "Unit", "fps", FpsWidth - 25f, 0f, 22f, StripHeight, 12f);
         var toggle = DevWidgets.Toggle(l, "TuningToggle", "Tuning (T)", Left + FpsWidth + Gap, Top, ButtonWidth, StripHeight, 14f);
         var reportButton = DevWidgets.Button(l, "ReportButton", "Report (F8)", Left + FpsWidth + 2f * Gap + ButtonWidth, Top, ButtonWidth, StripHeight, 14f);
 
-        var noticeBox = DevWidgets.Box(c, "Notice", Left, NoticeTop, StripWidth, 40f, DevWidgets.Panel);
+        var noticeBox = DevWidgets.Plate(c, "Notice", Left, NoticeTop, StripWidth, 40f, DevWidgets.Panel);
         noticeBox.RaycastTarget = false;
         var notice = canvasObj.AddComponent<DevNotice>();
         notice.text = DevWidgets.Label(noticeBox.Transform, "Text", "", 6f, 3f, StripWidth - 10f, 36f, 13f, TextAlignment.UpperLeft);

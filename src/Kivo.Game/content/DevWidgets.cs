@@ -42,7 +42,7 @@ internal static class DevWidgets
     {
         var background = Box(parent, name, x, y, w, h, Control);
         var button = background.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = background;
+        Flat(button, background);
         Label(background.Transform, "Text", text, 0f, 0f, w, h, size, TextAlignment.MiddleCenter);
         return button;
     }
@@ -52,14 +52,29 @@ internal static class DevWidgets
     {
         var background = Box(parent, name, x, y, w, h, Control);
         var toggle = background.SceneObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = background;
+        Flat(toggle, background);
         var on = Box(background.Transform, "On", 0f, 0f, w, h, Accent);
         on.RaycastTarget = false;
+        on.Region = GameIcons.Panel;
+        on.SliceSize = UiStyle.SmallRadius * 0.6f;
         toggle.Graphic = on;
         Label(background.Transform, "Text", text, 0f, 0f, w, h, size, TextAlignment.MiddleCenter);
         toggle.SetIsOnWithoutNotify(false);
         return toggle;
     }
+
+    /// <summary>The game's button look, small and flat: the tools stay plainer than the game but speak its language.</summary>
+    private static void Flat(Selectable control, Image face)
+    {
+        UiStyle.Button(control, face, face.Color, UiStyle.SmallRadius * 0.6f);
+        face.Shadow = null;
+        control.HoverScale = 1f;
+        control.PressedScale = 0.96f;
+    }
+
+    /// <summary>A rounded panel behind a group of tools.</summary>
+    public static Image Plate(Transform parent, string name, float x, float y, float w, float h, Color color, bool active = true) =>
+        UiStyle.Plate(Box(parent, name, x, y, w, h, color, active), color);
 
     public static Slider Slider(Transform parent, string name, float x, float y, float w, float h)
     {

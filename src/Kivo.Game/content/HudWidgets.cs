@@ -189,7 +189,7 @@ internal static class HudWidgets
         Icon(world, "Icon", t, icon, centre, lift, diameter * 0.62f);
         var fill = CooldownOverlay(world, t);
         var timer = UiStyle.Display(UiStyle.OnScene(Label(world, "Timer", t, "", diameter * 0.36f, centre, lift, new Vector2(diameter, diameter * 0.5f), Color.White)));
-        var plateSize = new Vector2(diameter * 1.12f, 24f);
+        var plateSize = new Vector2(diameter, 24f);
         var nameplate = Panel(world, "Name", t, new Vector2(0.5f, 0f), new Vector2(0f, 2f), plateSize, UiStyle.Night);
         nameplate.RaycastTarget = false;
         nameplate.SliceSize = 12f;

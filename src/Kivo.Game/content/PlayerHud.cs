@@ -111,6 +111,13 @@ internal static class PlayerHud
         look.button = button;
         look.face = button.GetComponent<Image>();
         look.color = color;
+        // Prices show the coin they are paid in.
+        var price = button.Transform.Find("Price")?.SceneObject.GetComponent<Text>();
+        if (price is null) return;
+        var coin = HudWidgets.Icon(button.World, "PriceCoin", button.Transform, GameIcons.Coin, new Vector2(0.5f, 0.5f), price.RectTransform.AnchoredPosition, 17f);
+        var priceCoin = button.SceneObject.AddComponent<PriceCoin>();
+        priceCoin.price = price;
+        priceCoin.coin = coin;
     }
 
     private static bool AnyLiving()

@@ -30,12 +30,14 @@ public static class PromotionPanelBuilder
 
         var popup = UiBuild.CentredBox(world, "Popup", panel.Transform, new Vector2(584f, 660f), Vector2.Zero);
         var background = popup.SceneObject.AddComponent<Image>();
-        background.Color = PanelColour;
+        UiStyle.Panel(background, PanelColour, UiStyle.Radius * 1.4f);
+        UiStyle.Shadow(background, UiStyle.ShadowSpread * 2f);
         var tap = popup.SceneObject.AddComponent<Button>();
         tap.TargetGraphic = background;
         tap.OnClick.AddListener(step.Tap);
 
-        var title = Label(world, "Title", popup.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(-120f, 60f), 36f, Color.White);
+        var title = UiStyle.Display(Label(world, "Title", popup.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(-120f, 60f), 36f, Color.White));
+        title.MinFitScale = 0.7f;
         title.Wrap = false; // one line above the video
 
         var videoObj = new SceneObject(world, "Video", popup.Transform) { Layer = Layers.UI };
@@ -45,16 +47,15 @@ public static class PromotionPanelBuilder
         video.RaycastTarget = false;
 
         var incentive = Label(world, "Incentive", popup.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(-60f, 80f), 26f, Color.White);
-        Label(world, "Hint", popup.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(-60f, 40f), 24f, AccentColour).Content = "Tap to play!";
+        UiStyle.Display(Label(world, "Hint", popup.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(-60f, 40f), 24f, AccentColour)).Content = "Tap to play!";
 
         var closeObj = new SceneObject(world, "Close", popup.Transform) { Layer = Layers.UI };
         closeObj.AddComponent<RectTransform>().Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-14f, -14f), new Vector2(56f, 56f));
         var closeImage = closeObj.AddComponent<Image>();
-        closeImage.Color = CloseColour;
         var close = closeObj.AddComponent<Button>();
-        close.TargetGraphic = closeImage;
+        UiStyle.RoundButton(close, closeImage, CloseColour);
         close.OnClick.AddListener(step.Close);
-        UiBuild.CentredText(world, "X", closeObj.Transform, "X", 32f, new Vector2(56f, 56f), Vector2.Zero, Color.White);
+        UiStyle.Icon(UiBuild.CentredImage(world, "X", closeObj.Transform, new Vector2(36f, 36f), new Vector2(0f, 2f), Color.White), GameIcons.Close);
 
         var view = panel.AddComponent<MiniXPromoView>();
         view.popup = popup;
@@ -75,6 +76,6 @@ public static class PromotionPanelBuilder
         text.Color = colour;
         text.Alignment = TextAlignment.MiddleCenter;
         text.RaycastTarget = false;
-        return text;
+        return UiStyle.OnDark(text, colour);
     }
 }

@@ -160,8 +160,13 @@ internal static class TestPanelContent
     {
         var obj = new SceneObject(world, name, parent) { Layer = Layers.UI };
         obj.AddComponent<RectTransform>().Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, ButtonSize);
-        obj.AddComponent<Image>().Color = color;
+        var face = obj.AddComponent<Image>();
         var button = obj.AddComponent<Button>();
+        // The developer's buttons: the game's buttons, smaller and flatter (no hover swell, a light press).
+        UiStyle.Button(button, face, color, UiStyle.SmallRadius * 0.7f);
+        face.Shadow = null;
+        button.HoverScale = 1f;
+        button.PressedScale = 0.96f;
         if (cooldown > 0f)
         {
             var fillObj = new SceneObject(world, "Cooldown", obj.Transform) { Layer = Layers.UI };
@@ -178,6 +183,9 @@ internal static class TestPanelContent
         var text = MakeLabel(world, obj.Transform, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, 17f);
         text.RectTransform.Stretch();
         text.Content = label;
+        text.Wrap = false;
+        text.MinFitScale = 0.7f;
+        UiStyle.OnFace(text, color);
         return button;
     }
 

@@ -21,7 +21,7 @@ internal static class TuningPanelBuilder
     public static UITuning Build(SceneObject owner, Transform layer, Toggle toggle, float x, float y, int rows)
     {
         var height = HeaderHeight + rows * (RowHeight + RowSpacing) + 8f;
-        var body = DevWidgets.Box(layer, "TuningPanel", x, y, Width, height, DevWidgets.Panel, active: false);
+        var body = DevWidgets.Plate(layer, "TuningPanel", x, y, Width, height, DevWidgets.Panel, active: false);
         var b = body.Transform;
         DevWidgets.Label(b, "Title", "Tuning", 10f, 6f, 120f, 28f, 17f);
         var save = DevWidgets.Button(b, "Save", "Save", Width - 150f, 6f, 66f, 28f, 15f);

@@ -18,7 +18,7 @@ public sealed class CoinFlight : Behaviour
     public const int PoolSize = 24;
     public const float CoinSize = 34f;
 
-    /// <summary>Where the coins go (the counter's coin icon); found at the first frame when not set.</summary>
+    /// <summary>Where the coins go (the purse's coin); found at the first frame when not set.</summary>
     public RectTransform? target;
 
     [RuntimeState] private readonly Flight[] flights = new Flight[PoolSize];
@@ -57,8 +57,10 @@ public sealed class CoinFlight : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (target is null && World.FindFirst<CoinFake>() is { } counter)
-            target = counter.Transform.Find("Icon")?.SceneObject.GetComponent<RectTransform>();
+        if (target is not null) return;
+        // The purse the player spends from; the spawner's own counter where there is no purse (the demo's panel).
+        if (World.FindFirst<CoinBank>() is { } purse) target = purse.Transform.Find("Coin")?.SceneObject.GetComponent<RectTransform>();
+        if (target is null && World.FindFirst<CoinFake>() is { } counter) target = counter.Transform.Find("Icon")?.SceneObject.GetComponent<RectTransform>();
     }
 
     private void Launch(Zombie zombie)

@@ -25,6 +25,9 @@ public sealed class NumberRollUp : Behaviour
     /// <summary>The number it is heading for.</summary>
     public int Target => target;
 
+    /// <summary>True while it counts toward its number.</summary>
+    public bool Rolling => rolling;
+
     /// <summary>Shows a number at once, with no roll (the first value, a reset).</summary>
     public void Set(int value)
     {

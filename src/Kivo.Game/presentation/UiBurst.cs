@@ -8,7 +8,8 @@ using Kivo.Engine.UI;
 /// <summary>
 /// A short burst of light over a widget: a glow that swells and fades and sparks flung out from
 /// it, for a purchase, a level complete and a new best. A few bursts can run at once, all from a
-/// pool of images made once; it runs on game time and stands still while the battle is paused.
+/// pool of images made once. It runs on real time, as the dialogs it celebrates in do (the level
+/// banner holds the battle while it shows); a burst is over in well under a second.
 /// </summary>
 public sealed class UiBurst : Behaviour
 {
@@ -81,7 +82,7 @@ public sealed class UiBurst : Behaviour
     protected override void OnLateFrame()
     {
         if (active == 0) return;
-        var dt = World.Clock.FrameTime;
+        var dt = World.Clock.UnscaledFrameTime;
         for (var b = 0; b < bursts.Length; b++)
         {
             ref var burst = ref bursts[b];
@@ -107,7 +108,7 @@ public sealed class UiBurst : Behaviour
         var glow = burst.Glow.RectTransform;
         glow.AnchoredPosition = burst.At;
         glow.SizeDelta = new Vector2(burst.Size, burst.Size) * (0.4f + 0.6f * grow);
-        burst.Glow.Color = burst.Colour.WithAlpha(0.85f * fade);
+        burst.Glow.Color = burst.Colour.WithAlpha(0.7f * fade);
         for (var i = 0; i < burst.Sparks.Length; i++)
         {
             var angle = i * MathF.Tau / burst.Sparks.Length + 0.3f * (i % 3);

@@ -32,8 +32,9 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         {
             var corner = boot.At(60, 60);
             Assert.True(Near(corner, BootStage.SplashColour), $"expected the splash colour in the corner, got {corner}");
+            // The spinner is the game's gold coin.
             var spinner = boot.At(640, 400);
-            Assert.True(Near(spinner, BootStage.AccentColour), $"expected the spinner in the middle, got {spinner}");
+            Assert.True(spinner.R > 200 && spinner.G > 150 && spinner.B < spinner.R - 60, $"expected the coin spinner in the middle, got {spinner}");
         }
 
         var battleShot = data.File("battle.png");

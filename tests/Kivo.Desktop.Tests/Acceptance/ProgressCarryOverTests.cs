@@ -43,7 +43,8 @@ public sealed class ProgressCarryOverTests : IDisposable
             // The demo battle kills zombies; each drops coins, and the bank keeps one per dropped coin.
             var bank = game.World.FindFirst<CoinBank>()!;
             Assert.True(game.RunUntil(() => Profile.Instance.CoinAmount > 0, 20_000), "no coin was banked in the demo battle");
-            game.Host.Step();
+            // The purse counts the coins up as they land.
+            Assert.True(game.RunUntil(() => bank.Settled, 600), "the purse never caught up with the coins");
             var recorder = game.World.FindFirst<BattleRecorder>()!;
             banked = Profile.Instance.CoinAmount;
             Assert.Equal(Zombie.CoinsPerDeath * recorder.zombiesKilled, bank.bankedThisBattle);

@@ -155,6 +155,29 @@ public sealed class WidgetLookTests
         Assert.Equal(1f, button.VisualScale);
     }
 
+    [Theory]
+    [InlineData(1f / 240f)]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 3f)]
+    public void TheStateSpringStaysCalmOnSlowFramesToo(float frameTime)
+    {
+        using var ui = new UiFixture();
+        ui.Host.FrameTime = frameTime;
+        var button = ui.ButtonAt("Button", ui.Canvas, Vector2.Zero, new Vector2(100, 40));
+        button.PressedScale = 0.9f;
+        var centre = new Vector2(640, 360);
+        var (low, high) = (float.MaxValue, 0f);
+        for (var i = 0; i < 20; i++)
+        {
+            if (i % 5 == 0) ui.Host.Input.PointerDown(centre);
+            if (i % 5 == 2) ui.Host.Input.PointerUp();
+            ui.Host.Step();
+            (low, high) = (MathF.Min(low, button.VisualScale), MathF.Max(high, button.VisualScale));
+        }
+        Assert.InRange(low, 0.85f, 1f);
+        Assert.InRange(high, 0.9f, 1.1f);
+    }
+
     [Fact]
     public void APulseSwellsAndShrinksTheControlUntilItIsTurnedOff()
     {

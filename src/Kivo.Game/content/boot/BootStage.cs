@@ -46,10 +46,13 @@ public sealed class BootStage : IStageBuilder
         var splash = UiBuild.Canvas(world, "Splash", SplashSortOrder);
         // Clear, so the backdrop's gradient shows behind the title; it still takes the pointer.
         manager.loadingScreen = UiBuild.FullScreenImage(world, "SplashImage", splash.Transform, SplashColour with { A = 0f });
-        UiBuild.CentredText(world, "Title", splash.Transform, Title, 120f, new Vector2(900f, 160f), new Vector2(0f, 110f), Color.White);
-        var spinner = UiBuild.CentredImage(world, "Spinner", splash.Transform, new Vector2(56f, 56f), new Vector2(0f, -40f), AccentColour);
-        var status = UiBuild.CentredText(world, "Status", splash.Transform, BootScreen.Describe(null, false, null), 28f, new Vector2(1100f, 120f), new Vector2(0f, -150f), new Color(1f, 1f, 1f, 0.85f));
-        UiBuild.CentredText(world, "About", splash.Transform, AboutLine, 18f, new Vector2(900f, 30f), new Vector2(0f, -320f), new Color(1f, 1f, 1f, 0.55f));
+        // The game's mark: its meteor over the title, which is set in the display face.
+        UiStyle.Icon(UiBuild.CentredImage(world, "Mark", splash.Transform, new Vector2(120f, 120f), new Vector2(0f, 240f), Color.White), GameIcons.Meteor);
+        UiStyle.Display(UiStyle.OnScene(UiBuild.CentredText(world, "Title", splash.Transform, Title, 120f, new Vector2(900f, 160f), new Vector2(0f, 110f), Color.White), UiStyle.Gold));
+        var spinner = UiBuild.CentredImage(world, "Spinner", splash.Transform, new Vector2(64f, 64f), new Vector2(0f, -40f), Color.White);
+        UiStyle.Icon(spinner, GameIcons.Coin);
+        var status = UiStyle.OnScene(UiBuild.CentredText(world, "Status", splash.Transform, BootScreen.Describe(null, false, null), 28f, new Vector2(1100f, 120f), new Vector2(0f, -150f), new Color(1f, 1f, 1f, 0.85f)));
+        UiStyle.OnDark(UiBuild.CentredText(world, "About", splash.Transform, AboutLine, 18f, new Vector2(900f, 30f), new Vector2(0f, -320f), new Color(1f, 1f, 1f, 0.55f)), new Color(1f, 1f, 1f, 0.7f));
 
         var screen = boot.AddComponent<BootScreen>();
         screen.status = status;
@@ -69,7 +72,8 @@ public sealed class BootStage : IStageBuilder
         var canvas = UiBuild.Canvas(world, "LoadingShield", LoadingShieldSortOrder, parent, active: false);
         var shield = canvas.SceneObject.AddComponent<LoadingShield>();
         shield.image = UiBuild.FullScreenImage(world, "Dim", canvas.Transform, new Color(0f, 0f, 0f, 0f));
-        shield.icon = UiBuild.CentredImage(world, "Icon", canvas.Transform, new Vector2(64f, 64f), Vector2.Zero, AccentColour with { A = 0f }, active: false);
+        shield.icon = UiBuild.CentredImage(world, "Icon", canvas.Transform, new Vector2(64f, 64f), Vector2.Zero, Color.White with { A = 0f }, active: false);
+        shield.icon.Region = GameIcons.Coin;
         return shield;
     }
 }

@@ -75,7 +75,7 @@ public static class PopupStages
         {
             var y = height * 0.5f - 110f - (i + 0.5f) * SettingsRowHeight;
             var row = UiBuild.CentredBox(world, $"Row{i}", panel, new Vector2(540f, SettingsRowHeight), new Vector2(0f, y));
-            var label = PopupLayout.Label(world, row.Transform, "Label", rows[i].Label, 27f, new Vector2(300f, SettingsRowHeight), new Vector2(-80f, 0f));
+            var label = PopupLayout.Label(world, row.Transform, "Label", rows[i].Label, 27f, new Vector2(290f, SettingsRowHeight), new Vector2(-55f, 0f));
             label.Alignment = TextAlignment.MiddleLeft;
             if (rows[i].Icon is { } icon)
             {
