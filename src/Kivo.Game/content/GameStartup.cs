@@ -44,6 +44,7 @@ public sealed class GameStartup : IGameEntry
         if (!world.Stages.IsRegistered(BattleStage.StageName)) BattleStage.Register(world);
         PopupStages.Register(world);
         world.Stages.Load(boot.Name, StageLoadMode.Single);
+        Analytics.Instance.LogEvent(GameEvents.SESSION_START, (GameEvents.MODE, launch.Demo ? GameEvents.MODE_DEMO : GameEvents.MODE_PLAY));
     }
 
     /// <summary>
@@ -52,6 +53,7 @@ public sealed class GameStartup : IGameEntry
     /// </summary>
     public string? Finish(World world)
     {
+        if (Analytics.Available) Analytics.Instance.LogEvent(GameEvents.SESSION_END, (GameEvents.SECONDS, world.Clock.RealTime));
         // A walk cut short puts the player's level back before the last save.
         var walk = world.FindFirst<LevelPreviewWalk>(includeInactive: true);
         walk?.End();
