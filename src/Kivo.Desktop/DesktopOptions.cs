@@ -49,6 +49,14 @@ internal sealed record DesktopOptions
     /// <summary>The visual scene to open instead of the game (--scene, --test-scene, --ui-showcase).</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Make the insights report from these data directories (none given: the data directory) and exit; null when not asked.</summary>
+    public IReadOnlyList<string>? InsightsDirectories { get; init; }
+
+    /// <summary>Where the insights report goes (--out).</summary>
+    public string? InsightsOut { get; init; }
+
+    public const string DefaultInsightsOut = "insights.html";
+
     /// <summary>List the visual scenes and exit.</summary>
     public bool ListScenes { get; init; }
 
