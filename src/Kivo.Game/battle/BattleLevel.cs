@@ -57,7 +57,8 @@ public sealed class BattleLevel : Behaviour
     {
         StartedAt = World.Clock.RealTime;
         Log.Info($"Level {Number} begins: {info.Name}");
-        Analytics.Instance.LogEvent(GameEvents.LEVEL_START, (GameEvents.LEVEL, Number), (GameEvents.ROUND, round));
+        // A walk over the levels for their pictures is not play: it would start every level.
+        if (LevelPreviewWalk.Current is null) Analytics.Instance.LogEvent(GameEvents.LEVEL_START, (GameEvents.LEVEL, Number), (GameEvents.ROUND, round));
     }
 
     protected override void OnDestroyed()

@@ -66,18 +66,26 @@ internal sealed class ReportCharts(ChartPainter painter)
                     new ChartSeries("rewarded videos watched", players.Select(p => Math.Round(p.RewardedPerHour, 1)).ToArray(), Orange),
                 ], guide, "No play time measured");
         }
-        // Many players: how many see how many interstitials an hour, in steps of two.
-        var top = (int)Math.Ceiling(a.Players.Max(p => p.InterstitialsPerHour) / 2) + 1;
-        var spread = new double[top];
+        var (bins, interstitials, rewarded) = Spread(a.Players);
+        var capLine = a.CapPerHour is { } perHour ? $" The interstitial capping time allows {Number(perHour)} an hour." : "";
+        return painter.Bars("adverts-per-hour", "Players by adverts per hour of play", caption + " Players counted by their rate, in steps of two an hour." + capLine,
+            "Adverts per hour", "Players", bins,
+            [new ChartSeries("by interstitials shown", interstitials, Blue), new ChartSeries("by rewarded videos watched", rewarded, Orange)]);
+    }
+
+    /// <summary>Players (with play time) counted by their hourly rates, in steps of two an hour, on one scale for both kinds of advert.</summary>
+    internal static (string[] Bins, double[] Interstitials, double[] Rewarded) Spread(IReadOnlyList<AdvertRates.Player> players)
+    {
+        var playing = players.Where(p => p.Hours > 0).ToArray();
+        var top = playing.Length == 0 ? 1 : (int)(playing.Max(p => Math.Max(p.InterstitialsPerHour, p.RewardedPerHour)) / 2) + 1;
+        var interstitials = new double[top];
         var rewarded = new double[top];
-        foreach (var p in a.Players.Where(p => p.Hours > 0))
+        foreach (var p in playing)
         {
-            spread[Math.Min(top - 1, (int)(p.InterstitialsPerHour / 2))]++;
-            rewarded[Math.Min(top - 1, (int)(p.RewardedPerHour / 2))]++;
+            interstitials[(int)(p.InterstitialsPerHour / 2)]++;
+            rewarded[(int)(p.RewardedPerHour / 2)]++;
         }
-        return painter.Bars("adverts-per-hour", "Players by adverts per hour of play", caption + " Players counted by their rate, in steps of two an hour.",
-            "Adverts per hour", "Players", Enumerable.Range(0, top).Select(i => $"{i * 2}–{i * 2 + 2}").ToArray(),
-            [new ChartSeries("by interstitials shown", spread, Blue), new ChartSeries("by rewarded videos watched", rewarded, Orange)]);
+        return (Enumerable.Range(0, top).Select(i => $"{i * 2}–{i * 2 + 2}").ToArray(), interstitials, rewarded);
     }
 
     private Chart InterstitialGaps(AdvertRates a)
