@@ -34,6 +34,7 @@ internal static class CommandLine
           --no-frame-cap     draw as fast as the machine can instead of at the game's 60 frames a second
                              (for measuring)
           --version          print the version and commit, then exit
+          --verbose          also print the information lines on the console (they are always in <data dir>/kivo.log)
           --insights [DIR...] make an HTML report of what players did from the analytics files of
                              each data directory (default: the data directory), then exit
           --out FILE         where --insights writes the report (default: insights.html)
@@ -55,6 +56,9 @@ internal static class CommandLine
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--version":
                     o = o with { ShowVersion = true };

@@ -31,6 +31,15 @@ internal sealed record DesktopOptions
     /// <summary>Keep the game's frame rate (and the display's refresh); off only to measure how fast frames can go.</summary>
     public bool FrameCap { get; init; } = true;
 
+    /// <summary>Print the information lines on the console too, not only warnings and errors (the log file has them all).</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>A player at the window is told the goal and what to try next; headless runs, the demo and tools are not (a replay follows what was recorded).</summary>
+    public static bool WantsFirstTimeHints(bool headless, bool demo, bool levelPreviews = false) => !headless && !demo && !levelPreviews;
+
+    /// <summary>The run's log file, in the data directory.</summary>
+    public const string LogFileName = "kivo.log";
+
     /// <summary>Print the version and commit and exit.</summary>
     public bool ShowVersion { get; init; }
 

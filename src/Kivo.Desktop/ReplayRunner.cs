@@ -85,7 +85,7 @@ internal sealed class ReplayRunner(TextWriter output, TextWriter error)
     private int Play(DesktopOptions options, SessionRecording recording, IGameEntry game, string data)
     {
         var header = recording.Header;
-        var launch = new GameLaunch(data, header.Seed, header.Demo, header.Headless);
+        var launch = new GameLaunch(data, header.Seed, header.Demo, header.Headless) { FirstTimeHints = DesktopOptions.WantsFirstTimeHints(header.Headless, header.Demo) };
         var player = new SessionPlayer(recording, new StateChecksum(game).Take);
         HostCore host;
         if (options.Headless)

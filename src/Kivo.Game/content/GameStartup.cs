@@ -27,6 +27,7 @@ public sealed class GameStartup : IGameEntry
         var adSettings = DesktopAdSettings.FromSettings(settings);
         GamePlatform.AdMediation = launch.Demo ? DemoAdScript.Install(world, adSettings, settings) : new DesktopAdNetwork(adSettings, launch.Headless, settings);
         GamePause.FollowApplicationPause(world);
+        FullScreenKey.Install(world);
         if (launch.Demo)
         {
             DemoPopupPlayer.Install(world);
@@ -34,6 +35,7 @@ public sealed class GameStartup : IGameEntry
             PlatformServices.UrlOpener = new LoggingUrlOpener();
         }
         BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
+        BattleOptions.FirstTimeHints = launch.FirstTimeHints && !launch.Demo;
         GameManager.CodeReady = launch.Warmup?.Completion;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
         if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
