@@ -86,12 +86,23 @@ public sealed class SoakBenchmark : IBenchmark
         var last = buckets[^1];
         var gameSeconds = totalFrames * FrameTime;
         report.Note(string.Create(CultureInfo.InvariantCulture,
-            $"{Hours:0.##} game hours in {wall.Elapsed.TotalMinutes:0.0} wall minutes ({gameSeconds / wall.Elapsed.TotalSeconds:0} game s per wall s); levels from {levels.FirstLevel} to {levels.Level} (round {levels.Round}), {levels.Changes} level changes; load {LoadAverage()}"));
+            $"{Hours:0.##} game hours in {wall.Elapsed.TotalMinutes:0.0} wall minutes ({gameSeconds / wall.Elapsed.TotalSeconds:0} game s per wall s); levels from {levels.FirstLevel} to {levels.Level} (round {levels.Round}; overall level {levels.FirstOverall} to {levels.Overall}), {levels.Changes} level changes; load {LoadAverage()}"));
         ReportGrowth(report, firstKinds!, CountKinds(world));
         report.Result("soak.objects_ratio", last.MeanObjects / first.MeanObjects, "ratio");
         report.Result("soak.managed_mb_ratio", last.MeanManagedMb / first.MeanManagedMb, "ratio");
         report.Result("soak.frame_ms_ratio", last.MeanFrameMs / first.MeanFrameMs, "ratio");
+        // Each round of levels is one economy level harder until the spawn table's cap (round 24
+        // or so, hour 6 to 8 of the demo): more zombies stand on the field at once. The same
+        // ratios against the middle hour show whether anything still grows once the ramp is over.
+        if (buckets.Count >= 4)
+        {
+            var middle = buckets[buckets.Count / 2];
+            report.Result("soak.objects_ratio_second_half", last.MeanObjects / middle.MeanObjects, "ratio");
+            report.Result("soak.managed_mb_ratio_second_half", last.MeanManagedMb / middle.MeanManagedMb, "ratio");
+            report.Result("soak.frame_ms_ratio_second_half", last.MeanFrameMs / middle.MeanFrameMs, "ratio");
+        }
         report.Result("soak.level_changes", levels.Changes, "levels");
+        report.Result("soak.overall_level_gain", levels.Overall - levels.FirstOverall, "levels");
         report.Result("soak.game_seconds_per_wall_second", gameSeconds / wall.Elapsed.TotalSeconds, "ratio");
     }
 
@@ -167,6 +178,8 @@ public sealed class SoakBenchmark : IBenchmark
         public int Level = -1;
         public int Round;
         public int Changes;
+        public int FirstOverall = -1;
+        public int Overall;
 
         public void Sample()
         {
@@ -175,6 +188,9 @@ public sealed class SoakBenchmark : IBenchmark
             if (profile is null) return;
             var level = profile.Level;
             var round = LevelProgress.Round;
+            // Between two battles there is none to ask: the last one's stands.
+            if (BattleLevel.Instance is { } battle) Overall = battle.Overall;
+            if (FirstOverall < 0) FirstOverall = Overall;
             if (FirstLevel < 0) FirstLevel = level;
             else if (level != Level || round != Round) Changes++;
             (Level, Round) = (level, round);

@@ -46,7 +46,8 @@ internal sealed class Packager(string repository, string output, TextWriter log)
             var archive = Path.Combine(output, target.ArchiveName(version));
             layout.WriteArchive(top, archive);
             log.WriteLine(Describe(archive, top, clock.Elapsed));
-            if (!keepWork) Directory.Delete(work, recursive: true);
+            if (keepWork) log.WriteLine($"  its files are in {top}");
+            else Directory.Delete(work, recursive: true);
             made.Add(archive);
         }
         return made;

@@ -87,7 +87,7 @@ internal static class ThirdPartyNotices
         }
         File.WriteAllText(Path.Combine(licenses, name + ".txt"), text.ToString());
         foreach (var notice in NoticeFiles(packageFolder))
-            File.Copy(notice, Path.Combine(licenses, $"{name}.{Path.GetFileName(notice)}"), overwrite: true);
+            CopyText(notice, Path.Combine(licenses, $"{name}.{Path.GetFileName(notice)}"));
         return $"  {id} {version} ({license}): {FolderName}/{name}.txt";
     }
 
@@ -110,7 +110,7 @@ internal static class ThirdPartyNotices
             var relative = Path.GetRelativePath(assetsFolder, file).Replace('\\', '/');
             var target = Path.Combine(licenses, "assets", relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
+            CopyText(file, target);
             yield return $"  {Path.GetDirectoryName(relative)?.Replace('\\', '/')}: {FolderName}/assets/{relative}";
         }
     }
@@ -144,6 +144,14 @@ internal static class ThirdPartyNotices
         if (stream is null) return null;
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd().Replace("{copyright}", copyright, StringComparison.Ordinal).TrimEnd();
+    }
+
+    // Plain text to read, whatever permissions the package cache gave the original.
+    private static void CopyText(string source, string target)
+    {
+        File.Copy(source, target, overwrite: true);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
     }
 
     internal static bool IsLicenseFile(string path)

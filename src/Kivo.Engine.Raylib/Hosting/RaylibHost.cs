@@ -101,6 +101,7 @@ public sealed class RaylibHost : HostCore
         using var display = DisplayCheck.Hold(out var problem);
         if (problem is not null) throw new WindowUnavailableException(problem);
 
+        SoftwareRasterThreads.ApplyDefault();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;

@@ -27,6 +27,13 @@ internal sealed class MeshPreparation
     public void Watch(World world)
     {
         if (ReferenceEquals(watched, world)) return;
+        Follow(world);
+    }
+
+    // Apart from Watch, which runs every frame: a lambda there would allocate its capture on
+    // every call, not only when it subscribes.
+    private void Follow(World world)
+    {
         watched = world;
         world.Stages.Loaded += _ => QueueFrom(world);
         QueueFrom(world);

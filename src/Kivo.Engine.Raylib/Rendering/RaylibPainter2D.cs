@@ -273,6 +273,23 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
             lines.Add(text);
             return;
         }
+        var key = (text, maxWidth, fontSize, font.Texture.Id);
+        if (wrapped.TryGetValue(key, out var known))
+        {
+            lines.AddRange(known);
+            return;
+        }
+        Wrap(text, maxWidth, fontSize);
+        // A text that stays the same is split once, not every frame (the split makes strings).
+        if (wrapped.Count >= MaxWrappedTexts) wrapped.Clear();
+        wrapped[key] = lines.ToArray();
+    }
+
+    private const int MaxWrappedTexts = 256;
+    private readonly Dictionary<(string Text, float MaxWidth, float FontSize, uint Font), string[]> wrapped = new();
+
+    private void Wrap(string text, float maxWidth, float fontSize)
+    {
         foreach (var paragraph in text.Split('\n'))
         {
             if (maxWidth == float.MaxValue || Raylib_cs.Raylib.MeasureTextEx(font, paragraph, fontSize, fontSize * FontSpacingRatio).X <= maxWidth)

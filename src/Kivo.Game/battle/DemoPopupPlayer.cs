@@ -8,8 +8,9 @@ using Kivo.Engine.UI;
 /// enough plays, and any other the battle opens) is answered once it has stood on screen for
 /// <see cref="AnswerAfterSeconds"/> of real time, the way a player would answer it, so a long demo
 /// never waits on a dialog. The rating prompt gets "Not now" or a star, drawn from the run's
-/// random source; other popups are closed as their back key would close them. The exit dialog is
-/// left alone: the demo never opens it, so one on screen was asked for by a person watching.
+/// random source; other popups are closed as their back key would close them. The exit dialog and
+/// the settings are left alone: the demo never opens them, so one on screen was asked for by a
+/// person watching (Escape, the gear).
 /// The player never presses the back key itself, which could reach the battle and ask to leave.
 /// </summary>
 public sealed class DemoPopupPlayer : Behaviour
@@ -26,7 +27,10 @@ public sealed class DemoPopupPlayer : Behaviour
     private float shownFor;
     private bool answered;
 
-    /// <summary>Answers given so far, e.g. "UIRate: Star4" or "UIRate: NotNow", oldest first.</summary>
+    /// <summary>Answers kept at most (the oldest go first): a day of demo must not pile them up.</summary>
+    public const int KeptAnswers = 32;
+
+    /// <summary>The latest answers given, e.g. "UIRate: Star4" or "UIRate: NotNow", oldest first.</summary>
     public List<string> Answers { get; } = new(4);
 
     /// <summary>Puts the demo's popup player in <paramref name="world"/>, kept across stages.</summary>
@@ -47,7 +51,7 @@ public sealed class DemoPopupPlayer : Behaviour
             shownFor = 0f;
             answered = false;
         }
-        if (popup is null || popup is UIExit || answered) return;
+        if (popup is null || popup is UIExit or SettingsPopup || answered) return;
         shownFor += World.Clock.UnscaledFrameTime;
         if (shownFor < AnswerAfterSeconds) return;
         answered = true;
@@ -74,8 +78,14 @@ public sealed class DemoPopupPlayer : Behaviour
             if (Press(popup, name)) return;
             Log.Warning($"Demo player: the rating prompt has no button '{name}'; closing it");
         }
-        Answers.Add($"{popup.GetType().Name}: back");
+        Remember($"{popup.GetType().Name}: back");
         popup.OnBackButtonPressed();
+    }
+
+    private void Remember(string answer)
+    {
+        if (Answers.Count == KeptAnswers) Answers.RemoveAt(0);
+        Answers.Add(answer);
     }
 
     private bool Press(Popup popup, string name)
@@ -83,7 +93,7 @@ public sealed class DemoPopupPlayer : Behaviour
         foreach (var button in popup.GetComponentsInChildren<Button>())
         {
             if (button.SceneObject.Name != name || !button.IsInteractable()) continue;
-            Answers.Add($"{popup.GetType().Name}: {name}");
+            Remember($"{popup.GetType().Name}: {name}");
             Log.Info($"Demo player: pressed {name} on {popup.SceneObject.Name}");
             button.Press();
             return true;

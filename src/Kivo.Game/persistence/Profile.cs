@@ -217,7 +217,9 @@ public sealed class Profile : Singleton<Profile>
             // Not proved damaged, only not readable now (permission, input/output error, a folder
             // in its place): the file may hold the player's progress, so nothing is written over it.
             var reason = e is IOException or UnauthorizedAccessException ? FileProblem.Describe(e) : $"{e.GetType().Name}: {e.Message}";
-            Refuse($"'{path}' could not be read ({reason}). It is left untouched; fix it and restart the game.");
+            // A reason that names the file already ("'…/save.dat' is a named pipe …") is said as it is.
+            var what = reason.Contains(path, StringComparison.Ordinal) ? reason : $"'{path}' could not be read ({reason})";
+            Refuse($"{what}. It is left untouched; fix it and restart the game.");
         }
         if (data is null)
         {

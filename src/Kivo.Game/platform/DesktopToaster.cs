@@ -47,7 +47,10 @@ public sealed class DesktopToaster : Singleton<DesktopToaster>
     /// <summary>Toasts waiting behind the one on screen.</summary>
     public int Waiting => queue.Count;
 
-    /// <summary>Every toast shown in this run, oldest first.</summary>
+    /// <summary>Toasts kept in <see cref="History"/> (the oldest go first), so a long play does not pile them up.</summary>
+    public const int KEPT_TOASTS = 64;
+
+    /// <summary>The latest toasts shown in this run, oldest first.</summary>
     public List<string> History { get; } = new();
 
     public void Show(string text, float seconds)
@@ -93,6 +96,7 @@ public sealed class DesktopToaster : Singleton<DesktopToaster>
             return;
         }
         Current = toast.Text;
+        if (History.Count == KEPT_TOASTS) History.RemoveAt(0);
         History.Add(toast.Text);
         Log.Info($"Toast: {toast.Text}");
         shownFor = 0f;

@@ -13,6 +13,9 @@ public static class DesktopVibrator
     /// <summary>Length of the device's own default vibration.</summary>
     public const int DEFAULT_MILLISECONDS = 400;
 
+    /// <summary>Vibrations kept (the oldest go first), so a long play does not pile them up.</summary>
+    public const int KEPT_RECORDS = 256;
+
     private static readonly List<VibrationRecord> History = new();
 
     static DesktopVibrator() => StaticState.Register(() =>
@@ -29,7 +32,11 @@ public static class DesktopVibrator
     {
         if (milliseconds < 0) throw new ArgumentOutOfRangeException(nameof(milliseconds), $"A vibration cannot last {milliseconds} ms");
         var world = World.Current;
-        lock (History) History.Add(new VibrationRecord(milliseconds, amplitude, deviceDefault, world?.Clock.RealTime ?? 0));
+        lock (History)
+        {
+            if (History.Count == KEPT_RECORDS) History.RemoveAt(0);
+            History.Add(new VibrationRecord(milliseconds, amplitude, deviceDefault, world?.Clock.RealTime ?? 0));
+        }
         if (world is null)
         {
             Log.Info($"Vibration {milliseconds} ms at {amplitude} (no world to show it)");

@@ -44,8 +44,31 @@ public sealed class Analytics : Singleton<Analytics>
     public void LogEvent(string name, string paramName, string paramValue) =>
         Send(name, [new CloudParameter(paramName, paramValue)], new OneEntryDictionary(paramName, paramValue));
 
+    /// <summary>
+    /// A game event with several parameters (levels, purchases, sessions): each service gets them
+    /// as it gets the one of <see cref="LogEvent(string, string, string)"/>, the design events the
+    /// name alone. No parameters is the same as <see cref="LogEvent(string)"/>.
+    /// </summary>
+    public void LogEvent(string name, params ReadOnlySpan<EventParameter> parameters)
+    {
+        if (parameters.IsEmpty)
+        {
+            Send(name, null, null);
+            return;
+        }
+        var cloud = new CloudParameter[parameters.Length];
+        var social = new Dictionary<string, object>(parameters.Length);
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var (key, value) = parameters[i];
+            cloud[i] = new CloudParameter(key, value);
+            social[key] = value;
+        }
+        Send(name, cloud, social);
+    }
+
     // The social SDK is given a value to sum only with an event that has a parameter.
-    private void Send(string name, CloudParameter[]? parameters, OneEntryDictionary? socialParameters)
+    private void Send(string name, CloudParameter[]? parameters, IReadOnlyDictionary<string, object>? socialParameters)
     {
         EventsLogged++;
         if (CloudReady()) SendToCloud(name, parameters);

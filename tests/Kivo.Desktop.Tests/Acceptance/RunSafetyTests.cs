@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Kivo.Desktop.Tests.Support;
 using System.Text.RegularExpressions;
 using Kivo.Desktop.Tests.DesktopProgram;
+using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Acceptance;
@@ -106,6 +107,42 @@ public sealed class RunSafetyTests : IDisposable
         Assert.Equal(0, summary.Int("save_failures"));
         // Whatever changed in the last frame, the file holds what the run ended with.
         Assert.Equal(summary.Int("banked_coins"), CoinsOnDisk());
+    }
+
+    [Fact]
+    public void ANamedPipeInPlaceOfTheSaveIsNamedAtOnceAndAStopSignalStillEndsTheRun()
+    {
+        SpecialFiles.Fifo(SavePath);
+        using var game = new RunningGame(data.Path);
+        // The start used to block on opening the pipe, deaf to the signal.
+        WaitFor(() => game.Errors.Contains("named pipe"), game, "the line about the pipe");
+
+        game.Signal("TERM");
+
+        // Through the shutdown (not ended by the stop watchdog), with exit 1: progress was not saved.
+        Assert.Equal(1, game.WaitForExit());
+        Assert.Contains("summary", game.Output);
+        Assert.Contains($"'{SavePath}' is a named pipe (FIFO), not a regular file", game.Errors);
+        Assert.Contains("left untouched", game.Errors);
+        Assert.Equal(FileKind.NamedPipe, FileKinds.Of(SavePath));
+    }
+
+    [Fact]
+    public void ASecondCopyFindingAPipeWhereTheHoldersNumberBelongsStillSaysTheDataIsHeld()
+    {
+        using var first = new RunningGame(data.Path);
+        WaitFor(() => File.Exists(SavePath), first, "the first copy's save");
+        var owner = data.File("kivo.pid");
+        File.Delete(owner);
+        SpecialFiles.Fifo(owner);
+
+        var (code, _, err) = DesktopProcessTests.Run($"--headless --frames 5 --data-dir \"{data.Path}\"");
+
+        Assert.Equal(1, code);
+        Assert.Contains("already running", err);
+        Assert.Contains("another process", err);
+        first.Signal("TERM");
+        first.WaitForExit();
     }
 
     [Fact]

@@ -51,6 +51,14 @@ public sealed class MeshPreparationTests
         Assert.Equal(["shared", "hidden template"], uploader.Whole);
         Assert.Equal(0, preparation.Pending);
 
+        // What runs every frame once nothing waits makes no garbage.
+        preparation.Watch(world);
+        preparation.Run(cache, frame: 3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        preparation.Watch(world);
+        preparation.Run(cache, frame: 3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
         world.Stages.Load("second", StageLoadMode.Additive);
         host.Step(2);
         Assert.Equal(0, preparation.Pending);

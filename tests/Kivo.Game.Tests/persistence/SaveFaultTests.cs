@@ -156,7 +156,7 @@ public sealed class SaveFaultTests : IDisposable
 
         var profile = Profile.Instance;
         Assert.Equal(0, profile.CoinAmount);
-        Assert.Contains("could not be read", profile.SaveProblem);
+        Assert.Contains(folderInPlace ? "is a folder, not a regular file" : "could not be read", profile.SaveProblem);
         Assert.Contains("left untouched", profile.SaveProblem);
         profile.CoinAmount = 3;
         host.Step();
