@@ -94,7 +94,20 @@ public sealed class FirstTimeHints : Behaviour
         if (showing.Length > 0) Place();
     }
 
-    protected override void OnDisabled() => StopPulse();
+    // Placed again whenever its canvas lays out, so a layout at another window size (a resize, a
+    // layout check) has the hint over its button at once, not a frame later.
+    protected override void OnEnabled() => Canvas.LayingOut += OnCanvasLayingOut;
+
+    protected override void OnDisabled()
+    {
+        Canvas.LayingOut -= OnCanvasLayingOut;
+        StopPulse();
+    }
+
+    private void OnCanvasLayingOut(Canvas canvas)
+    {
+        if (showing.Length > 0 && hintPlate is not null && ReferenceEquals(hintPlate.RectTransform.Canvas, canvas)) Place();
+    }
 
     private void FollowGoal()
     {
