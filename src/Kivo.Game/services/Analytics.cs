@@ -98,11 +98,11 @@ public sealed class Analytics : Singleton<Analytics>
 
     protected override void OnFrame()
     {
-        if (GameManager.ServicesOK) DrainCloud();
+        if (CloudUp()) DrainCloud();
         if (socialEvents.Count > 0)
         {
             var social = GamePlatform.Social;
-            if (social.IsInitialized) DrainSocial(social);
+            if (SocialUp(social)) DrainSocial(social);
         }
     }
 
@@ -110,17 +110,34 @@ public sealed class Analytics : Singleton<Analytics>
     // first, so the service sees every event in the order it was logged.
     private bool CloudReady()
     {
-        if (!GameManager.ServicesOK) return false;
+        if (!CloudUp()) return false;
         if (cloudEvents.Count > 0) DrainCloud();
         return true;
     }
 
     private bool SocialReady(ISocialSdk social)
     {
-        if (!social.IsInitialized) return false;
+        if (!SocialUp(social)) return false;
         if (socialEvents.Count > 0) DrainSocial(social);
         return true;
     }
+
+    // The services start on threads of their own: the frame they are seen ready in is an outside
+    // reading (a replay sends the events in the frames the recorded run did). Once seen, they stay.
+    private bool CloudUp() => cloudUp || (cloudUp = World.Outside.Arrived("cloud analytics ready", CloudStarted));
+
+    private bool SocialUp(ISocialSdk social)
+    {
+        // Its flag comes through the main thread's own dispatcher, which a replay waiting here
+        // would hold up: the replay takes the recorded frame as it is.
+        if (!socialUp) socialUp = World.Outside.Arrived("social SDK ready", socialStarted ??= () => GamePlatform.Social.IsInitialized, waitForLive: false);
+        return socialUp && social.IsInitialized;
+    }
+
+    private static readonly Func<bool> CloudStarted = static () => GameManager.ServicesOK;
+    private bool cloudUp;
+    private bool socialUp;
+    private Func<bool>? socialStarted;
 
     private void DrainCloud()
     {
