@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kivo.Engine.Platform;
 
 namespace Kivo.Desktop;
 
@@ -41,7 +42,7 @@ internal sealed class DataDirectoryLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Attempt(null, null, Engine.Platform.FileProblem.Describe(e));
+            return new Attempt(null, null, FileProblem.Describe(e));
         }
         try
         {
@@ -55,7 +56,7 @@ internal sealed class DataDirectoryLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stream.Dispose();
-            return new Attempt(null, null, Engine.Platform.FileProblem.Describe(e));
+            return new Attempt(null, null, FileProblem.Describe(e));
         }
         return new Attempt(new DataDirectoryLock(stream), null, null);
     }
@@ -64,10 +65,12 @@ internal sealed class DataDirectoryLock : IDisposable
     {
         try
         {
-            var text = File.ReadAllText(Path.Combine(directory, OwnerFileName)).Trim();
+            // Through the platform's files: a pipe or device put there is refused unopened, and
+            // no process id needs more than a few bytes.
+            var text = PlatformServices.Files.ReadAllText(Path.Combine(directory, OwnerFileName), 64).Trim();
             return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FileTooLargeException)
         {
             return null;
         }

@@ -8,8 +8,9 @@ using Kivo.Engine.UI;
 /// enough plays, and any other the battle opens) is answered once it has stood on screen for
 /// <see cref="AnswerAfterSeconds"/> of real time, the way a player would answer it, so a long demo
 /// never waits on a dialog. The rating prompt gets "Not now" or a star, drawn from the run's
-/// random source; other popups are closed as their back key would close them. The exit dialog is
-/// left alone: the demo never opens it, so one on screen was asked for by a person watching.
+/// random source; other popups are closed as their back key would close them. The exit dialog and
+/// the settings are left alone: the demo never opens them, so one on screen was asked for by a
+/// person watching (Escape, the gear).
 /// The player never presses the back key itself, which could reach the battle and ask to leave.
 /// </summary>
 public sealed class DemoPopupPlayer : Behaviour
@@ -50,7 +51,7 @@ public sealed class DemoPopupPlayer : Behaviour
             shownFor = 0f;
             answered = false;
         }
-        if (popup is null || popup is UIExit || answered) return;
+        if (popup is null || popup is UIExit or SettingsPopup || answered) return;
         shownFor += World.Clock.UnscaledFrameTime;
         if (shownFor < AnswerAfterSeconds) return;
         answered = true;

@@ -45,4 +45,20 @@ public sealed class DemoRatingPromptTests : IDisposable
         Assert.False(exitSeen, "the demo opened the exit dialog");
         Assert.True(Statistics.Instance.RatingRequestShown);
     }
+
+    [Theory]
+    [InlineData(SceneID.Settings)]
+    [InlineData(SceneID.Exit)]
+    public void APopupAPersonWatchingOpenedIsLeftToThem(SceneID id)
+    {
+        using var game = new GameSession(data.Path, demo: true);
+        Assert.True(game.RunUntil(() => game.ShownBattle is not null, 20 * 60), "the battle never showed");
+        SceneManager.Instance.OpenPopup(id, null);
+        Assert.True(game.RunUntil(() => SceneManager.Instance.VisiblePopups.Count > 0 && SceneManager.Instance.CurrentAction is null, 10 * 60));
+
+        game.Host.Step((int)(DemoPopupPlayer.AnswerAfterSeconds * 60 * 3));
+
+        Assert.Single(SceneManager.Instance.VisiblePopups);
+        Assert.Empty(game.World.FindFirst<DemoPopupPlayer>()!.Answers);
+    }
 }

@@ -128,6 +128,24 @@ public sealed class RunSafetyTests : IDisposable
     }
 
     [Fact]
+    public void ASecondCopyFindingAPipeWhereTheHoldersNumberBelongsStillSaysTheDataIsHeld()
+    {
+        using var first = new RunningGame(data.Path);
+        WaitFor(() => File.Exists(SavePath), first, "the first copy's save");
+        var owner = data.File("kivo.pid");
+        File.Delete(owner);
+        SpecialFiles.Fifo(owner);
+
+        var (code, _, err) = DesktopProcessTests.Run($"--headless --frames 5 --data-dir \"{data.Path}\"");
+
+        Assert.Equal(1, code);
+        Assert.Contains("already running", err);
+        Assert.Contains("another process", err);
+        first.Signal("TERM");
+        first.WaitForExit();
+    }
+
+    [Fact]
     public void ASecondCopyOnTheSameDataSaysWhichProcessHoldsItAndExits1()
     {
         using var first = new RunningGame(data.Path);

@@ -144,13 +144,11 @@ public sealed class SessionRecorder : IOutsideTape
             }
             if (Bytes > LimitBytes) cutBody = Ended(RecordingEnd.Cut, summary(world));
         }
-        if (requests.Count == 0) return;
-        AnswerRequests(world);
+        if (requests.Count > 0) Serve(world);
     }
 
-    // Apart from EndFrame, which runs every frame: the lambda's captured body would otherwise be
-    // allocated on every call, not only when someone asked for the recording.
-    private void AnswerRequests(World world)
+    // Apart from EndFrame: the lambda's capture would be made on every frame's call otherwise.
+    private void Serve(World world)
     {
         var body = cutBody ?? Ended(RecordingEnd.Snapshot, summary(world));
         var ready = requests.ToArray();
