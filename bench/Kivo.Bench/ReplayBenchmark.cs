@@ -28,6 +28,7 @@ public sealed class ReplayBenchmark : IBenchmark
             report.Result("replay.headless_speed", Math.Min(player.Speed, demo.Speed), "x");
             report.Result("replay.speed_ratio_to_plain", Math.Min(player.ToPlain, demo.ToPlain), "ratio");
             report.Result("replay.headless_record_ratio", Math.Max(player.RecordCost, demo.RecordCost), "ratio");
+            report.Result("replay.bytes_per_frame", RecordingGarbage(report, Path.Combine(root, "garbage")), "bytes");
         }
         finally
         {
@@ -81,6 +82,38 @@ public sealed class ReplayBenchmark : IBenchmark
         report.Note($"  best of {Rounds} in turns: plain {plain:0.00} s, recorded {recorded:0.00} s ({recorded / plain:0.000}x), replayed {replayed:0.00} s ({seconds / replayed:0} game s per s, {plain / replayed:0.00} of the plain run's speed); the replay {(matched ? "matched" : "DID NOT MATCH")} the recording ({checks} checks)");
         report.Note("  " + summary);
         return (kbPerMinute, seconds / replayed, plain / replayed, recorded / plain);
+    }
+
+    // What recording leaves to the garbage collector: per frame in a world with nothing else in
+    // it (the pointer moving every frame, the buffer grown beforehand as it grows by doubling),
+    // and per state check (once a second) of the demo battle's figures.
+    private static double RecordingGarbage(BenchReport report, string root)
+    {
+        using var bare = new Kivo.Engine.Hosting.HeadlessHost();
+        var recorder = new SessionRecorder(RecordingHeader.Of(bare.World, demo: false, headless: true), new StateChecksum(null).Take, _ => "summary");
+        bare.World.Outside.Attach(recorder);
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                bare.Input.PointerMove(new System.Numerics.Vector2(i % 640, i % 360));
+                bare.Step();
+            }
+        }
+        Frames(20_000);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+
+        using var s = new ScriptedPlayerSession(root, demo: true);
+        s.Play(1200);
+        var checksum = new StateChecksum(new GameStartup());
+        checksum.Take(s.World);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        checksum.Take(s.World);
+        var perCheck = GC.GetAllocatedBytesForCurrentThread() - before;
+        report.Note($"garbage: {perFrame:0.0} bytes per recorded frame (600 frames in a bare world, each with the pointer moving and a state check a second), {perCheck} bytes per state check of the demo battle (once a second)");
+        return perFrame;
     }
 
     private static double Time(Action run)

@@ -34,6 +34,10 @@ internal static class CommandLine
           --no-frame-cap     draw as fast as the machine can instead of at the game's 60 frames a second
                              (for measuring)
           --version          print the version and commit, then exit
+          --verbose          also print the information lines on the console (they are always in <data dir>/kivo.log)
+          --insights [DIR...] make an HTML report of what players did from the analytics files of
+                             each data directory (default: the data directory), then exit
+          --out FILE         where --insights writes the report (default: insights.html)
           --help             show this text
         """;
 
@@ -52,6 +56,9 @@ internal static class CommandLine
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--version":
                     o = o with { ShowVersion = true };
@@ -134,6 +141,25 @@ internal static class CommandLine
                     o = o with { WindowSize = size };
                     break;
                 }
+                case "--insights":
+                {
+                    var directories = new List<string>(o.InsightsDirectories ?? []);
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var v = args[++i];
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--insights needs directory names, not empty ones");
+                        directories.Add(v);
+                    }
+                    o = o with { InsightsDirectories = directories };
+                    break;
+                }
+                case "--out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--out needs the name of the HTML file to write");
+                    o = o with { InsightsOut = v };
+                    break;
+                }
                 case "--screenshot":
                 {
                     var v = Value();
@@ -147,6 +173,9 @@ internal static class CommandLine
             }
         }
         if (o.Help) return (o, null);
+        if (o.InsightsOut is not null && o.InsightsDirectories is null) return (null, "--out names the file --insights writes; give --insights too");
+        if (o.InsightsDirectories is not null && InsightsConflict(o) is { } other)
+            return (null, $"--insights makes a report and exits; it cannot be combined with {other}");
         if (ReplayProblem(o) is { } replay) return (null, replay);
         if (o.Scene is not null && o.Demo && !o.Help) return (null, "--demo plays the game; it cannot be combined with a scene");
         if (o.Headless && o.WindowSize is not null && !o.Help) return (null, "--size sets the window's size; it cannot be combined with --headless");
@@ -158,6 +187,11 @@ internal static class CommandLine
         }
         return (o, null);
     }
+
+    private static string? InsightsConflict(DesktopOptions o) =>
+        o.Headless ? "--headless" : o.Demo ? "--demo" : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot"
+        : o.LevelPreviews ? "--level-previews" : o.Scene is not null ? "--scene" : o.ListScenes ? "--scenes"
+        : o.Record is not null ? "--record" : o.Replay is not null ? "--replay" : null;
 
     // A replay takes its seed, launch and data from the recording, and is not recorded itself.
     private static string? ReplayProblem(DesktopOptions o)

@@ -31,6 +31,15 @@ internal sealed record DesktopOptions
     /// <summary>Keep the game's frame rate (and the display's refresh); off only to measure how fast frames can go.</summary>
     public bool FrameCap { get; init; } = true;
 
+    /// <summary>Print the information lines on the console too, not only warnings and errors (the log file has them all).</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>A player at the window is told the goal and what to try next; headless runs, the demo and tools are not (a replay follows what was recorded).</summary>
+    public static bool WantsFirstTimeHints(bool headless, bool demo, bool levelPreviews = false) => !headless && !demo && !levelPreviews;
+
+    /// <summary>The run's log file, in the data directory.</summary>
+    public const string LogFileName = "kivo.log";
+
     /// <summary>Print the version and commit and exit.</summary>
     public bool ShowVersion { get; init; }
 
@@ -39,6 +48,14 @@ internal sealed record DesktopOptions
 
     /// <summary>The visual scene to open instead of the game (--scene, --test-scene, --ui-showcase).</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Make the insights report from these data directories (none given: the data directory) and exit; null when not asked.</summary>
+    public IReadOnlyList<string>? InsightsDirectories { get; init; }
+
+    /// <summary>Where the insights report goes (--out).</summary>
+    public string? InsightsOut { get; init; }
+
+    public const string DefaultInsightsOut = "insights.html";
 
     /// <summary>List the visual scenes and exit.</summary>
     public bool ListScenes { get; init; }

@@ -22,6 +22,7 @@ internal static class DesktopPlatform
         PlatformServices.Clipboard = new RaylibClipboard();
         PlatformServices.ScreenCapture = host.ScreenCapture;
         PlatformServices.UrlOpener = new DesktopUrlOpener();
+        PlatformServices.Window = new RaylibWindowControl();
         FfmpegVideoBackend.Install();
         PlatformServices.AttachTo(host.World);
     }

@@ -52,10 +52,32 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (hold.NotWritable is { } why && options.Headless)
             return Fail($"Kivo cannot write to the data directory '{dataDirectory}': {why}. Choose a writable one with --data-dir DIR.");
         using var held = hold.Lock;
+        // Everything goes to the log file; the console hears warnings and errors unless asked for more.
+        using var logFile = new FileLogSink(Path.Combine(dataDirectory, DesktopOptions.LogFileName));
+        var console = new ConsoleLogSink();
+        var consoleLevel = Log.ConsoleLevel;
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Information : LogLevel.Warning;
+        Log.AddSink(logFile);
+        Log.AddSink(console);
+        try
+        {
+            return RunHeld(options, dataDirectory);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            Log.RemoveSink(logFile);
+            Log.ConsoleLevel = consoleLevel;
+        }
+    }
+
+    private int RunHeld(DesktopOptions options, string dataDirectory)
+    {
         if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shot) return Fail(shot);
         if (options.Record is not null && WritableFileProblem(options.Record, "the recording") is { } record) return Fail(record);
 
-        var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless) { LevelPreviews = options.LevelPreviews };
+        var hints = DesktopOptions.WantsFirstTimeHints(options.Headless, options.Demo, options.LevelPreviews);
+        var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless) { LevelPreviews = options.LevelPreviews, FirstTimeHints = hints };
         if (options.Headless)
         {
             using var host = new HeadlessHost(seed: options.Seed);

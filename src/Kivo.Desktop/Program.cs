@@ -24,6 +24,7 @@ internal static class Program
             Console.WriteLine(BuildInfo.Describe());
             return 0;
         }
+        if (options.InsightsDirectories is not null) return InsightsLauncher.Run(options, Console.Out, Console.Error);
         return new DesktopRunner(Console.Out, Console.Error).Run(options);
     }
 }

@@ -43,5 +43,5 @@ internal sealed class ReplayOverlay(SessionPlayer player) : IOverlay
         painter.DrawText(text, new RectF(10f, strip.Y, size.X - 20f, Height), FontSize, color, TextAlignment.MiddleLeft, wrap: false);
     }
 
-    private static string Clock(double seconds) => TimeSpan.FromSeconds(Math.Floor(seconds)).ToString(@"m\:ss", CultureInfo.InvariantCulture);
+    private static string Clock(double seconds) => TimeSpan.FromSeconds(Math.Round(seconds)).ToString(@"m\:ss", CultureInfo.InvariantCulture);
 }

@@ -85,7 +85,7 @@ internal sealed class ReplayRunner(TextWriter output, TextWriter error)
     private int Play(DesktopOptions options, SessionRecording recording, IGameEntry game, string data)
     {
         var header = recording.Header;
-        var launch = new GameLaunch(data, header.Seed, header.Demo, header.Headless);
+        var launch = new GameLaunch(data, header.Seed, header.Demo, header.Headless) { FirstTimeHints = DesktopOptions.WantsFirstTimeHints(header.Headless, header.Demo) };
         var player = new SessionPlayer(recording, new StateChecksum(game).Take);
         HostCore host;
         if (options.Headless)
@@ -140,11 +140,11 @@ internal sealed class ReplayRunner(TextWriter output, TextWriter error)
     private int Verdict(SessionPlayer player, SessionRecording recording, string replayed, bool stoppedEarly, DesktopOptions options)
     {
         var problems = new List<string>();
-        if (player.Mismatch is { } mismatch) problems.Add(mismatch.Describe());
-        if (player.Divergence is { } divergence) problems.Add($"the replay left the recording at {divergence}");
+        if (player.Mismatch is { } mismatch) problems.Add("replay differs from the recording " + mismatch.Describe());
+        if (player.Divergence is { } divergence) problems.Add($"replay left the recording at {divergence}");
         var deliberate = options.Frames is { } limit && player.Frame >= limit;
-        if (stoppedEarly && !deliberate && player.Mismatch is null) problems.Add($"the replay stopped after {player.Frame} of {recording.FrameCount} frames");
-        if (!stoppedEarly) problems.AddRange(SummaryDifferences(recording.Summary, replayed));
+        if (stoppedEarly && !deliberate && player.Mismatch is null) problems.Add($"replay stopped after {player.Frame} of {recording.FrameCount} frames");
+        if (!stoppedEarly) problems.AddRange(SummaryDifferences(recording.Summary, replayed).Select(d => "replay " + d));
         var checks = $"{player.ChecksPassed} state check{(player.ChecksPassed == 1 ? "" : "s")}";
         if (problems.Count == 0)
         {
@@ -153,7 +153,7 @@ internal sealed class ReplayRunner(TextWriter output, TextWriter error)
                 : $"replay matched the recording: {checks} passed over {Duration(player.PlayedSeconds)}, the summary equal on every game key");
             return 0;
         }
-        foreach (var p in problems) (options.Verify ? error : output).WriteLine("replay differs: " + p);
+        foreach (var p in problems) (options.Verify ? error : output).WriteLine(p);
         return options.Verify ? 1 : 0;
     }
 
@@ -166,7 +166,7 @@ internal sealed class ReplayRunner(TextWriter output, TextWriter error)
         {
             a.TryGetValue(key, out var was);
             b.TryGetValue(key, out var now);
-            if (was != now) yield return $"summary {key} was {was ?? "missing"} in the recording and {now ?? "missing"} in the replay";
+            if (was != now) yield return $"summary differs: {key} was {was ?? "missing"} in the recording and {now ?? "missing"} in the replay";
         }
     }
 

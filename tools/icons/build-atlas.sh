@@ -29,7 +29,7 @@ trap 'rm -rf "$work"' EXIT
 # Nine-slice borders, in texels of the 128 px cell; every other cell stretches whole.
 border_of() {
   case "$1" in
-    panel|button|frame) echo 48 ;;
+    panel|button|frame|corners) echo 48 ;;
     shadow) echo 56 ;;
     *) echo 0 ;;
   esac

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
@@ -12,6 +14,8 @@ namespace Kivo.Engine.Raylib.Audio;
 /// silent backend makes (a clip lasts its length over its pitch in real time): the device is
 /// outside the simulation, and a session recorded in the window replays headless, where there is
 /// no device, to the same state. A clip the device cannot play sounds silently for its length.
+/// The device's whole mix passes through a <see cref="MasterLimiter"/> before it is sent out, so
+/// sounds that pile up are turned down together instead of clipping.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -31,9 +35,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<int> finished = new();
     private bool allPaused;
 
+    /// <summary>The device's mixer hands its frames over as float stereo (its output format).</summary>
+    private const int DeviceChannels = 2;
+
+    /// <summary>The rate the limiter's release is timed by: the device runs at its own (44.1 or 48 kHz), close enough for a release.</summary>
+    private const int DeviceSampleRate = 48_000;
+
+    // The audio thread's processor is a static function: the limiter it runs is kept here.
+    private static MasterLimiter? limiter;
+
     private RaylibAudioBackend()
     {
     }
+
+    /// <summary>The master mix's headroom while a device is open.</summary>
+    public static MasterLimiter? Limiter => limiter;
 
     /// <summary>Opens the default sound device; null (after one warning) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
@@ -44,7 +60,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
         Raylib_cs.Raylib.InitAudioDevice();
-        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            limiter = new MasterLimiter(DeviceSampleRate, DeviceChannels);
+            Raylib_cs.Raylib.AttachAudioMixedProcessor(&LimitMix);
+            return new RaylibAudioBackend();
+        }
         Log.Warning("No sound device could be opened; the game runs silently");
         return null;
     }
@@ -56,6 +77,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    // Runs on the audio thread for every block the device is about to play: limits it in place.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (buffer == null || limiter is not { } l) return;
+        l.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)));
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
@@ -209,6 +238,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var id in voices.Keys.ToList()) Stop(id);
         foreach (var s in clips.Values) Raylib_cs.Raylib.UnloadSound(s);
         clips.Clear();
+        Raylib_cs.Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib_cs.Raylib.CloseAudioDevice();
+        limiter = null;
     }
 }

@@ -15,8 +15,10 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
 {
     private const float FontSpacingRatio = FontMetrics.SpacingEm;
     // Glyphs are rendered once this big and drawn smaller through mipmaps, so text stays smooth
-    // from captions to titles.
+    // from captions to titles; the display face (titles and numbers, drawn biggest) larger still,
+    // so a title at a doubled interface is not blown up past its glyphs.
     private const int GlyphSize = 64;
+    private const int DisplayGlyphSize = 96;
     private readonly GpuTextures textures;
     private readonly Stack<RectF> clips = new();
     private readonly List<string> lines = new();
@@ -51,7 +53,8 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
             fonts[i] = fallback;
             var data = UiFonts.Get((TextFace)i);
             if (data is null) continue;
-            var loaded = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", data, GlyphSize, Codepoints, Codepoints.Length);
+            var size = (TextFace)i == TextFace.Display ? DisplayGlyphSize : GlyphSize;
+            var loaded = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", data, size, Codepoints, Codepoints.Length);
             if (!Raylib_cs.Raylib.IsFontValid(loaded) || loaded.Texture.Id == 0)
             {
                 Kivo.Engine.Core.Log.Error($"The UI font for {(TextFace)i} text could not be loaded; drawing it in the built-in font");

@@ -4,8 +4,8 @@ namespace Kivo.Engine.Platform;
 
 /// <summary>
 /// The services the platform gives the game: settings, data directory, files, resources,
-/// clipboard, screen capture, opening addresses, quitting, the main-thread dispatcher and web
-/// downloads.
+/// clipboard, screen capture, opening addresses, quitting, the window, the main-thread dispatcher
+/// and web downloads.
 /// Each starts with a headless default; the desktop host installs its own at start-up. They are
 /// kept per host (<see cref="HostScope"/>): a new host starts from the defaults, and hosts side by
 /// side (tests run in parallel) never see each other's.
@@ -31,6 +31,7 @@ public static class PlatformServices
         public volatile IScreenCapture ScreenCapture = new HeadlessScreenCapture();
         public volatile IUrlOpener UrlOpener = new LoggingUrlOpener();
         public volatile IQuitService QuitService = new WorldQuitService();
+        public volatile IWindowControl Window = new HeadlessWindowControl();
         public readonly MainThreadDispatcher Dispatcher = new();
         public HttpDownloader? Downloader;
     }
@@ -146,6 +147,13 @@ public static class PlatformServices
     {
         get => PerHost.Value.QuitService;
         set => PerHost.Value.QuitService = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The window: full screen or not (headless, a stand-in that only remembers).</summary>
+    public static IWindowControl Window
+    {
+        get => PerHost.Value.Window;
+        set => PerHost.Value.Window = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static MainThreadDispatcher Dispatcher

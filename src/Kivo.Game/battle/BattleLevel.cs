@@ -22,6 +22,12 @@ public sealed class BattleLevel : Behaviour
 
     public int Number => info.Number;
 
+    /// <summary>Real time (the clock's) when the battle ran its first frame.</summary>
+    public double StartedAt { get; private set; }
+
+    /// <summary>Real seconds since the battle's first frame.</summary>
+    public double Seconds => World.Clock.RealTime - StartedAt;
+
     /// <summary>Where the spawn economy starts in this battle.</summary>
     public int EconomyStart => LevelProgress.EconomyStart(info, round);
 
@@ -47,7 +53,13 @@ public sealed class BattleLevel : Behaviour
     protected override void OnCreated() => Instance = this;
 
     // Marks the battle's first frame in the log (level loads are measured up to it).
-    protected override void OnFirstFrame() => Log.Info($"Level {Number} begins: {info.Name}");
+    protected override void OnFirstFrame()
+    {
+        StartedAt = World.Clock.RealTime;
+        Log.Info($"Level {Number} begins: {info.Name}");
+        // A walk over the levels for their pictures is not play: it would start every level.
+        if (LevelPreviewWalk.Current is null) Analytics.Instance.LogEvent(GameEvents.LEVEL_START, (GameEvents.LEVEL, Number), (GameEvents.ROUND, round));
+    }
 
     protected override void OnDestroyed()
     {

@@ -86,6 +86,7 @@ public class Gameplay : Behaviour
         meteor.Fire(hitPos, () =>
         {
             GameSounds.PlayPitched(GameSounds.MeteorImpact);
+            GameMusic.DuckUnderImpact();
             building?.Damage();
             shockWave?.DoEffect(hitPos);
         }, World.Random.Range(0, 2));

@@ -9,8 +9,8 @@ using Kivo.Engine.UI;
 /// Lays the battle's HUD out from its row definition (<see cref="HudRow"/>: edge, corner, line,
 /// widgets) with <see cref="HudRowLayout"/>, whenever the canvas size, the developer panels or a
 /// widget's size or visibility changes: so every window shape and UI scale gets a layout in which
-/// nothing covers anything. The notices stack and the developer command column follow the band
-/// of rows at the bottom edge. It looks again late in each frame and as any canvas begins a
+/// nothing covers anything. The notices stack follows the band of rows at the bottom edge, the
+/// developer command column stands between the bands at the top and the bottom. It looks again late in each frame and as any canvas begins a
 /// layout; nothing is laid out again while nothing changed.
 /// </summary>
 public sealed class HudLayout : Behaviour
@@ -99,15 +99,16 @@ public sealed class HudLayout : Behaviour
             foreach (var item in rows[i].Items)
                 if (item.SceneObject.ActiveSelf) Put(item, placed[i].Items[k++]);
         }
-        BottomBand = HudRowLayout.BottomBandHeight(shapes, placed, size, 0f, size.X);
+        BottomBand = HudRowLayout.BandHeight(HudEdge.Bottom, shapes, placed, size, 0f, size.X);
         if (notices is not null)
             notices.AnchoredPosition = new Vector2(notices.AnchoredPosition.X, BottomBand + HudRowLayout.LineGap * 2f);
         // A toast stands above the notices stack with one lasting notice in it.
         Kivo.DesktopToaster.KeepClearBelow = BottomBand + HudRowLayout.LineGap * 2f + LastingNoticeHeight + HudRowLayout.LineGap;
         if (commandColumn is not null)
         {
-            var left = commandColumn.OffsetMin.X;
-            commandColumn.OffsetMin = new Vector2(left, HudRowLayout.BottomBandHeight(shapes, placed, size, left, left + commandColumn.Size.X) + HudRowLayout.LineGap);
+            var (left, right) = (commandColumn.OffsetMin.X, commandColumn.OffsetMax.X);
+            commandColumn.OffsetMin = new Vector2(left, HudRowLayout.BandHeight(HudEdge.Bottom, shapes, placed, size, left, right) + HudRowLayout.LineGap);
+            commandColumn.OffsetMax = new Vector2(right, -(HudRowLayout.BandHeight(HudEdge.Top, shapes, placed, size, left, right) + HudRowLayout.LineGap));
         }
         shownSignature = Signature();
         layouts++;

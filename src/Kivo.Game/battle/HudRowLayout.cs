@@ -51,18 +51,18 @@ public static class HudRowLayout
         return placed;
     }
 
-    /// <summary>How far the rows against the bottom edge reach up (canvas units from the bottom), over the part of the screen from <paramref name="left"/> to <paramref name="right"/>.</summary>
-    public static float BottomBandHeight(IReadOnlyList<HudRowShape> rows, IReadOnlyList<Placed> placed, Vector2 canvas, float left, float right)
+    /// <summary>How far the rows against <paramref name="edge"/> (top or bottom) reach from it (canvas units), over the part of the screen from <paramref name="left"/> to <paramref name="right"/>.</summary>
+    public static float BandHeight(HudEdge edge, IReadOnlyList<HudRowShape> rows, IReadOnlyList<Placed> placed, Vector2 canvas, float left, float right)
     {
-        var top = canvas.Y;
+        var reach = 0f;
         for (var i = 0; i < rows.Count; i++)
         {
-            if (rows[i].Edge != HudEdge.Bottom || placed[i].Items.Length == 0) continue;
+            if (rows[i].Edge != edge || placed[i].Items.Length == 0) continue;
             var b = placed[i].Bounds;
             if (b.Right <= left || b.X >= right) continue;
-            top = MathF.Min(top, b.Y);
+            reach = MathF.Max(reach, edge == HudEdge.Top ? b.Bottom : canvas.Y - b.Y);
         }
-        return canvas.Y - top;
+        return reach;
     }
 
     /// <summary>Whether two rectangles share area, or come closer than <paramref name="clearance"/> (by default half a gap, so neighbours keep a gap).</summary>

@@ -18,6 +18,7 @@ public static class LevelAdvance
         var world = Kivo.Engine.Core.World.Current;
         var banked = world?.FindFirst<LevelCompleteBanner>()?.ShownCoins ?? world?.FindFirst<CoinBank>()?.bankedThisBattle ?? 0;
         LevelProgress.RecordBest(number, banked);
+        Analytics.Instance.LogEvent(GameEvents.LEVEL_COMPLETE, (GameEvents.LEVEL, number), (GameEvents.ROUND, round), (GameEvents.SECONDS, current?.Seconds ?? 0), (GameEvents.COINS, banked), (GameEvents.BUILDINGS, pause.Number));
 
         var (next, nextRound) = LevelProgress.Next(number, round, count);
         LevelProgress.Round = nextRound;

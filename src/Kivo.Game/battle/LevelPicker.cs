@@ -105,9 +105,10 @@ public sealed class LevelPicker : Behaviour, IHudDialog
     private void ScrollToCurrent()
     {
         if (list is null || list.content is null || levels.Count == 0) return;
-        // The current level's row a little below the top, within the list's range.
+        // Whole rows from the top: the level before the current one, then the current one (at the
+        // end of the list, the last rows, the current one among them).
         var height = list.ItemSize * levels.Count - list.spacing;
-        var y = Math.Clamp((CurrentLevel - 1) * list.ItemSize - list.ItemSize * 0.5f, 0f, Math.Max(0f, height - list.ViewportHeight));
+        var y = Math.Clamp(Math.Max(0, CurrentLevel - 2) * list.ItemSize, 0f, Math.Max(0f, height - list.ViewportHeight));
         list.content.AnchoredPosition = new System.Numerics.Vector2(0f, y);
         scroll?.OnValueChanged.Invoke(scroll.NormalizedPosition);
     }

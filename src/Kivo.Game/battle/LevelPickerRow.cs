@@ -24,6 +24,9 @@ public sealed class LevelPickerRow : Behaviour
     public Text? title;
     public Text? detail;
 
+    /// <summary>Rounds the picture's corners: the row's own colour laid over them (optional).</summary>
+    public Image? pictureCorners;
+
     /// <summary>The item (0-based) the row shows.</summary>
     public int index = -1;
 
@@ -39,6 +42,7 @@ public sealed class LevelPickerRow : Behaviour
         if (title is not null) title.Content = level.Name;
         if (detail is not null) detail.Content = Detail(level, best, current);
         if (background is not null) background.Color = current ? Current : Normal;
+        if (pictureCorners is not null && background is not null) pictureCorners.Color = background.Color;
         ShowPicture(level, picture);
     }
 

@@ -47,6 +47,7 @@ public sealed class RatingPrompt : Behaviour, IBreakStep
     public void ShowBreak(BuildingBreak pause, Action done)
     {
         Statistics.Instance.RatingRequestShown = true;
+        Analytics.Instance.LogEvent(GameEvents.RATING_PROMPT_SHOWN);
         this.done = done;
         SceneManager.Instance.OpenPopup(SceneID.Rate, null);
     }

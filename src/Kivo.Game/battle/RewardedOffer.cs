@@ -88,7 +88,11 @@ public sealed class RewardedOffer : Behaviour
         if (ads == null) ads = World.FindFirst<Ads>(includeInactive: true);
         var offer = lastBuildingCoins > 0 && ads is { Initialized: true, RewardedVideoPending: false }
             && !GamePause.IsHeldBy(GamePause.ADVERT) && ads.RewardedVideoCanBeServed;
-        if (offer && !Offered) Log.Info($"Rewarded offer: watch a video to multiply {lastBuildingCoins} coins by {Config.Instance.RewardMultiplier}");
+        if (offer && !Offered)
+        {
+            Log.Info($"Rewarded offer: watch a video to multiply {lastBuildingCoins} coins by {Config.Instance.RewardMultiplier}");
+            Analytics.Instance.LogEvent(GameEvents.REWARDED_OFFER_SHOWN, GameEvents.PLACE, PLACE);
+        }
         Offered = offer;
         var onHud = offer && carriedBy is null;
         if (button.SceneObject.ActiveSelf != onHud) button.SceneObject.SetActive(onHud);

@@ -1,3 +1,4 @@
+using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Core.Wiring;
@@ -46,6 +47,7 @@ public sealed class SkillButton : Behaviour
     {
         if (!Ready || action is null) return false;
         if (!action()) return false;
+        Analytics.Instance.LogEvent(GameEvents.SKILL_USED, GameEvents.SKILL, SceneObject.Name);
         left = cooldown;
         if (fill is not null) fill.FillAmount = 1f;
         ShowTimer();

@@ -75,7 +75,9 @@ public sealed class TroopShop : Behaviour
         var troops = TrooperManager.Instance;
         if (troops is null || army is null) return Refuse("No battle is running");
         if (troops.Troopers.Count >= maxTroopers) return Refuse(FullMessage);
-        if (!Spend(TrooperPrice)) return false;
+        var price = TrooperPrice;
+        if (!Spend(price)) return false;
+        Analytics.Instance.LogEvent(GameEvents.PURCHASE, (GameEvents.KIND, GameEvents.PURCHASE_TROOPER), (GameEvents.PRICE, price), (GameEvents.LEVEL, Overall));
         var trooper = army.Enlist(troops);
         highlight?.Show(trooper, "+1");
         Refresh();
@@ -90,7 +92,9 @@ public sealed class TroopShop : Behaviour
         if (troops is null || army is null) return Refuse("No battle is running");
         if (army.Weakest is not { } weakest) return Refuse(NoneToUpgradeMessage);
         if (weakest == TrooperType.UFO) return Refuse(TopRankMessage);
-        if (!Spend(TroopPrices.Upgrade(Overall, weakest, army.Ranks))) return false;
+        var price = TroopPrices.Upgrade(Overall, weakest, army.Ranks);
+        if (!Spend(price)) return false;
+        Analytics.Instance.LogEvent(GameEvents.PURCHASE, (GameEvents.KIND, GameEvents.PURCHASE_UPGRADE), (GameEvents.PRICE, price), (GameEvents.LEVEL, Overall));
         if (army.UpgradeWeakest(troops) is { } raised) highlight?.Show(raised, TrooperNames.Of(raised.Type) + "!");
         Refresh();
         if (upgradeButton is not null) burst?.Play(upgradeButton.RectTransform, UiStyle.Blue, 180f);

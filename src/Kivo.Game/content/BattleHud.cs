@@ -45,6 +45,7 @@ public static class BattleHud
         progress.level = parts.Level;
         progress.gameplay = parts.Gameplay;
 
+        Arrival(world, hud, breaks, parts.Level);
         var settings = SettingsButton.Build(hud);
         var offer = RewardedOfferBuilder.Build(world, hud, bank);
         var notices = BattleNotices.Build(world, hud);
@@ -55,12 +56,15 @@ public static class BattleHud
         LevelBannerContent.Build(world, root, breaks, bank, level, offer).burst = burst;
         PlayerHud.Parts? player = null;
         LevelPicker? picker = null;
+        RectTransform? goal = null;
         if (BattleOptions.Play)
         {
             player = PlayerHud.Build(world, hud, parts.Templates, level, parts.Gameplay, parts.Army);
             player.Shop.burst = burst;
             picker = LevelPickerContent.Build(world, root, hud, level);
+            if (BattleOptions.FirstTimeHints) goal = FirstTimeHintsContent.Build(world, hud, player).Goal;
             RestartConfirmContent.Build(world, root, parts.Gameplay);
+            PausePanelContent.Build(world, root, picker);
         }
         root.SceneObject.AddComponent<DialogPause>();
 
@@ -69,7 +73,7 @@ public static class BattleHud
         layout.notices = notices.GetComponent<RectTransform>();
         layout.commandColumn = parts.CommandColumn;
         layout.developerColumnInset = TestPanelContent.ButtonSize.X + HudRowLayout.Gap;
-        foreach (var row in Rows(parts.Gameplay, bank.GetComponent<RectTransform>()!, settings, picker?.openButton, select, progressPlate.RectTransform, offer, player)) layout.Add(row);
+        foreach (var row in Rows(parts.Gameplay, bank.GetComponent<RectTransform>()!, settings, picker?.openButton, select, progressPlate.RectTransform, offer, player, goal)) layout.Add(row);
         return new Parts(bank, select, layout);
     }
 
@@ -78,9 +82,10 @@ public static class BattleHud
     /// the order the layout gives places (a later row moves a line away from its edge rather than
     /// cover an earlier one).
     /// </summary>
-    internal static IEnumerable<HudRow> Rows(Gameplay gameplay, RectTransform purse, Button settings, Button? levels, LevelSelect select, RectTransform progress, RewardedOffer offer, PlayerHud.Parts? player)
+    internal static IEnumerable<HudRow> Rows(Gameplay gameplay, RectTransform purse, Button settings, Button? levels, LevelSelect select, RectTransform progress, RewardedOffer offer, PlayerHud.Parts? player, RectTransform? goal)
     {
         yield return new HudRow("restart and purse", HudEdge.Top, HudAlign.Left, 0, gameplay.restartButton?.RectTransform, purse);
+        yield return new HudRow("goal", HudEdge.Top, HudAlign.Left, 1, goal);
         yield return new HudRow("settings and levels", HudEdge.Top, HudAlign.Right, 0, settings.RectTransform, levels?.RectTransform) { ClearsDeveloperColumn = true };
         yield return new HudRow("level name", HudEdge.Top, HudAlign.Right, 1, select.GetComponent<RectTransform>()) { ClearsDeveloperColumn = true };
         yield return new HudRow("progress", HudEdge.Top, HudAlign.Right, 2, progress) { ClearsDeveloperColumn = true };
@@ -88,6 +93,22 @@ public static class BattleHud
         yield return new HudRow("skills", HudEdge.Bottom, HudAlign.Right, 0, gameplay.damageButton?.RectTransform, player?.Catapult.button?.RectTransform, player?.Smite.button?.RectTransform);
         yield return new HudRow("rewarded offer", HudEdge.Middle, HudAlign.Right, 0, offer.button?.RectTransform) { ClearsDeveloperColumn = true };
         yield return new HudRow("shop message", HudEdge.Bottom, HudAlign.Left, 1, player?.Message.plate?.RectTransform);
+    }
+
+    /// <summary>The announcement of the next building, big over the upper middle of the field.</summary>
+    private static ArrivalAnnouncement Arrival(World world, Transform hud, BreakCoordinator breaks, BattleLevel level)
+    {
+        var size = new Vector2(520f, 110f);
+        var box = HudWidgets.Box(world, "Arrival", hud, new Vector2(0.5f, 0.62f), Vector2.Zero, size);
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = HudWidgets.Box(world, "Words", box.Transform, centre, Vector2.Zero, size);
+        var announcement = box.SceneObject.AddComponent<ArrivalAnnouncement>();
+        announcement.panel = panel.SceneObject;
+        announcement.title = UiStyle.OnScene(HudWidgets.Label(world, "Title", panel.Transform, "", 44f, centre, new Vector2(0f, 18f), new Vector2(520f, 60f), HudWidgets.Gold), HudWidgets.Gold);
+        announcement.detail = UiStyle.OnScene(HudWidgets.Label(world, "Detail", panel.Transform, "", 26f, centre, new Vector2(0f, -30f), new Vector2(520f, 40f), Color.White));
+        announcement.breaks = breaks;
+        announcement.level = level;
+        return announcement;
     }
 
     /// <summary>The HUD's flying coins and bursts, on a layer over its widgets that takes no clicks.</summary>

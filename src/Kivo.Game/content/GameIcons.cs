@@ -42,6 +42,9 @@ public static class GameIcons
     /// <summary>A rounded rectangle (nine-slice) for panels and plates.</summary>
     public static SpriteRegion Panel => Get("panel");
 
+    /// <summary>The outside of a rounded rectangle (nine-slice): laid over a picture in its surround's colour, it rounds the picture's corners.</summary>
+    public static SpriteRegion Corners => Get("corners");
+
     /// <summary>A rounded outline (nine-slice) laid over a panel's edge.</summary>
     public static SpriteRegion Frame => Get("frame");
 

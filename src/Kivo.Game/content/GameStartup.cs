@@ -27,6 +27,7 @@ public sealed class GameStartup : IGameEntry
         var adSettings = DesktopAdSettings.FromSettings(settings);
         GamePlatform.AdMediation = launch.Demo ? DemoAdScript.Install(world, adSettings, settings) : new DesktopAdNetwork(adSettings, launch.Headless, settings);
         GamePause.FollowApplicationPause(world);
+        FullScreenKey.Install(world);
         if (launch.Demo)
         {
             DemoPopupPlayer.Install(world);
@@ -34,6 +35,7 @@ public sealed class GameStartup : IGameEntry
             PlatformServices.UrlOpener = new LoggingUrlOpener();
         }
         BattleOptions.Mode = launch.Demo ? BattleMode.Demo : BattleMode.Play;
+        BattleOptions.FirstTimeHints = launch.FirstTimeHints && !launch.Demo;
         GameManager.CodeReady = launch.Warmup?.Completion;
         UserReporting.RunSummarySource = w => RunSummary.Line(w, w.Clock.FrameCount, new GameStartup());
         if (launch.LevelPreviews) LevelPreviewWalk.Begin(world);
@@ -44,6 +46,7 @@ public sealed class GameStartup : IGameEntry
         if (!world.Stages.IsRegistered(BattleStage.StageName)) BattleStage.Register(world);
         PopupStages.Register(world);
         world.Stages.Load(boot.Name, StageLoadMode.Single);
+        Analytics.Instance.LogEvent(GameEvents.SESSION_START, (GameEvents.MODE, launch.Demo ? GameEvents.MODE_DEMO : GameEvents.MODE_PLAY));
     }
 
     /// <summary>
@@ -52,6 +55,7 @@ public sealed class GameStartup : IGameEntry
     /// </summary>
     public string? Finish(World world)
     {
+        if (Analytics.Available) Analytics.Instance.LogEvent(GameEvents.SESSION_END, (GameEvents.SECONDS, world.Clock.RealTime));
         // A walk cut short puts the player's level back before the last save.
         var walk = world.FindFirst<LevelPreviewWalk>(includeInactive: true);
         walk?.End();
@@ -66,27 +70,42 @@ public sealed class GameStartup : IGameEntry
     }
 
     /// <summary>
-    /// The summary's figures (coins, level, banked coins, buildings, zombies spawned and killed,
-    /// troopers, adverts, the top screen) and the zombies alive, as a recording checks them once
-    /// a second. The services' state is left out: a worker thread sets it, and the battle waits
-    /// for it through the run's recorded arrivals, not by reading it.
+    /// The figures a recording checks once a second: the run's tallies (zombies spawned and
+    /// killed, buildings of ended battles, levels completed, back presses, promotions), the
+    /// profile's level, banked coins and save failures, the adverts shown and watched, the
+    /// troopers and zombies alive, and the top screen. Read from the managers and scene
+    /// singletons at hand (no search of the scene, so a check costs the frame nothing to
+    /// speak of); the run's end compares the whole summary line besides. The services' state is
+    /// left out: a worker thread sets it, and the battle waits for it through the run's recorded
+    /// arrivals, not by reading it.
     /// </summary>
     public void AddState(World world, IDictionary<string, long> state)
     {
-        var summary = new Dictionary<string, string>(StringComparer.Ordinal);
-        AddSummary(world, summary);
-        foreach (var (key, text) in summary)
+        state["zombies_spawned"] = RunTally.ZombiesSpawned;
+        state["zombies_killed"] = RunTally.ZombiesKilled;
+        state["buildings_of_ended_battles"] = RunTally.BuildingsOfEndedBattles;
+        state["levels_completed"] = RunTally.LevelsCompleted;
+        state["back_presses"] = RunTally.BackPresses;
+        state["promotions_shown"] = RunTally.PromotionsShown;
+        if (Singleton<Profile>.Existing is { } profile)
         {
-            if (key == "services") continue;
-            state[key] = long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)
-                ? n
-                : System.IO.Hashing.XxHash32.HashToUInt32(System.Text.Encoding.UTF8.GetBytes(text));
+            state["level"] = profile.Level;
+            state["banked_coins"] = profile.CoinAmount;
+            state["save_failures"] = profile.SaveFailures;
         }
+        if (Singleton<Ads>.Existing is { } ads)
+        {
+            state["ads_shown"] = ads.AdvertsShown;
+            state["rewarded_watched"] = ads.RewardedVideosWatched;
+        }
+        state["troopers"] = TrooperManager.Instance?.Troopers.Count ?? 0;
         var alive = 0;
         if (ZombieManager.Instance is { } zombies)
             foreach (var z in zombies.zombies)
                 if (z != null && !z.IsDead) alive++;
         state["zombies_alive"] = alive;
+        if (Singleton<SceneManager>.Existing is { VisibleScenes.Count: > 0 } manager)
+            state["screen"] = System.IO.Hashing.XxHash32.HashToUInt32(System.Text.Encoding.UTF8.GetBytes(manager.VisibleScenes[^1].SceneObject.Name));
     }
 
     public IReadOnlyList<Kivo.Engine.Hosting.Recording.RecordedFile> StartFiles(string dataDirectory) => ReplayStartFiles.Capture(dataDirectory);

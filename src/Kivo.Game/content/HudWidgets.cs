@@ -190,7 +190,8 @@ internal static class HudWidgets
         var fill = CooldownOverlay(world, t);
         var timer = UiStyle.Display(UiStyle.OnScene(Label(world, "Timer", t, "", diameter * 0.36f, centre, lift, new Vector2(diameter, diameter * 0.5f), Color.White)));
         var plateSize = new Vector2(diameter, 24f);
-        var nameplate = Panel(world, "Name", t, new Vector2(0.5f, 0f), new Vector2(0f, 2f), plateSize, UiStyle.Night);
+        // A ribbon across the lower edge, inside the circle, so a pulse or a press never carries it past the window.
+        var nameplate = Panel(world, "Name", t, new Vector2(0.5f, 0f), new Vector2(0f, plateSize.Y * 0.5f), plateSize, UiStyle.Night);
         nameplate.RaycastTarget = false;
         nameplate.SliceSize = 12f;
         var label = Label(world, "Text", nameplate.Transform, caption, 16f, centre, Vector2.Zero, plateSize - new Vector2(8f, 0f), Color.White);

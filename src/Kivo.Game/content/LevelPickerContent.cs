@@ -76,9 +76,11 @@ internal static class LevelPickerContent
         UiStyle.Panel(background, LevelPickerRow.Normal, UiStyle.SmallRadius, shadow: false);
         button.TargetGraphic = background;
         UiStyle.States(button);
-        // Rows scroll under a mask: a hover lift would poke past it.
+        // Rows scroll under a mask: a hover lift would poke past it. The face keeps its colour under
+        // the pointer, so the picture's rounded corners (in that colour) stay invisible.
         button.HoverScale = 1f;
         button.PressedScale = 0.97f;
+        button.NormalColor = button.HighlightedColor = Color.White;
         var row = obj.AddComponent<LevelPickerRow>();
         row.button = button;
         row.background = background;
@@ -95,6 +97,11 @@ internal static class LevelPickerContent
         preview.RaycastTarget = false;
         preview.Enabled = false;
         row.preview = preview;
+        var corners = HudWidgets.Rectangle(world, "Corners", obj.Transform, left, pictureAt, pictureSize, LevelPickerRow.Normal);
+        corners.Region = GameIcons.Corners;
+        corners.SliceSize = UiStyle.SmallRadius;
+        corners.RaycastTarget = false;
+        row.pictureCorners = corners;
 
         row.number = HudWidgets.Label(world, "Number", obj.Transform, "", 38f, left, new Vector2(224f, 0f), new Vector2(70f, 60f), HudWidgets.Gold);
         UiStyle.Display(row.number);

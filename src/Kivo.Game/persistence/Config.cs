@@ -163,6 +163,7 @@ public sealed partial class Config : Singleton<Config>
         DefaultMusic = ReadBool(service, "default_music", DefaultMusic);
         NewLevelDesign = ReadBool(service, "new_level_design", NewLevelDesign);
         RewardMultiplier = ReadInt32(service, "reward_multiplier", RewardMultiplier);
+        Analytics.Instance.LogEvent(GameEvents.REMOTE_CONFIG, TuningValues());
 
         Preference.Instance.SetMusicToDefault();
         EventManager.Instance.Annouce(EventType.ConfigsLoaded, null);

@@ -129,7 +129,10 @@ public sealed class AnalyticsLogFile : IDisposable
         try
         {
             writer.WriteStartObject();
-            writer.WriteString("time", DateTime.UtcNow);
+            // The run's wall clock: its start plus the real time the host reported, so a headless
+            // run that races through game time is stamped as the session it simulated, and a
+            // replay writes the times of its recording.
+            writer.WriteString("time", Outside.CurrentUtcNow);
             writer.WriteString("name", name);
             if (valueToSum.HasValue) writer.WriteNumber("valueToSum", valueToSum.Value);
             return true;

@@ -16,7 +16,7 @@ public sealed class DesktopCloudServices : ICloudServices
     {
         if (string.IsNullOrWhiteSpace(dataDirectory)) throw new ArgumentException("The cloud services need a data directory", nameof(dataDirectory));
         DataDirectory = Path.GetFullPath(dataDirectory);
-        Analytics = new FileCloudAnalytics(AnalyticsLogFile.PathIn(DataDirectory, "cloud-events.jsonl"));
+        Analytics = new FileCloudAnalytics(AnalyticsLogFile.PathIn(DataDirectory, FileCloudAnalytics.FILE_NAME));
     }
 
     public string DataDirectory { get; }

@@ -47,21 +47,30 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
     {
         if (Interlocked.Exchange(ref initStarted, 1) == 1) return;
         var mainThread = PlatformServices.Dispatcher;
-        Initialization = Task.Run(async () =>
+        // Its start-up is outside work: a replay takes the recorded outcome and starts nothing
+        // (no thread left behind to touch the replay's folder once it is gone).
+        var outside = World.Current?.Outside;
+        var started = outside is null ? StartUp() : outside.Result("social SDK start", StartUp, OutsideCodecs.Flag);
+        Initialization = started.ContinueWith(t =>
         {
-            if (StartupTime > TimeSpan.Zero) await Task.Delay(StartupTime).ConfigureAwait(false);
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(file.Path)!);
-            }
-            catch (Exception e) when (e is UnauthorizedAccessException or IOException)
-            {
-                Log.Warning($"Social SDK: cannot prepare '{file.Path}', staying uninitialised: {e.Message}");
-                return;
-            }
-            mainThread.Post(() => initialized = true);
-        });
+            if (t.IsCompletedSuccessfully && t.Result) mainThread.Post(() => initialized = true);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
+
+    private Task<bool> StartUp() => Task.Run(async () =>
+    {
+        if (StartupTime > TimeSpan.Zero) await Task.Delay(StartupTime).ConfigureAwait(false);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file.Path)!);
+            return true;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            Log.Warning($"Social SDK: cannot prepare '{file.Path}', staying uninitialised: {e.Message}");
+            return false;
+        }
+    });
 
     public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters)
     {

@@ -3,6 +3,8 @@ namespace Kivo;
 /// <summary>Cloud analytics of a desktop run: collected events are appended to a JSON-lines file.</summary>
 public sealed class FileCloudAnalytics : ICloudAnalytics, IDisposable
 {
+    public const string FILE_NAME = "cloud-events.jsonl";
+
     private readonly AnalyticsLogFile file;
     private volatile bool collectionEnabled;
     private int eventsWritten;

@@ -16,6 +16,7 @@ public static class BuildingSounds
     {
         if (parts <= 0) return;
         GameSounds.Play(GameSounds.BuildingBreak);
+        GameMusic.DuckUnderImpact();
         var thuds = Math.Clamp(parts / 10 + 1, 1, Landings.Length);
         var tweens = building.World.Tweens();
         for (var i = 0; i < thuds; i++) tweens.DelayedCall(Landings[i], Land).LinkTo(building);

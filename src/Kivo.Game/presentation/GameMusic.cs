@@ -21,6 +21,14 @@ public static class GameMusic
         GameSounds.Manager?.PlayMusic(key, loop: true);
     }
 
+    /// <summary>How far the music dips under the biggest impacts, for how long, and how fast it comes back.</summary>
+    public const float DuckDepth = 0.55f;
+    public const float DuckHold = 0.25f;
+    public const float DuckRelease = 0.9f;
+
+    /// <summary>Lets the biggest impacts (a meteor, a building breaking) be heard: the music dips under them for a moment.</summary>
+    public static void DuckUnderImpact() => GameSounds.Manager?.DuckMusic(DuckDepth, DuckHold, DuckRelease);
+
     /// <summary>Follows the music switch at once: off stops the music, on starts the wanted music again.</summary>
     public static void SwitchChanged(bool on)
     {

@@ -35,11 +35,11 @@ public static class ShadowSettings
     /// <summary>The next choice in the order depth, colour, off (for a key or a button that cycles).</summary>
     public static ShadowVariant Next(ShadowVariant current) => (ShadowVariant)(((int)current + 1) % 3);
 
-    /// <summary>"Depth", "Colour" or "Off".</summary>
+    /// <summary>The choice in a player's words: "Sharp" (the depth map), "Soft" (the colour map, bilinear) or "Off".</summary>
     public static string Label(ShadowVariant variant) => variant switch
     {
-        ShadowVariant.Colour => "Colour",
+        ShadowVariant.Colour => "Soft",
         ShadowVariant.Off => "Off",
-        _ => "Depth",
+        _ => "Sharp",
     };
 }

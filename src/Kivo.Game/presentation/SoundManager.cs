@@ -76,7 +76,42 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     protected override void OnFirstFrame() => oneShotThreshTime = oneShotThreshDuration;
 
-    protected override void OnFrame() => oneShotThreshTime += World.Clock.FrameTime;
+    protected override void OnFrame()
+    {
+        oneShotThreshTime += World.Clock.FrameTime;
+        FollowDuck();
+    }
+
+    private float duckDepth;
+    private float duckHold;
+    private float duckRelease = 1f;
+    private float duckLeft;
+
+    /// <summary>How far the music is turned down now (0: not at all).</summary>
+    public float MusicDuck => duckLeft > 0f ? CurrentDuck() : 0f;
+
+    /// <summary>
+    /// Turns the music down by <paramref name="depth"/> (a share of its volume) under a big sound:
+    /// at once, for <paramref name="hold"/> seconds, then back up over <paramref name="release"/>
+    /// (real time). A deeper duck takes over a shallower one still running.
+    /// </summary>
+    public void DuckMusic(float depth, float hold, float release)
+    {
+        if (!(depth > 0f) || !(release > 0f) || !(hold >= 0f)) throw new ArgumentOutOfRangeException(nameof(depth), $"A duck needs a depth above 0, a hold of 0 or more and a release above 0, got {depth}, {hold}, {release}");
+        depth = MathF.Min(depth, 1f);
+        if (duckLeft > 0f && CurrentDuck() > depth) return;
+        (duckDepth, duckHold, duckRelease, duckLeft) = (depth, hold, release, hold + release);
+        musicPlayer.Volume = 1f - depth;
+    }
+
+    private float CurrentDuck() => duckLeft > duckRelease ? duckDepth : duckDepth * (duckLeft / duckRelease);
+
+    private void FollowDuck()
+    {
+        if (duckLeft <= 0f) return;
+        duckLeft -= World.Clock.UnscaledFrameTime;
+        musicPlayer.Volume = duckLeft > 0f ? 1f - CurrentDuck() : 1f;
+    }
 
     /// <summary>A plain effect; at most one starts per spacing time (0.01 s, so one per frame).</summary>
     public void PlaySFX(string key)

@@ -44,8 +44,31 @@ public sealed class Analytics : Singleton<Analytics>
     public void LogEvent(string name, string paramName, string paramValue) =>
         Send(name, [new CloudParameter(paramName, paramValue)], new OneEntryDictionary(paramName, paramValue));
 
+    /// <summary>
+    /// A game event with several parameters (levels, purchases, sessions): each service gets them
+    /// as it gets the one of <see cref="LogEvent(string, string, string)"/>, the design events the
+    /// name alone. No parameters is the same as <see cref="LogEvent(string)"/>.
+    /// </summary>
+    public void LogEvent(string name, params ReadOnlySpan<EventParameter> parameters)
+    {
+        if (parameters.IsEmpty)
+        {
+            Send(name, null, null);
+            return;
+        }
+        var cloud = new CloudParameter[parameters.Length];
+        var social = new Dictionary<string, object>(parameters.Length);
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var (key, value) = parameters[i];
+            cloud[i] = new CloudParameter(key, value);
+            social[key] = value;
+        }
+        Send(name, cloud, social);
+    }
+
     // The social SDK is given a value to sum only with an event that has a parameter.
-    private void Send(string name, CloudParameter[]? parameters, OneEntryDictionary? socialParameters)
+    private void Send(string name, CloudParameter[]? parameters, IReadOnlyDictionary<string, object>? socialParameters)
     {
         EventsLogged++;
         if (CloudReady()) SendToCloud(name, parameters);
@@ -75,11 +98,11 @@ public sealed class Analytics : Singleton<Analytics>
 
     protected override void OnFrame()
     {
-        if (GameManager.ServicesOK) DrainCloud();
+        if (CloudUp()) DrainCloud();
         if (socialEvents.Count > 0)
         {
             var social = GamePlatform.Social;
-            if (social.IsInitialized) DrainSocial(social);
+            if (SocialUp(social)) DrainSocial(social);
         }
     }
 
@@ -87,17 +110,34 @@ public sealed class Analytics : Singleton<Analytics>
     // first, so the service sees every event in the order it was logged.
     private bool CloudReady()
     {
-        if (!GameManager.ServicesOK) return false;
+        if (!CloudUp()) return false;
         if (cloudEvents.Count > 0) DrainCloud();
         return true;
     }
 
     private bool SocialReady(ISocialSdk social)
     {
-        if (!social.IsInitialized) return false;
+        if (!SocialUp(social)) return false;
         if (socialEvents.Count > 0) DrainSocial(social);
         return true;
     }
+
+    // The services start on threads of their own: the frame they are seen ready in is an outside
+    // reading (a replay sends the events in the frames the recorded run did). Once seen, they stay.
+    private bool CloudUp() => cloudUp || (cloudUp = World.Outside.Arrived("cloud analytics ready", CloudStarted));
+
+    private bool SocialUp(ISocialSdk social)
+    {
+        // Its flag comes through the main thread's own dispatcher, which a replay waiting here
+        // would hold up: the replay takes the recorded frame as it is.
+        if (!socialUp) socialUp = World.Outside.Arrived("social SDK ready", socialStarted ??= () => GamePlatform.Social.IsInitialized, waitForLive: false);
+        return socialUp && social.IsInitialized;
+    }
+
+    private static readonly Func<bool> CloudStarted = static () => GameManager.ServicesOK;
+    private bool cloudUp;
+    private bool socialUp;
+    private Func<bool>? socialStarted;
 
     private void DrainCloud()
     {

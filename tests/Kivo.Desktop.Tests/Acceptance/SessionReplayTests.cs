@@ -82,6 +82,32 @@ public sealed class SessionReplayTests : IDisposable
     }
 
     [Fact]
+    public void AReplayThatDoesNotReachTheRecordedStateExitsOneNamingTheSecondAndTheFigure()
+    {
+        // A recording whose checks say one more zombie came than came from the tenth second on,
+        // as a replay that left its run would find.
+        ShortAdverts();
+        var file = folder.File("wrong.kivorec");
+        using (var game = new GameSession(Data, demo: true))
+        {
+            var real = new StateChecksum(game.Game);
+            var recorder = new SessionRecorder(RecordingHeader.Of(game.World, demo: true, headless: true, game.Game.StartFiles(Data)),
+                w => real.Take(w).Select(f => f.Key == "zombies_spawned" && w.Clock.RealTime >= 10 ? new KeyValuePair<string, long>(f.Key, f.Value + 1) : f).ToArray(),
+                w => RunSummary.Line(w, w.Clock.FrameCount, game.Game));
+            game.World.Outside.Attach(recorder);
+            game.Host.Step(900);
+            game.Game.Finish(game.World);
+            File.WriteAllBytes(file, recorder.Finish(game.SummaryLine()));
+        }
+
+        var (code, output, err) = Replay($"--headless --replay {file} --verify");
+
+        Assert.True(code == 1, $"{output}\n{err}");
+        Assert.Matches(@"replay differs from the recording at second 10 \(frame \d+\): zombies_spawned was \d+ in the recording and \d+ in the replay", err);
+        Assert.DoesNotContain("replay matched", output);
+    }
+
+    [Fact]
     public void APhysicsStepOnWorkerThreadsReplaysASingleThreadedSessionExactly()
     {
         ShortAdverts();

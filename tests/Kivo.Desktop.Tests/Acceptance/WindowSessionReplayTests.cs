@@ -12,8 +12,8 @@ namespace Kivo.Desktop.Tests.Acceptance;
 [Collection(TestCollections.ProgramWindows)]
 public sealed class WindowSessionReplayTests : IClassFixture<VirtualDisplay>, IDisposable
 {
-    // The HUD's buttons at 1280x720, in window pixels.
-    private static readonly (int X, int Y) Meteor = (1160, 660), Catapult = (995, 660), Smite = (865, 660), AddTrooper = (110, 670);
+    // The shop's button at 1280x720, in window pixels; the skills answer their keys (shown on them).
+    private static readonly (int X, int Y) AddTrooper = (107, 675), Upgrade = (372, 675);
 
     private readonly TempFolder data = new();
 
@@ -28,11 +28,13 @@ public sealed class WindowSessionReplayTests : IClassFixture<VirtualDisplay>, ID
         {
             game.WaitFor(() => game.Printed("keeping the defaults") || game.Printed("Remote configuration"), "the start");
             Thread.Sleep(2500); // the battle comes up and its splash fades
-            foreach (var (x, y) in new[] { Meteor, Catapult, Smite, AddTrooper, Meteor })
+            foreach (var skill in new[] { "3", "2", "1", "3" })
             {
-                game.Click(x, y);
+                WindowGame.Xdotool($"mousemove 640 300 key {skill}");
                 Thread.Sleep(700);
             }
+            game.Click(AddTrooper.X, AddTrooper.Y);
+            game.Click(Upgrade.X, Upgrade.Y);
             bool PanelsShown() => game.Printed(DebugPanelToggle.ShownMessage);
             game.Repeat(() =>
             {

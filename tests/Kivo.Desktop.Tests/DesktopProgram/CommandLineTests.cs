@@ -57,6 +57,11 @@ public sealed class CommandLineTests
     [InlineData("--size 640x480x2", "got '640x480x2'")]
     [InlineData("--headless --size 640x480", "--size sets the window's size; it cannot be combined with --headless")]
     [InlineData("--frame-times", "--frame-times needs a file name")]
+    [InlineData("--out report.html", "--out names the file --insights writes; give --insights too")]
+    [InlineData("--insights --out", "--out needs the name of the HTML file to write")]
+    [InlineData("--insights a --demo", "--insights makes a report and exits; it cannot be combined with --demo")]
+    [InlineData("--headless --insights", "it cannot be combined with --headless")]
+    [InlineData("--insights --scene battle", "it cannot be combined with --scene")]
     public void RejectsBadCommandLinesWithAReason(string line, string reason)
     {
         var (options, error) = CommandLine.Parse(Split(line));
@@ -86,6 +91,19 @@ public sealed class CommandLineTests
         Assert.Equal(width, options!.WindowSize?.Width);
         Assert.Equal(frameTimes, options.FrameTimes);
         Assert.Equal(frameCap, options.FrameCap);
+    }
+
+    [Theory]
+    [InlineData("--insights", new string[0], null)]
+    [InlineData("--insights /a b --out r.html", new[] { "/a", "b" }, "r.html")]
+    [InlineData("--out r.html --insights x --data-dir /d --insights y", new[] { "x", "y" }, "r.html")]
+    public void InsightsTakeEveryDirectoryUpToTheNextOption(string line, string[] directories, string? output)
+    {
+        var (options, error) = CommandLine.Parse(Split(line));
+        Assert.Null(error);
+        Assert.Equal(directories, options!.InsightsDirectories);
+        Assert.Equal(output, options.InsightsOut);
+        Assert.Null(CommandLine.Parse(Split("--headless")).Options!.InsightsDirectories);
     }
 
     [Fact]

@@ -7,9 +7,9 @@ namespace Kivo.Desktop.Tests.DesktopProgram;
 [Collection(TestCollections.ProgramRuns)]
 public sealed class DesktopProcessTests
 {
-    internal static (int Code, string Out, string Err) Run(string arguments, bool withDisplay = true)
+    internal static (int Code, string Out, string Err) Run(string arguments, bool withDisplay = true, bool verbose = true)
     {
-        var info = ProgramStart.Info(arguments);
+        var info = ProgramStart.Info(arguments, verbose);
         if (!withDisplay)
         {
             info.Environment.Remove("DISPLAY");
@@ -50,6 +50,32 @@ public sealed class DesktopProcessTests
         Assert.Contains("no display", err);
         Assert.Contains("--headless", err);
         Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void TheConsoleKeepsToWarningsAndErrorsWhileTheLogFileHasEveryLineAndVerbosePrintsThemToo()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "kivo-quiet-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output, err) = Run($"--headless --frames 120 --data-dir \"{data}\"", verbose: false);
+            Assert.True(code == 0, err);
+            Assert.StartsWith("summary ", output.Trim().Split('\n')[^1]);
+            Assert.DoesNotContain("[info]", err);
+            var log = File.ReadAllText(Path.Combine(data, "kivo.log"));
+            Assert.Contains("[info] Doesn't has key", log);
+            Assert.Contains("[info] Level 1 begins", log);
+
+            var (again, _, loud) = Run($"--headless --frames 120 --data-dir \"{data}\"", verbose: true);
+            Assert.True(again == 0, loud);
+            Assert.Contains("[info] Doesn't has key", loud);
+            // The last run's log is kept beside the new one.
+            Assert.Equal(log, File.ReadAllText(Path.Combine(data, "kivo.log.1")));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Platform;
+using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.Platform;
 
@@ -47,5 +49,42 @@ public sealed class DesktopUrlOpenerTests
             Assert.Throws<ArgumentException>(() => opener.Open(url));
         }
         Assert.Equal(0, started);
+    }
+
+    [Fact]
+    public void AMissingOpenerIsAWarningThatNoWebBrowserWasFound()
+    {
+        using var log = new CapturingLogSink();
+        new DesktopUrlOpener { Opener = "/no/such/opener-" + Guid.NewGuid().ToString("N") }.Open("https://example.org/store");
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.StartsWith("Cannot open https://example.org/store: no web browser was found", warning);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(DesktopUrlOpener.NoToolFound, "no web browser was found")]
+    [InlineData(4, "the web browser did not open it")]
+    public void WhatTheOpenerAnswersIsSaidAsAWarningAndItsOutputGoesToTheLog(int exitCode, string? said)
+    {
+        using var folder = new TempFolder();
+        var script = folder.File("opener.sh");
+        File.WriteAllText(script, $"#!/bin/sh\necho \"opening $1\" >&2\nexit {exitCode}\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var log = new CapturingLogSink();
+        new DesktopUrlOpener { Opener = script }.Open("https://example.org/store");
+
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!log.Messages(LogLevel.Information).Any(m => m.Contains("opening https://example.org/store")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.Contains(log.Messages(LogLevel.Information), m => m.Contains("opening https://example.org/store"));
+        if (said is null)
+        {
+            Thread.Sleep(200);
+            Assert.Empty(log.Messages(LogLevel.Warning));
+            return;
+        }
+        while (!log.Messages(LogLevel.Warning).Any() && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.Contains(said, Assert.Single(log.Messages(LogLevel.Warning)));
+        Assert.Empty(log.Messages(LogLevel.Error));
     }
 }

@@ -123,10 +123,13 @@ public sealed class RecordingFileTests : IDisposable
     [InlineData("missing", "there is no file")]
     [InlineData("folder", "is a folder, not a recording")]
     [InlineData("broken zip", "damaged zip archive")]
+    [InlineData("named pipe", "is a named pipe (FIFO), not a recording")]
     public void AFileThatCannotBeOpenedIsRefusedByName(string what, string said)
     {
+        if (what == "named pipe" && !OperatingSystem.IsLinux()) return;
         var path = folder.File("x.kivorec");
         if (what == "folder") Directory.CreateDirectory(path);
+        if (what == "named pipe") SpecialFiles.Fifo(path);
         if (what == "broken zip") File.WriteAllBytes(path, [.. "PK\u0003\u0004"u8.ToArray(), 1, 2, 3, 4, 5]);
 
         var e = Assert.Throws<RecordingException>(() => SessionRecording.Load(path));

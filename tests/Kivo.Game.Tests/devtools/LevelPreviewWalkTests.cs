@@ -70,6 +70,10 @@ public sealed class LevelPreviewWalkTests : IDisposable
         Assert.Null(game.Finish(host.World));
         Assert.Equal(5, Profile.Instance.Level);
         Assert.Empty(cluttered);
+        // The walk is no play: the analytics hold no level it started.
+        var design = File.ReadAllText(AnalyticsLogFile.PathIn(folder.Path, FileDesignAnalytics.FILE_NAME));
+        Assert.Contains(GameEvents.SESSION_END, design);
+        Assert.DoesNotContain(GameEvents.LEVEL_START, design);
     }
 
     [Fact]

@@ -29,7 +29,6 @@ public sealed partial class OutsideReadsTests
     private static readonly Dictionary<string, string> Allowed = new()
     {
         ["DesktopUserReportingClient.Gather"] = "a report's own time stamp, written into it",
-        ["AnalyticsLogFile.Begin"] = "the time stamp of each analytics line written out",
         ["Profile.SaveLocal"] = "the name a damaged save is moved aside under",
         ["KivoUtils.GetRandomElements"] = "only when no world runs (the world's random source otherwise)",
         ["KivoUtils.RandomPercentage"] = "only when no world runs (the world's random source otherwise)",

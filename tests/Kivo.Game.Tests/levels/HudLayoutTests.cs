@@ -218,6 +218,16 @@ public sealed class HudLayoutTests
                 var promotion = world.FindFirst<PromotionBreakStep>()!;
                 promotion.view!.SceneObject.SetActive(true);
                 return promotion.Transform;
+            case "the pause panel":
+                var pause = world.FindFirst<PausePanel>()!;
+                Assert.True(pause.Pause());
+                return pause.Transform;
+            case "the settings":
+            case "the exit dialog":
+                SceneManager.Instance.OpenPopup(dialog == "the settings" ? SceneID.Settings : SceneID.Exit, null);
+                Assert.True(game.Host.RunUntil(() => SceneManager.Instance is { CurrentAction: null, VisiblePopups.Count: > 0 }, 600), "the popup never came up");
+                game.Host.RunSeconds(SceneShield.FadeSeconds + 0.1f);
+                return SceneManager.Instance.VisiblePopups[^1].Transform;
             default:
                 throw new ArgumentException(dialog);
         }
@@ -228,6 +238,9 @@ public sealed class HudLayoutTests
     [InlineData("the level picker")]
     [InlineData("the restart question")]
     [InlineData("the promotion panel")]
+    [InlineData("the pause panel")]
+    [InlineData("the settings")]
+    [InlineData("the exit dialog")]
     public void UnderADialogNoButtonOfTheBattleCanBePressedAndItsDimCoversTheHud(string dialog)
     {
         using var game = new PlayedGame();
@@ -240,13 +253,15 @@ public sealed class HudLayoutTests
 
         var events = world.GetSystem<EventSystem>();
         var reachable = buttons
-            .Where(b => events.Raycast(b.RectTransform.GetScreenRect().Center) is { } hit && !hit.SceneObject.Transform.IsChildOf(root))
+            .Where(b => events.Raycast(b.RectTransform.GetScreenRect().Center) is { } hit && hit.SceneObject.Transform.IsChildOf(b.Transform))
             .Select(b => b.SceneObject.Name).ToList();
         Assert.True(reachable.Count == 0, "pressable beside the dialog: " + string.Join(", ", reachable));
         // What takes those presses is a dim drawn over the HUD, not a clear pane: nothing under it looks live.
         var hud = world.FindFirst<CoinBank>()!.GetComponentInParent<Canvas>()!;
-        var dim = root.GetComponentsInChildren<Image>().FirstOrDefault(i => i.RectTransform.GetScreenRect().Width >= world.Input.ScreenSize.X && i.Color.A >= 0.4f);
-        Assert.True(dim is not null, "no dim over the screen");
-        Assert.True(dim!.GetComponentInParent<Canvas>()!.SortOrder > hud.SortOrder, "the dim is drawn under the HUD");
+        var screen = world.Input.ScreenSize;
+        var dims = world.FindAll<Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.Enabled && i.Color.A >= 0.4f
+            && i.RectTransform.GetScreenRect() is { Width: var w, Height: var h } && w >= screen.X && h >= screen.Y
+            && i.GetComponentInParent<Canvas>() is { } c && c.SortOrder > hud.SortOrder).ToList();
+        Assert.True(dims.Count > 0, $"no dim over the HUD under {root.SceneObject.Name}");
     }
 }

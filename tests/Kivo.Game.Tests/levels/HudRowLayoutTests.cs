@@ -68,7 +68,7 @@ public sealed class HudRowLayoutTests
         for (var i = 0; i < placed.Length; i++)
             for (var j = i + 1; j < placed.Length; j++)
                 Assert.False(HudRowLayout.Overlap(placed[i].Bounds, placed[j].Bounds, 0f), $"rows {i} and {j} overlap: {placed[i].Bounds} / {placed[j].Bounds}");
-        var band = HudRowLayout.BottomBandHeight(rows, placed, new Vector2(width, 1073f), 0f, width);
+        var band = HudRowLayout.BandHeight(HudEdge.Bottom, rows, placed, new Vector2(width, 1073f), 0f, width);
         Assert.Equal(1073f - placed.Min(p => p.Bounds.Y), band);
     }
 

@@ -56,25 +56,7 @@ internal static class HudScreen
     }
 
     /// <summary>The screen rectangle (pixels, y down) of everything <paramref name="obj"/> draws, as the camera sees it; hidden parts too when asked.</summary>
-    public static RectF OnScreen(SceneObject obj, Camera camera, bool includeHidden = false)
-    {
-        var (minX, minY, maxX, maxY) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        Span<Vector3> corners = stackalloc Vector3[8];
-        foreach (var renderer in obj.GetComponentsInChildren<MeshRenderer>(includeHidden))
-        {
-            if (renderer.Mesh is not { } mesh) continue;
-            var (lo, hi) = mesh.Bounds;
-            for (var c = 0; c < 8; c++)
-                corners[c] = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
-            var toWorld = renderer.Transform.LocalToWorld;
-            foreach (var corner in corners)
-            {
-                var p = camera.WorldToScreenPoint(Vector3.Transform(corner, toWorld));
-                (minX, minY, maxX, maxY) = (MathF.Min(minX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxX, p.X), MathF.Max(maxY, p.Y));
-            }
-        }
-        return minX > maxX ? default : new RectF(minX, minY, maxX - minX, maxY - minY);
-    }
+    public static RectF OnScreen(SceneObject obj, Camera camera, bool includeHidden = false) => ScreenFootprint.Of(obj, camera, includeHidden);
 
     public static bool Inside(RectF inner, Vector2 screen) => inner.X >= 0f && inner.Y >= 0f && inner.Right <= screen.X && inner.Bottom <= screen.Y;
 }

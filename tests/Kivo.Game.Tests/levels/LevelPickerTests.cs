@@ -43,6 +43,27 @@ public sealed class LevelPickerTests
         Assert.True(MenuBackdrop.Instance!.IsHeldBy(picker));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(12)]
+    public void ThePickerOpensWithTheCurrentLevelsRowWholeAndInViewAndTheTopRowUncut(int level)
+    {
+        level = Math.Min(level, LevelCatalog.Count);
+        using var game = new PlayedGame(level: level);
+        var picker = OpenPicker(game);
+        var viewport = picker.list!.viewport!.GetScreenRect();
+        var shown = Shown(picker).Select(r => (r.Level, Rect: r.GetComponent<RectTransform>()!.GetScreenRect())).ToList();
+        var current = shown.Single(r => r.Level == level).Rect;
+        Assert.True(current.Y >= viewport.Y - 0.5f && current.Bottom <= viewport.Bottom + 0.5f, $"level {level}'s row {current} is not whole in {viewport}");
+        // Whole rows from the top, unless the list's end is reached and the last rows fill the view.
+        var top = shown.Where(r => r.Rect.Bottom > viewport.Y + 0.5f).MinBy(r => r.Rect.Y);
+        var atEnd = shown.Max(r => r.Level) == LevelCatalog.Count && shown.Single(r => r.Level == LevelCatalog.Count).Rect.Bottom <= viewport.Bottom + 0.5f;
+        Assert.True(top.Rect.Y >= viewport.Y - 0.5f || atEnd, $"the top row (level {top.Level}) {top.Rect} is cut by {viewport}");
+    }
+
     [Fact]
     public void TheWheelScrollsTheListToItsEndOnAFewPooledRows()
     {

@@ -10,7 +10,8 @@ namespace Kivo.Game.Tests.levels;
 /// <summary>
 /// The game as the desktop program starts it without --demo (boot, scene manager, the battle in
 /// normal play) on a headless host, with its own data folder (or one handed in, which outlives
-/// it: the next start of the game), from a chosen level and round and with a stored army.
+/// it: the next start of the game), from a chosen level and round and with a stored army; the
+/// first-time hints only when asked for.
 /// </summary>
 internal sealed class PlayedGame : IDisposable
 {
@@ -19,7 +20,7 @@ internal sealed class PlayedGame : IDisposable
     public readonly CapturingLogSink Log;
     private readonly bool ownsData;
 
-    public PlayedGame(int level = 1, int round = 0, int coins = 0, TempFolder? data = null, IEnumerable<TrooperType>? army = null)
+    public PlayedGame(int level = 1, int round = 0, int coins = 0, TempFolder? data = null, IEnumerable<TrooperType>? army = null, bool hints = false)
     {
         Host = new HeadlessHost(1f / 60f, seed: 3);
         Log = new CapturingLogSink();
@@ -30,7 +31,7 @@ internal sealed class PlayedGame : IDisposable
         Profile.Instance.Level = level;
         Profile.Instance.CoinAmount = coins;
         LevelProgress.Round = round;
-        GameStartup.Install(Host.World, new GameLaunch(Data.Path, 3, Demo: false, Headless: true));
+        GameStartup.Install(Host.World, new GameLaunch(Data.Path, 3, Demo: false, Headless: true) { FirstTimeHints = hints });
         Assert.True(RunUntilBattleShown(), "the battle never came up");
     }
 

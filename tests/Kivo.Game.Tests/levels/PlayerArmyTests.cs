@@ -124,7 +124,8 @@ public sealed class PlayerArmyTests
         PlatformServices.DataDirectory = data.Path;
         PlayerArmy.Save(army);
         GameStartup.Install(host.World, new Kivo.Engine.Hosting.GameLaunch(data.Path, 3, Demo: true, Headless: true));
-        Assert.True(host.RunUntil(() => TrooperManager.Instance is not null && BattleLevel.Instance is not null, 60 * 30), "the demo battle never came up");
+        // Waits for the services' check on its own thread, not a number of frames (a busy machine is slow).
+        Assert.True(Kivo.Game.Tests.framework.BootWait.UntilGameplayShown(host, 60 * 30, () => TrooperManager.Instance is not null && BattleLevel.Instance is not null), "the demo battle never came up");
         host.Step(2);
         Assert.NotEqual(army, Standing().Take(2));
         // The demo upgrades its troopers as it goes.

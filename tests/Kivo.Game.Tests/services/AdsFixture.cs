@@ -104,11 +104,11 @@ public sealed class AdsFixture : IDisposable
 
     public float Now => (float)World.Clock.RealTime;
 
-    /// <summary>The analytics events logged so far, by name.</summary>
-    public IReadOnlyList<string> Events => Design.Events;
+    /// <summary>The advert events logged so far, by name (the game's own events, such as the remote values read back, left out).</summary>
+    public IReadOnlyList<string> Events => Design.Events.Where(e => !GameEvents.All.Contains(e)).ToArray();
 
-    /// <summary>The "place" parameter of each cloud event that had one, as "name:place".</summary>
-    public IEnumerable<string> Places => Cloud.Events.Where(e => e.Parameters is not null).Select(e => $"{e.Name}:{e.Parameters![0].Value}");
+    /// <summary>The "place" parameter of each advert event of the cloud that had one, as "name:place".</summary>
+    public IEnumerable<string> Places => Cloud.Events.Where(e => e.Parameters is not null && !GameEvents.All.Contains(e.Name)).Select(e => $"{e.Name}:{e.Parameters![0].Value}");
 
     /// <summary>Toasts shown or waiting, in order.</summary>
     public IReadOnlyList<string> Toasts => World.FindFirst<DesktopToaster>()?.History ?? [];

@@ -139,6 +139,42 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(5, design.Events.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AGameEventWithSeveralParametersReachesEachServiceAsAOneParameterEventWould(bool readyAtCall)
+    {
+        if (readyAtCall)
+        {
+            GameManager.ServicesOK = true;
+            social.FinishInit();
+        }
+        Analytics.LogEvent("level_complete", ("level", 3), ("seconds", 61.23456), ("coins", "40"), ("first", true));
+        Analytics.LogEvent("session_start", []);
+        GameManager.ServicesOK = true;
+        social.FinishInit();
+        host.Step();
+
+        Assert.Equal(["level_complete", "session_start"], design.Events);
+        Assert.Equal(["level", "seconds", "coins", "first"], cloud.Events[0].Parameters!.Select(p => p.Name));
+        // Numbers in the invariant culture, at most three decimals; no parameters is a name-only event.
+        Assert.Equal(["3", "61.235", "40", "true"], cloud.Events[0].Parameters!.Select(p => p.Value));
+        Assert.Null(cloud.Events[1].Parameters);
+        var sent = social.Events[0];
+        Assert.Equal(1f, sent.ValueToSum);
+        Assert.Equal(("3", "61.235"), (sent.Parameters!["level"], sent.Parameters["seconds"]));
+        Assert.Equal(readyAtCall ? null : 1f, social.Events[1].ValueToSum);
+    }
+
+    [Theory]
+    [InlineData(double.NaN, "0")]
+    [InlineData(double.PositiveInfinity, "0")]
+    [InlineData(1e-7, "0")]
+    [InlineData(12345678.5, "12345678.5")]
+    [InlineData(-2.5, "-2.5")]
+    public void AMeasureIsWrittenWithoutExponentsAndNeverAsNaN(double value, string written) =>
+        Assert.Equal(written, ((EventParameter)("x", value)).Value);
+
     [Fact]
     public void AQueueWhoseServiceNeverBecomesReadyKeepsTheNewestEventsAndCountsTheOnesDropped()
     {

@@ -172,7 +172,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void TheShadowsRowShowsTheStoredChoiceAndStepsThroughDepthColourAndOff()
+    public void TheShadowsRowShowsTheStoredChoiceAndStepsThroughSharpSoftAndOff()
     {
         var backdrop = MenuBackdrop.Create(host.World, Engine.Rendering.Color.Black, Engine.Rendering.Color.White);
         backdrop.EndBoot();
@@ -182,9 +182,9 @@ public sealed class DialogTests : IDisposable
         Assert.True(backdrop.TargetAlpha > 0f);
         var choice = ButtonNamed(settings, "Choice");
         var caption = choice.GetComponentInChildren<Text>()!;
-        Assert.Equal("Depth", caption.Content);
+        Assert.Equal("Sharp", caption.Content);
         choice.Press();
-        Assert.Equal((ShadowVariant.Colour, "Colour"), (ShadowSettings.Variant, caption.Content));
+        Assert.Equal((ShadowVariant.Colour, "Soft"), (ShadowSettings.Variant, caption.Content));
         choice.Press();
         Assert.Equal((ShadowVariant.Off, "Off"), (ShadowSettings.Variant, caption.Content));
         Assert.Equal((int)ShadowVariant.Off, PlatformServices.Settings.GetInt(ShadowSettings.OPTION_SHADOWS));

@@ -117,7 +117,9 @@ internal sealed class PromoFixture : IDisposable
 
     public void Seconds(float seconds) => Host!.RunSeconds(seconds);
 
-    public IReadOnlyList<(string Name, CloudParameter[]? Parameters)> Events => ((MemoryCloudAnalytics)GamePlatform.Cloud.Analytics).Events;
+    /// <summary>The promotion's events in the cloud (the game's own events, such as the remote values read back, left out).</summary>
+    public IReadOnlyList<(string Name, CloudParameter[]? Parameters)> Events =>
+        ((MemoryCloudAnalytics)GamePlatform.Cloud.Analytics).Events.Where(e => !GameEvents.All.Contains(e.Name)).ToArray();
 
     public void Dispose()
     {

@@ -144,7 +144,12 @@ public sealed class SessionRecorder : IOutsideTape
             }
             if (Bytes > LimitBytes) cutBody = Ended(RecordingEnd.Cut, summary(world));
         }
-        if (requests.Count == 0) return;
+        if (requests.Count > 0) Serve(world);
+    }
+
+    // Apart from EndFrame: the lambda's capture would be made on every frame's call otherwise.
+    private void Serve(World world)
+    {
         var body = cutBody ?? Ended(RecordingEnd.Snapshot, summary(world));
         var ready = requests.ToArray();
         requests.Clear();

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Input;
+using Kivo.Engine.Platform;
 using static Kivo.Engine.Hosting.Recording.RecordingFormat;
 
 namespace Kivo.Engine.Hosting.Recording;
@@ -73,8 +74,14 @@ public sealed class SessionRecording
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
-        if (Directory.Exists(full)) throw new RecordingException($"'{full}' is a folder, not a recording");
-        if (!File.Exists(full)) throw new RecordingException($"there is no file '{full}'");
+        // Told apart before opening: a named pipe would hold the reader until something writes to it.
+        switch (FileKinds.Of(full))
+        {
+            case FileKind.Missing: throw new RecordingException($"there is no file '{full}'");
+            case FileKind.Directory: throw new RecordingException($"'{full}' is a folder, not a recording");
+            case FileKind.Regular or FileKind.Unknown: break;
+            case var kind: throw new RecordingException($"'{full}' is {FileKinds.Describe(kind)}, not a recording");
+        }
         byte[] bytes;
         try
         {

@@ -71,7 +71,7 @@ internal sealed class GalleryBoard
         }
 
         // Every icon of the atlas, in a row under the skills' side.
-        var icons = GameIcons.All.Keys.Where(k => k is not ("panel" or "frame" or "button" or "shadow" or "glow" or "circle" or "round-button" or "knob")).OrderBy(k => k, StringComparer.Ordinal).ToList();
+        var icons = GameIcons.All.Keys.Where(k => k is not ("panel" or "frame" or "corners" or "button" or "shadow" or "glow" or "circle" or "round-button" or "knob")).OrderBy(k => k, StringComparer.Ordinal).ToList();
         Heading(world, panel, "Icons", 186f, 470f);
         for (var i = 0; i < icons.Count; i++)
         {

@@ -13,7 +13,8 @@ using static GameSceneSteps;
 /// <summary>
 /// The interface laid out for inspection: the battle HUD, a board of every widget in each of its
 /// five states, then every popup and dialog in turn (settings, rating, exit, level picker, restart
-/// question, level banner, toasts and notices). Each step checks the layout at three window shapes
+/// question, pause panel, level banner, toasts and notices); a new player's goal line and first
+/// hint stand on the HUD throughout. Each step checks the layout at three window shapes
 /// (16:9, 16:10 and wide) and two interface sizes (100 and 150 %): nothing covers anything, nothing
 /// leaves the window and every text fits its box in the font it is drawn with. The last step
 /// checks the contrast table of the text styles against sky, snow and grass. It plays on a fresh
@@ -35,7 +36,7 @@ internal sealed class HudGalleryScene : VisualScene
     public override void Build(SceneContext scene)
     {
         var folder = FreshDataFolder(scene, Name);
-        GameStartup.Install(scene.World, new GameLaunch(folder, scene.Seed, Demo: false, Headless: !scene.Interactive));
+        GameStartup.Install(scene.World, new GameLaunch(folder, scene.Seed, Demo: false, Headless: !scene.Interactive) { FirstTimeHints = true });
     }
 
     private static SceneManager Manager => SceneManager.Instance;
@@ -60,7 +61,8 @@ internal sealed class HudGalleryScene : VisualScene
         var world = scene.World;
         yield return Fits(Step("Boot, then the battle HUD", _ => Then(Until(() => ShownBattle is not null), Wait.Seconds(SceneManager.SplashFadeSeconds + 0.3f)))
             .Within(60f)
-            .Check("the battle screen is on top", () => ShownBattle is not null), world);
+            .Check("the battle screen is on top", () => ShownBattle is not null)
+            .Check("a new player's goal line is up", () => world.FindFirst<FirstTimeHints>()?.goal is { ActiveInHierarchy: true }), world);
 
         yield return Fits(Step("The widget board: each state of each control", s => ShowBoard(world))
             .Check("hover grows a button", () => board!.Hover.VisualScale > 1.01f, () => board!.Hover.VisualScale)
@@ -97,6 +99,11 @@ internal sealed class HudGalleryScene : VisualScene
             .Check("it asks", () => world.FindFirst<RestartConfirm>() is { IsOpen: true }), world);
         yield return Step("No keeps the battle", s => Then(s.Click(Named<Button>(world, "No")!.RectTransform), Wait.RealSeconds(0.3f)))
             .Check("it is gone", () => world.FindFirst<RestartConfirm>() is { IsOpen: false });
+
+        yield return Fits(Step("The pause panel (P)", s => Then(s.Press(PausePanel.PauseKey), Wait.RealSeconds(0.5f)))
+            .Check("it is open", () => world.FindFirst<PausePanel>() is { IsOpen: true }), world);
+        yield return Step("Resume closes it", s => Then(s.Click(Named<Button>(world, "Resume")!.RectTransform), Wait.RealSeconds(0.3f)))
+            .Check("it is closed", () => world.FindFirst<PausePanel>() is { IsOpen: false });
 
         yield return Fits(Step("The level banner", _ => ShowBanner(world))
             .Check("it shows", () => world.FindFirst<LevelCompleteBanner>()?.popup is { ActiveSelf: true }), world);
