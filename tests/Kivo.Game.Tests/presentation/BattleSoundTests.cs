@@ -1,33 +1,23 @@
 using Kivo;
 using Kivo.Engine.Audio;
-using Kivo.Engine.Platform;
 using Kivo.Game.Tests.battle;
-using Kivo.Tests.Support;
 
 namespace Kivo.Game.Tests.presentation;
 
 /// <summary>The battle, built by the game's own builder, sounds its moments through the sound manager.</summary>
 public sealed class BattleSoundTests : IDisposable
 {
-    private readonly TempFolder folder = new();
     private readonly RecordingAudioBackend backend = new();
+    private readonly SoundedBattle sounded;
     private readonly DemoBattle battle;
 
     public BattleSoundTests()
     {
-        battle = new DemoBattle(demo: false, beforeLoad: () =>
-        {
-            PlatformServices.DataDirectory = folder.Path;
-            AudioOutput.Backend = backend;
-            Preference.Instance.MusicOn = true;
-        });
+        sounded = new SoundedBattle(backend);
+        battle = sounded.Battle;
     }
 
-    public void Dispose()
-    {
-        battle.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => sounded.Dispose();
 
     [Fact]
     public void MeteorsBuildingsZombiesTroopersAndTheCatapultAreHeardAndTheMusicLoops()

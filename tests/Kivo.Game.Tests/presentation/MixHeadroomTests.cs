@@ -1,33 +1,23 @@
 using Kivo;
 using Kivo.Engine.Audio;
-using Kivo.Engine.Platform;
 using Kivo.Game.Tests.battle;
-using Kivo.Tests.Support;
 
 namespace Kivo.Game.Tests.presentation;
 
 /// <summary>The game's master mix, played in software: the loudest moments pile up without a clipped sample, and the music makes room for them.</summary>
 public sealed class MixHeadroomTests : IDisposable
 {
-    private readonly TempFolder folder = new();
     private readonly SoftwareMixer mixer = new();
+    private readonly SoundedBattle sounded;
     private readonly DemoBattle battle;
 
     public MixHeadroomTests()
     {
-        battle = new DemoBattle(demo: false, beforeLoad: () =>
-        {
-            PlatformServices.DataDirectory = folder.Path;
-            AudioOutput.Backend = mixer;
-            Preference.Instance.MusicOn = true;
-        });
+        sounded = new SoundedBattle(mixer);
+        battle = sounded.Battle;
     }
 
-    public void Dispose()
-    {
-        battle.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => sounded.Dispose();
 
     [Fact]
     public void TwentyLoudEffectsStartingInOneFrameOverTheMusicNeverClip()
