@@ -12,14 +12,26 @@ var all = typeof(IBenchmark).Assembly.GetTypes()
 
 if (args.Contains("--help") || args.Contains("-h"))
 {
-    Console.WriteLine("usage: Kivo.Bench [--soak-hours H] [NAME...]   (names: " + string.Join(", ", all.Select(b => b.Name)) + ")");
-    Console.WriteLine("  --soak-hours H   game hours the soak benchmark plays (default 24; fractions allowed)");
+    Console.WriteLine("usage: Kivo.Bench [--soak-hours H] [--window-seconds S] [NAME...]   (names: " + string.Join(", ", all.Select(b => b.Name)) + ")");
+    Console.WriteLine("  --soak-hours H      game hours the soak benchmark plays (default 24; fractions allowed)");
+    Console.WriteLine("  --window-seconds S  seconds of each of the window benchmark's three runs (default 600, at least 5)");
     return 0;
 }
 
 var names = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
+    if (args[i] == "--window-seconds")
+    {
+        if (i + 1 >= args.Length || !double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 5) || double.IsInfinity(seconds))
+        {
+            Console.Error.WriteLine("--window-seconds needs a number of seconds, at least 5, e.g. --window-seconds 120");
+            return 2;
+        }
+        all.OfType<Kivo.Bench.Window.WindowBenchmark>().Single().Seconds = seconds;
+        i++;
+        continue;
+    }
     if (args[i] != "--soak-hours")
     {
         names.Add(args[i]);

@@ -11,8 +11,9 @@ namespace Kivo.Bench;
 /// The headless demo as the desktop program runs it (<c>--headless --demo</c>: same platform
 /// install, same start-up, 1/60 s frames), left to play for <see cref="Hours"/> game hours
 /// (24 by default; <c>--soak-hours H</c> on the command line). Each game hour gives the mean
-/// live objects and managed memory (sampled every game minute) and the mean wall time of a
-/// frame; the figures are last hour ÷ first hour (goal ≤ 1.1 each). The levels the demo went
+/// live objects and managed memory (sampled every game minute), the mean wall time of a frame and
+/// the process's processor time per frame; the figures are last hour ÷ first hour (goal ≤ 1.1
+/// each), and the same against the middle hour. The levels the demo went
 /// through are counted, and the object kinds that grew most are named, so a pile-up shows
 /// where it is.
 /// </summary>
@@ -59,6 +60,10 @@ public sealed class SoakBenchmark : IBenchmark
         var levels = new LevelWatch();
         var wall = Stopwatch.StartNew();
         var frame = new Stopwatch();
+        // The process's processor time per frame as well: the wall time of a frame follows the
+        // machine's load (other builds and tests), the processor time much less.
+        using var process = Process.GetCurrentProcess();
+        var cpuAtStart = process.TotalProcessorTime;
         Dictionary<string, int>? firstKinds = null;
         for (long f = 1; f <= totalFrames; f++)
         {
@@ -74,10 +79,14 @@ public sealed class SoakBenchmark : IBenchmark
                 levels.Sample();
             }
             if (f % bucketFrames != 0 && f != totalFrames) continue;
+            process.Refresh();
+            var cpu = process.TotalProcessorTime;
+            current.CpuMs = (cpu - cpuAtStart).TotalMilliseconds;
+            cpuAtStart = cpu;
             buckets.Add(current);
             if (firstKinds is null) firstKinds = CountKinds(world);
             report.Note(string.Create(CultureInfo.InvariantCulture,
-                $"{f / (double)(MinutesPerHour * FramesPerMinute):0.##} game h at {wall.Elapsed.TotalMinutes:0.0} wall min: objects {current.MeanObjects:0}, managed {current.MeanManagedMb:0.0} MB, frame {current.MeanFrameMs:0.000} ms, level {levels.Level} (round {levels.Round}), {levels.Changes} level changes; now {TrooperManager.Instance?.Troopers.Count ?? 0} troopers, {LivingZombies()} zombies"));
+                $"{f / (double)(MinutesPerHour * FramesPerMinute):0.##} game h at {wall.Elapsed.TotalMinutes:0.0} wall min: objects {current.MeanObjects:0}, managed {current.MeanManagedMb:0.0} MB, frame {current.MeanFrameMs:0.000} ms ({current.MeanCpuMs:0.000} ms of processor), level {levels.Level} (round {levels.Round}), {levels.Changes} level changes; now {TrooperManager.Instance?.Troopers.Count ?? 0} troopers, {LivingZombies()} zombies"));
             current = new Bucket();
         }
         wall.Stop();
@@ -91,6 +100,7 @@ public sealed class SoakBenchmark : IBenchmark
         report.Result("soak.objects_ratio", last.MeanObjects / first.MeanObjects, "ratio");
         report.Result("soak.managed_mb_ratio", last.MeanManagedMb / first.MeanManagedMb, "ratio");
         report.Result("soak.frame_ms_ratio", last.MeanFrameMs / first.MeanFrameMs, "ratio");
+        report.Result("soak.frame_cpu_ms_ratio", last.MeanCpuMs / first.MeanCpuMs, "ratio");
         // Each round of levels is one economy level harder until the spawn table's cap (round 24
         // or so, hour 6 to 8 of the demo): more zombies stand on the field at once. The same
         // ratios against the middle hour show whether anything still grows once the ramp is over.
@@ -100,6 +110,7 @@ public sealed class SoakBenchmark : IBenchmark
             report.Result("soak.objects_ratio_second_half", last.MeanObjects / middle.MeanObjects, "ratio");
             report.Result("soak.managed_mb_ratio_second_half", last.MeanManagedMb / middle.MeanManagedMb, "ratio");
             report.Result("soak.frame_ms_ratio_second_half", last.MeanFrameMs / middle.MeanFrameMs, "ratio");
+            report.Result("soak.frame_cpu_ms_ratio_second_half", last.MeanCpuMs / middle.MeanCpuMs, "ratio");
         }
         report.Result("soak.level_changes", levels.Changes, "levels");
         report.Result("soak.overall_level_gain", levels.Overall - levels.FirstOverall, "levels");
@@ -161,12 +172,14 @@ public sealed class SoakBenchmark : IBenchmark
     private sealed class Bucket
     {
         public double FrameMs;
+        public double CpuMs;
         public long Frames;
         public double Objects;
         public double ManagedMb;
         public int Samples;
 
         public double MeanFrameMs => FrameMs / Math.Max(Frames, 1);
+        public double MeanCpuMs => CpuMs / Math.Max(Frames, 1);
         public double MeanObjects => Objects / Math.Max(Samples, 1);
         public double MeanManagedMb => ManagedMb / Math.Max(Samples, 1);
     }

@@ -86,7 +86,10 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
         // Compiled while the window opens and the boot screen shows, so the first battle, collapse
         // and boss do not compile on the main thread mid-frame.
-        launch = launch with { Warmup = StartWarmup() };
+        // A precompiled build (the package's ReadyToRun) has little left to compile: it warms
+        // without holding the battle back.
+        var warmup = StartWarmup();
+        launch = launch with { Warmup = CodeWarmup.IsPrecompiled(typeof(DesktopRunner).Assembly) ? null : warmup };
         var window = OpenWindow(options);
         if (window is null) return 1;
         using (window)

@@ -5,7 +5,7 @@ namespace Kivo.Bench.Window;
 
 /// <summary>
 /// What a player feels: the real demo in its window, frame cap off, for ten minutes (or
-/// <c>KIVO_BENCH_WINDOW_SECONDS</c>) at 1280×720, then at 1920×1080, then at 1280×720 again with
+/// <c>--window-seconds S</c>) at 1280×720, then at 1920×1080, then at 1280×720 again with
 /// the machine kept busy by a fixed background job (as many spinning threads as half the cores).
 /// Each run is a fresh process on a fresh data folder, so start-up counts. Prints frame rate,
 /// percentiles, spikes over 25 ms, the longest level load, the first minute's longest frame and
@@ -13,8 +13,8 @@ namespace Kivo.Bench.Window;
 /// </summary>
 public sealed class WindowBenchmark : IBenchmark
 {
-    public const string DurationVariable = "KIVO_BENCH_WINDOW_SECONDS";
-    private const double FullSeconds = 600;
+    /// <summary>Seconds of each run (the command line's <c>--window-seconds</c>); ten minutes by default.</summary>
+    public double Seconds { get; set; } = 600;
 
     public string Name => "window";
 
@@ -27,9 +27,9 @@ public sealed class WindowBenchmark : IBenchmark
             report.Note($"skipped: {problem}");
             return;
         }
-        var seconds = Duration();
+        var seconds = Seconds;
         var folder = Path.Combine(Path.GetTempPath(), $"kivo-bench-window-{Environment.ProcessId}");
-        report.Note($"the real demo, frame cap off, {seconds:0} s a run (set {DurationVariable} to change); goals: p99 <= 10 ms, no frame over {FrameTimesFile.SpikeMs} ms after the first, level loads <= 150 ms, 0 bytes a steady frame");
+        report.Note($"the real demo, frame cap off, {seconds:0} s a run (--window-seconds S changes it); goals: p99 <= 10 ms, no frame over {FrameTimesFile.SpikeMs} ms after the first, level loads <= 150 ms, 0 bytes a steady frame");
         try
         {
             Play(report, "", 1280, 720, seconds, folder, busyThreads: 0);
@@ -46,15 +46,6 @@ public sealed class WindowBenchmark : IBenchmark
             {
             }
         }
-    }
-
-    private static double Duration()
-    {
-        var text = Environment.GetEnvironmentVariable(DurationVariable);
-        if (string.IsNullOrWhiteSpace(text)) return FullSeconds;
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 5))
-            throw new ArgumentException($"{DurationVariable} must be a number of seconds, at least 5; got '{text}'");
-        return s;
     }
 
     private static void Play(BenchReport report, string suffix, int width, int height, double seconds, string folder, int busyThreads)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
@@ -63,6 +64,26 @@ public sealed class CodeWarmup
     {
         ArgumentNullException.ThrowIfNull(assemblies);
         return new CodeWarmup(assemblies.Distinct().ToList(), threads);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="assembly"/> carries code compiled ahead (ReadyToRun): its file has a
+    /// native code header. False when it cannot be told (no file, an unreadable one).
+    /// </summary>
+    public static bool IsPrecompiled(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        if (string.IsNullOrEmpty(assembly.Location)) return false;
+        try
+        {
+            using var stream = File.OpenRead(assembly.Location);
+            using var reader = new PEReader(stream);
+            return reader.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return false;
+        }
     }
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;

@@ -16,6 +16,7 @@ public sealed class CameraShaker : Behaviour
     [RuntimeState] private Tween current;
     [RuntimeState] private Vector3 rest;
     [RuntimeState] private bool shaking;
+    [RuntimeState] private Action? shakeDone;
 
     public bool IsShaking => shaking;
 
@@ -34,13 +35,16 @@ public sealed class CameraShaker : Behaviour
             shaking = true;
         }
         current = Transform.ShakePosition(duration, strength * strengthScale, vibrato, randomness, fadeOut: true);
-        var mine = current;
-        current.OnComplete(() =>
-        {
-            if (mine != current) return;
-            Transform.LocalPosition = rest;
-            shaking = false;
-        });
+        // One callback for every shake: a crowd attacking shakes the camera many times a second.
+        current.OnComplete(shakeDone ??= ShakeDone);
+    }
+
+    // A replaced shake was killed and never completes, so only the latest one gets here.
+    private void ShakeDone()
+    {
+        if (!current.IsComplete) return;
+        Transform.LocalPosition = rest;
+        shaking = false;
     }
 
     protected override void OnDisabled()

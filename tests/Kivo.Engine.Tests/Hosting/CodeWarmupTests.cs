@@ -38,4 +38,12 @@ public sealed class CodeWarmupTests
         Assert.True(InitialiserLog.Ran);
         Assert.Equal("3", Generic<int>.Map(x => x.ToString(System.Globalization.CultureInfo.InvariantCulture), 3));
     }
+
+    [Fact]
+    public void ABuildCompiledAheadIsToldFromOneThatIsNot()
+    {
+        // The shared framework ships compiled ahead; a test build does not.
+        Assert.True(CodeWarmup.IsPrecompiled(typeof(object).Assembly));
+        Assert.False(CodeWarmup.IsPrecompiled(typeof(CodeWarmupTests).Assembly));
+    }
 }

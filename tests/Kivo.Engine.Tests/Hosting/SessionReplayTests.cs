@@ -42,6 +42,18 @@ public sealed class SessionReplayTests
     }
 
     [Fact]
+    public void EndingARecordedFrameNobodyAskedAboutMakesNoGarbage()
+    {
+        // The window records every session; its frames must stay free of garbage.
+        using var session = new RecordedSession();
+        var recorder = session.Record();
+        session.Host.Step(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) recorder.EndFrame(session.World);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void AReplayThatDrawsOneRandomNumberMoreIsCaughtAtTheNextCheckNamingTheField()
     {
         var recording = RecordOnce(out _, out _);

@@ -60,6 +60,20 @@ public class BattleControllerTests
         b.Host.RunSeconds(1f);
         Assert.Equal(home, b.Camera.Transform.LocalPosition);
         Assert.False(b.Camera.GetComponent<CameraShaker>()!.IsShaking);
+
+        // A crowd attacking shakes the camera many times a second: a shake makes no garbage.
+        var shaker = b.Camera.GetComponent<CameraShaker>()!;
+        var garbage = 0L;
+        for (var i = 0; i < 20; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            shaker.Shake(0.3f, 0.1f, 10, 90f);
+            if (i > 1) garbage += GC.GetAllocatedBytesForCurrentThread() - before;
+            b.Host.Step();
+        }
+        Assert.Equal(0, garbage);
+        b.Host.RunSeconds(1f);
+        Assert.Equal(home, b.Camera.Transform.LocalPosition);
     }
 
     [Fact]
