@@ -3,6 +3,9 @@ using Kivo.Bench;
 // Battles made here create a player profile; keep it out of the user's real data folder.
 Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(Path.GetTempPath(), "kivo-bench-" + Environment.ProcessId));
 
+// The window benchmark's plain program runs as a process of its own.
+if (args.Length > 0 && args[0] == Kivo.Bench.Render.Raw.RawReplayProgram.Switch) return Kivo.Bench.Render.Raw.RawReplayProgram.Run(args);
+
 // Runs every benchmark, or the ones named on the command line.
 var all = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

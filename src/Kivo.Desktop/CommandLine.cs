@@ -39,6 +39,10 @@ internal static class CommandLine
           --frame-times FILE write every frame's time, world time and allocation to FILE (for measuring)
           --no-frame-cap     draw as fast as the machine can instead of at the game's 60 frames a second
                              (for measuring)
+          --capture-frames FILE [EVERY]
+                             keep what one frame in EVERY (default 100, at most 400 frames) handed to
+                             the GL driver and write it to FILE at the end, for a plain program to draw
+                             the same frames (for measuring; needs the window)
           --version          print the version and commit, then exit
           --verbose          also print the information lines on the console (they are always in <data dir>/kivo.log)
           --insights [DIR...] make an HTML report of what players did from the analytics files of
@@ -139,6 +143,20 @@ internal static class CommandLine
                     o = o with { FrameTimes = v };
                     break;
                 }
+                case "--capture-frames":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--capture-frames needs a file name");
+                    var every = DesktopOptions.DefaultCaptureEvery;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var n = args[++i];
+                        if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out every) || every <= 0)
+                            return (null, $"--capture-frames keeps one frame in EVERY, a positive whole number; got '{n}'");
+                    }
+                    o = o with { CaptureFrames = v, CaptureEvery = every };
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();
@@ -186,6 +204,7 @@ internal static class CommandLine
         if (o.Scene is not null && o.Demo && !o.Help) return (null, "--demo plays the game; it cannot be combined with a scene");
         if (o.Headless && o.WindowSize is not null && !o.Help) return (null, "--size sets the window's size; it cannot be combined with --headless");
         if (o.Headless && o.Screenshot is not null && !o.Help) return (null, "--screenshot needs the window; it cannot be combined with --headless");
+        if (o.Headless && o.CaptureFrames is not null && !o.Help) return (null, "--capture-frames keeps what the window drew; it cannot be combined with --headless");
         if (o.LevelPreviews && !o.Help)
         {
             if (o.Headless) return (null, "--level-previews takes pictures in the window; it cannot be combined with --headless");

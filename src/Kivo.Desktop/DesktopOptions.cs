@@ -28,6 +28,17 @@ internal sealed record DesktopOptions
     /// <summary>Where to write every frame's timing (<see cref="FrameTimeLog"/>); null for none.</summary>
     public string? FrameTimes { get; init; }
 
+    /// <summary>Where to write the frames kept for a plain program to draw again (<c>--capture-frames</c>); null for none.</summary>
+    public string? CaptureFrames { get; init; }
+
+    /// <summary>One frame in this many is kept (<c>--capture-frames FILE EVERY</c>).</summary>
+    public int CaptureEvery { get; init; } = DefaultCaptureEvery;
+
+    public const int DefaultCaptureEvery = 100;
+
+    /// <summary>The most frames a capture keeps (a crowded frame is about a megabyte).</summary>
+    public const int MaxCapturedFrames = 400;
+
     /// <summary>Keep the game's frame rate (and the display's refresh); off only to measure how fast frames can go.</summary>
     public bool FrameCap { get; init; } = true;
 

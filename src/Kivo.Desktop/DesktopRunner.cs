@@ -6,6 +6,7 @@ using Kivo.Engine.Hosting;
 using Kivo.Engine.Physics;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Hosting;
+using Kivo.Engine.Raylib.Rendering.Capture;
 
 namespace Kivo.Desktop;
 
@@ -75,6 +76,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
     {
         if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shot) return Fail(shot);
         if (options.Record is not null && WritableFileProblem(options.Record, "the recording") is { } record) return Fail(record);
+        if (options.CaptureFrames is not null && WritableFileProblem(options.CaptureFrames, "the frame capture") is { } captured) return Fail(captured);
 
         var hints = DesktopOptions.WantsFirstTimeHints(options.Headless, options.Demo, options.LevelPreviews);
         var launch = new GameLaunch(dataDirectory, options.Seed, options.Demo, options.Headless) { LevelPreviews = options.LevelPreviews, FirstTimeHints = hints };
@@ -115,6 +117,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         var recorder = options.Record is not null || host is RaylibHost ? SessionRecordingSetup.Attach(host.World, game, launch) : null;
         Start(host.World, game, launch);
         var startup = host is RaylibHost window && game is not null ? StartupTimer.Attach(window, game) : null;
+        var frameCapture = options.CaptureFrames is not null && host is RaylibHost drawing ? drawing.FrameCapture = new FrameCapture(options.CaptureEvery, DesktopOptions.MaxCapturedFrames) : null;
         var frames = options.Frames ?? (options.Headless ? DesktopOptions.DefaultHeadlessFrames : null);
         var screenshotWritten = RunFrames(host, frames, options.Screenshot);
         string? problem;
@@ -129,6 +132,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
         var summary = RunSummary.Line(host.World, host.FramesRun, game, startup?.SummaryValues());
         output.WriteLine(summary);
+        if (frameCapture is not null && WriteCapture(frameCapture, options.CaptureFrames!) is { } notCaptured) return Fail(notCaptured);
         if (recorder is not null && options.Record is not null)
         {
             var (done, notWritten) = SessionRecordingSetup.Write(recorder, options.Record, summary);
@@ -137,6 +141,21 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
         if (problem is not null) return Fail(problem);
         return screenshotWritten ? 0 : ScreenshotFailed(options.Screenshot!);
+    }
+
+    // Null when written (and said so); else why not.
+    private string? WriteCapture(FrameCapture capture, string path)
+    {
+        try
+        {
+            capture.Write(path);
+            output.WriteLine($"captured {capture.Count} frames (one in {capture.Every}) to {Path.GetFullPath(path)}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Kivo cannot write the frame capture '{Path.GetFullPath(path)}': {FileProblem.Describe(e)}.";
+        }
     }
 
     // False when a screenshot was taken and could not be written.

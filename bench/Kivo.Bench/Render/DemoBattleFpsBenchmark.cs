@@ -1,20 +1,26 @@
 using System.Diagnostics;
+using Kivo.Bench.Render.Raw;
+using Kivo.Bench.Window;
 using Kivo.Engine.Physics;
+using Kivo.Engine.Raylib.Hosting;
+using Kivo.Engine.Raylib.Rendering.Capture;
 
 namespace Kivo.Bench.Render;
 
 /// <summary>
 /// Frame rate of the demo battle (200 zombies, 30 troopers alive) drawn in the real window as the
-/// desktop program runs it: HUD, particles, physics on worker threads. Rounds with the physics on
-/// its default worker threads (what the desktop program uses) and on a few take turns, so the two
-/// are compared under the same load: whether the physics threads starve the GL driver's. A third
-/// turn steps the physics in Jitter2's default solve mode, which is faster on threads but does
-/// not repeat: what the repeatable steps (recordings replay exactly) cost the frame rate.
+/// desktop program runs it: HUD, particles, physics on worker threads. Frames of the battle are
+/// captured and a plain Raylib program draws the same frames (<see cref="RawReplay"/>) in turns
+/// with ours in the same window, so the ratio says what the game costs beyond the driver's work.
+/// Turns with the physics on a few threads and in Jitter2's default (not repeatable) solve mode
+/// say whether the physics threads starve the GL driver's and what repeatable steps cost. All of
+/// it once more beside a fixed background job (spinning threads on half the cores: "_busy").
 /// </summary>
 public sealed class DemoBattleFpsBenchmark : IBenchmark
 {
     private const int Rounds = 8;
     private const int RoundFrames = 40;
+    private const int CapturedFrames = 60;
 
     public string Name => "battle.demo_fps";
 
@@ -24,36 +30,64 @@ public sealed class DemoBattleFpsBenchmark : IBenchmark
     {
         using var host = WindowBench.Open(report);
         if (host is null) return;
+        DemoBattleScene.StartInWindow(host);
+        var capture = new FrameCapture(every: 4, maxFrames: CapturedFrames);
+        host.FrameCapture = capture;
+        DemoBattleScene.Run(host, 4 * CapturedFrames);
+        host.FrameCapture = null;
+        using var raw = new RawReplay(capture, 1280, 720);
+        WindowBench.TakeScreenshots(host, raw, () => DemoBattleScene.Run(host, 1));
+        WindowBench.NoteMachine(report);
+        WindowBench.NoteDrawn(report, host, host.World);
+        report.Note($"raw Raylib program: {raw.Description}");
+        report.Note("goal: >= 60 fps at 1280x720, the machine loaded");
+        Measure(report, host, raw, "");
+        using (new BusyLoad(BusyLoad.HalfTheCores))
+        {
+            report.Note($"now beside {BusyLoad.HalfTheCores} busy threads");
+            Measure(report, host, raw, "_busy");
+        }
+    }
+
+    private static void Measure(BenchReport report, RaylibHost host, RawReplay raw, string suffix)
+    {
         var world = host.World;
         var defaultThreads = PhysicsWorld.WorkerThreads;
-        // Thread counts, and whether the solve mode is the repeatable one.
-        (int Threads, bool Repeatable)[] turns = [(defaultThreads, true), (Math.Clamp(Environment.ProcessorCount / 4, 1, 4), true), (defaultThreads, false)];
-        DemoBattleScene.StartInWindow(host);
         var physics = world.GetSystem<PhysicsWorld>();
+        // Physics threads and whether the solve mode is the repeatable one; the last turn is the raw program's.
+        (int Threads, bool Repeatable)[] turns = [(defaultThreads, true), (Math.Clamp(Environment.ProcessorCount / 4, 1, 4), true), (defaultThreads, false)];
         host.FrameTimes.Reset();
-        var seconds = new double[turns.Length];
+        var seconds = new double[turns.Length + 1];
+        var ratios = new double[Rounds];
         var watch = new Stopwatch();
         for (var r = 0; r < Rounds; r++)
+        {
             for (var t = 0; t < turns.Length; t++)
             {
                 PhysicsWorld.WorkerThreads = turns[t].Threads;
                 physics.Repeatable = turns[t].Repeatable;
-                host.Step(); // the first frame after a change holds the pool's restart
+                host.Step(); // the first frame after a change holds the pool's restart (and the raw program's turn)
                 watch.Restart();
                 DemoBattleScene.Run(host, RoundFrames);
                 seconds[t] += watch.Elapsed.TotalSeconds;
+                if (t == 0) ratios[r] = watch.Elapsed.TotalSeconds;
             }
-        PhysicsWorld.WorkerThreads = defaultThreads;
-        physics.Repeatable = true;
+            PhysicsWorld.WorkerThreads = defaultThreads;
+            physics.Repeatable = true;
+            watch.Restart();
+            for (var i = 0; i < RoundFrames; i++) raw.Frame();
+            seconds[^1] += watch.Elapsed.TotalSeconds;
+            ratios[r] = watch.Elapsed.TotalSeconds / ratios[r];
+        }
         int[] threads = [turns[0].Threads, turns[1].Threads];
         var fps = seconds.Select(s => Rounds * RoundFrames / s).ToArray();
-        report.Note($"ours: {host.FrameTimes}");
-        WindowBench.NoteMachine(report);
-        WindowBench.NoteDrawn(report, host, world);
-        report.Note($"physics on {threads[0]} threads (the default): {fps[0]:0.0} fps; on {threads[1]} threads: {fps[1]:0.0} fps; on {threads[0]} threads in Jitter2's default (not repeatable) mode: {fps[2]:0.0} fps; rounds of {RoundFrames} frames in turn");
-        report.Note("goal: >= 60 fps at 1280x720");
-        report.Result(Name, fps[0], "fps");
-        report.Result("battle.demo_fps_few_physics_threads", fps[1], "fps");
-        report.Result("battle.demo_fps_default_solver", fps[2], "fps");
+        Array.Sort(ratios);
+        report.Note($"ours{suffix}: {host.FrameTimes}; load average {WindowBench.LoadAverage()}");
+        report.Note($"physics on {threads[0]} threads (the default): {fps[0]:0.0} fps; on {threads[1]} threads: {fps[1]:0.0} fps; on {threads[0]} threads in Jitter2's default (not repeatable) mode: {fps[2]:0.0} fps; the raw program {fps[3]:0.0} fps; rounds of {RoundFrames} frames in turn; ours/raw per round: min {ratios[0]:0.00}, median {ratios[Rounds / 2]:0.00}, max {ratios[^1]:0.00}");
+        report.Result("battle.demo_fps" + suffix, fps[0], "fps");
+        report.Result("battle.demo_raw_fps" + suffix, fps[3], "fps");
+        report.Result("battle.demo_ratio_to_raw" + suffix, fps[0] / fps[3], "ratio");
+        report.Result("battle.demo_fps_few_physics_threads" + suffix, fps[1], "fps");
+        report.Result("battle.demo_fps_default_solver" + suffix, fps[2], "fps");
     }
 }

@@ -80,7 +80,7 @@ internal static class WindowBench
     /// With KIVO_BENCH_SHOTS set to a folder, PNGs of our frame and the raw program's frame are
     /// written there (named after the raw scene), to compare the look of the two.
     /// </summary>
-    private static void TakeScreenshots(RaylibHost host, IRawScene raw, Action ourFrame)
+    public static void TakeScreenshots(RaylibHost host, IRawScene raw, Action ourFrame)
     {
         var folder = Environment.GetEnvironmentVariable("KIVO_BENCH_SHOTS");
         if (string.IsNullOrEmpty(folder)) return;
@@ -109,9 +109,11 @@ internal static class WindowBench
         report.Note($"{host.Stats.Instances} instances in {host.Stats.Batches} batches, {host.Stats.DrawCalls} draw calls, {host.Stats.Triangles} triangles and {host.Stats.Vertices} vertices to GL, {host.Stats.Cameras} cameras, {world.LiveObjectCount} objects");
 
     /// <summary>Cores, GL renderer and load: what the window figures depend on.</summary>
+    public static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
+
     public static void NoteMachine(BenchReport report)
     {
-        var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
+        var load = LoadAverage();
         var software = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1" ? " (LIBGL_ALWAYS_SOFTWARE=1)" : "";
         report.Note($"machine: {Environment.ProcessorCount} cores, GL renderer {GlNative.RendererName()}{software}, load average {load}");
     }

@@ -15,8 +15,11 @@ internal static partial class DemoProcess
 
     public sealed record Outcome(FrameTimesFile Frames, int ExitCode, string Summary);
 
-    /// <summary>Plays the demo for <paramref name="duration"/> in a <paramref name="width"/>×<paramref name="height"/> window.</summary>
-    public static Outcome Play(int width, int height, TimeSpan duration, string folder)
+    /// <summary>
+    /// Plays the demo for <paramref name="duration"/> in a <paramref name="width"/>×<paramref name="height"/> window;
+    /// with <paramref name="capture"/>, one frame in <paramref name="captureEvery"/> is captured there for the plain program.
+    /// </summary>
+    public static Outcome Play(int width, int height, TimeSpan duration, string folder, string? capture = null, int captureEvery = 100)
     {
         Directory.CreateDirectory(folder);
         var frameTimes = Path.Combine(folder, "frame-times.txt");
@@ -28,6 +31,9 @@ internal static partial class DemoProcess
         };
         foreach (var arg in new[] { "exec", DesktopProgram(), "--demo", "--no-frame-cap", "--data-dir", Path.Combine(folder, "data"), "--frame-times", frameTimes, "--size", $"{width}x{height}" })
             info.ArgumentList.Add(arg);
+        if (capture is not null)
+            foreach (var arg in new[] { "--capture-frames", capture, captureEvery.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+                info.ArgumentList.Add(arg);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the desktop program did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

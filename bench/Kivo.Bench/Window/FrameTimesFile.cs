@@ -47,6 +47,17 @@ internal sealed class FrameTimesFile
 
     private static double Num(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 
+    /// <summary>The frames that began <paramref name="seconds"/> or more after the first (and the messages), for leaving a start out.</summary>
+    public FrameTimesFile Since(double seconds)
+    {
+        var file = new FrameTimesFile();
+        if (Frames.Count == 0) return file;
+        var from = Frames[0].StartMs + seconds * 1000;
+        file.Frames.AddRange(Frames.Where(f => f.StartMs >= from && f.Index > 0));
+        file.Messages.AddRange(Messages);
+        return file;
+    }
+
     /// <summary>Every frame but the first (the window opening and the boot stage).</summary>
     public IEnumerable<Frame> AfterFirst => Frames.Where(f => f.Index > 0);
 

@@ -7,6 +7,7 @@ using Kivo.Engine.Raylib.Audio;
 using Kivo.Engine.Raylib.Input;
 using Kivo.Engine.Raylib.Platform;
 using Kivo.Engine.Raylib.Rendering;
+using Kivo.Engine.Raylib.Rendering.Capture;
 using Kivo.Engine.Rendering;
 using Raylib_cs;
 
@@ -91,6 +92,12 @@ public sealed class RaylibHost : HostCore
     /// <summary>Set when the window was asked to close (close button, Alt+F4).</summary>
     public bool CloseRequested => StopReason == WindowClosedReason;
 
+    /// <summary>
+    /// When set, some frames' drawing is kept (one in <see cref="FrameCapture.Every"/>), so a
+    /// plain program can draw the same frames for comparison; null (the default) keeps none.
+    /// </summary>
+    public FrameCapture? FrameCapture { get; set; }
+
     /// <summary>Screenshots of the current frame, written to PNG files after it is drawn.</summary>
     public RaylibScreenCapture ScreenCapture => capture;
 
@@ -146,6 +153,7 @@ public sealed class RaylibHost : HostCore
         ShowPendingFrame();
         FrameTimes.AfterPresent();
         Raylib_cs.Raylib.BeginDrawing();
+        BeginCapture();
         renderer.Render(World, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         FrameTimes.AfterRender();
         DrawOverlays();
@@ -153,6 +161,7 @@ public sealed class RaylibHost : HostCore
         renderer.Stats.Times.RasterOverlaysMs = renderer.Stats.WaitIfAsked();
         FrameTimes.Stages.Add(renderer.Stats.Times);
         FrameTimes.AfterOverlays();
+        EndCapture();
         capture.TakePending();
         GlNative.Flush();
         framePending = true;
@@ -171,6 +180,23 @@ public sealed class RaylibHost : HostCore
     /// pictures renderer settings give of one and the same state.
     /// </summary>
     internal void RedrawWithoutWorld() => Present();
+
+    private void BeginCapture()
+    {
+        if (FrameCapture is not { } kept) return;
+        kept.BeginFrame(FramesRun);
+        var keeping = kept.Current is null ? null : kept;
+        renderer.Capture = keeping;
+        painter.Capture = keeping;
+    }
+
+    private void EndCapture()
+    {
+        if (FrameCapture is not { } kept) return;
+        kept.EndFrame();
+        renderer.Capture = null;
+        painter.Capture = null;
+    }
 
     private void ShowPendingFrame()
     {

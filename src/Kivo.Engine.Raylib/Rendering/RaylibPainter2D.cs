@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
+using Kivo.Engine.Raylib.Rendering.Capture;
 using Raylib_cs;
 using EngineColor = Kivo.Engine.Rendering.Color;
 using EngineTexture = Kivo.Engine.Rendering.Texture;
@@ -27,6 +28,8 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
     private readonly bool[] ownsFont = new bool[Enum.GetValues<TextFace>().Length];
     private int fontsVersion = -1;
     private Font font;
+    private TextFace face = TextFace.Body;
+    private readonly List<Vector4> fanCorners = new();
 
     public RaylibPainter2D(GpuTextures textures)
     {
@@ -76,11 +79,14 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
 
     public Vector2 ScreenSize { get; set; }
 
+    /// <summary>Set while the frames drawn are being captured (see <see cref="FrameCapture"/>).</summary>
+    internal FrameCapture? Capture { get; set; }
+
     public void FillRect(RectF rect, EngineColor color) =>
-        Raylib_cs.Raylib.DrawRectangleRec(ToRect(rect), ToRl(color));
+        DrawRectangle(ToRect(rect), Vector2.Zero, 0f, ToRl(color));
 
     public void DrawRectOutline(RectF rect, float thickness, EngineColor color) =>
-        Raylib_cs.Raylib.DrawRectangleLinesEx(ToRect(rect), thickness, ToRl(color));
+        DrawOutline(ToRect(rect), thickness, ToRl(color));
 
     public void DrawImage(EngineTexture? texture, RectF rect, EngineColor tint)
     {
@@ -90,7 +96,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
             return;
         }
         var (tex, src) = Source(texture, 0f, 0f, 1f, 1f);
-        Raylib_cs.Raylib.DrawTexturePro(tex, src, ToRect(rect), Vector2.Zero, 0f, ToRl(tint));
+        DrawTexture(texture, tex, src, ToRect(rect), Vector2.Zero, 0f, ToRl(tint));
     }
 
     public void DrawImageRotated(EngineTexture? texture, RectF rect, EngineColor tint, float degrees)
@@ -106,11 +112,11 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         var origin = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
         if (texture is null)
         {
-            Raylib_cs.Raylib.DrawRectanglePro(centre, origin, -degrees, ToRl(tint));
+            DrawRectangle(centre, origin, -degrees, ToRl(tint));
             return;
         }
         var (tex, src) = Source(texture, 0f, 0f, 1f, 1f);
-        Raylib_cs.Raylib.DrawTexturePro(tex, src, centre, origin, -degrees, ToRl(tint));
+        DrawTexture(texture, tex, src, centre, origin, -degrees, ToRl(tint));
     }
 
     public void DrawFilledImage(EngineTexture? texture, RectF rect, EngineColor tint, FillMethod method, float amount, bool clockwise = true)
@@ -132,7 +138,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
                 DrawPart(texture, rect, tint, 0f, 1f - amount, 1f, 1f);
                 break;
             default:
-                DrawRadial(texture is null ? textures.White : textures.ColorOf(texture), texture is RenderTexture, new RectF(0f, 0f, 1f, 1f), rect, tint, amount, clockwise);
+                DrawRadial(texture, texture is null ? textures.White : textures.ColorOf(texture), texture is RenderTexture, new RectF(0f, 0f, 1f, 1f), rect, tint, amount, clockwise);
                 break;
         }
     }
@@ -146,11 +152,11 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
             return;
         }
         var (tex, src) = Source(texture, u0, v0, u1, v1);
-        Raylib_cs.Raylib.DrawTexturePro(tex, src, ToRect(dest), Vector2.Zero, 0f, ToRl(tint));
+        DrawTexture(texture, tex, src, ToRect(dest), Vector2.Zero, 0f, ToRl(tint));
     }
 
     /// <summary>A pie from twelve o'clock: a triangle fan over the rectangle, corners included so edges stay straight.</summary>
-    private void DrawRadial(uint id, bool flipV, RectF uv, RectF rect, EngineColor tint, float amount, bool clockwise)
+    private void DrawRadial(EngineTexture? texture, uint id, bool flipV, RectF uv, RectF rect, EngineColor tint, float amount, bool clockwise)
     {
         var center = rect.Center;
         var sweep = amount * 360f;
@@ -166,6 +172,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         angles.Add(sweep);
 
         var c = ToRl(tint);
+        fanCorners.Clear();
         // The texture is bound after Begin: a Begin in another mode than the batch's last draw
         // starts a new draw on the default (white) texture, which would paint the fan untextured.
         Rlgl.Begin(DrawMode.Triangles);
@@ -181,6 +188,8 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (Capture?.Current is null) return;
+        Capture.Triangles(texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fanCorners), c);
     }
 
     private static Vector2 EdgePoint(float degrees, float hw, float hh, bool clockwise)
@@ -192,13 +201,14 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         return dir * MathF.Min(sx, sy);
     }
 
-    private static void Vertex(Vector2 center, Vector2 offset, float hw, float hh, bool flipV, RectF uv)
+    private void Vertex(Vector2 center, Vector2 offset, float hw, float hh, bool flipV, RectF uv)
     {
         var u = 0.5f + offset.X / (2f * hw);
         var v = 0.5f + offset.Y / (2f * hh);
         if (flipV) v = 1f - v;
         Rlgl.TexCoord2f(uv.X + u * uv.Width, uv.Y + v * uv.Height);
         Rlgl.Vertex2f(center.X + offset.X, center.Y + offset.Y);
+        if (Capture?.Current is not null) fanCorners.Add(new Vector4(center.X + offset.X, center.Y + offset.Y, uv.X + u * uv.Width, uv.Y + v * uv.Height));
     }
 
     public void DrawText(string text, RectF rect, float fontSize, EngineColor color, TextAlignment alignment, bool wrap) =>
@@ -208,6 +218,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
         font = FontOf(look.Face);
+        face = look.Face;
         SplitLines(text, wrap ? rect.Width : float.MaxValue, fontSize);
         var lineHeight = fontSize * FontMetrics.LineHeightEm;
         var total = lines.Count * lineHeight;
@@ -236,13 +247,14 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
                 var shadow = ToRl(look.ShadowColor);
                 var offset = look.ShadowOffset + (look.HasOutline ? Vector2.Normalize(look.ShadowOffset) * look.OutlineWidth : Vector2.Zero);
                 if (look.HasOutline) Outline(line, at + offset, fontSize, spacing, look.OutlineWidth, shadow);
-                else Raylib_cs.Raylib.DrawTextEx(font, line, at + offset, fontSize, spacing, shadow);
+                else DrawLine(line, at + offset, fontSize, spacing, shadow);
             }
             if (look.HasOutline) Outline(line, at, fontSize, spacing, look.OutlineWidth, ToRl(look.OutlineColor));
-            Raylib_cs.Raylib.DrawTextEx(font, line, at, fontSize, spacing, tint);
+            DrawLine(line, at, fontSize, spacing, tint);
             y += lineHeight;
         }
         font = fonts[(int)TextFace.Body];
+        face = TextFace.Body;
     }
 
     // Eight copies around the glyphs make an even outline; every copy comes from the same font
@@ -256,7 +268,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
     private void Outline(string line, Vector2 at, float fontSize, float spacing, float width, RlColor color)
     {
         foreach (var d in OutlineDirections)
-            Raylib_cs.Raylib.DrawTextEx(font, line, at + d * width, fontSize, spacing, color);
+            DrawLine(line, at + d * width, fontSize, spacing, color);
     }
 
     public Vector2 MeasureText(string text, float fontSize) => MeasureText(text, fontSize, TextFace.Body);
@@ -323,11 +335,11 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         var (tex, src) = SpriteSource(sprite, sprite.Source);
         if (degrees == 0f)
         {
-            Raylib_cs.Raylib.DrawTexturePro(tex, src, ToRect(rect), Vector2.Zero, 0f, ToRl(tint));
+            DrawTexture(sprite.Texture, tex, src, ToRect(rect), Vector2.Zero, 0f, ToRl(tint));
             return;
         }
         var centre = new Rectangle(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f, rect.Width, rect.Height);
-        Raylib_cs.Raylib.DrawTexturePro(tex, src, centre, new Vector2(rect.Width * 0.5f, rect.Height * 0.5f), -degrees, ToRl(tint));
+        DrawTexture(sprite.Texture, tex, src, centre, new Vector2(rect.Width * 0.5f, rect.Height * 0.5f), -degrees, ToRl(tint));
     }
 
     public void DrawNineSlice(SpriteRegion sprite, RectF rect, float screenBorder, EngineColor tint)
@@ -350,7 +362,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
             var h = dy[row + 1] - dy[row];
             if (w <= 0f || h <= 0f) continue;
             var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-            Raylib_cs.Raylib.DrawTexturePro(tex, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, c);
+            DrawTexture(sprite.Texture, tex, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, c);
         }
     }
 
@@ -369,7 +381,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
             case FillMethod.Horizontal:
             {
                 var (tex, src) = SpriteSource(sprite, s with { Width = s.Width * amount });
-                Raylib_cs.Raylib.DrawTexturePro(tex, src, ToRect(rect with { Width = rect.Width * amount }), Vector2.Zero, 0f, ToRl(tint));
+                DrawTexture(sprite.Texture, tex, src, ToRect(rect with { Width = rect.Width * amount }), Vector2.Zero, 0f, ToRl(tint));
                 break;
             }
             case FillMethod.Vertical:
@@ -377,14 +389,14 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
                 var part = new RectF(s.X, s.Bottom - s.Height * amount, s.Width, s.Height * amount);
                 var (tex, src) = SpriteSource(sprite, part);
                 var dest = new RectF(rect.X, rect.Bottom - rect.Height * amount, rect.Width, rect.Height * amount);
-                Raylib_cs.Raylib.DrawTexturePro(tex, src, ToRect(dest), Vector2.Zero, 0f, ToRl(tint));
+                DrawTexture(sprite.Texture, tex, src, ToRect(dest), Vector2.Zero, 0f, ToRl(tint));
                 break;
             }
             default:
             {
                 var w = (float)sprite.Texture.Width;
                 var h = (float)sprite.Texture.Height;
-                DrawRadial(textures.ColorOf(sprite.Texture), false, new RectF(s.X / w, s.Y / h, s.Width / w, s.Height / h), rect, tint, amount, clockwise);
+                DrawRadial(sprite.Texture, textures.ColorOf(sprite.Texture), false, new RectF(s.X / w, s.Y / h, s.Width / w, s.Height / h), rect, tint, amount, clockwise);
                 break;
             }
         }
@@ -417,7 +429,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         if (clips.Count == 0) return;
         clips.Pop();
         if (clips.Count > 0) ApplyClip(clips.Peek());
-        else Raylib_cs.Raylib.EndScissorMode();
+        else EndClip();
     }
 
     /// <summary>Ends any clip an overlay left open, so the next one starts unclipped.</summary>
@@ -425,11 +437,49 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
     {
         if (clips.Count == 0) return;
         clips.Clear();
-        Raylib_cs.Raylib.EndScissorMode();
+        EndClip();
     }
 
-    private static void ApplyClip(RectF r) =>
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+    private void ApplyClip(RectF r)
+    {
+        var (x, y, w, h) = ((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+        Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+        Capture?.Clip(x, y, w, h);
+    }
+
+    private void EndClip()
+    {
+        Raylib_cs.Raylib.EndScissorMode();
+        Capture?.ClipOff();
+    }
+
+    // Every 2D call goes through these, so a frame capture sees what the window library was asked to draw.
+    private void DrawTexture(EngineTexture? source, Texture2D texture, Rectangle part, Rectangle dest, Vector2 origin, float degrees, RlColor color)
+    {
+        Raylib_cs.Raylib.DrawTexturePro(texture, part, dest, origin, degrees, color);
+        Capture?.Image(source, part, dest, origin, degrees, color);
+    }
+
+    private void DrawRectangle(Rectangle rect, Vector2 origin, float degrees, RlColor color)
+    {
+        if (degrees == 0f && origin == Vector2.Zero) Raylib_cs.Raylib.DrawRectangleRec(rect, color);
+        else Raylib_cs.Raylib.DrawRectanglePro(rect, origin, degrees, color);
+        Capture?.Rectangle(rect, origin, degrees, color);
+    }
+
+    private void DrawOutline(Rectangle rect, float thickness, RlColor color)
+    {
+        Raylib_cs.Raylib.DrawRectangleLinesEx(rect, thickness, color);
+        Capture?.Outline(rect, thickness, color);
+    }
+
+    private void DrawLine(string line, Vector2 at, float fontSize, float spacing, RlColor color)
+    {
+        Raylib_cs.Raylib.DrawTextEx(font, line, at, fontSize, spacing, color);
+        if (Capture?.Current is null) return;
+        var trueType = ownsFont[(int)face] ? UiFonts.Get(face) : null;
+        Capture.Text(trueType, face == TextFace.Display ? DisplayGlyphSize : GlyphSize, Codepoints, line, at, fontSize, spacing, color);
+    }
 
     /// <summary>The GPU texture and the source rectangle for a part (u, v in 0..1 from the top left).</summary>
     private (Texture2D, Rectangle) Source(EngineTexture texture, float u0, float v0, float u1, float v1)

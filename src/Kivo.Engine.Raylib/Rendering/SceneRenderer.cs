@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Rendering;
+using Kivo.Engine.Raylib.Rendering.Capture;
 using Raylib_cs;
 using Material = Kivo.Engine.Rendering.Material;
 
@@ -39,6 +40,12 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     public SceneRenderer(RendererOptions? options = null)
     {
         Options = options ?? new RendererOptions();
+        // EXPERIMENT (not to land)
+        if (Environment.GetEnvironmentVariable("KIVO_EXP_PIECES") is { } ep) Options.ScenePieces = int.Parse(ep);
+        if (Environment.GetEnvironmentVariable("KIVO_EXP_CHUNK") is { } ec) Options.ChunkIndices = int.Parse(ec);
+        if (Environment.GetEnvironmentVariable("KIVO_EXP_OVERLAP") is { } eo) Options.OverlapFrames = eo == "1";
+        if (Environment.GetEnvironmentVariable("KIVO_EXP_PRE") is { } epr) Options.PretransformSmallMeshes = epr == "1";
+        if (Environment.GetEnvironmentVariable("KIVO_EXP_WELD") is { } ew) Options.FlatMeshesLitPerFace = ew == "1";
         shaders = new ShaderCache(Options);
         uploader = new GlMeshUploader(Options);
         drawOrder = new CameraDrawOrder(Options);
@@ -52,6 +59,9 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     public RendererOptions Options { get; }
 
     internal GpuTextures Textures => textures;
+
+    /// <summary>Set while the frames drawn are being captured (see <see cref="FrameCapture"/>).</summary>
+    internal FrameCapture? Capture { get; set; }
 
     private readonly record struct LightSetup(Vector3 Direction, Vector3 Color, Vector3 Ambient);
 
@@ -113,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             else Stats.Times.TextureCamerasMs += ms;
         }
         currentCamera = null;
+        Capture?.EndPasses();
         BindScreen();
         RestoreTwoDState();
         preparation.Watch(world);
@@ -153,6 +164,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
         var drawTarget = image ?? finalTarget;
         if (!BindTarget(drawTarget)) return;
         Clear(camera);
+        Capture?.BeginPass(finalTarget, image is not null, w, h, camera.ClearFlags, camera.BackgroundColor);
         DrawScene(camera, drawTarget);
         if (camera.TargetTexture is null) Stats.Times.RasterScreenCamerasMs += Stats.WaitIfAsked();
         else Stats.Times.RasterTextureCamerasMs += Stats.WaitIfAsked();
@@ -204,6 +216,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
 
         currentReplacementSource = camera.ReplacementShader is { } replacement ? shaders.FindSource(replacement) : null;
         var shadow = ShadowFor(target);
+        Capture?.View(viewProj, light.Direction, light.Color, light.Ambient, shadow.On ? ShaderGlobals.GetTexture("_ShadowTex") as RenderTexture : null, ShaderGlobals.GetMatrix("_ShadowMatrix"), shadow.Bias, shadow.Factor);
         ShaderProgram? bound = null;
         var globalsDirty = true;
         var blending = false;
@@ -250,6 +263,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             }
             globalsDirty = SetMaterial(program, batch.Material, 3 + ShaderGlobals.Textures.Count);
 
+            Capture?.Draw(batch.Mesh, shaderName, batch.Material, batch.IsTransparent, drawOrder.Instances.AsSpan(first, count));
             var drawn = program.UsesWelded && Options.FlatMeshesLitPerFace && gpu.Welded is { } welded ? welded : gpu;
             if (Stats.RecordDraws) BeginFragmentCount();
             if (uploader.CanPretransform(drawn, count)) uploader.DrawPretransformed(drawn, drawOrder.Instances, first, count);
@@ -417,6 +431,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     private void DrawImage(uint sourceTexture, Material? material, int width, int height)
     {
         var program = shaders.Image(material?.Shader ?? BuiltInShaders.Blit);
+        Capture?.ImagePass(material);
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.EnableShader(program.Id);

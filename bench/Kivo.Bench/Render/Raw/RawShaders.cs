@@ -68,6 +68,18 @@ internal static class RawShaders
         }
         """;
 
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public const string DepthFragment = """
         #version 330
         in vec3 fragPosition;

@@ -25,7 +25,7 @@ internal sealed unsafe class RawSurfaceProgram : IDisposable
     }
 
     /// <summary>Binds the program with the camera and the sun; the shadow map is optional.</summary>
-    public void Use(in Matrix4x4 worldToClip, Vector3 sunDirection, Vector3 sunColor, Vector3 ambientColor, uint shadowDepthTexture = 0, Matrix4x4 shadowWorldToTexture = default)
+    public void Use(in Matrix4x4 worldToClip, Vector3 sunDirection, Vector3 sunColor, Vector3 ambientColor, uint shadowDepthTexture = 0, Matrix4x4 shadowWorldToTexture = default, float bias = 0.005f, float factor = 0.6f)
     {
         Rlgl.EnableShader(shader.Id);
         SetMatrix(viewProj, worldToClip);
@@ -43,10 +43,21 @@ internal sealed unsafe class RawSurfaceProgram : IDisposable
         Rlgl.SetUniform(shadowTex, &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         SetMatrix(shadowMatrix, shadowWorldToTexture);
-        var bias = 0.005f;
-        var factor = 0.6f;
         Rlgl.SetUniform(shadowBias, &bias, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(shadowFactor, &factor, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    /// <summary>The material's colour, multiplied into every corner's.</summary>
+    public void SetColor(Vector4 value)
+    {
+        if (color >= 0) Rlgl.SetUniform(color, &value, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    /// <summary>Whether the next draws look the shadow map up (a material that receives none does not).</summary>
+    public void SetShadowOn(bool on)
+    {
+        var value = on ? 1 : 0;
+        if (shadowOn >= 0) Rlgl.SetUniform(shadowOn, &value, (int)ShaderUniformDataType.Int, 1);
     }
 
     private static void SetMatrix(int loc, in Matrix4x4 rowVector)
