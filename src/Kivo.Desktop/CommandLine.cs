@@ -216,7 +216,7 @@ internal static class CommandLine
     private static string? InsightsConflict(DesktopOptions o) =>
         o.Headless ? "--headless" : o.Demo ? "--demo" : o.Frames is not null ? "--frames" : o.Screenshot is not null ? "--screenshot"
         : o.LevelPreviews ? "--level-previews" : o.Scene is not null ? "--scene" : o.ListScenes ? "--scenes"
-        : o.Record is not null ? "--record" : o.Replay is not null ? "--replay" : null;
+        : o.Record is not null ? "--record" : o.Replay is not null ? "--replay" : o.CaptureFrames is not null ? "--capture-frames" : null;
 
     // A replay takes its seed, launch and data from the recording, and is not recorded itself.
     private static string? ReplayProblem(DesktopOptions o)

@@ -35,8 +35,9 @@ public sealed class DemoBattleFpsBenchmark : IBenchmark
         host.FrameCapture = capture;
         DemoBattleScene.Run(host, 4 * CapturedFrames);
         host.FrameCapture = null;
-        using var raw = new RawReplay(capture, 1280, 720);
-        WindowBench.TakeScreenshots(host, raw, () => DemoBattleScene.Run(host, 1));
+        var (width, height) = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        CompareOneFrame(host, width, height);
+        using var raw = new RawReplay(capture, width, height);
         WindowBench.NoteMachine(report);
         WindowBench.NoteDrawn(report, host, host.World);
         report.Note($"raw Raylib program: {raw.Description}");
@@ -49,6 +50,26 @@ public sealed class DemoBattleFpsBenchmark : IBenchmark
         }
     }
 
+    /// <summary>
+    /// With KIVO_BENCH_SHOTS set to a folder, one frame of the battle is drawn by the game, kept
+    /// and written as a PNG, then drawn by the plain program from what was kept: the two PNGs
+    /// (RawReplay-ours.png, RawReplay-raw.png) show whether it draws the same picture.
+    /// </summary>
+    private static void CompareOneFrame(RaylibHost host, int width, int height)
+    {
+        var folder = Environment.GetEnvironmentVariable("KIVO_BENCH_SHOTS");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        var one = new FrameCapture(every: 1, maxFrames: 1);
+        host.FrameCapture = one;
+        host.ScreenCapture.CaptureToFile(Path.GetFullPath(Path.Combine(folder, "RawReplay-ours.png")));
+        host.Step();
+        host.FrameCapture = null;
+        using var raw = new RawReplay(one, width, height);
+        raw.Frame(Path.GetFullPath(Path.Combine(folder, "RawReplay-raw.png")));
+        host.Step();
+    }
+
     private static void Measure(BenchReport report, RaylibHost host, RawReplay raw, string suffix)
     {
         var world = host.World;
@@ -57,6 +78,7 @@ public sealed class DemoBattleFpsBenchmark : IBenchmark
         // Physics threads and whether the solve mode is the repeatable one; the last turn is the raw program's.
         (int Threads, bool Repeatable)[] turns = [(defaultThreads, true), (Math.Clamp(Environment.ProcessorCount / 4, 1, 4), true), (defaultThreads, false)];
         host.FrameTimes.Reset();
+        raw.ResetTimes();
         var seconds = new double[turns.Length + 1];
         var ratios = new double[Rounds];
         var watch = new Stopwatch();
@@ -82,7 +104,8 @@ public sealed class DemoBattleFpsBenchmark : IBenchmark
         int[] threads = [turns[0].Threads, turns[1].Threads];
         var fps = seconds.Select(s => Rounds * RoundFrames / s).ToArray();
         Array.Sort(ratios);
-        report.Note($"ours{suffix}: {host.FrameTimes}; load average {WindowBench.LoadAverage()}");
+        var (rawFrames, submitMs, swapMs) = raw.Times;
+        report.Note($"ours{suffix}: {host.FrameTimes}; the raw program: handing a frame to GL {submitMs / rawFrames:0.00} ms, swap {swapMs / rawFrames:0.00} ms; load average {WindowBench.LoadAverage()}");
         report.Note($"physics on {threads[0]} threads (the default): {fps[0]:0.0} fps; on {threads[1]} threads: {fps[1]:0.0} fps; on {threads[0]} threads in Jitter2's default (not repeatable) mode: {fps[2]:0.0} fps; the raw program {fps[3]:0.0} fps; rounds of {RoundFrames} frames in turn; ours/raw per round: min {ratios[0]:0.00}, median {ratios[Rounds / 2]:0.00}, max {ratios[^1]:0.00}");
         report.Result("battle.demo_fps" + suffix, fps[0], "fps");
         report.Result("battle.demo_raw_fps" + suffix, fps[3], "fps");

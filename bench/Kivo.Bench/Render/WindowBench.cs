@@ -80,7 +80,7 @@ internal static class WindowBench
     /// With KIVO_BENCH_SHOTS set to a folder, PNGs of our frame and the raw program's frame are
     /// written there (named after the raw scene), to compare the look of the two.
     /// </summary>
-    public static void TakeScreenshots(RaylibHost host, IRawScene raw, Action ourFrame)
+    private static void TakeScreenshots(RaylibHost host, IRawScene raw, Action ourFrame)
     {
         var folder = Environment.GetEnvironmentVariable("KIVO_BENCH_SHOTS");
         if (string.IsNullOrEmpty(folder)) return;
@@ -108,9 +108,10 @@ internal static class WindowBench
     public static void NoteDrawn(BenchReport report, RaylibHost host, World world) =>
         report.Note($"{host.Stats.Instances} instances in {host.Stats.Batches} batches, {host.Stats.DrawCalls} draw calls, {host.Stats.Triangles} triangles and {host.Stats.Vertices} vertices to GL, {host.Stats.Cameras} cameras, {world.LiveObjectCount} objects");
 
-    /// <summary>Cores, GL renderer and load: what the window figures depend on.</summary>
+    /// <summary>The machine's load averages (1, 5, 15 minutes) and tasks, as /proc/loadavg gives them.</summary>
     public static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
 
+    /// <summary>Cores, GL renderer and load: what the window figures depend on.</summary>
     public static void NoteMachine(BenchReport report)
     {
         var load = LoadAverage();

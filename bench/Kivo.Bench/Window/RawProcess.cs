@@ -11,7 +11,8 @@ namespace Kivo.Bench.Window;
 /// </summary>
 internal static class RawProcess
 {
-    public static FrameTimesFile Play(int width, int height, string capture, double seconds, string folder)
+    /// <summary>Draws the frames of <paramref name="capture"/> the game drew from its frame <paramref name="fromFrame"/> on, for <paramref name="seconds"/>.</summary>
+    public static FrameTimesFile Play(int width, int height, string capture, int fromFrame, double seconds, string folder)
     {
         Directory.CreateDirectory(folder);
         var frameTimes = Path.Combine(folder, "raw-frame-times.txt");
@@ -21,7 +22,7 @@ internal static class RawProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "exec", typeof(RawProcess).Assembly.Location, RawReplayProgram.Switch, capture, "--frame-times", frameTimes, "--size", $"{width}x{height}", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { "exec", typeof(RawProcess).Assembly.Location, RawReplayProgram.Switch, capture, "--frame-times", frameTimes, "--size", $"{width}x{height}", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--from-frame", fromFrame.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(arg);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(SoftwareRasterThreads.Variable)))
             info.Environment[SoftwareRasterThreads.Variable] = SoftwareRasterThreads.Default.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -106,7 +106,8 @@ public sealed class WindowBenchmark : IBenchmark
         {
             var capture = Path.Combine(folder, $"capture-{round}.kivocap");
             var game = DemoProcess.Play(width, height, TimeSpan.FromSeconds(TurnWarmupSeconds + TurnSeconds), Path.Combine(folder, $"game-{round}"), capture, TurnCaptureEvery).Frames.Since(TurnWarmupSeconds);
-            var raw = RawProcess.Play(width, height, capture, TurnSeconds, Path.Combine(folder, $"raw-{round}"));
+            var fromFrame = game.Frames.Count > 0 ? game.Frames[0].Index : 0;
+            var raw = RawProcess.Play(width, height, capture, fromFrame, TurnSeconds, Path.Combine(folder, $"raw-{round}"));
             ours.Add(game);
             raws.Add(raw);
             ratios.Add(game.MeanFps / raw.MeanFps);
@@ -142,5 +143,5 @@ public sealed class WindowBenchmark : IBenchmark
         return minutes <= 0 ? 0 : frames.Count(f => f.Ms > FrameTimesFile.SpikeMs) / minutes;
     }
 
-    private static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
+    private static string LoadAverage() => Render.WindowBench.LoadAverage();
 }

@@ -189,7 +189,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         if (Capture?.Current is null) return;
-        Capture.Triangles(texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fanCorners), c);
+        Capture.Triangles(id == textures.White ? null : texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fanCorners), c);
     }
 
     private static Vector2 EdgePoint(float degrees, float hw, float hh, bool clockwise)
@@ -457,7 +457,7 @@ internal sealed class RaylibPainter2D : IPainter2D, IDisposable
     private void DrawTexture(EngineTexture? source, Texture2D texture, Rectangle part, Rectangle dest, Vector2 origin, float degrees, RlColor color)
     {
         Raylib_cs.Raylib.DrawTexturePro(texture, part, dest, origin, degrees, color);
-        Capture?.Image(source, part, dest, origin, degrees, color);
+        Capture?.Image(texture.Id == textures.White ? null : source, part, dest, origin, degrees, color);
     }
 
     private void DrawRectangle(Rectangle rect, Vector2 origin, float degrees, RlColor color)

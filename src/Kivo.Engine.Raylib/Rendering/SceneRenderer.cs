@@ -40,12 +40,6 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     public SceneRenderer(RendererOptions? options = null)
     {
         Options = options ?? new RendererOptions();
-        // EXPERIMENT (not to land)
-        if (Environment.GetEnvironmentVariable("KIVO_EXP_PIECES") is { } ep) Options.ScenePieces = int.Parse(ep);
-        if (Environment.GetEnvironmentVariable("KIVO_EXP_CHUNK") is { } ec) Options.ChunkIndices = int.Parse(ec);
-        if (Environment.GetEnvironmentVariable("KIVO_EXP_OVERLAP") is { } eo) Options.OverlapFrames = eo == "1";
-        if (Environment.GetEnvironmentVariable("KIVO_EXP_PRE") is { } epr) Options.PretransformSmallMeshes = epr == "1";
-        if (Environment.GetEnvironmentVariable("KIVO_EXP_WELD") is { } ew) Options.FlatMeshesLitPerFace = ew == "1";
         shaders = new ShaderCache(Options);
         uploader = new GlMeshUploader(Options);
         drawOrder = new CameraDrawOrder(Options);
@@ -123,7 +117,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
             else Stats.Times.TextureCamerasMs += ms;
         }
         currentCamera = null;
-        Capture?.EndPasses();
+        Capture?.EndPass();
         BindScreen();
         RestoreTwoDState();
         preparation.Watch(world);
@@ -148,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
 
     private void RenderCamera(Camera camera)
     {
+        Capture?.EndPass();
         currentCamera = camera;
         camera.GetImagePasses(passes);
         var finalTarget = camera.TargetTexture;
@@ -431,7 +426,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
     private void DrawImage(uint sourceTexture, Material? material, int width, int height)
     {
         var program = shaders.Image(material?.Shader ?? BuiltInShaders.Blit);
-        Capture?.ImagePass(material);
+        Capture?.ImagePass(program.Source.FragmentCode, material);
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.EnableShader(program.Id);

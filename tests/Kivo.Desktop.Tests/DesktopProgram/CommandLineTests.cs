@@ -57,6 +57,14 @@ public sealed class CommandLineTests
     [InlineData("--size 640x480x2", "got '640x480x2'")]
     [InlineData("--headless --size 640x480", "--size sets the window's size; it cannot be combined with --headless")]
     [InlineData("--frame-times", "--frame-times needs a file name")]
+    [InlineData("--capture-frames", "--capture-frames needs a file name")]
+    [InlineData("--capture-frames --demo", "--capture-frames needs a file name")]
+    [InlineData("--capture-frames c.kivocap 0", "--capture-frames keeps one frame in EVERY, a positive whole number; got '0'")]
+    [InlineData("--capture-frames c.kivocap -5", "got '-5'")]
+    [InlineData("--capture-frames c.kivocap ten", "got 'ten'")]
+    [InlineData("--capture-frames c.kivocap 99999999999", "got '99999999999'")]
+    [InlineData("--headless --capture-frames c.kivocap", "--capture-frames keeps what the window drew; it cannot be combined with --headless")]
+    [InlineData("--insights --capture-frames c.kivocap", "it cannot be combined with --capture-frames")]
     [InlineData("--out report.html", "--out names the file --insights writes; give --insights too")]
     [InlineData("--insights --out", "--out needs the name of the HTML file to write")]
     [InlineData("--insights a --demo", "--insights makes a report and exits; it cannot be combined with --demo")]
@@ -81,16 +89,19 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("", null, null, true)]
-    [InlineData("--size 1920x1080 --no-frame-cap --frame-times out/times.txt", 1920, "out/times.txt", false)]
-    [InlineData("--size 640X480", 640, null, true)]
-    public void MeasuringOptionsAreReadAndOffByDefault(string line, int? width, string? frameTimes, bool frameCap)
+    [InlineData("", null, null, true, null, DesktopOptions.DefaultCaptureEvery)]
+    [InlineData("--size 1920x1080 --no-frame-cap --frame-times out/times.txt", 1920, "out/times.txt", false, null, DesktopOptions.DefaultCaptureEvery)]
+    [InlineData("--size 640X480", 640, null, true, null, DesktopOptions.DefaultCaptureEvery)]
+    [InlineData("--capture-frames out/c.kivocap --demo", null, null, true, "out/c.kivocap", DesktopOptions.DefaultCaptureEvery)]
+    [InlineData("--demo --capture-frames c.kivocap 15 --no-frame-cap", null, null, false, "c.kivocap", 15)]
+    public void MeasuringOptionsAreReadAndOffByDefault(string line, int? width, string? frameTimes, bool frameCap, string? capture, int captureEvery)
     {
         var (options, error) = CommandLine.Parse(Split(line));
         Assert.Null(error);
         Assert.Equal(width, options!.WindowSize?.Width);
         Assert.Equal(frameTimes, options.FrameTimes);
         Assert.Equal(frameCap, options.FrameCap);
+        Assert.Equal((capture, captureEvery), (options.CaptureFrames, options.CaptureEvery));
     }
 
     [Theory]

@@ -5,19 +5,22 @@ using Raylib_cs;
 namespace Kivo.Bench.Render.Raw;
 
 /// <summary>
-/// The overlays of captured frames drawn the plain way: the same images uploaded once, the same
-/// fonts rendered at the same glyph size with mipmaps, and the window library's own rectangle,
-/// image and text calls in the captured order.
+/// The overlays of captured frames drawn the plain way: the same images uploaded once with the
+/// same sampling, the same fonts rendered at the same glyph size with mipmaps, and the window
+/// library's own rectangle, image and text calls in the captured order.
 /// </summary>
 internal sealed unsafe class RawOverlay : IDisposable
 {
     private readonly Texture2D[] textures;
+    private readonly bool[] ownsTexture;
     private readonly Font[] fonts;
     private readonly bool[] ownsFont;
 
-    public RawOverlay(FrameCapture capture)
+    /// <summary>The overlays' images: uploaded, or (a render texture) the target a camera drew into, from <paramref name="targets"/>.</summary>
+    public RawOverlay(FrameCapture capture, IReadOnlyList<RawTarget> targets)
     {
-        textures = capture.Textures.Select(Upload).ToArray();
+        textures = capture.Textures.Select(t => t.Target >= 0 ? targets[t.Target].Texture.Texture : Upload(t)).ToArray();
+        ownsTexture = capture.Textures.Select(t => t.Target < 0).ToArray();
         fonts = new Font[capture.Fonts.Count];
         ownsFont = new bool[fonts.Length];
         for (var i = 0; i < fonts.Length; i++)
@@ -37,20 +40,19 @@ internal sealed unsafe class RawOverlay : IDisposable
 
     private static Texture2D Upload(CapturedTexture t)
     {
-        // A render texture's content is drawn each frame; a grey image of its size stands in.
-        var pixels = t.Pixels ?? Enumerable.Repeat((byte)128, t.Width * t.Height * 4).ToArray();
+        // An image without pixels is drawn white, as the game draws it.
+        var pixels = t.Pixels ?? Enumerable.Repeat((byte)255, t.Width * t.Height * 4).ToArray();
         uint id;
         fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var texture = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (t.Mipmapped)
+        var filter = t.Filter switch
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
+            Kivo.Engine.Rendering.TextureFilter.Point => TextureFilter.Point,
+            Kivo.Engine.Rendering.TextureFilter.Trilinear => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        };
+        if (filter == TextureFilter.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        Raylib_cs.Raylib.SetTextureFilter(texture, filter);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
@@ -107,7 +109,8 @@ internal sealed unsafe class RawOverlay : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures) Raylib_cs.Raylib.UnloadTexture(t);
+        for (var i = 0; i < textures.Length; i++)
+            if (ownsTexture[i]) Raylib_cs.Raylib.UnloadTexture(textures[i]);
         for (var i = 0; i < fonts.Length; i++)
             if (ownsFont[i]) Raylib_cs.Raylib.UnloadFont(fonts[i]);
     }

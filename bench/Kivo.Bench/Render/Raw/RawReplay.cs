@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kivo.Engine.Raylib.Rendering;
@@ -10,8 +11,8 @@ namespace Kivo.Bench.Render.Raw;
 /// Frames the game drew, captured (<see cref="FrameCapture"/>), drawn again by a plain Raylib
 /// program, one after another in a loop: for every camera the same draws with the same instances
 /// in the same order, each mesh as the game made it with one instanced call, lit per pixel with
-/// a depth-map shadow look-up, the image passes as a ripple or a copy, then the overlays' 2D
-/// calls. What it leaves out is everything the game does around the driver: no world, no
+/// a depth-map shadow look-up, the image passes with the same fragment code and values over the
+/// window library's own textured quad, then the overlays' 2D calls. What it leaves out is everything the game does around the driver: no world, no
 /// collecting or culling (the captured draws are already the visible ones), no welded meshes,
 /// no pieces or flushes.
 /// </summary>
@@ -24,7 +25,8 @@ internal sealed unsafe class RawReplay : IRawScene
     private readonly RawSurfaceProgram lit = new(RawShaders.LitFragment);
     private readonly RawSurfaceProgram unlit = new(RawShaders.UnlitFragment);
     private readonly RawSurfaceProgram depth = new(RawShaders.DepthFragment);
-    private readonly Shader ripple = Raylib_cs.Raylib.LoadShaderFromMemory(null, RawShaders.RippleFragment);
+    private readonly Shader[] imageShaders;
+    private readonly Dictionary<(int Shader, string Name), int> imageLocations = new();
     private readonly Dictionary<(int, int, int), RawTarget> images = new();
     private readonly int width;
     private readonly int height;
@@ -38,7 +40,8 @@ internal sealed unsafe class RawReplay : IRawScene
         this.height = height;
         meshes = capture.Meshes.Select(m => new RawCapturedMesh(m)).ToArray();
         targets = capture.Targets.Select(t => new RawTarget(t.Width, t.Height)).ToArray();
-        overlay = new RawOverlay(capture);
+        overlay = new RawOverlay(capture, targets);
+        imageShaders = capture.ImageShaders.Select(code => Raylib_cs.Raylib.LoadShaderFromMemory(null, code)).ToArray();
     }
 
     public string Description
@@ -53,8 +56,14 @@ internal sealed unsafe class RawReplay : IRawScene
         }
     }
 
+    /// <summary>Frames drawn, and the milliseconds spent handing them to GL and in the library's swap, since <see cref="ResetTimes"/>.</summary>
+    public (int Frames, double SubmitMs, double SwapMs) Times { get; private set; }
+
+    public void ResetTimes() => Times = default;
+
     public void Frame(string? screenshot = null)
     {
+        var started = Stopwatch.GetTimestamp();
         var frame = capture.Frames[next];
         next = (next + 1) % capture.Frames.Count;
         foreach (var m in meshes) m.BeginFrame();
@@ -64,13 +73,17 @@ internal sealed unsafe class RawReplay : IRawScene
         Rlgl.Viewport(0, 0, width, height);
         overlay.Draw(frame);
         RawScreenshot.TakeIfAsked(screenshot);
+        var submitted = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing();
+        var (frames, submit, swap) = Times;
+        Times = (frames + 1, submit + Stopwatch.GetElapsedTime(started, submitted).TotalMilliseconds, swap + Stopwatch.GetElapsedTime(submitted).TotalMilliseconds);
     }
 
     private void DrawPass(CapturedFrame frame, CapturedPass pass)
     {
         var intoImage = pass.DrawsIntoImage && pass.ImagePasses.Count > 0;
         RawTarget? target = intoImage ? Image(pass.Width, pass.Height, 0) : pass.Target >= 0 ? targets[pass.Target] : null;
+        if (intoImage && pass.Clear != CapturedClear.Color) StartFromTarget(pass.Target, target!);
         Bind(target);
         switch (pass.Clear)
         {
@@ -131,7 +144,7 @@ internal sealed unsafe class RawReplay : IRawScene
             var last = i == pass.ImagePasses.Count - 1;
             var destination = last ? pass.Target >= 0 ? targets[pass.Target] : null : Image(pass.Width, pass.Height, 1 + i % 2);
             Bind(destination);
-            ImagePass(source, pass.ImagePasses[i], pass.ViewProj);
+            ImagePass(source, pass.ImagePasses[i], pass);
             if (destination is not null) source = destination;
         }
         Bind(null);
@@ -162,24 +175,52 @@ internal sealed unsafe class RawReplay : IRawScene
         Rlgl.LoadIdentity();
     }
 
-    private void ImagePass(RawTarget source, float amount, in Matrix4x4 worldToClip)
+    // A camera that keeps what its target holds draws over a copy of it.
+    private void StartFromTarget(int from, RawTarget image)
     {
-        var rect = new Rectangle(0, 0, source.Width, -source.Height);
-        if (amount <= 0f)
+        if (from >= 0)
         {
-            Raylib_cs.Raylib.DrawTextureRec(source.Texture.Texture, rect, Vector2.Zero, Color.White);
+            Bind(image);
+            Raylib_cs.Raylib.DrawTextureRec(targets[from].Texture.Texture, new Rectangle(0, 0, targets[from].Width, -targets[from].Height), Vector2.Zero, Color.White);
             Rlgl.DrawRenderBatchActive();
             return;
         }
-        Raylib_cs.Raylib.BeginShaderMode(ripple);
-        var center = Vector3.Zero;
+        Bind(null);
+        Rlgl.EnableTexture(image.Texture.Texture.Id);
+        GlNative.CopyTexSubImage2D(GlNative.Texture2D, 0, 0, 0, 0, 0, Math.Min(image.Width, width), Math.Min(image.Height, height));
+        Rlgl.DisableTexture();
+    }
+
+    // The same fragment code and values as the game's pass, over the library's textured quad
+    // (its texture coordinates run as the game's: 0 at the bottom, 1 at the top).
+    private void ImagePass(RawTarget source, CapturedImagePass pass, CapturedPass camera)
+    {
+        var shader = imageShaders[pass.Shader];
+        Raylib_cs.Raylib.BeginShaderMode(shader);
         var size = new Vector2(source.Width, source.Height);
-        Raylib_cs.Raylib.SetShaderValue(ripple, Raylib_cs.Raylib.GetShaderLocation(ripple, "_Amount"), &amount, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(ripple, Raylib_cs.Raylib.GetShaderLocation(ripple, "_Center"), &center, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(ripple, Raylib_cs.Raylib.GetShaderLocation(ripple, "_ScreenSize"), &size, ShaderUniformDataType.Vec2);
-        Raylib_cs.Raylib.SetShaderValueMatrix(ripple, Raylib_cs.Raylib.GetShaderLocation(ripple, "_CameraWorldToClip"), Matrix4x4.Transpose(worldToClip));
-        Raylib_cs.Raylib.DrawTextureRec(source.Texture.Texture, rect, Vector2.Zero, Color.White);
+        SetImageValue(pass.Shader, "_ScreenSize", &size, ShaderUniformDataType.Vec2);
+        var location = ImageLocation(pass.Shader, "_CameraWorldToClip");
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValueMatrix(shader, location, Matrix4x4.Transpose(camera.ViewProj));
+        foreach (var u in pass.Uniforms)
+        {
+            var value = u.Value;
+            SetImageValue(pass.Shader, u.Name, &value, u.Components == 1 ? ShaderUniformDataType.Float : ShaderUniformDataType.Vec4);
+        }
+        Raylib_cs.Raylib.DrawTextureRec(source.Texture.Texture, new Rectangle(0, 0, source.Width, -source.Height), Vector2.Zero, Color.White);
         Raylib_cs.Raylib.EndShaderMode();
+    }
+
+    private void SetImageValue(int shader, string name, void* value, ShaderUniformDataType type)
+    {
+        var location = ImageLocation(shader, name);
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(imageShaders[shader], location, value, type);
+    }
+
+    private int ImageLocation(int shader, string name)
+    {
+        if (!imageLocations.TryGetValue((shader, name), out var location))
+            imageLocations[(shader, name)] = location = Raylib_cs.Raylib.GetShaderLocation(imageShaders[shader], name);
+        return location;
     }
 
     private RawTarget Image(int w, int h, int slot)
@@ -197,6 +238,6 @@ internal sealed unsafe class RawReplay : IRawScene
         lit.Dispose();
         unlit.Dispose();
         depth.Dispose();
-        Raylib_cs.Raylib.UnloadShader(ripple);
+        foreach (var shader in imageShaders) Raylib_cs.Raylib.UnloadShader(shader);
     }
 }

@@ -8,10 +8,10 @@ namespace Kivo.Bench.Render.Raw;
 
 /// <summary>
 /// The plain program as a process of its own (<c>Kivo.Bench --raw-replay CAPTURE --size WxH
-/// --seconds S --frame-times FILE</c>): opens a window without vsync, draws the captured frames in
-/// a loop for S seconds (the capture's loading not counted) and writes each frame's time in the
-/// desktop program's frame-times format (no world: its time is 0), so the window benchmark reads
-/// both alike.
+/// --seconds S --frame-times FILE [--from-frame N]</c>): opens a window without vsync, draws the
+/// captured frames (those the game drew from its frame N on) in a loop for S seconds (the
+/// capture's loading not counted) and writes each frame's time in the desktop program's
+/// frame-times format (no world: its time is 0), so the window benchmark reads both alike.
 /// </summary>
 internal static class RawReplayProgram
 {
@@ -22,6 +22,7 @@ internal static class RawReplayProgram
         string? capturePath = null, frameTimes = null;
         int width = 1280, height = 720;
         double seconds = 30;
+        var fromFrame = 0;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var v = args[i + 1];
@@ -30,6 +31,7 @@ internal static class RawReplayProgram
                 case Switch: capturePath = v; break;
                 case "--frame-times": frameTimes = v; break;
                 case "--seconds": seconds = double.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--from-frame": fromFrame = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--size":
                     var p = v.Split('x');
                     (width, height) = (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture));
@@ -41,10 +43,25 @@ internal static class RawReplayProgram
         }
         if (capturePath is null || frameTimes is null)
         {
-            Console.Error.WriteLine($"usage: Kivo.Bench {Switch} CAPTURE --frame-times FILE [--size WxH] [--seconds S]");
+            Console.Error.WriteLine($"usage: Kivo.Bench {Switch} CAPTURE --frame-times FILE [--size WxH] [--seconds S] [--from-frame N]");
             return 2;
         }
-        var capture = FrameCaptureFile.Read(capturePath);
+        FrameCapture capture;
+        try
+        {
+            capture = FrameCaptureFile.Read(capturePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine(e is InvalidDataException ? e.Message : $"cannot read the capture {capturePath}: {e.Message}");
+            return 1;
+        }
+        capture.Frames.RemoveAll(f => f.Number < fromFrame);
+        if (capture.Count == 0)
+        {
+            Console.Error.WriteLine($"{capturePath} holds no frame from frame {fromFrame} on");
+            return 1;
+        }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(0);
         Raylib_cs.Raylib.InitWindow(width, height, "raw replay");

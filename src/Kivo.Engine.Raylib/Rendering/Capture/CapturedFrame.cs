@@ -5,6 +5,9 @@ namespace Kivo.Engine.Raylib.Rendering.Capture;
 /// <summary>What one frame handed to GL: the cameras' passes, their instances, then the overlays' 2D calls.</summary>
 internal sealed class CapturedFrame
 {
+    /// <summary>The window's frame number (<see cref="Kivo.Engine.Hosting.HostCore.FramesRun"/> when it was drawn).</summary>
+    public int Number;
+
     public List<CapturedPass> Passes { get; } = new();
 
     public InstanceData[] Instances = [];

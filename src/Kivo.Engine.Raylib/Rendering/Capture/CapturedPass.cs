@@ -6,7 +6,8 @@ namespace Kivo.Engine.Raylib.Rendering.Capture;
 /// One camera's part of a frame: where it draws (<see cref="Target"/>: −1 the window, else an
 /// index into <see cref="FrameCapture.Targets"/>), what it clears, its view and sun, the shadow
 /// map it reads (<see cref="ShadowTarget"/>, −1 none), its draws in order, and the image passes
-/// that follow (each "ripple" strength, or 0 for a plain copy) when it draws into an image first.
+/// that follow when it draws into an image first (<see cref="DrawsIntoImage"/>; that image starts
+/// as a copy of what the target holds when the camera does not clear its colour).
 /// </summary>
 internal sealed class CapturedPass
 {
@@ -25,5 +26,5 @@ internal sealed class CapturedPass
     public float ShadowFactor;
     public bool DrawsIntoImage;
     public List<CapturedDraw> Draws { get; } = new();
-    public List<float> ImagePasses { get; } = new();
+    public List<CapturedImagePass> ImagePasses { get; } = new();
 }

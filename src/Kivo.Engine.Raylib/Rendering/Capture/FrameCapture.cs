@@ -16,10 +16,13 @@ namespace Kivo.Engine.Raylib.Rendering.Capture;
 /// </summary>
 public sealed class FrameCapture
 {
-    private readonly Dictionary<Mesh, int> meshIndex = new();
-    private readonly Dictionary<EngineTexture, int> textureIndex = new();
+    // By version too: a mesh or image changed since it was kept is kept again as it is now.
+    private readonly Dictionary<(Mesh, int), int> meshIndex = new();
+    private readonly Dictionary<(EngineTexture, int), int> textureIndex = new();
     private readonly Dictionary<RenderTexture, int> targetIndex = new();
     private readonly Dictionary<(byte[]?, int), int> fontIndex = new();
+    private readonly Dictionary<string, int> imageShaderIndex = new();
+    private readonly List<CapturedUniform> uniforms = new();
     private CapturedPass? pass;
 
     public FrameCapture(int every, int maxFrames)
@@ -47,13 +50,16 @@ public sealed class FrameCapture
 
     internal List<CapturedTarget> Targets { get; } = new();
 
+    /// <summary>The fragment code of every image pass shader the frames used.</summary>
+    internal List<string> ImageShaders { get; } = new();
+
     /// <summary>The frame being kept, or null while a frame is drawn without keeping it.</summary>
     internal CapturedFrame? Current { get; private set; }
 
     /// <summary>Starts keeping frame <paramref name="frameNumber"/> if it is one to keep.</summary>
     internal void BeginFrame(int frameNumber)
     {
-        Current = Frames.Count < MaxFrames && frameNumber % Every == 0 ? new CapturedFrame() : null;
+        Current = Frames.Count < MaxFrames && frameNumber % Every == 0 ? new CapturedFrame { Number = frameNumber } : null;
         pass = null;
     }
 
@@ -82,6 +88,9 @@ public sealed class FrameCapture
         Current.Passes.Add(pass);
     }
 
+    /// <summary>The camera's passes are done: copies made before the next one begins belong to none.</summary>
+    internal void EndPass() => pass = null;
+
     internal void View(in Matrix4x4 viewProj, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, RenderTexture? shadowMap, in Matrix4x4 shadowMatrix, float bias, float factor)
     {
         if (pass is null) return;
@@ -109,15 +118,26 @@ public sealed class FrameCapture
         pass.Draws.Add(new CapturedDraw(MeshOf(mesh), kind, material.Color.ToVector4(), material.DoubleSided, transparent, receives, first, instances.Length));
     }
 
-    /// <summary>An image pass of the current camera: a plain copy without a material, else its "_Amount" (1 when it has none).</summary>
-    internal void ImagePass(Material? material)
+    /// <summary>An image pass of the current camera: its fragment code, then the globals' and the material's values as they were set.</summary>
+    internal void ImagePass(string fragmentCode, Material? material)
     {
         if (pass is null) return;
-        var amount = material is null || material.Shader == BuiltInShaders.Blit ? 0f : material.Floats.GetValueOrDefault("_Amount", 1f);
-        pass.ImagePasses.Add(amount);
+        if (!imageShaderIndex.TryGetValue(fragmentCode, out var shader))
+        {
+            shader = ImageShaders.Count;
+            ImageShaders.Add(fragmentCode);
+            imageShaderIndex.Add(fragmentCode, shader);
+        }
+        uniforms.Clear();
+        foreach (var (name, v) in ShaderGlobals.FloatTable) uniforms.Add(new CapturedUniform(name, new Vector4(v, 0f, 0f, 0f), 1));
+        foreach (var (name, v) in ShaderGlobals.VectorTable) uniforms.Add(new CapturedUniform(name, v, 4));
+        if (material is not null)
+        {
+            foreach (var (name, v) in material.FloatTable) uniforms.Add(new CapturedUniform(name, new Vector4(v, 0f, 0f, 0f), 1));
+            foreach (var (name, v) in material.VectorTable) uniforms.Add(new CapturedUniform(name, v, 4));
+        }
+        pass.ImagePasses.Add(new CapturedImagePass(shader, uniforms.ToArray()));
     }
-
-    internal void EndPasses() => pass = null;
 
     internal void Rectangle(RlRectangle rect, Vector2 origin, float degrees, RlColor color) =>
         Current?.Overlay.Add(new Captured2D(Captured2DKind.Rectangle, -1, default, ToVector(rect), origin, degrees, 0f, Pack(color)));
@@ -159,7 +179,7 @@ public sealed class FrameCapture
 
     private int MeshOf(Mesh mesh)
     {
-        if (meshIndex.TryGetValue(mesh, out var i)) return i;
+        if (meshIndex.TryGetValue((mesh, mesh.Version), out var i)) return i;
         var colors = new byte[mesh.Colors.Length * 4];
         for (var v = 0; v < mesh.Colors.Length; v++)
         {
@@ -171,18 +191,19 @@ public sealed class FrameCapture
         }
         i = Meshes.Count;
         Meshes.Add(new CapturedMesh(mesh.Name, (Vector3[])mesh.Vertices.Clone(), (Vector3[])mesh.Normals.Clone(), colors, (int[])mesh.Indices.Clone()));
-        meshIndex.Add(mesh, i);
+        meshIndex.Add((mesh, mesh.Version), i);
         return i;
     }
 
     private int TextureOf(EngineTexture? texture)
     {
         if (texture is null) return -1;
-        if (textureIndex.TryGetValue(texture, out var i)) return i;
+        if (textureIndex.TryGetValue((texture, texture.Version), out var i)) return i;
         i = Textures.Count;
-        var pixels = texture is RenderTexture ? null : texture.Pixels?.Clone() as byte[];
-        Textures.Add(new CapturedTexture(texture.Name, texture.Width, texture.Height, pixels, texture.Filter == Kivo.Engine.Rendering.TextureFilter.Trilinear));
-        textureIndex.Add(texture, i);
+        var target = texture is RenderTexture rt ? TargetOf(rt) : -1;
+        var pixels = target >= 0 ? null : texture.Pixels?.Clone() as byte[];
+        Textures.Add(new CapturedTexture(texture.Name, texture.Width, texture.Height, pixels, texture.Filter, target));
+        textureIndex.Add((texture, texture.Version), i);
         return i;
     }
 
