@@ -31,13 +31,7 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
         ShortAdvertSettings.WriteInto(data.Path);
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         game.WaitFor(() => game.Printed("keeping the defaults") || game.Printed("Remote configuration"), "the start");
-        // Normal play starts with the developer panels hidden; Tab shows them.
-        bool PanelsShown() => game.Printed(DebugPanelToggle.ShownMessage);
-        game.Repeat(() =>
-        {
-            WindowGame.Xdotool("mousemove 640 600 key Tab");
-            WindowGame.Await(PanelsShown, TimeSpan.FromSeconds(1));
-        }, PanelsShown, "the developer panels");
+        game.ShowDeveloperPanels();
 
         // Coins while the building stands: a zombie, killed from the panel (four coins, saved once
         // banked), then the building falls and the offer comes.
