@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Rendering;
 

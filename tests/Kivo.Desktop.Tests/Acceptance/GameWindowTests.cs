@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
-using Kivo;
 using Kivo.Desktop.Tests.DesktopProgram;
 using Kivo.Desktop.Tests.Support;
 using Kivo.Tests.Support;

@@ -1,7 +1,5 @@
 using System.Collections;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 
 namespace Kivo.Engine.Tests.Time;
