@@ -6,8 +6,14 @@ namespace Kivo.Desktop;
 /// <summary>Parses the desktop command line; any mistake is reported in one sentence for the usage message.</summary>
 internal static class CommandLine
 {
-    public const string Usage = """
-        usage: Kivo.Desktop [options]
+    /// <summary>The usage text, naming the program as it was started.</summary>
+    public static string Usage => UsageOf(ProgramName.Current);
+
+    /// <summary>The usage text for a program started as <paramref name="program"/>.</summary>
+    public static string UsageOf(string program) => UsageText.Replace("{program}", program, StringComparison.Ordinal);
+
+    private const string UsageText = """
+        usage: {program} [options]
           --data-dir DIR     where settings and saves live (default: ~/.local/share/kivo or $XDG_DATA_HOME/kivo
                              on Linux, %LOCALAPPDATA%\Kivo on Windows, ~/Library/Application Support/Kivo on macOS)
           --seed N           seed of the game's random numbers (default 1)

@@ -30,7 +30,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (options.Replay is not null) return new ReplayRunner(output, error).Run(options);
         if (options.Scene is { } scene && !DesktopScenes.Catalog.Contains(scene))
         {
-            error.WriteLine($"Kivo.Desktop: there is no visual scene '{scene}'; the scenes are: {string.Join(", ", DesktopScenes.Catalog.Names)}");
+            error.WriteLine($"{ProgramName.Current}: there is no visual scene '{scene}'; the scenes are: {string.Join(", ", DesktopScenes.Catalog.Names)}");
             return 2;
         }
         var dataDirectory = CommandLine.ResolveDataDirectory(options.DataDirectory);
@@ -164,7 +164,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         if (!screenshotWritten) return ScreenshotFailed(options.Screenshot!);
         var failed = driver.Results.Count(r => !r.Passed);
         if (failed == 0) return 0;
-        error.WriteLine($"Kivo.Desktop: scene {driver.Scene.Name}: {failed} step(s) failed");
+        error.WriteLine($"{ProgramName.Current}: scene {driver.Scene.Name}: {failed} step(s) failed");
         return 1;
     }
 

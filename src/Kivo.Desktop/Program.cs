@@ -10,7 +10,7 @@ internal static class Program
         var (options, problem) = CommandLine.Parse(args);
         if (options is null)
         {
-            Console.Error.WriteLine($"Kivo.Desktop: {problem}");
+            Console.Error.WriteLine($"{ProgramName.Current}: {problem}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }

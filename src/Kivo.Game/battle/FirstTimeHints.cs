@@ -49,6 +49,7 @@ public sealed class FirstTimeHints : Behaviour
     private string showing = "";
     private float goalShownFor;
     private int armyAtHint = -1;
+    private int armyAtStart = -1;
 
     /// <summary>The hint on screen now ("meteor", "shop", "smite", "catapult"), or empty.</summary>
     public string Showing => showing;
@@ -73,6 +74,7 @@ public sealed class FirstTimeHints : Behaviour
     protected override void OnFirstFrame()
     {
         done = FirstTimeHintStore.Done();
+        armyAtStart = shop?.army?.Count ?? -1;
         goal?.SetActive(!done.Contains("goal"));
         Hide();
     }
@@ -80,6 +82,7 @@ public sealed class FirstTimeHints : Behaviour
     protected override void OnFrame()
     {
         FollowGoal();
+        SkipDoneAhead();
         var next = NextHint();
         if (next != showing)
         {
@@ -118,6 +121,20 @@ public sealed class FirstTimeHints : Behaviour
         goal!.SetActive(false);
         Finish("goal");
     }
+
+    // What the player found by themselves before its hint came (Smite pressed by its key, a trooper
+    // bought with the first coins) needs no hint afterwards.
+    private void SkipDoneAhead()
+    {
+        foreach (var hint in FirstTimeHintStore.All)
+            if (hint != "goal" && hint != showing && !done.Contains(hint) && UsedAhead(hint)) Finish(hint);
+    }
+
+    private bool UsedAhead(string hint) => hint switch
+    {
+        "shop" => shop?.army is { } army && armyAtStart >= 0 && army.Count > armyAtStart,
+        _ => SkillOf(hint) is { Ready: false },
+    };
 
     // The first hint not yet done, if its moment has come; later ones wait their turn.
     private string NextHint()

@@ -18,4 +18,7 @@ public interface IHudDialog
 
     /// <summary>Whether the battle waits while it is open (<see cref="DialogPause"/>): a dialog the player stops to read and answer.</summary>
     bool PausesGame => false;
+
+    /// <summary>Whether it lays a dim over the HUD, which then goes quiet under it (<see cref="HudUnderDialogs"/>); a drop-down's list does not.</summary>
+    bool DimsHud => true;
 }

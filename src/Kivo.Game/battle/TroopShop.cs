@@ -32,8 +32,11 @@ public sealed class TroopShop : Behaviour
     [Wired]
     public PlayerArmyRoster? army;
 
-    /// <summary>The upgrade button's caption, which names what the upgrade makes ("Stone thrower → Archer").</summary>
+    /// <summary>The upgrade button's detail line, which names what the upgrade makes ("Stone thrower → Archer"), or why there is none.</summary>
     public Text? upgradeCaption;
+
+    /// <summary>The buy button's detail line: what joins the army, or why nothing can.</summary>
+    public Text? buyDetail;
 
     /// <summary>Shows the trooper a purchase made or raised.</summary>
     public PurchaseHighlight? highlight;
@@ -53,9 +56,18 @@ public sealed class TroopShop : Behaviour
     /// <summary>The price of the next upgrade, or none when the player has no trooper to raise.</summary>
     public int? UpgradePrice => army?.Weakest is { } t && t < TrooperType.UFO ? TroopPrices.Upgrade(Overall, t, army.Ranks) : null;
 
-    public const string NoneToUpgradeMessage = "Buy a trooper of your own first";
+    // The level's troopers are the level's: only what the player bought is theirs to raise.
+    public const string NoneToUpgradeMessage = "Only troopers you buy can be upgraded";
     public const string TopRankMessage = "Your troopers are all at the top rank";
     public const string UpgradeCaption = "Upgrade";
+
+    /// <summary>The upgrade's detail line while the player owns no trooper.</summary>
+    public const string NoneToUpgradeLine = "buy a trooper first";
+    public const string TopRankLine = "all at the top rank";
+    public const string FullLine = "army full";
+
+    /// <summary>What a bought trooper is: "+1 Stone thrower".</summary>
+    public static readonly string BuyLine = "+1 " + TrooperNames.Of(TrooperType.Stone);
 
     /// <summary>"Army full: the field holds 15 troopers".</summary>
     public string FullMessage => $"Army full: the field holds {maxTroopers} troopers";
@@ -123,10 +135,12 @@ public sealed class TroopShop : Behaviour
         var ranks = army?.Ranks ?? 0;
         if (coins == shownCoins && count == shownTroopers && weakest == shownWeakest && ranks == shownRanks) return;
         (shownCoins, shownTroopers, shownWeakest, shownRanks) = (coins, count, weakest, ranks);
-        Show(buyButton, buyPrice, count >= maxTroopers ? "full" : Coins(TrooperPrice) + " coins", count < maxTroopers && coins >= TrooperPrice);
+        var full = count >= maxTroopers;
+        Show(buyButton, buyPrice, full ? "" : Coins(TrooperPrice), !full && coins >= TrooperPrice);
+        if (buyDetail is not null) buyDetail.Content = full ? FullLine : BuyLine;
         var upgrade = UpgradePrice;
-        Show(upgradeButton, upgradePrice, upgrade is { } p ? Coins(p) + " coins" : weakest is null ? "buy one first" : "top rank", upgrade is { } q && coins >= q);
-        if (upgradeCaption is not null) upgradeCaption.Content = weakest is { } w && w < TrooperType.UFO ? TrooperNames.Upgrade(w) : UpgradeCaption;
+        Show(upgradeButton, upgradePrice, upgrade is { } p ? Coins(p) : "", upgrade is { } q && coins >= q);
+        if (upgradeCaption is not null) upgradeCaption.Content = weakest is { } w && w < TrooperType.UFO ? TrooperNames.Upgrade(w) : weakest is null ? NoneToUpgradeLine : TopRankLine;
     }
 
     private static void Show(Button? button, Text? price, string text, bool affordable)

@@ -17,7 +17,10 @@ public static class BattleHud
 {
     public const int SortOrder = 15;
 
-    /// <summary>Flying coins and bursts: over the HUD, its banner and picker, under the popups (150).</summary>
+    /// <summary>Coins flying to the purse and the shop's bursts: just over the HUD's widgets, under every dialog's dim.</summary>
+    public const int HudJuiceSortOrder = 16;
+
+    /// <summary>The banner's bursts: over the banner, under the popups (150).</summary>
     public const int JuiceSortOrder = 140;
     public static readonly Vector2 LevelSelectSize = new(220f, 38f);
     public static readonly Vector2 ProgressSize = new(220f, 26f);
@@ -49,7 +52,9 @@ public static class BattleHud
         var settings = SettingsButton.Build(hud);
         var offer = RewardedOfferBuilder.Build(world, hud, bank);
         var notices = BattleNotices.Build(world, hud);
-        var burst = Juice(world, root);
+        var (hudJuice, hudBurst) = Juice(world, root, "HudJuice", HudJuiceSortOrder);
+        hudJuice.SceneObject.AddComponent<CoinFlight>();
+        var (_, burst) = Juice(world, root, "Juice", JuiceSortOrder);
         PromotionPanelBuilder.Build(world, root);
 
         var level = parts.Level;
@@ -60,13 +65,19 @@ public static class BattleHud
         if (BattleOptions.Play)
         {
             player = PlayerHud.Build(world, hud, parts.Templates, level, parts.Gameplay, parts.Army);
-            player.Shop.burst = burst;
+            player.Shop.burst = hudBurst;
             picker = LevelPickerContent.Build(world, root, hud, level);
             if (BattleOptions.FirstTimeHints) goal = FirstTimeHintsContent.Build(world, hud, player).Goal;
             RestartConfirmContent.Build(world, root, parts.Gameplay);
             PausePanelContent.Build(world, root, picker);
         }
         root.SceneObject.AddComponent<DialogPause>();
+        var quiet = root.SceneObject.AddComponent<HudUnderDialogs>();
+        // The battle's own buttons (Restart, Meteor) stand on a canvas of their own under the HUD's.
+        var battleButtons = parts.Gameplay.restartButton?.GetComponentInParent<Canvas>()?.SceneObject;
+        quiet.layers = battleButtons is null
+            ? [canvasObj.AddComponent<AlphaGroup>(), hudJuice]
+            : [canvasObj.AddComponent<AlphaGroup>(), hudJuice, battleButtons.GetComponent<AlphaGroup>() ?? battleButtons.AddComponent<AlphaGroup>()];
 
         var layout = canvasObj.AddComponent<HudLayout>();
         layout.canvas = canvasObj.GetComponent<Canvas>();
@@ -111,15 +122,14 @@ public static class BattleHud
         return announcement;
     }
 
-    /// <summary>The HUD's flying coins and bursts, on a layer over its widgets that takes no clicks.</summary>
-    private static UiBurst Juice(World world, Transform root)
+    /// <summary>A layer of juice (flying coins, bursts) at <paramref name="sortOrder"/> that takes no clicks, with its burst.</summary>
+    private static (AlphaGroup Layer, UiBurst Burst) Juice(World world, Transform root, string name, int sortOrder)
     {
-        var layer = HudWidgets.Canvas(world, "Juice", root, JuiceSortOrder);
+        var layer = HudWidgets.Canvas(world, name, root, sortOrder);
         var group = layer.AddComponent<AlphaGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        layer.AddComponent<CoinFlight>();
-        return layer.AddComponent<UiBurst>();
+        return (group, layer.AddComponent<UiBurst>());
     }
 
     /// <summary>Adds level, banked_coins and save_failures (the profile's) and back_presses and levels_completed (the run's) to a run's summary.</summary>

@@ -18,6 +18,9 @@ public static class GameIcons
     static GameIcons() => Kivo.Engine.Core.StaticState.Register(static () => cells = null);
 
     public static SpriteRegion Coin => Get("coin");
+
+    /// <summary>The coin drawn for small sizes (up to about 28 px): a thick rim and a big star that stay readable.</summary>
+    public static SpriteRegion SmallCoin => Get("coin-small");
     public static SpriteRegion Meteor => Get("meteor");
     public static SpriteRegion Lightning => Get("lightning");
     public static SpriteRegion Catapult => Get("catapult");

@@ -147,6 +147,39 @@ internal static class HudWidgets
         return (button, text, sub);
     }
 
+    /// <summary>
+    /// A shop button: its icon at the left, beside it the title with the price (a coin and the
+    /// number) at the end of the same line, and under them a detail line (what the purchase makes,
+    /// or why it cannot be made). Both shop buttons are built here, so they read as one set.
+    /// </summary>
+    public static (Button Button, Text Title, Text Detail, Text Price) ShopButton(World world, string name, Transform parent, string title, SpriteRegion icon, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        const float pad = 9f, iconSize = 46f, gap = 9f, titleSize = 20f, detailSize = 15f;
+        var rect = Box(world, name, parent, anchor, position, size);
+        var image = rect.SceneObject.AddComponent<Image>();
+        var button = rect.SceneObject.AddComponent<Button>();
+        UiStyle.Button(button, image, color, MathF.Min(UiStyle.Radius, size.Y * 0.36f));
+        var midLeft = new Vector2(0f, 0.5f);
+        // The face stands a little above the button's lower lip.
+        const float lift = 2f;
+        Icon(world, "Icon", rect.Transform, icon, midLeft, new Vector2(pad + iconSize * 0.5f, lift), iconSize);
+        var left = pad + iconSize + gap;
+        var width = size.X - left - pad;
+        var column = left + width * 0.5f;
+        Text Line(string lineName, string content, float fontSize, float y, float height, TextAlignment alignment)
+        {
+            var text = Label(world, lineName, rect.Transform, content, fontSize, midLeft, new Vector2(column, lift + y), new Vector2(width, height), Ink, alignment);
+            UiStyle.OnFace(text, color);
+            text.Wrap = false;
+            text.MinFitScale = 0.8f;
+            return text;
+        }
+        var caption = Line("Caption", title, titleSize, 11f, 26f, TextAlignment.MiddleLeft);
+        var price = UiStyle.Display(Line("Price", "", titleSize, 11f, 26f, TextAlignment.MiddleRight));
+        var detail = Line("Detail", "", detailSize, -13f, 20f, TextAlignment.MiddleLeft);
+        return (button, caption, detail, price);
+    }
+
     /// <summary>A cooldown fill over a round button: a dark wedge, full when used, sweeping away as it cools.</summary>
     public static Image CooldownOverlay(World world, Transform button)
     {

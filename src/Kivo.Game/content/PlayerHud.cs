@@ -15,17 +15,17 @@ internal static class PlayerHud
     public const float CatapultCooldown = 30f;
     public const float SmiteCooldown = 45f;
 
-    public static readonly Vector2 TroopButtonSize = new(190f, 64f);
-
-    /// <summary>Wider: its caption names what the upgrade makes ("Spear thrower → Axe thrower").</summary>
-    public static readonly Vector2 UpgradeButtonSize = new(320f, 64f);
-    public const float UpgradeCaptionSize = 18f;
+    /// <summary>Both shop buttons: the upgrade's detail line names what it makes ("Spear thrower → Axe thrower").</summary>
+    public static readonly Vector2 TroopButtonSize = new(276f, 64f);
     public static readonly Color HighlightColor = Color.FromHex("FFD54A").WithAlpha(0.85f);
     public const float PopFontSize = 30f;
     public static readonly Vector2 MessagePosition = new(215f, 110f);
     public static readonly Vector2 MessageSize = new(410f, 30f);
 
     public static readonly Vector2 SkillButtonSize = new(92f, 92f);
+
+    /// <summary>The coin before a price: the small coin, drawn for this size.</summary>
+    public const float PriceCoinSize = 20f;
 
     private static readonly Color TroopColor = UiStyle.Green;
     private static readonly Color SkillColor = UiStyle.Purple;
@@ -45,8 +45,8 @@ internal static class PlayerHud
         hudMessage.text = message;
         hudMessage.plate = plate;
 
-        var (buy, _, buyPrice) = HudWidgets.IconButton(world, "BuyTrooper", hud, "Add trooper", GameIcons.Trooper, bottomLeft, new Vector2(110f, 50f), TroopButtonSize, TroopColor, 22f, "");
-        var (upgrade, upgradeCaption, upgradePrice) = HudWidgets.IconButton(world, "UpgradeTrooper", hud, TroopShop.UpgradeCaption, GameIcons.Upgrade, bottomLeft, new Vector2(350f, 50f), UpgradeButtonSize, UiStyle.Blue, UpgradeCaptionSize, "");
+        var (buy, _, buyDetail, buyPrice) = HudWidgets.ShopButton(world, "BuyTrooper", hud, "Add trooper", GameIcons.Trooper, bottomLeft, new Vector2(150f, 44f), TroopButtonSize, TroopColor);
+        var (upgrade, _, upgradeDetail, upgradePrice) = HudWidgets.ShopButton(world, "UpgradeTrooper", hud, TroopShop.UpgradeCaption, GameIcons.Upgrade, bottomLeft, new Vector2(436f, 44f), TroopButtonSize, UiStyle.Blue);
         Look(buy, TroopColor);
         Look(upgrade, UiStyle.Blue);
         var shop = buy.SceneObject.AddComponent<TroopShop>();
@@ -57,7 +57,8 @@ internal static class PlayerHud
         shop.message = hudMessage;
         shop.level = level;
         shop.army = army;
-        shop.upgradeCaption = upgradeCaption;
+        shop.upgradeCaption = upgradeDetail;
+        shop.buyDetail = buyDetail;
         shop.highlight = Highlight(world, hud, templates);
 
         // The meteor button is the battle's own; from here on it waits for its cooldown.
@@ -114,7 +115,7 @@ internal static class PlayerHud
         // Prices show the coin they are paid in.
         var price = button.Transform.Find("Price")?.SceneObject.GetComponent<Text>();
         if (price is null) return;
-        var coin = HudWidgets.Icon(button.World, "PriceCoin", button.Transform, GameIcons.Coin, new Vector2(0.5f, 0.5f), price.RectTransform.AnchoredPosition, 17f);
+        var coin = HudWidgets.Icon(button.World, "PriceCoin", button.Transform, GameIcons.SmallCoin, price.RectTransform.AnchorMin, price.RectTransform.AnchoredPosition, PriceCoinSize);
         var priceCoin = button.SceneObject.AddComponent<PriceCoin>();
         priceCoin.price = price;
         priceCoin.coin = coin;

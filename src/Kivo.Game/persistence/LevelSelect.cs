@@ -16,6 +16,9 @@ public sealed class LevelSelect : Behaviour, IHudDialog
 
     public bool IsOpen => dropdown is { IsExpanded: true };
 
+    // A list dropping from its button: the HUD around it stays as it is.
+    bool IHudDialog.DimsHud => false;
+
     // The list has a canvas of its own, drawn above everything else.
     public int Order => dropdown?.ListObject?.GetComponent<Canvas>()?.SortOrder ?? 0;
 

@@ -6,7 +6,9 @@ using Kivo.Engine.UI;
 /// <summary>
 /// Shows a whole number on a text and, when it changes, counts up (or down) to the new value
 /// after a short <see cref="delay"/> (the time coins take to fly there), with a little swell of
-/// the text. Runs on game time, so a paused battle holds it; a still number costs nothing.
+/// the text. Runs on game time, in step with the coins flying there; while the game's time is held
+/// (a dialog, an advert) it shows its number at once, since the player reads it under the dialog.
+/// A still number costs nothing.
 /// </summary>
 public sealed class NumberRollUp : Behaviour
 {
@@ -55,6 +57,11 @@ public sealed class NumberRollUp : Behaviour
     protected override void OnFrame()
     {
         if (!rolling) return;
+        if (World.Clock.TimeScale <= 0f)
+        {
+            Set(target);
+            return;
+        }
         clock += World.Clock.FrameTime;
         if (clock < delay) return;
         var t = duration > 0f ? Math.Clamp((clock - delay) / duration, 0f, 1f) : 1f;

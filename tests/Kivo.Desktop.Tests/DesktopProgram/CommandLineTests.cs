@@ -132,5 +132,18 @@ public sealed class CommandLineTests
         Assert.Equal(expected, CommandLine.ResolveDataDirectory(option, k => env.GetValueOrDefault(k), HostSystem.Linux));
     }
 
+    [Theory]
+    [InlineData("/home/u/kivo-1.0.0-linux-x64/kivo", "kivo")]
+    [InlineData(@"C:\Games\Kivo\Kivo.exe", "Kivo.exe")]
+    [InlineData("/Applications/Kivo.app/Contents/MacOS/Kivo", "Kivo")]
+    [InlineData("/usr/share/dotnet/dotnet", "Kivo.Desktop")]
+    [InlineData(@"C:\Program Files\dotnet\dotnet.exe", "Kivo.Desktop")]
+    [InlineData(null, "Kivo.Desktop")]
+    public void TheUsageNamesTheProgramAsItWasStarted(string? processPath, string name)
+    {
+        Assert.Equal(name, ProgramName.Of(processPath));
+        Assert.StartsWith($"usage: {name} [options]", CommandLine.UsageOf(ProgramName.Of(processPath)));
+    }
+
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

@@ -15,7 +15,7 @@ public sealed class DialogPauseTests
     private static bool Held => GamePause.IsHeldBy(GamePause.DIALOG);
 
     /// <summary>Opens the dialog as a player would; returns how to close it again.</summary>
-    private static Action Open(PlayedGame game, string dialog)
+    internal static Action Open(PlayedGame game, string dialog)
     {
         var world = game.Host.World;
         var input = game.Host.Input;

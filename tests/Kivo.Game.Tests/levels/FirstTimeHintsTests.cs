@@ -74,6 +74,50 @@ public sealed class FirstTimeHintsTests
     }
 
     [Theory]
+    [InlineData("smite")]
+    [InlineData("catapult")]
+    [InlineData("shop")]
+    public void WhatThePlayerDidBeforeItsHintCameIsNeverHintedAfterwards(string doneAhead)
+    {
+        using var game = new PlayedGame(hints: true);
+        game.Host.Step(2);
+        var hints = Hints(game);
+        var player = Player(game);
+        Assert.Equal("meteor", hints.Showing);
+        // Found by the player while the first hint still stands: a key press, the first coins spent.
+        GameHelper.Instance!.SpawnZombie01();
+        game.Host.Step(2);
+        Profile.Instance.CoinAmount = 100;
+        Assert.True(doneAhead switch
+        {
+            "smite" => player.Smite.Use(),
+            "catapult" => player.Catapult.Use(),
+            _ => player.Shop.TryBuy(),
+        }, $"could not use {doneAhead}");
+
+        // Then the player follows every hint that comes, until none is left.
+        var seen = new List<string>();
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            var hint = hints.Showing;
+            if (hint.Length > 0 && (seen.Count == 0 || seen[^1] != hint)) seen.Add(hint);
+            Profile.Instance.CoinAmount = 100;
+            if (ZombieManager.Instance!.zombies.Count == 0) GameHelper.Instance!.SpawnZombie01();
+            _ = hint switch
+            {
+                "meteor" => player.Meteor.Use(),
+                "shop" => player.Shop.TryBuy(),
+                "smite" => player.Smite.Use(),
+                "catapult" => player.Catapult.Use(),
+                _ => false,
+            };
+            return FirstTimeHintStore.Done().IsSupersetOf(FirstTimeHintStore.All.Skip(1));
+        }, 60 * 60), $"hints left undone; seen: {string.Join(", ", seen)}");
+        Assert.DoesNotContain(doneAhead, seen);
+        Assert.Equal(FirstTimeHintStore.All.Skip(1).Where(h => h != doneAhead), seen);
+    }
+
+    [Theory]
     [InlineData("coins")]
     [InlineData("a later level")]
     [InlineData("an army")]

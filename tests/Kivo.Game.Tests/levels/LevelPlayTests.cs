@@ -123,7 +123,7 @@ public sealed class LevelPlayTests
         var overall = LevelCatalog.Count + 3;
         Assert.Equal(overall, game.Level.Overall);
         Assert.Equal(TroopPrices.Trooper(overall), shop.TrooperPrice);
-        Assert.Equal($"{TroopPrices.Trooper(overall)} coins", shop.buyPrice!.Content);
+        Assert.Equal($"{TroopPrices.Trooper(overall)}", shop.buyPrice!.Content);
     }
 
     [Theory]

@@ -31,7 +31,7 @@ public sealed class PlayerArmyTests
             Assert.True(shop.TryBuy());
             var second = shop.TrooperPrice;
             Assert.True(second > TroopPrices.Trooper(1));
-            Assert.Equal($"{second} coins", shop.buyPrice!.Content);
+            Assert.Equal($"{second}", shop.buyPrice!.Content);
             Assert.True(shop.TryBuy());
             Assert.True(shop.TryUpgrade());
             game.Host.Step();

@@ -102,7 +102,7 @@ public sealed class HudLookTests
         Assert.Equal(ratio, ColorContrast.Ratio(Color.FromHex(a), Color.FromHex(b)), 1);
 
     [Fact]
-    public void ACountRollsUpToItsNumberAfterItsDelayAndHoldsWhileTheGameIsPaused()
+    public void ACountRollsUpToItsNumberAfterItsDelayAndIsRightAtOnceWhileTheGameIsHeld()
     {
         using var host = new HeadlessHost(1f / 60f);
         var text = new SceneObject(host.World, "Count").AddComponent<Text>();
@@ -117,14 +117,22 @@ public sealed class HudLookTests
         Assert.Equal("100", text.Content);
         host.RunSeconds(0.35f);
         Assert.InRange(roll.Shown, 101, 199);
-        host.World.Clock.TimeScale = 0f;
-        var held = text.Content;
-        host.RunSeconds(1f);
-        Assert.Equal(held, text.Content);
-        host.World.Clock.TimeScale = 1f;
         host.RunSeconds(0.5f);
         Assert.Equal(("200", 200), (text.Content, roll.Shown));
         Assert.Equal(Vector3.One, text.Transform.LocalScale);
+
+        // Under a dialog that holds the battle the player reads the purse: it is the total at once,
+        // whether the roll had begun or was still waiting for its coins.
+        foreach (var wait in new[] { 0.7f, 0.1f })
+        {
+            roll.RollTo(roll.Target + 50);
+            host.RunSeconds(wait);
+            host.World.Clock.TimeScale = 0f;
+            host.Step();
+            Assert.Equal((roll.Target.ToString(System.Globalization.CultureInfo.InvariantCulture), false), (text.Content, roll.Rolling));
+            Assert.Equal(Vector3.One, text.Transform.LocalScale);
+            host.World.Clock.TimeScale = 1f;
+        }
     }
 
     [Fact]
