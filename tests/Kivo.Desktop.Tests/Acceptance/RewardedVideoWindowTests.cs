@@ -27,8 +27,9 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
     [Fact]
     public void AVideoWatchedToItsEndFromTheHudMultipliesTheLastBuildingsCoins()
     {
-        // Short adverts and loads, so the test waits seconds, not minutes.
-        ShortAdvertSettings.WriteInto(data.Path);
+        // Short adverts and loads, so the test waits seconds, not minutes; a player who has seen
+        // the hints, so the developer panel's rows stand where CommandRow puts them.
+        ShortAdvertSettings.WriteInto(data.Path, hintsSeen: true);
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         game.WaitFor(() => game.Printed("keeping the defaults") || game.Printed("Remote configuration"), "the start");
         game.ShowDeveloperPanels();
