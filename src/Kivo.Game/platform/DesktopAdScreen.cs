@@ -100,7 +100,7 @@ public sealed class DesktopAdScreen : Behaviour
         learnMore = more;
 
         status = UiStyle.OnLight(UiBuild.CentredText(world, "Status", cardT, "", 19f, new Vector2(520f, 30f), new Vector2(14f, -192f), UiStyle.InkSoft), soft: true);
-        countdownRing = Ring(world, cardT, new Vector2(-TextMetrics.Measure("You can close the advert in 5 s", 19f).X * 0.5f - 8f, -192f));
+        countdownRing = Ring(world, cardT, new Vector2(0f, -192f));
 
         var track = UiBuild.CentredImage(world, "ProgressTrack", cardT, TrackSize, new Vector2(0f, -134f), UiStyle.NightDeep.WithAlpha(0.85f));
         UiStyle.Panel(track, track.Color, TrackSize.Y * 0.5f, shadow: false);
@@ -188,7 +188,7 @@ public sealed class DesktopAdScreen : Behaviour
             tagline!.Content = video ? "Keep watching: the coins are yours at the end" : "Click the advert to learn more";
             progressTrack!.SetActive(video);
             // The countdown's line stands under the button, the reward's under its bar.
-            status!.RectTransform.AnchoredPosition = video ? new Vector2(0f, -170f) : new Vector2(14f, -192f);
+            status!.RectTransform.AnchoredPosition = video ? new Vector2(0f, -170f) : new Vector2(16f, -192f);
             learnMore!.SceneObject.SetActive(!video);
             art?.Begin(video);
             GameSounds.PlayOverPause(GameSounds.AdvertStart);
@@ -208,6 +208,9 @@ public sealed class DesktopAdScreen : Behaviour
         {
             status!.Content = a.CanClose ? "" : network!.ClosesItself ? $"Advert closes in {left} s" : $"You can close the advert in {left} s";
             closeLabel!.Content = "Close";
+            // The ring stands just before the words.
+            var ring = countdownRing.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+            ring.AnchoredPosition = status.RectTransform.AnchoredPosition - new Vector2(TextMetrics.Measure(status.Content, status.FontSize, status.Face).X * 0.5f + 22f, 0f);
         }
         else
         {
