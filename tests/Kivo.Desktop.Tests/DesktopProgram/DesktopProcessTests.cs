@@ -79,6 +79,17 @@ public sealed class DesktopProcessTests
     }
 
     [Fact]
+    public void AFrameTimesFileThatCannotBeWrittenIsRefusedNamingIt()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "kivo-frametimes-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var (code, _, err) = Run($"--headless --test-scene --frames 3 --data-dir \"{data}\" --frame-times \"{data}\"");
+        Assert.Equal(1, code);
+        Assert.Contains($"cannot write the frame times to '{data}'", err);
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
     public void HeadlessRunPrintsTheSummaryLine()
     {
         var data = Path.Combine(Path.GetTempPath(), "kivo-headless-" + Guid.NewGuid().ToString("N"));
