@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kivo;
-using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 using Kivo.Tests.Support;
 
