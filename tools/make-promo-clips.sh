@@ -7,23 +7,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=src/Kivo.Game/content/resources/XPromo/Mini
-work=$(mktemp -d)
-xvfb_pid=""
-game_pid=""
-cleanup() {
-  [ -n "$game_pid" ] && kill "$game_pid" 2>/dev/null || true
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
-
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.1; done
-export DISPLAY=":$(tr -d '[:space:]' <"$work/display")" LIBGL_ALWAYS_SOFTWARE=1
-
-dotnet build src/Kivo.Desktop -c Release -nologo -v q
-game=src/Kivo.Desktop/bin/Release/net10.0/Kivo.Desktop
+# shellcheck source=lib/game-in-virtual-display.sh
+. tools/lib/game-in-virtual-display.sh
 mkdir -p "$out"
 
 # record NAME "GAME OPTIONS" WARM_UP_SECONDS "FILTERS" ["XDOTOOL ARGUMENTS"...] (played before recording)

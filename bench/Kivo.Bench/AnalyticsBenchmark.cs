@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Kivo;
 using Kivo.Engine.Hosting;
 
 namespace Kivo.Bench;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.UI;
 
 namespace Kivo.Bench;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kivo;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 

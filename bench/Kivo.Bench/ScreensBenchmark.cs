@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Kivo;
-using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 
 namespace Kivo.Bench;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kivo;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Platform;
 

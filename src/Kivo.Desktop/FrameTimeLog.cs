@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Hosting;
 
 namespace Kivo.Desktop;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Hosting;
 
 namespace Kivo.Desktop;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Kivo.Desktop.TestScene;
-using Kivo.Engine.Core;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Time;
 using Kivo.Engine.VisualScenes;

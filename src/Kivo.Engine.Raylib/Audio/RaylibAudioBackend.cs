@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 using Raylib_cs;
 
 namespace Kivo.Engine.Raylib.Audio;

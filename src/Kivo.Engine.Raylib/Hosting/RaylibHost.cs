@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Audio;
 using Kivo.Engine.Raylib.Input;
 using Kivo.Engine.Raylib.Platform;

@@ -9,13 +9,13 @@ namespace Kivo.Engine.Raylib.Input;
 /// touch finger 0; extra touch points (touch screens) follow as fingers 1, 2, …. Positions are
 /// window pixels with y down; Escape is the back key. A key or mouse button pressed and let go
 /// between two frames is still seen: the key as down for one frame, the button as a press in one
-/// frame and its release in the next.
+/// frame and its release in the next; every wheel step between two frames counts.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
     private readonly TouchTracker touches = new();
     private readonly bool[] pressedSinceLastFrame = new bool[KeyMap.Pairs.Count];
-    private readonly bool buttonEvents = MouseButtonHook.TryInstall();
+    private readonly bool mouseEvents = MouseEventHook.TryInstall();
 
     public void Poll(InputState state)
     {
@@ -30,14 +30,14 @@ internal sealed class RaylibInput : IInputSource
 
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         state.PointerPosition = mouse;
-        state.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMove();
+        state.ScrollDelta = mouseEvents ? MouseEventHook.Scroll : Raylib_cs.Raylib.GetMouseWheelMove();
 
         touches.BeginSample();
-        if (buttonEvents)
+        if (mouseEvents)
         {
-            foreach (var e in MouseButtonHook.Events)
+            foreach (var e in MouseEventHook.Events)
                 if (e.Button == (int)MouseButton.Left) touches.Changed(0, e.Down, e.Position);
-            MouseButtonHook.Clear();
+            MouseEventHook.Clear();
         }
         if (Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left)) touches.Down(0, mouse);
         var points = Raylib_cs.Raylib.GetTouchPointCount();

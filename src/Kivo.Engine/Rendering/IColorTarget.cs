@@ -1,5 +1,3 @@
-using Kivo.Engine.Rendering;
-
 namespace Kivo.Engine.Rendering;
 
 /// <summary>Anything with a colour a tween can fade or tint: materials, UI images and texts.</summary>

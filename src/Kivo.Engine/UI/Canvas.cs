@@ -23,13 +23,9 @@ public sealed class Canvas : Behaviour, IOverlay
     [RuntimeState]
     private int layoutCount;
     private Vector2 minimumSize;
-    private static float uiScale = 1f;
-
-    static Canvas() => StaticState.Register(static () =>
-    {
-        uiScale = 1f;
-        LayingOut = null;
-    });
+    // Per host, as the rest of the engine's state, so worlds side by side keep their own size.
+    private static readonly HostLocal<float> uiScale = new(static () => 1f);
+    private static readonly HostLocal<Action<Canvas>?> layingOut = new(static () => null);
 
     /// <summary>
     /// The player's interface size, multiplied into every canvas's scale (1 = 100 %; kept within
@@ -37,8 +33,8 @@ public sealed class Canvas : Behaviour, IOverlay
     /// </summary>
     public static float UiScale
     {
-        get => uiScale;
-        set => uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+        get => uiScale.Value;
+        set => uiScale.Value = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
     /// <summary>
@@ -110,11 +106,12 @@ public sealed class Canvas : Behaviour, IOverlay
             var w = MathF.Log2(s.X / referenceResolution.X);
             var h = MathF.Log2(s.Y / referenceResolution.Y);
             var fit = MathF.Pow(2f, w + (h - w) * match);
-            if (uiScale == 1f) return fit;
-            var scaled = fit * uiScale;
+            var size = uiScale.Value;
+            if (size == 1f) return fit;
+            var scaled = fit * size;
             if (minimumSize.X > 0f) scaled = MathF.Min(scaled, s.X / minimumSize.X);
             if (minimumSize.Y > 0f) scaled = MathF.Min(scaled, s.Y / minimumSize.Y);
-            return uiScale > 1f ? MathF.Max(fit, scaled) : scaled;
+            return size > 1f ? MathF.Max(fit, scaled) : scaled;
         }
     }
 
@@ -168,12 +165,16 @@ public sealed class Canvas : Behaviour, IOverlay
     /// widgets across canvases from the screen's size (a HUD's rows), so every layout, also one
     /// asked for outside the frame, sees them in their places for that size.
     /// </summary>
-    public static event Action<Canvas>? LayingOut;
+    public static event Action<Canvas>? LayingOut
+    {
+        add => layingOut.Value += value;
+        remove => layingOut.Value -= value;
+    }
 
     /// <summary>Lays out every active widget under the canvas and lists them in draw order.</summary>
     public void Layout()
     {
-        LayingOut?.Invoke(this);
+        layingOut.Value?.Invoke(this);
         nodes.Clear();
         layoutCount++;
         var rt = RectTransform;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kivo.Engine.Core;
-using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.UI;
 

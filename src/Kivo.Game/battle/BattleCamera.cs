@@ -1,5 +1,3 @@
-using Kivo.Engine.Rendering;
-
 /// <summary>Shakes the battle camera (<c>Gameplay.Instance.Camera</c>) through its <see cref="CameraShaker"/>.</summary>
 internal static class BattleCamera
 {

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Time;

@@ -1,7 +1,5 @@
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Input;
-using Kivo.Engine.Platform;
 
 /// <summary>
 /// Developer keys of the battle: Z copies one zombie of each kind into the spawn area (bosses at

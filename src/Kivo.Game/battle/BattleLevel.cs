@@ -1,8 +1,6 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 
 /// <summary>
 /// The level this battle plays (a scene singleton on the battle's root): its row of the level

@@ -1,5 +1,4 @@
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 
 /// <summary>How the next battle is built: set from the start-up options before the battle stage loads.</summary>
 public static class BattleOptions

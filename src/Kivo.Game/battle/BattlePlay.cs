@@ -1,7 +1,6 @@
 using System.Collections;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 

@@ -1,6 +1,5 @@
 using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 
 /// <summary>
 /// The battle's screen root. The scene manager routes the back key (Escape) here while no popup

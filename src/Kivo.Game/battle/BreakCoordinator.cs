@@ -2,8 +2,6 @@ using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 
 /// <summary>
 /// Owns the pause after the shown building falls. It lets the debris settle, then asks every

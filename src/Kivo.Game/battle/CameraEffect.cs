@@ -1,7 +1,6 @@
 using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Hosting;
 
 /// <summary>The camera rig's shake on zombie attacks: the rig's "Shake" clip plus a short position shake of the battle camera.</summary>
 public class CameraEffect : Behaviour

@@ -1,7 +1,6 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Input;
-using Kivo.Engine.Platform;
 
 /// <summary>
 /// Tab hides and shows the battle's debug panels, so the battle can be watched without them (in

@@ -1,6 +1,5 @@
 using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Input;
-using Kivo.Engine.Platform;
 
 /// <summary>
 /// Whether the battle's developer keys (zombies, meteors, the building damaged or knocked down,

@@ -228,11 +228,7 @@ public sealed class FirstTimeHints : Behaviour
         var width = canvas.Size.X;
         var x = Math.Clamp(button.Center.X / scale, HudRowLayout.Margin + size.X * 0.5f, width - HudRowLayout.Margin - size.X * 0.5f);
         var y = button.Y / scale - hintGap - size.Y * 0.5f;
-        var topLeft = new Vector2(0f, 1f);
-        rect.AnchorMin = topLeft;
-        rect.AnchorMax = topLeft;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = new Vector2(x, -y);
+        CanvasPoint.PinFromTopLeft(rect, new Vector2(x, y));
     }
 
     private static bool AnyLiving()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Hosting;
 
 /// <summary>
 /// The battle scene's spawner and layout: the building and troop ground positions every unit

@@ -1,7 +1,6 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Hosting;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 

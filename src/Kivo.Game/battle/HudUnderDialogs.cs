@@ -6,10 +6,11 @@ using Kivo.Engine.UI;
 /// <summary>
 /// Lets the HUD go quiet while a dialog stands over the battle (one of the scene manager's popups,
 /// or a HUD dialog that lays a dim: the picker, the banner, the restart question, the pause panel,
-/// the promotion panel): its layers fade to <see cref="QuietAlpha"/>, hints, pulses, the "+1" and
-/// coins in flight included, so nothing under the dim looks pressable and the HUD recedes with the
-/// battle behind the menu backdrop. Real time, since most dialogs hold the game's; a HUD that stays
-/// as it is costs nothing.
+/// the promotion panel): every canvas of the battle drawn under its dialogs (the HUD, its juice, the
+/// battle's own buttons, the developer panels) fades to <see cref="QuietAlpha"/>, hints, pulses, the
+/// "+1" and coins in flight included, so nothing under the dim looks pressable and the HUD recedes
+/// with the battle behind the menu backdrop. Real time, since most dialogs hold the game's; a HUD
+/// that stays as it is costs nothing.
 /// </summary>
 public sealed class HudUnderDialogs : Behaviour
 {
@@ -19,8 +20,8 @@ public sealed class HudUnderDialogs : Behaviour
     /// <summary>Seconds the HUD takes to fade out or back, with the backdrop.</summary>
     public const float FadeSeconds = MenuBackdrop.ShowSeconds;
 
-    /// <summary>The HUD's layers that fade together.</summary>
-    public AlphaGroup[] layers = [];
+    /// <summary>The layers that fade together: found under the battle's root at its first frame.</summary>
+    [RuntimeState] public List<AlphaGroup> layers = new();
 
     [RuntimeState] private readonly List<IHudDialog> dialogs = new();
     private float alpha = 1f;
@@ -37,11 +38,22 @@ public sealed class HudUnderDialogs : Behaviour
         return false;
     }
 
-    // The HUD's dialogs are all built with the battle, beside this.
+    // The HUD's dialogs are all built with the battle, beside this; what they cover is every canvas
+    // drawn before the lowest of them.
     protected override void OnFirstFrame()
     {
+        var lowest = int.MaxValue;
         foreach (var dialog in GetComponentsInChildren<IHudDialog>(includeInactive: true))
-            if (dialog.DimsHud) dialogs.Add(dialog);
+        {
+            if (!dialog.DimsHud) continue;
+            dialogs.Add(dialog);
+            lowest = Math.Min(lowest, dialog.Order);
+        }
+        foreach (var canvas in GetComponentsInChildren<Canvas>(includeInactive: true))
+        {
+            if (canvas.SortOrder >= lowest) continue;
+            layers.Add(canvas.GetComponent<AlphaGroup>() ?? canvas.SceneObject.AddComponent<AlphaGroup>());
+        }
     }
 
     protected override void OnLateFrame()

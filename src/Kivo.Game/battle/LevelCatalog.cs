@@ -1,8 +1,6 @@
 using System.Globalization;
 using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Rendering;
 
 /// <summary>

@@ -46,12 +46,12 @@ public sealed class LevelPickerRow : Behaviour
         ShowPicture(level, picture);
     }
 
-    /// <summary>"Best: 120 coins - Barn, House, Castle" or "Not completed yet - …"; "You are here" on the current level.</summary>
+    /// <summary>"Best: 120 coins · Barn, House, Castle" or "Not completed yet · …"; "You are here" on the current level.</summary>
     public static string Detail(LevelInfo level, int? best, bool current)
     {
         var result = best is { } b ? $"Best: {b.ToString(CultureInfo.InvariantCulture)} coins" : "Not completed yet";
         var row = string.Join(", ", level.Buildings);
-        return (current ? "You are here - " : "") + result + " - " + row;
+        return (current ? "You are here · " : "") + result + " · " + row;
     }
 
     public void ShowPicture(LevelInfo level, Texture? picture)

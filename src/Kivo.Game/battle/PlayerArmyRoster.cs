@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Platform;
 
 /// <summary>
 /// Which of the battle's troopers are the player's own (bought with banked coins) and what kind

@@ -93,11 +93,7 @@ public sealed class PurchaseHighlight : Behaviour
         if (camera is null || canvas is null) return;
         var screen = camera.WorldToScreenPoint(target.Transform.Position + new Vector3(0f, headHeight, 0f));
         var scale = canvas.ScaleFactor;
-        var rect = pop.RectTransform;
-        var topLeft = new Vector2(0f, 1f);
-        rect.AnchorMin = topLeft;
-        rect.AnchorMax = topLeft;
-        rect.AnchoredPosition = new Vector2(screen.X / scale, -screen.Y / scale + rise * t);
+        CanvasPoint.PinFromTopLeft(pop.RectTransform, new Vector2(screen.X / scale, screen.Y / scale - rise * t));
         pop.Alpha = fade;
     }
 

@@ -1,8 +1,5 @@
-using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
 /// <summary>

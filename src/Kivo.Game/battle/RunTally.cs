@@ -1,5 +1,4 @@
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 
 /// <summary>
 /// What the whole run has seen, across every battle it built (a level change, a restart and a

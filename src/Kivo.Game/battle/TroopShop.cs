@@ -2,7 +2,6 @@ using System.Globalization;
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 
 /// <summary>

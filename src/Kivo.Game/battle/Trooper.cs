@@ -1,9 +1,7 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Hosting;
 using Kivo.Engine.Tweens;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Hosting;
 
 /// <summary>
 /// The roster of troopers: makes troopers of a level, sends each to the next free slot, and

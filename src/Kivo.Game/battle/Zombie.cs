@@ -2,7 +2,6 @@ using System.Numerics;
 using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Hosting;
 using Kivo.Engine.Physics;
 
 /// <summary>

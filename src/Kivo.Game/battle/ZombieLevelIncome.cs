@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Platform;
 
 /// <summary>
 /// The idle-game spawn economy: the current level unlocks spawn rows of the table at

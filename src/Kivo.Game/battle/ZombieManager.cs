@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Hosting;
 
 /// <summary>
 /// Keeps every zombie that has appeared, in order of appearance, and picks targets for the

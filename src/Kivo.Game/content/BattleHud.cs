@@ -72,12 +72,7 @@ public static class BattleHud
             PausePanelContent.Build(world, root, picker);
         }
         root.SceneObject.AddComponent<DialogPause>();
-        var quiet = root.SceneObject.AddComponent<HudUnderDialogs>();
-        // The battle's own buttons (Restart, Meteor) stand on a canvas of their own under the HUD's.
-        var battleButtons = parts.Gameplay.restartButton?.GetComponentInParent<Canvas>()?.SceneObject;
-        quiet.layers = battleButtons is null
-            ? [canvasObj.AddComponent<AlphaGroup>(), hudJuice]
-            : [canvasObj.AddComponent<AlphaGroup>(), hudJuice, battleButtons.GetComponent<AlphaGroup>() ?? battleButtons.AddComponent<AlphaGroup>()];
+        root.SceneObject.AddComponent<HudUnderDialogs>();
 
         var layout = canvasObj.AddComponent<HudLayout>();
         layout.canvas = canvasObj.GetComponent<Canvas>();

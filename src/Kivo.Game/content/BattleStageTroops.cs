@@ -1,5 +1,3 @@
-using Kivo.Engine.Core;
-
 /// <summary>
 /// The second half of the battle stage: troops, catapult and skill, the spawn economy, the debug
 /// overlay, the battle's tally, and either normal play (the level's economy, the player's army and

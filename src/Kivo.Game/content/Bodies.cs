@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Physics;
 

@@ -152,6 +152,9 @@ internal static class HudWidgets
     /// number) at the end of the same line, and under them a detail line (what the purchase makes,
     /// or why it cannot be made). Both shop buttons are built here, so they read as one set.
     /// </summary>
+    /// <summary>The coin before a shop button's price.</summary>
+    public const float PriceCoinSize = 20f;
+
     public static (Button Button, Text Title, Text Detail, Text Price) ShopButton(World world, string name, Transform parent, string title, SpriteRegion icon, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         const float pad = 9f, iconSize = 46f, gap = 9f, titleSize = 20f, detailSize = 15f;
@@ -177,6 +180,10 @@ internal static class HudWidgets
         var caption = Line("Caption", title, titleSize, 11f, 26f, TextAlignment.MiddleLeft);
         var price = UiStyle.Display(Line("Price", "", titleSize, 11f, 26f, TextAlignment.MiddleRight));
         var detail = Line("Detail", "", detailSize, -13f, 20f, TextAlignment.MiddleLeft);
+        // A price shows the coin it is paid in, the small one drawn for this size.
+        var priceCoin = rect.SceneObject.AddComponent<PriceCoin>();
+        priceCoin.price = price;
+        priceCoin.coin = Icon(world, "PriceCoin", rect.Transform, GameIcons.SmallCoin, midLeft, price.RectTransform.AnchoredPosition, PriceCoinSize);
         return (button, caption, detail, price);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Rendering;
 
 /// <summary>The meteor template: a spinning rock with a glow, fire and wind trails, a trigger sphere and a hidden explosion.</summary>
 internal static class MeteorTemplate

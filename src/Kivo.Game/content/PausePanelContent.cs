@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
 
 /// <summary>Builds the pause panel in the centre, over a dim that covers the HUD: "Paused", then Resume, Settings, Levels and Quit one under another.</summary>
 internal static class PausePanelContent
@@ -23,17 +23,17 @@ internal static class PausePanelContent
         HudWidgets.Label(world, "Title", p, "Paused", 36f, centre, Vector2.Zero, new Vector2(PanelWidth - 20f, 52f), HudWidgets.Gold);
         var pause = canvas.AddComponent<PausePanel>();
         pause.popup = popup;
-        pause.resumeButton = Row(world, p, "Resume", UiStyle.Orange);
-        pause.settingsButton = Row(world, p, "Settings", HudWidgets.Paper);
-        pause.levelsButton = Row(world, p, "Levels", HudWidgets.Paper);
-        pause.quitButton = Row(world, p, "Quit", HudWidgets.Paper);
+        pause.resumeButton = Row(world, p, "Resume", GameIcons.Play, UiStyle.Orange);
+        pause.settingsButton = Row(world, p, "Settings", GameIcons.Gear, HudWidgets.Paper);
+        pause.levelsButton = Row(world, p, "Levels", GameIcons.Levels, HudWidgets.Paper);
+        pause.quitButton = Row(world, p, "Quit", GameIcons.Close, HudWidgets.Paper);
         pause.picker = picker;
         return pause;
     }
 
-    private static Kivo.Engine.UI.Button Row(World world, Transform stack, string caption, Color color)
+    private static Button Row(World world, Transform stack, string caption, SpriteRegion icon, Color color)
     {
         var row = HudWidgets.StackRow(world, caption + "Row", stack, ButtonSize.Y);
-        return HudWidgets.Button(world, caption, row, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, ButtonSize, color, 24f).Button;
+        return HudWidgets.IconButton(world, caption, row, caption, icon, new Vector2(0.5f, 0.5f), Vector2.Zero, ButtonSize, color, 24f).Button;
     }
 }

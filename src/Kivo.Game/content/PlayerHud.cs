@@ -24,8 +24,6 @@ internal static class PlayerHud
 
     public static readonly Vector2 SkillButtonSize = new(92f, 92f);
 
-    /// <summary>The coin before a price: the small coin, drawn for this size.</summary>
-    public const float PriceCoinSize = 20f;
 
     private static readonly Color TroopColor = UiStyle.Green;
     private static readonly Color SkillColor = UiStyle.Purple;
@@ -112,13 +110,6 @@ internal static class PlayerHud
         look.button = button;
         look.face = button.GetComponent<Image>();
         look.color = color;
-        // Prices show the coin they are paid in.
-        var price = button.Transform.Find("Price")?.SceneObject.GetComponent<Text>();
-        if (price is null) return;
-        var coin = HudWidgets.Icon(button.World, "PriceCoin", button.Transform, GameIcons.SmallCoin, price.RectTransform.AnchorMin, price.RectTransform.AnchoredPosition, PriceCoinSize);
-        var priceCoin = button.SceneObject.AddComponent<PriceCoin>();
-        priceCoin.price = price;
-        priceCoin.coin = coin;
     }
 
     private static bool AnyLiving()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.UI;
 
 /// <summary>
 /// The player's one purse, beside the Restart button at the top left (the top centre is where the

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Rendering;
-using Kivo.Engine.UI;
 
 /// <summary>
 /// Builds the restart question in the centre, in the level picker's style (a panel on a canvas of

@@ -77,7 +77,10 @@ internal static class TestPanelContent
         return new Parts(panel, coins, economy, demo, commands);
     }
 
-    /// <summary>Where the command column starts under the restart button, from the top edge.</summary>
+    /// <summary>
+    /// Where the command column starts under the restart button, from the top edge; the HUD's
+    /// layout moves it further down while a row stands there (a new player's goal line).
+    /// </summary>
     public const float CommandColumnTop = 86f;
 
     /// <summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kivo;
 using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
-using Kivo.Engine.Physics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Tweens;
 

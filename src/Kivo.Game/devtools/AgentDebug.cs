@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Hosting;
 using Kivo.Engine.Navigation;
 using Kivo.Engine.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 
 namespace Kivo;

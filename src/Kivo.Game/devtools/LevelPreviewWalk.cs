@@ -1,7 +1,6 @@
 using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 
 /// <summary>

@@ -2,7 +2,6 @@ using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using Kivo.Engine.Audio;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 
 namespace Kivo;
 

@@ -1,5 +1,3 @@
-using Kivo.Engine.Tweens;
-
 namespace Kivo;
 
 public sealed partial class SceneManager

@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Platform;
 
 namespace Kivo;
 

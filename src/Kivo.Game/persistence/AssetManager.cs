@@ -1,5 +1,4 @@
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 
 namespace Kivo;
 

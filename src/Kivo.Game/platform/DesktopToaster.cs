@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 

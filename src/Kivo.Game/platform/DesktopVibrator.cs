@@ -1,6 +1,4 @@
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 
 namespace Kivo;
 

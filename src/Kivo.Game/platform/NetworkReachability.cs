@@ -1,6 +1,5 @@
 using System.Net.NetworkInformation;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 
 namespace Kivo;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 
 namespace Kivo;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Rendering;
@@ -42,13 +41,7 @@ public sealed class CoinFlight : Behaviour
     protected override void OnCreated()
     {
         coins = new Image?[PoolSize];
-        for (var i = 0; i < PoolSize; i++)
-        {
-            var obj = new SceneObject(World, "Coin", Transform, active: false) { Layer = Layers.UI };
-            var rect = obj.AddComponent<RectTransform>();
-            rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CoinSize, CoinSize));
-            coins[i] = UiStyle.Icon(obj.AddComponent<Image>(), GameIcons.Coin);
-        }
+        for (var i = 0; i < PoolSize; i++) coins[i] = CanvasPoint.PooledIcon(World, Transform, "Coin", GameIcons.Coin, CoinSize);
     }
 
     protected override void OnEnabled() => Zombie.OnZombieDead += Launch;
@@ -68,8 +61,7 @@ public sealed class CoinFlight : Behaviour
         if (Camera.Main is not { } camera || GetComponent<RectTransform>()?.Canvas is not { } canvas) return;
         var screen = camera.WorldToScreenPoint(zombie.Transform.Position + new Vector3(0f, 1f, 0f));
         if (screen.Z <= 0f) return;
-        var scale = canvas.ScaleFactor;
-        var start = new Vector2(screen.X / scale, (canvas.ScreenSize.Y - screen.Y) / scale);
+        var start = CanvasPoint.FromBottomLeft(canvas, new Vector2(screen.X, screen.Y));
         for (var n = 0; n < CoinsPerDeath; n++)
         {
             var slot = Free();
@@ -148,8 +140,6 @@ public sealed class CoinFlight : Behaviour
     private Vector2 TargetPoint()
     {
         if (target is null || target.Canvas is not { } canvas) return Vector2.Zero;
-        var r = target.GetScreenRect();
-        var scale = canvas.ScaleFactor;
-        return new Vector2(r.Center.X / scale, (canvas.ScreenSize.Y - r.Center.Y) / scale);
+        return CanvasPoint.FromBottomLeft(canvas, target.GetScreenRect().Center);
     }
 }

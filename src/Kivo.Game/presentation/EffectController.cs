@@ -2,7 +2,6 @@ using System.Numerics;
 using Kivo.Engine.Animation.Particles;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
-using Kivo.Engine.Hosting;
 using Kivo.Engine.Rendering;
 
 /// <summary>Sprays blood: copies the blood particle template at a point, tinted by the caller. Each copy removes itself when its particles are done.</summary>

@@ -1,5 +1,3 @@
-using Kivo;
-
 /// <summary>
 /// The music the game wants now, kept apart from what sounds: switching the music off stops it,
 /// switching it on again starts the wanted music again, and asking for the music already wanted

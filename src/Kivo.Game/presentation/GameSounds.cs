@@ -1,6 +1,5 @@
 using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 
 /// <summary>
 /// The game's sounds by key (files made by tools/synth/make_sounds.py under "Audio/") and the

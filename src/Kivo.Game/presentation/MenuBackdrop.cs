@@ -3,7 +3,6 @@ using Kivo;
 using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Hosting;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Tweens;
 

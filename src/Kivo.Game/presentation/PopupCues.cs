@@ -1,5 +1,4 @@
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 
 /// <summary>
 /// What the game's popups do as they come and go: the open and close sounds, and a line in the

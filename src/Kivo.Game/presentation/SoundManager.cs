@@ -1,7 +1,6 @@
 using Kivo.Engine.Audio;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Tweens;
 
 namespace Kivo;

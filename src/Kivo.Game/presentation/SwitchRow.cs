@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Core;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.UI;
 
 /// <summary>An on/off row: a switch (a <see cref="CustomToggle"/> between its two looks) that flips the value when pressed.</summary>
 public sealed class SwitchRow : SettingsRow

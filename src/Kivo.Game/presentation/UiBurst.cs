@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Copying;
 using Kivo.Engine.Rendering;
@@ -16,6 +15,9 @@ public sealed class UiBurst : Behaviour
     public const int Slots = 3;
     public const int SparksPerBurst = 10;
     public const float Seconds = 0.7f;
+
+    // The pieces' size before a burst sizes them.
+    private const float PieceSize = 40f;
 
     [RuntimeState] private Burst[] bursts = [];
     [RuntimeState] private int active;
@@ -38,26 +40,17 @@ public sealed class UiBurst : Behaviour
         bursts = new Burst[Slots];
         for (var b = 0; b < Slots; b++)
         {
-            bursts[b].Glow = Piece("Glow", GameIcons.Glow);
+            bursts[b].Glow = CanvasPoint.PooledIcon(World, Transform, "Glow", GameIcons.Glow, PieceSize);
             bursts[b].Sparks = new Image[SparksPerBurst];
-            for (var i = 0; i < SparksPerBurst; i++) bursts[b].Sparks[i] = Piece("Spark", GameIcons.Spark);
+            for (var i = 0; i < SparksPerBurst; i++) bursts[b].Sparks[i] = CanvasPoint.PooledIcon(World, Transform, "Spark", GameIcons.Spark, PieceSize);
         }
-    }
-
-    private Image Piece(string name, SpriteRegion sprite)
-    {
-        var obj = new SceneObject(World, name, Transform, active: false) { Layer = Layers.UI };
-        obj.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
-        return UiStyle.Icon(obj.AddComponent<Image>(), sprite);
     }
 
     /// <summary>Bursts over the middle of a widget; <paramref name="size"/> is the glow's width in canvas units.</summary>
     public void Play(RectTransform over, Color colour, float size = 220f)
     {
-        if (over.Canvas is not { } canvas || GetComponent<RectTransform>()?.Canvas is not { } own) return;
-        var r = over.GetScreenRect();
-        var scale = own.ScaleFactor;
-        Play(new Vector2(r.Center.X / scale, (own.ScreenSize.Y - r.Center.Y) / scale), colour, size);
+        if (over.Canvas is null || GetComponent<RectTransform>()?.Canvas is not { } own) return;
+        Play(CanvasPoint.FromBottomLeft(own, over.GetScreenRect().Center), colour, size);
     }
 
     /// <summary>Bursts at a point in this canvas's units (y up from the bottom left).</summary>

@@ -1,7 +1,5 @@
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Input;
-using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 using Kivo.Tests.Support;
 

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
-using Kivo;
 using Kivo.Desktop.Tests.DesktopProgram;
 using Kivo.Desktop.Tests.Support;
 using Kivo.Tests.Support;
@@ -155,9 +154,10 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.False(game.Printed(PopupCues.OpenedMessage + "UIExit"), "Escape over the picker opened the exit dialog:\n" + game.Output);
         Open(2);
 
-        // The picker opens on the first levels; ten wheel steps down bring later rows under the
-        // pointer (the wheel adds up the steps of a frame), then the list comes to rest.
-        Xdotool("mousemove 640 400 click --repeat 10 --delay 40 5");
+        // The picker opens on the first levels; ten wheel steps down, sent at once so that they
+        // fall into one frame, bring later rows under the pointer (the steps of a frame add up),
+        // then the list comes to rest.
+        Xdotool("mousemove 640 400 click --repeat 10 --delay 0 5");
         Thread.Sleep(1000);
         game.Click(700, 270);
         game.WaitFor(() => SavedLevel() > 1, "a level picked", minutes: 1);

@@ -32,17 +32,10 @@ public sealed class PromotionPanelWindowTests : IClassFixture<VirtualDisplay>, I
         string Events() => File.Exists(events) ? File.ReadAllText(events) : "";
 
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
-        // Normal play starts with the developer panels hidden, and their keys with them: Tab shows them.
-        var deadline = DateTime.UtcNow.AddMinutes(3);
-        while (!game.Printed(DebugPanelToggle.ShownMessage) && !game.HasExited && DateTime.UtcNow < deadline)
-        {
-            Xdotool("mousemove 640 600 key Tab");
-            WindowGame.Await(() => game.Printed(DebugPanelToggle.ShownMessage), TimeSpan.FromSeconds(1));
-        }
-        Assert.True(game.Printed(DebugPanelToggle.ShownMessage), "the developer panels never showed:\n" + game.Output);
+        game.ShowDeveloperPanels();
 
         // Knock the shown building down until the panel comes up (a guard against a hang, not a timing check).
-        deadline = DateTime.UtcNow.AddMinutes(3);
+        var deadline = DateTime.UtcNow.AddMinutes(3);
         while (!Events().Contains("mini_cross_show") && !game.HasExited && DateTime.UtcNow < deadline)
         {
             Xdotool("mousemove 640 700 key x");

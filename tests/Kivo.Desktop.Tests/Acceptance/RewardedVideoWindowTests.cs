@@ -27,17 +27,12 @@ public sealed class RewardedVideoWindowTests : IClassFixture<VirtualDisplay>, ID
     [Fact]
     public void AVideoWatchedToItsEndFromTheHudMultipliesTheLastBuildingsCoins()
     {
-        // Short adverts and loads, so the test waits seconds, not minutes.
-        ShortAdvertSettings.WriteInto(data.Path);
+        // Short adverts and loads, so the test waits seconds, not minutes; a player who has seen
+        // the hints, so the developer panel's rows stand where CommandRow puts them.
+        ShortAdvertSettings.WriteInto(data.Path, hintsSeen: true);
         using var game = new WindowGame($"--data-dir \"{data.Path}\"");
         game.WaitFor(() => game.Printed("keeping the defaults") || game.Printed("Remote configuration"), "the start");
-        // Normal play starts with the developer panels hidden; Tab shows them.
-        bool PanelsShown() => game.Printed(DebugPanelToggle.ShownMessage);
-        game.Repeat(() =>
-        {
-            WindowGame.Xdotool("mousemove 640 600 key Tab");
-            WindowGame.Await(PanelsShown, TimeSpan.FromSeconds(1));
-        }, PanelsShown, "the developer panels");
+        game.ShowDeveloperPanels();
 
         // Coins while the building stands: a zombie, killed from the panel (four coins, saved once
         // banked), then the building falls and the offer comes.

@@ -54,6 +54,20 @@ internal sealed class WindowGame : IDisposable
         Assert.True(reached, $"{what} never happened:\n{Output}");
     }
 
+    /// <summary>
+    /// Shows the developer panels, and with them their keys: normal play starts with them hidden
+    /// and Tab shows them (pressed again until the game says so, as it is heard once the window is up).
+    /// </summary>
+    public void ShowDeveloperPanels()
+    {
+        bool Shown() => Printed(DebugPanelToggle.ShownMessage);
+        Repeat(() =>
+        {
+            Xdotool("mousemove 640 600 key Tab");
+            Await(Shown, TimeSpan.FromSeconds(1));
+        }, Shown, "the developer panels");
+    }
+
     /// <summary>A left click held long enough for the game to see it in a frame.</summary>
     public void Click(int x, int y)
     {

@@ -35,12 +35,7 @@ public sealed class WindowSessionReplayTests : IClassFixture<VirtualDisplay>, ID
             }
             game.Click(AddTrooper.X, AddTrooper.Y);
             game.Click(Upgrade.X, Upgrade.Y);
-            bool PanelsShown() => game.Printed(DebugPanelToggle.ShownMessage);
-            game.Repeat(() =>
-            {
-                WindowGame.Xdotool("mousemove 640 600 key Tab");
-                WindowGame.Await(PanelsShown, TimeSpan.FromSeconds(1));
-            }, PanelsShown, "the developer panels");
+            game.ShowDeveloperPanels();
             game.Repeat(() =>
             {
                 WindowGame.Xdotool("key F8");

@@ -1,4 +1,3 @@
-using Kivo.Desktop;
 using Kivo.Engine.Platform;
 
 namespace Kivo.Desktop.Tests.DesktopProgram;

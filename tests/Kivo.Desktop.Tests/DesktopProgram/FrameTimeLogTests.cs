@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 
 namespace Kivo.Desktop.Tests.DesktopProgram;

@@ -3,7 +3,6 @@ using Kivo.Desktop.TestScene;
 using Kivo.Desktop.Tests.Support;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Raylib.Hosting;
 using Kivo.Engine.Raylib.Platform;
 using Kivo.Engine.Rendering;

@@ -97,12 +97,12 @@ public sealed class TouchTrackerTests
     }
 
     [Fact]
-    public void TheWindowLibraryListsTheButtonCallbackSetterItDoesNotExport()
+    public void TheWindowLibraryListsTheButtonAndWheelCallbackSettersItDoesNotExport()
     {
         var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
-        var names = new HashSet<string> { "glfwSetMouseButtonCallback", "GetWindowHandle", "NoSuchFunction" };
+        var names = new HashSet<string> { "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "GetWindowHandle", "NoSuchFunction" };
         var found = ElfSymbols.Find(File.ReadAllBytes(library), names);
-        Assert.Equal(["GetWindowHandle", "glfwSetMouseButtonCallback"], found.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["GetWindowHandle", "glfwSetMouseButtonCallback", "glfwSetScrollCallback"], found.Keys.Order(StringComparer.Ordinal));
         Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
         Assert.Throws<InvalidDataException>(() => ElfSymbols.Find("not an ELF file at all, but long enough to be read as one......."u8.ToArray(), names));
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kivo.Engine.Animation;
 using Kivo.Engine.Animation.Timeline;
 using Kivo.Engine.Core;

@@ -1,7 +1,6 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Tests.Core;
 

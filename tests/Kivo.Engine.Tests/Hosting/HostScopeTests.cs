@@ -3,13 +3,14 @@ using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;
 using Kivo.Engine.Rendering;
+using Kivo.Engine.UI;
 
 namespace Kivo.Engine.Tests.Hosting;
 
 /// <summary>Each host keeps the engine's state to itself: hosts side by side never see each other's.</summary>
 public class HostScopeTests
 {
-    private sealed record Seen(World? World, string DataDirectory, float Global, bool ShaderKnown, IAudioBackend Audio, IReadOnlyList<string> Logged, IReadOnlyList<string> History, World? FromTask);
+    private sealed record Seen(World? World, string DataDirectory, float Global, bool ShaderKnown, IAudioBackend Audio, IReadOnlyList<string> Logged, IReadOnlyList<string> History, World? FromTask, float InterfaceSize);
 
     /// <summary>A host on its own thread that sets every kind of engine state, waits for the other, then reads it back.</summary>
     private static Seen RunHost(string name, Barrier both)
@@ -19,6 +20,7 @@ public class HostScopeTests
         var folder = Path.Combine(Path.GetTempPath(), $"kivo-scope-{name}-{Environment.ProcessId}");
         PlatformServices.DataDirectory = folder;
         ShaderGlobals.SetFloat("_Which", name == "a" ? 1f : 2f);
+        Canvas.UiScale = name == "a" ? 1.5f : 0.75f;
         ShaderLibrary.Register(new ShaderSource("Only" + name, ShaderKind.Image, ShaderInputs.Image + "void main() { finalColor = vec4(1.0); }"));
         var audio = new SilentAudioBackend();
         AudioOutput.Backend = audio;
@@ -27,14 +29,14 @@ public class HostScopeTests
         var fromTask = Task.Run(() => World.Current).Result;
         var seen = new Seen(World.Current == host.World ? host.World : null, PlatformServices.DataDirectory, ShaderGlobals.GetFloat("_Which"),
             ShaderLibrary.Find("Only" + (name == "a" ? "b" : "a")) is not null, AudioOutput.Backend,
-            log.Messages(LogLevel.Information).ToList(), LogHistory.Lines(), fromTask);
+            log.Messages(LogLevel.Information).ToList(), LogHistory.Lines(), fromTask, Canvas.UiScale);
         Assert.Same(audio, seen.Audio);
         Directory.Delete(folder, recursive: true);
         return seen;
     }
 
     [Fact]
-    public void TwoHostsOnTwoThreadsEachSeeOnlyTheirOwnWorldServicesValuesAndLog()
+    public void TwoHostsOnTwoThreadsEachSeeOnlyTheirOwnWorldServicesValuesInterfaceSizeAndLog()
     {
         using var both = new Barrier(2);
         Seen? a = null, b = null;
@@ -44,8 +46,9 @@ public class HostScopeTests
         tb.Start();
         Assert.True(ta.Join(TimeSpan.FromMinutes(1)) && tb.Join(TimeSpan.FromMinutes(1)), "a host thread hung");
 
-        foreach (var (seen, name, value) in new[] { (a!, "a", 1f), (b!, "b", 2f) })
+        foreach (var (seen, name, value, size) in new[] { (a!, "a", 1f, 1.5f), (b!, "b", 2f, 0.75f) })
         {
+            Assert.Equal(size, seen.InterfaceSize);
             Assert.NotNull(seen.World);
             Assert.Same(seen.World, seen.FromTask);
             Assert.EndsWith($"kivo-scope-{name}-{Environment.ProcessId}", seen.DataDirectory);

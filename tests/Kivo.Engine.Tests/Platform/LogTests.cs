@@ -1,7 +1,6 @@
 using System.Reflection;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Engine.Tests.Platform;
 

@@ -1,26 +1,16 @@
 using System.Collections;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 
 namespace Kivo.Engine.Tests.Time;
 
-public sealed class DelayedCallTests : IDisposable
+public sealed class DelayedCallTests : TenthSecondFrames
 {
-    private readonly HeadlessHost host = new(frameTime: 0.1f);
-    private readonly CapturingLogSink log = new();
     private readonly Target target;
 
     public DelayedCallTests()
     {
         target = new SceneObject(host.World, "target").AddComponent<Target>();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        host.Dispose();
     }
 
     private sealed class Target : Behaviour

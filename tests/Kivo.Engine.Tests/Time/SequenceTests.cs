@@ -1,26 +1,16 @@
 using System.Collections;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 using Kivo.Engine.Time;
 
 namespace Kivo.Engine.Tests.Time;
 
-public sealed class SequenceTests : IDisposable
+public sealed class SequenceTests : TenthSecondFrames
 {
-    private readonly HeadlessHost host = new(frameTime: 0.1f);
-    private readonly CapturingLogSink log = new();
     private readonly Runner runner;
 
     public SequenceTests()
     {
         runner = new SceneObject(host.World, "runner").AddComponent<Runner>();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        host.Dispose();
     }
 
     private int Frame => host.World.Clock.FrameCount;

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Kivo;
-using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
-using Kivo.Engine.Rendering;
 
 namespace Kivo.Game.Tests.battle;
 

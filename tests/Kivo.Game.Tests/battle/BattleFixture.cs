@@ -1,7 +1,5 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Hosting;
 
 namespace Kivo.Game.Tests.battle;
 

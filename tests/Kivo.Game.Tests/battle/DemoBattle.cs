@@ -1,6 +1,5 @@
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Game.Tests.battle;
 

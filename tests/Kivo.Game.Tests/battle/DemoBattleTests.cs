@@ -1,4 +1,3 @@
-using Kivo;
 using Xunit.Abstractions;
 
 namespace Kivo.Game.Tests.battle;

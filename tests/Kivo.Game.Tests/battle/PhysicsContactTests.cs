@@ -1,9 +1,7 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Physics;
-using Kivo.Engine.Rendering;
 
 namespace Kivo.Game.Tests.battle;
 

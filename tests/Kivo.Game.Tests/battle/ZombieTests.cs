@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Animation;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Physics;

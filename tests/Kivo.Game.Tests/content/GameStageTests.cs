@@ -1,5 +1,4 @@
 using System.Reflection;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Core.Wiring;
 using Kivo.Engine.Hosting;

@@ -1,4 +1,3 @@
-using Kivo;
 using Kivo.Engine.Hosting;
 
 namespace Kivo.Game.Tests.framework;

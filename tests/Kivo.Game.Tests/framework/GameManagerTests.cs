@@ -1,6 +1,4 @@
-using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Game.Tests.framework;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
 
 namespace Kivo.Game.Tests.framework;

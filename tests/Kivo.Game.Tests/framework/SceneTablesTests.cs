@@ -1,5 +1,3 @@
-using Kivo;
-
 namespace Kivo.Game.Tests.framework;
 
 public sealed class SceneTablesTests

@@ -1,7 +1,5 @@
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 
 namespace Kivo.Game.Tests.framework;
 

@@ -1,4 +1,3 @@
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;

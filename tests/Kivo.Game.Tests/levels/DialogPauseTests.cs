@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Input;
 using Kivo.Game.Tests.presentation;

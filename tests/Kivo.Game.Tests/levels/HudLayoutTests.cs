@@ -1,7 +1,5 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Input;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kivo;
-using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
 using Kivo.Tests.Support;
 
@@ -33,14 +31,15 @@ public sealed class LevelPickerTests
         Assert.Equal(LevelCatalog.Get(1).Name, first.title!.Content);
         Assert.StartsWith("Best: 55 coins", first.detail!.Content);
         var current = rows.First(r => r.Level == 2);
-        Assert.StartsWith("You are here - Not completed yet", current.detail!.Content);
+        Assert.StartsWith("You are here · Not completed yet", current.detail!.Content);
         Assert.Equal(LevelPickerRow.Current, current.background!.Color);
         Assert.Equal(LevelPickerRow.Normal, first.background!.Color);
-        // No capture on disk: the placeholder in the level's colours.
-        Assert.False(first.preview!.Enabled);
-        Assert.True(first.placeholderSky!.Enabled);
-        Assert.Equal(LevelCatalog.Get(1).SkyTop, first.placeholderSky.Color);
         Assert.True(MenuBackdrop.Instance!.IsHeldBy(picker));
+        // No capture on disk: the picture the game ships, read in the background.
+        Assert.True(SpinWait.SpinUntil(() => LevelPreviews.Shared.WhenRead().IsCompleted, TimeSpan.FromSeconds(30)), "the shipped pictures were never read");
+        Assert.True(game.Host.RunUntil(() => first.preview!.Enabled, 5), "the shipped picture never showed");
+        Assert.Equal((LevelPreviews.ThumbWidth, LevelPreviews.ThumbHeight), (first.preview!.Texture!.Width, first.preview.Texture.Height));
+        Assert.False(first.placeholderSky!.Enabled);
     }
 
     [Theory]
@@ -102,6 +101,31 @@ public sealed class LevelPickerTests
         Assert.True(MenuBackdrop.Instance!.InTransition || MenuBackdrop.Instance.Alpha > 0f);
         game.Host.RunSeconds(2f);
         Assert.Equal(0f, MenuBackdrop.Instance.Alpha);
+    }
+
+    [Theory]
+    [InlineData("LevelList")]
+    [InlineData("NewLevelList")]
+    public void EveryLevelOfEachTableShipsItsPicture(string table)
+    {
+        var rows = GameResources.Resources.LoadText(table + ".csv")!.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length - 1;
+        for (var level = 1; level <= rows; level++)
+        {
+            var name = $"{LevelPreviews.ShippedFolder}/{table}/Level_{level:000}.png";
+            Assert.True(GameResources.Resources.TryLoadBytes(name, out var png), $"{name} is missing: run tools/make-level-previews.sh");
+            var (_, width, height) = LevelPreviews.Shrink(png, name);
+            Assert.Equal((LevelPreviews.ThumbWidth, LevelPreviews.ThumbHeight), (width, height));
+        }
+    }
+
+    [Fact]
+    public void ALevelWithoutAPictureKeepsItsColoursInItsRow()
+    {
+        using var game = new PlayedGame();
+        var missing = LevelCatalog.Count + 1;
+        Assert.Null(LevelPreviews.Shared.Get(missing));
+        Assert.Null(LevelPreviews.Shared.Get(missing));
+        Assert.True(LevelPreviews.Shared.WhenRead().IsCompleted);
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using Kivo;
-using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
 namespace Kivo.Game.Tests.levels;

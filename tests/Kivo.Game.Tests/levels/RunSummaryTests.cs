@@ -1,4 +1,3 @@
-using Kivo;
 using Kivo.Engine.Input;
 
 namespace Kivo.Game.Tests.levels;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Rendering;
-using Kivo.Engine.UI;
 
 namespace Kivo.Game.Tests.levels;
 

@@ -1,4 +1,3 @@
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;

@@ -1,5 +1,3 @@
-using Kivo;
-using Kivo.Engine.Audio;
 using Kivo.Game.Tests.battle;
 
 namespace Kivo.Game.Tests.presentation;

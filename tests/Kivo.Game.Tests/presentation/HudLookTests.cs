@@ -1,11 +1,9 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Input;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
-using Kivo.Game.Tests.battle;
 using Kivo.Game.Tests.levels;
 
 namespace Kivo.Game.Tests.presentation;

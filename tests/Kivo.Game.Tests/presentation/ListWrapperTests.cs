@@ -1,5 +1,3 @@
-using Kivo.Engine.Core;
-
 namespace Kivo.Game.Tests.presentation;
 
 public class ListWrapperTests

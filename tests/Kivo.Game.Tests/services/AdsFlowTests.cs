@@ -1,5 +1,3 @@
-using Kivo;
-
 namespace Kivo.Game.Tests.services;
 
 public sealed class AdsFlowTests : IDisposable

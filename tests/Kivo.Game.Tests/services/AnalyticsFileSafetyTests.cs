@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
-using Kivo.Engine.Platform;
 using Kivo.Tests.Support;
 
 namespace Kivo.Game.Tests.services;

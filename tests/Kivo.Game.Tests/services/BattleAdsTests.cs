@@ -1,4 +1,3 @@
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.UI;
 using Kivo.Game.Tests.battle;

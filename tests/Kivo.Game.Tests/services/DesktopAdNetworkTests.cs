@@ -1,4 +1,3 @@
-using Kivo;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Core;
 using Kivo.Engine.Input;
@@ -98,6 +97,41 @@ public sealed class DesktopAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void EachAdvertShowsItsKindOnTheCardAndItsLittleSceneMovesWhileItShows()
+    {
+        var (ads, _) = Start();
+        Seconds(1f);
+        PastTheFirstCaps(ads);
+        ads.ShowInterstitial(() => { });
+        Seconds(0.5f);
+        var art = Screen.art!;
+        Assert.True(Screen.learnMore!.SceneObject.ActiveInHierarchy);
+        Assert.False(Screen.progressTrack!.ActiveSelf);
+        Assert.True(art.trophy!.SceneObject.ActiveSelf && !art.meteor!.SceneObject.ActiveSelf);
+        var (ring, trophyAt) = (Screen.countdownRing!.FillAmount, art.trophy.AnchoredPosition);
+        Seconds(0.4f);
+        Assert.InRange(Screen.countdownRing.FillAmount, 0.05f, ring - 0.1f);
+        Assert.NotEqual(trophyAt, art.trophy.AnchoredPosition);
+        // "Learn more" is a click on the advert.
+        Screen.learnMore.Press();
+        Seconds(1.5f);
+        Assert.Contains("ad_fs_clicked", f.Events);
+        Assert.False(Screen.countdownRing.Transform.Parent!.SceneObject.ActiveSelf);
+        Screen.closeButton!.Press();
+        Seconds(0.5f);
+
+        ads.ShowRewardedVideo("hud", answers.Add);
+        Seconds(0.5f);
+        Assert.False(Screen.learnMore.SceneObject.ActiveInHierarchy);
+        Assert.True(Screen.progressTrack.ActiveSelf);
+        Assert.True(art.meteor.SceneObject.ActiveSelf && !art.trophy.SceneObject.ActiveSelf);
+        var (shown, meteorAt) = (Screen.ProgressShown, art.meteor.AnchoredPosition);
+        Seconds(0.5f);
+        Assert.True(Screen.ProgressShown > shown, $"the bar stayed at {Screen.ProgressShown}");
+        Assert.NotEqual(meteorAt, art.meteor.AnchoredPosition);
+    }
+
+    [Fact]
     public void WithoutAPlayerAnInterstitialClosesItselfAtTheEndOfItsCountdown()
     {
         var (ads, _) = Start(closesItself: true);
@@ -127,7 +161,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.False(ads.RewardedVideoReady);
         Assert.True(Screen.closeButton!.SceneObject.ActiveSelf);
         Seconds(1f);
-        Assert.InRange(Screen.progressBar!.FillAmount, 0.2f, 0.5f);
+        Assert.InRange(Screen.ProgressShown, 0.2f, 0.5f);
         if (skip) Screen.closeButton.Press();
         Seconds(3f);
 

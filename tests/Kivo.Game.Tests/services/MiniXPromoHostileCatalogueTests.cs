@@ -1,5 +1,4 @@
 using System.Text;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Platform;
 

@@ -1,6 +1,4 @@
-using System.Net;
 using System.Text;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Platform;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Core;
-using Kivo.Engine.UI;
 using Kivo.Game.Tests.battle;
 
 namespace Kivo.Game.Tests.spawning;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Core;
 using Kivo.Engine.Physics;
 using Kivo.Game.Tests.battle;
 

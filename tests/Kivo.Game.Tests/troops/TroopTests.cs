@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo.Engine.Core;
 using Kivo.Game.Tests.battle;
 
 namespace Kivo.Game.Tests.troops;

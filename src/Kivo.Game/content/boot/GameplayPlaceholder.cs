@@ -1,6 +1,5 @@
 using Kivo;
 using Kivo.Engine.Core;
-using Kivo.Engine.Platform;
 using Kivo.Engine.UI;
 
 /// <summary>The placeholder battle screen: takes the loading shield down once shown and counts back-key presses.</summary>

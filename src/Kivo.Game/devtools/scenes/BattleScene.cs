@@ -1,10 +1,8 @@
 using System.Collections;
 using Kivo;
-using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Input;
 using Kivo.Engine.Time;
-using Kivo.Engine.UI;
 using Kivo.Engine.VisualScenes;
 using static GameSceneSteps;
 

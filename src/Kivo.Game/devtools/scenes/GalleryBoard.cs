@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.UI;
@@ -45,7 +44,9 @@ internal sealed class GalleryBoard
         var buttons = new Button[states.Length];
         for (var i = 0; i < states.Length; i++)
         {
-            var (button, _, price) = HudWidgets.IconButton(world, states[i].Name, panel, states[i].Name, GameIcons.Trooper, left, new Vector2(130f + i * 215f, -110f), new Vector2(195f, 64f), UiStyle.Green, 22f, i == 3 ? "needs 20 coins" : "20 coins");
+            var (button, _, detail, price) = HudWidgets.ShopButton(world, states[i].Name, panel, states[i].Name, GameIcons.Trooper, left, new Vector2(128f + i * 218f, -110f), new Vector2(206f, 64f), UiStyle.Green);
+            price.Content = "5";
+            detail.Content = i == 3 ? "needs 5 coins" : "+1 trooper";
             states[i].Set(button);
             buttons[i] = button;
         }

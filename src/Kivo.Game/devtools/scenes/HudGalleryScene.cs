@@ -4,7 +4,6 @@ using Kivo;
 using Kivo.Engine.Core;
 using Kivo.Engine.Hosting;
 using Kivo.Engine.Input;
-using Kivo.Engine.Rendering;
 using Kivo.Engine.Time;
 using Kivo.Engine.UI;
 using Kivo.Engine.VisualScenes;
