@@ -58,9 +58,13 @@ public sealed class FrameCaptureFileTests : IDisposable
         Assert.False(File.Exists(path + ".part"));
         Assert.Equal(written.Targets, read.Targets);
         var (wm, rm) = (written.Meshes[0], read.Meshes[0]);
-        Assert.Equal((wm.Name, wm.Positions, wm.Normals, wm.Colors, wm.Indices), (rm.Name, rm.Positions, rm.Normals, rm.Colors, rm.Indices));
-        Assert.Equal(written.Textures.Select(t => (t.Name, t.Width, t.Height, t.Pixels, t.Filter, t.Target)), read.Textures.Select(t => (t.Name, t.Width, t.Height, t.Pixels, t.Filter, t.Target)));
-        Assert.Equal(written.Fonts.Select(f => (f.TrueType, f.GlyphSize, string.Join(',', f.Codepoints))), read.Fonts.Select(f => (f.TrueType, f.GlyphSize, string.Join(',', f.Codepoints))));
+        Assert.Equal(wm.Name, rm.Name);
+        Assert.Equal(wm.Positions, rm.Positions);
+        Assert.Equal(wm.Normals, rm.Normals);
+        Assert.Equal(wm.Colors, rm.Colors);
+        Assert.Equal(wm.Indices, rm.Indices);
+        Assert.Equal(written.Textures.Select(Described), read.Textures.Select(Described));
+        Assert.Equal(written.Fonts.Select(Described), read.Fonts.Select(Described));
         Assert.Equal(written.ImageShaders, read.ImageShaders);
         Assert.Equal(written.Frames.Select(f => f.Number), read.Frames.Select(f => f.Number));
 
@@ -80,6 +84,10 @@ public sealed class FrameCaptureFileTests : IDisposable
         }
         Assert.Empty(read.Frames[1].Passes);
     }
+
+    private static string Described(CapturedTexture t) => $"{t.Name} {t.Width}x{t.Height} {t.Filter} {t.Target} {(t.Pixels is null ? "-" : Convert.ToHexString(t.Pixels))}";
+
+    private static string Described(CapturedFont f) => $"{(f.TrueType is null ? "-" : Convert.ToHexString(f.TrueType))} {f.GlyphSize} {string.Join(',', f.Codepoints)}";
 
     [Theory]
     [InlineData("", "is not a frame capture")]
