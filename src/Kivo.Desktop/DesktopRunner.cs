@@ -132,7 +132,12 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
         var summary = RunSummary.Line(host.World, host.FramesRun, game, startup?.SummaryValues());
         output.WriteLine(summary);
-        if (frameCapture is not null && WriteCapture(frameCapture, options.CaptureFrames!) is { } notCaptured) return Fail(notCaptured);
+        if (frameCapture is not null)
+        {
+            // The last frame's time ends here, not after the capture's second or so of writing.
+            if (options.FrameTimes is not null) host.World.GetSystem<FrameTimeLog>().Close();
+            if (WriteCapture(frameCapture, options.CaptureFrames!) is { } notCaptured) return Fail(notCaptured);
+        }
         if (recorder is not null && options.Record is not null)
         {
             var (done, notWritten) = SessionRecordingSetup.Write(recorder, options.Record, summary);
