@@ -65,7 +65,8 @@ public sealed class StartupBenchmark : IBenchmark
     }
 
     private static string[] GameArguments(string work, string run) =>
-        ["--data-dir", Path.Combine(work, "data-" + run), "--frames", "20"];
+        // The marker is an information line, which the console shows only with --verbose.
+        ["--data-dir", Path.Combine(work, "data-" + run), "--frames", "20", "--verbose"];
 
     // The package as a player gets it: made by the packaging script, unpacked with tar.
     private static string UnpackGame(string repository, string work)

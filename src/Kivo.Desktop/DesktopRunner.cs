@@ -62,7 +62,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         Log.AddSink(console);
         try
         {
-            return RunHeld(options, dataDirectory);
+            return RunHeld(options, dataDirectory, writable: hold.NotWritable is null);
         }
         finally
         {
@@ -72,7 +72,7 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         }
     }
 
-    private int RunHeld(DesktopOptions options, string dataDirectory)
+    private int RunHeld(DesktopOptions options, string dataDirectory, bool writable)
     {
         if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shot) return Fail(shot);
         if (options.Record is not null && WritableFileProblem(options.Record, "the recording") is { } record) return Fail(record);
@@ -90,6 +90,8 @@ internal sealed class DesktopRunner(TextWriter output, TextWriter error)
         // and boss do not compile on the main thread mid-frame.
         // A precompiled build (the package's ReadyToRun) has little left to compile: it warms
         // without holding the battle back.
+        // The methods the last start compiled are compiled ahead on a spare core this time.
+        if (writable) StartupJitProfile.Start(dataDirectory);
         var warmup = StartWarmup();
         launch = launch with { Warmup = CodeWarmup.IsPrecompiled(typeof(DesktopRunner).Assembly) ? null : warmup };
         var window = OpenWindow(options);

@@ -36,6 +36,12 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
             Assert.True(spinner.R > 200 && spinner.G > 150 && spinner.B < spinner.R - 60, $"expected the coin spinner in the middle, got {spinner}");
         }
 
+        // The start's compiled methods are kept for the next start; a damaged record of them must
+        // cost nothing but the head start.
+        var profile = Path.Combine(data.Path, StartupJitProfile.FileName);
+        Assert.True(File.Exists(profile), "the window's start left no record of the methods it compiled");
+        File.WriteAllText(profile, "not a profile");
+
         var battleShot = data.File("battle.png");
         (code, output, err) = DesktopProcessTests.Run($"--frames 40 --screenshot \"{battleShot}\" --data-dir \"{data.Path}\"");
         Assert.True(code == 0, err);
