@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using Kivo.Bench.Render.Raw;
-using Kivo.Engine.Raylib.Hosting;
 
 namespace Kivo.Bench.Window;
 
 /// <summary>
 /// The plain Raylib program (<see cref="RawReplayProgram"/>) in a process and window of its own,
-/// drawing frames the game captured, with the same number of software rasteriser threads the
-/// game's window takes, so the two differ only in the program.
+/// drawing frames the game captured; it picks its software rasteriser threads by the game
+/// window's rule, so the two differ only in the program.
 /// </summary>
 internal static class RawProcess
 {
@@ -24,8 +23,6 @@ internal static class RawProcess
         };
         foreach (var arg in new[] { "exec", typeof(RawProcess).Assembly.Location, RawReplayProgram.Switch, capture, "--frame-times", frameTimes, "--size", $"{width}x{height}", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--from-frame", fromFrame.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(arg);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(SoftwareRasterThreads.Variable)))
-            info.Environment[SoftwareRasterThreads.Variable] = SoftwareRasterThreads.Default.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the raw program did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

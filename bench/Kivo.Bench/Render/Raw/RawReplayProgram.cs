@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Kivo.Engine.Raylib.Hosting;
 using Kivo.Engine.Raylib.Rendering.Capture;
 using Raylib_cs;
 
@@ -62,6 +63,7 @@ internal static class RawReplayProgram
             Console.Error.WriteLine($"{capturePath} holds no frame from frame {fromFrame} on");
             return 1;
         }
+        SoftwareRasterThreads.ApplyDefault(); // as the game's window does, before the GL context
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(0);
         Raylib_cs.Raylib.InitWindow(width, height, "raw replay");
